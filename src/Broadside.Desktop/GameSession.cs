@@ -1,0 +1,25 @@
+using Broadside.Game;
+using Broadside.Platform;
+
+namespace Broadside.Desktop;
+
+/// <summary>A world with the game started in it, shared by the window and the headless loop.</summary>
+public static class GameSession
+{
+    public static World Create(RunOptions options)
+    {
+        var seed = options.Seed ?? Environment.TickCount;
+        var world = new World(seed);
+        world.Log.Sink = e =>
+        {
+            if (e.Level >= LogLevel.Info)
+            {
+                var writer = e.Level >= LogLevel.Warning ? Console.Error : Console.Out;
+                writer.WriteLine($"[{e.Level}] {e.Message}");
+            }
+        };
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery });
+        return world;
+    }
+}

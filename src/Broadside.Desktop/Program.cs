@@ -1,0 +1,38 @@
+using System.CommandLine;
+using Broadside.Desktop;
+
+var headless = new Option<bool>("--headless") { Description = "Run without a window: the same world stepped at 60 frames per second of game time." };
+var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of game time." };
+var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the saved game (default: the per-user data folder)." };
+var seed = new Option<int?>("--seed") { Description = "Seed of the random source, for a reproducible run." };
+var report = new Option<string?>("--report") { Description = "Write a JSON summary of the game state to this file at exit." };
+var screenshot = new Option<string?>("--screenshot") { Description = "Window mode: save a PNG of the last frame to this file at exit." };
+var gallery = new Option<bool>("--gallery") { Description = "Show every model on the sea with the camera circling, for looking at the art." };
+
+var root = new RootCommand("Broadside: a casual naval-battle game.")
+{
+    headless, seconds, dataDir, seed, report, screenshot, gallery,
+};
+
+root.SetAction(parse =>
+{
+    var options = new RunOptions
+    {
+        Headless = parse.GetValue(headless),
+        Seconds = parse.GetValue(seconds),
+        DataDir = parse.GetValue(dataDir),
+        Seed = parse.GetValue(seed),
+        ReportFile = parse.GetValue(report),
+        ScreenshotFile = parse.GetValue(screenshot),
+        Gallery = parse.GetValue(gallery),
+    };
+    if (options.Seconds is <= 0f)
+    {
+        Console.Error.WriteLine("--seconds must be greater than 0.");
+        return 1;
+    }
+
+    return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+});
+
+return root.Parse(args).Invoke();

@@ -1,0 +1,127 @@
+using System.Collections;
+
+namespace Broadside.Platform;
+
+/// <summary>
+/// A behaviour attached to a game object. Its life, in order:
+/// <list type="number">
+/// <item>created: <see cref="OnCreated"/> runs inside the creation call (for an object inactive in the
+/// hierarchy, at its first activation instead);</item>
+/// <item>enabled: <see cref="OnEnabled"/> each time the component becomes active and enabled;</item>
+/// <item>started: <see cref="OnStarted"/> once, before its first <see cref="OnFrame"/>;</item>
+/// <item>running: per frame <see cref="OnFixedStep"/> (for each 0.02 s of game time), <see cref="OnFrame"/>,
+/// its routines, then <see cref="OnLateFrame"/>;</item>
+/// <item>disabled: <see cref="OnDisabled"/> when switched off (the routines it owns end);</item>
+/// <item>destroyed: at the end of the frame (or after a delay), <see cref="OnDisabled"/> then <see cref="OnDestroyed"/>.</item>
+/// </list>
+/// Every hook is empty here, so an override never needs to call the base.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public World World => GameObject.World;
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>The component's own switch; it runs only while this and its object are on.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            World.RefreshComponentState(this);
+        }
+    }
+
+    /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool CreatedCalled { get; set; }
+
+    internal bool EnabledCalled { get; set; }
+
+    internal bool StartCalled { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    internal bool RemovalQueued { get; set; }
+
+    protected internal virtual void OnCreated()
+    {
+    }
+
+    protected internal virtual void OnEnabled()
+    {
+    }
+
+    protected internal virtual void OnStarted()
+    {
+    }
+
+    protected internal virtual void OnFixedStep()
+    {
+    }
+
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected internal virtual void OnLateFrame()
+    {
+    }
+
+    protected internal virtual void OnDisabled()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>The application lost (<c>true</c>) or regained (<c>false</c>) the foreground.</summary>
+    protected internal virtual void OnApplicationPaused(bool paused)
+    {
+    }
+
+    /// <summary>Another collider entered a trigger of this object, or this object's trigger entered one.</summary>
+    protected internal virtual void OnTriggerEntered(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExited(Collider other)
+    {
+    }
+
+    /// <summary>A solid collider of this object touched another solid collider.</summary>
+    protected internal virtual void OnContact(Collider other)
+    {
+    }
+
+    /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Removes this component from its object at the end of the frame.</summary>
+    public void Remove() => World.QueueRemoval(this);
+
+    public T? Get<T>()
+        where T : class => GameObject.Get<T>();
+
+    public override string ToString() => $"{GetType().Name} on '{GameObject.Name}'";
+}

@@ -1,0 +1,50 @@
+namespace Broadside.Platform;
+
+/// <summary>
+/// The world's clock. Game time advances by the clamped frame time times <see cref="Scale"/>;
+/// unscaled time ignores the scale. During a fixed step <see cref="DeltaTime"/> is the fixed step.
+/// </summary>
+public sealed class GameTime
+{
+    /// <summary>The fixed physics step, in game seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Longest frame the simulation accepts; a stall beyond it is cut to this.</summary>
+    public float MaxFrameTime { get; set; } = 0.1f;
+
+    /// <summary>Time scale; 0 stands the game still (routines on real seconds still run).</summary>
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>Scaled time of the current step (the fixed step inside fixed steps).</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Scaled time of the current frame.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since the world began.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since the world began, clamped per frame like game time.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Frames completed so far; 0 during the first frame.</summary>
+    public long FrameCount { get; private set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    internal double FixedAccumulator { get; set; }
+
+    internal void BeginFrame(float realDelta)
+    {
+        var unscaled = Math.Clamp(realDelta, 0f, MaxFrameTime);
+        UnscaledDeltaTime = unscaled;
+        FrameDeltaTime = unscaled * Math.Max(0f, Scale);
+        Time += FrameDeltaTime;
+        UnscaledTime += unscaled;
+        FixedAccumulator += FrameDeltaTime;
+    }
+
+    internal void EndFrame() => FrameCount++;
+}

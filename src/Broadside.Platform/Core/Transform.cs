@@ -1,0 +1,218 @@
+using System.Numerics;
+
+namespace Broadside.Platform;
+
+/// <summary>
+/// Placement of a game object: local position, Euler angles in degrees (y up, yaw about y) and scale,
+/// relative to the parent object. World values are derived and cached until something above changes.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Vector3 _localEuler;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _worldDirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    private Transform? ParentTransform => GameObject.Parent?.Transform;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Local Euler angles in degrees, as they were set.</summary>
+    public Vector3 LocalEuler
+    {
+        get => _localEuler;
+        set
+        {
+            _localEuler = value;
+            _localRotation = MathUtil.FromEuler(value);
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _localEuler = MathUtil.ToEuler(_localRotation);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => WorldMatrix.Translation;
+        set
+        {
+            var parent = ParentTransform;
+            LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set
+        {
+            var parent = ParentTransform;
+            LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>
+    /// World Euler angles in degrees. For an object without a parent these are the local angles as set;
+    /// under a parent they are derived from the world rotation, each in [0, 360).
+    /// </summary>
+    public Vector3 Euler
+    {
+        get => ParentTransform is null ? _localEuler : MathUtil.ToEuler(Rotation);
+        set
+        {
+            if (ParentTransform is null)
+            {
+                LocalEuler = value;
+            }
+            else
+            {
+                Rotation = MathUtil.FromEuler(value);
+            }
+        }
+    }
+
+    /// <summary>Scale of the object and all its parents, componentwise.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = ParentTransform; p is not null; p = p.ParentTransform)
+            {
+                s *= p._localScale;
+            }
+
+            return s;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Local-to-world matrix (row-vector convention: scale, then rotation, then translation).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _world;
+        }
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void SetPositionAndEuler(Vector3 position, Vector3 euler)
+    {
+        Position = position;
+        Euler = euler;
+    }
+
+    /// <summary>Turns the object so that its forward points at <paramref name="target"/>, keeping world up.</summary>
+    public void LookAt(Vector3 target) => Rotation = MathUtil.LookRotation(target - Position, Vector3.UnitY);
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    internal void MarkDirty()
+    {
+        if (_worldDirty)
+        {
+            // A dirty transform always has a dirty subtree; nothing more to mark.
+            return;
+        }
+
+        _worldDirty = true;
+        var children = GameObject.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.MarkDirty();
+        }
+    }
+
+    internal void MarkSubtreeDirty()
+    {
+        _worldDirty = true;
+        var children = GameObject.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.MarkSubtreeDirty();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+
+        var parent = ParentTransform;
+        if (parent is null)
+        {
+            _world = LocalMatrix;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = LocalMatrix * parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+        }
+
+        _worldDirty = false;
+    }
+}

@@ -1,0 +1,210 @@
+namespace Broadside.Platform;
+
+/// <summary>Activation bookkeeping: creation, enable and disable steps as objects switch on and off.</summary>
+public sealed partial class World
+{
+    internal void Register(GameObject o)
+    {
+        _roots.Add(o);
+        if (_buildDepth > 0)
+        {
+            o.AwaitingAwaken = true;
+            _builtDuringBuild.Add(o);
+        }
+    }
+
+    internal void AddRoot(GameObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        var o = c.GameObject;
+        if (o.AwaitingAwaken || !o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        RunCreation(c);
+        RefreshComponentState(c);
+    }
+
+    private void RunCreation(Component c)
+    {
+        if (c.CreatedCalled || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.CreatedCalled = true;
+        try
+        {
+            c.OnCreated();
+        }
+        catch (Exception ex)
+        {
+            ReportHookFailure(c, nameof(Component.OnCreated), ex);
+        }
+    }
+
+    /// <summary>Runs the creation steps of everything built and not yet awake, then its enable steps.</summary>
+    private void AwakenPending()
+    {
+        var nodes = new List<GameObject>();
+        foreach (var r in _roots.ToArray())
+        {
+            CollectAwaiting(r, nodes);
+        }
+
+        foreach (var o in nodes)
+        {
+            o.AwaitingAwaken = false;
+        }
+
+        // The whole tree now exists: work out who is active, then create, then enable.
+        foreach (var o in nodes)
+        {
+            o.ActiveInHierarchy = o.ActiveSelf && (o.Parent?.ActiveInHierarchy ?? true);
+        }
+
+        foreach (var o in nodes)
+        {
+            if (o.ActiveInHierarchy && !o.IsDestroyed)
+            {
+                foreach (var c in o.Components.ToArray())
+                {
+                    RunCreation(c);
+                }
+            }
+        }
+
+        foreach (var o in nodes)
+        {
+            if (o.ActiveInHierarchy && !o.IsDestroyed)
+            {
+                foreach (var c in o.Components.ToArray())
+                {
+                    RefreshComponentState(c);
+                }
+            }
+        }
+    }
+
+    private static void CollectAwaiting(GameObject o, List<GameObject> into)
+    {
+        if (o.AwaitingAwaken)
+        {
+            into.Add(o);
+        }
+
+        foreach (var child in o.ChildList)
+        {
+            CollectAwaiting(child, into);
+        }
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="o"/> and runs the steps that follow.</summary>
+    internal void RefreshActivation(GameObject o)
+    {
+        var changed = new List<GameObject>();
+        CollectActivationChanges(o, changed);
+        if (changed.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var n in changed)
+        {
+            if (n.AwaitingAwaken || n.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (n.ActiveInHierarchy)
+            {
+                foreach (var c in n.Components.ToArray())
+                {
+                    RunCreation(c);
+                }
+            }
+        }
+
+        foreach (var n in changed)
+        {
+            if (n.AwaitingAwaken || n.IsDestroyed)
+            {
+                continue;
+            }
+
+            foreach (var c in n.Components.ToArray())
+            {
+                RefreshComponentState(c);
+            }
+        }
+    }
+
+    private static void CollectActivationChanges(GameObject o, List<GameObject> changed)
+    {
+        var now = o.ActiveSelf && (o.Parent?.ActiveInHierarchy ?? true);
+        if (now == o.ActiveInHierarchy)
+        {
+            // Nothing changed here, so nothing below can change either.
+            return;
+        }
+
+        o.ActiveInHierarchy = now;
+        changed.Add(o);
+        foreach (var child in o.ChildList)
+        {
+            CollectActivationChanges(child, changed);
+        }
+    }
+
+    /// <summary>Brings a component's enabled state in line with its switch and its object.</summary>
+    internal void RefreshComponentState(Component c)
+    {
+        var o = c.GameObject;
+        var shouldRun = c.Enabled && o.ActiveInHierarchy && !c.IsDestroyed && c.CreatedCalled && !o.AwaitingAwaken;
+        if (shouldRun && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            try
+            {
+                c.OnEnabled();
+            }
+            catch (Exception ex)
+            {
+                ReportHookFailure(c, nameof(Component.OnEnabled), ex);
+            }
+
+            if (!c.StartCalled && !c.StartQueued && c.EnabledCalled)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+
+            Physics.OnComponentStateChanged(c);
+        }
+        else if (!shouldRun && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            try
+            {
+                c.OnDisabled();
+            }
+            catch (Exception ex)
+            {
+                ReportHookFailure(c, nameof(Component.OnDisabled), ex);
+            }
+
+            if (!o.ActiveInHierarchy)
+            {
+                // Switching the object off ends the routines its components own.
+                Routines.StopAll(c);
+            }
+
+            Physics.OnComponentStateChanged(c);
+        }
+    }
+}

@@ -1,0 +1,447 @@
+using System.Numerics;
+
+namespace Broadside.Platform;
+
+/// <summary>
+/// One running game: the scene graph, the clock, routines, resources, physics, input and the log.
+/// A frame (<see cref="Step"/>) runs, in order: start steps; fixed steps for the time accumulated
+/// (components' fixed step, then physics and its contact callbacks); per-frame steps; asynchronous
+/// loads; routines; late steps; drawing (by the host); deferred destruction.
+/// </summary>
+public sealed partial class World
+{
+    private static readonly Predicate<Component> IsDestroyedComponent = c => c.IsDestroyed;
+
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _startQueue = [];
+    private readonly List<(GameObject Target, double Due)> _destroyQueue = [];
+    private readonly List<Component> _removalQueue = [];
+    private readonly List<AsyncOperation> _asyncOps = [];
+    private readonly List<GameObject> _builtDuringBuild = [];
+    private int _buildDepth;
+    private bool _componentsDestroyed;
+
+    public World(int seed = 0)
+    {
+        Random = new GameRandom(seed);
+        Routines = new RoutineScheduler(this);
+        Resources = new ResourceLibrary(this);
+        Scenes = new SceneLoader(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public GameTime Time { get; } = new();
+
+    public Log Log { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public ResourceLibrary Resources { get; }
+
+    public SceneLoader Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public RenderSettings Rendering { get; } = new();
+
+    /// <summary>Objects without a parent, in creation order.</summary>
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>True while a template's factory is building objects (their lifecycle waits).</summary>
+    public bool IsBuilding => _buildDepth > 0;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> runs before deferred destruction.</summary>
+    public void Step(float realDelta, Action? draw = null)
+    {
+        Time.BeginFrame(realDelta);
+        Log.SetFrame(Time.FrameCount);
+        RunStarts();
+        RunFixedSteps();
+        RunStarts();
+        RunFrameSteps();
+        AdvanceAsyncOperations();
+        Routines.ResumeAll();
+        RunLateSteps();
+        draw?.Invoke();
+        ProcessDestruction();
+        Time.EndFrame();
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Time.FixedDeltaTime;
+        while (Time.FixedAccumulator >= step - 1e-7)
+        {
+            Time.FixedAccumulator -= step;
+            Time.InFixedStep = true;
+            var count = _components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.EnabledCalled && c.StartCalled)
+                {
+                    try
+                    {
+                        c.OnFixedStep();
+                    }
+                    catch (Exception ex)
+                    {
+                        ReportHookFailure(c, nameof(Component.OnFixedStep), ex);
+                    }
+                }
+            }
+
+            Physics.Step(step);
+            Time.InFixedStep = false;
+        }
+    }
+
+    private void RunFrameSteps()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.EnabledCalled && c.StartCalled)
+            {
+                try
+                {
+                    c.OnFrame();
+                }
+                catch (Exception ex)
+                {
+                    ReportHookFailure(c, nameof(Component.OnFrame), ex);
+                }
+            }
+        }
+    }
+
+    private void RunLateSteps()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.EnabledCalled && c.StartCalled)
+            {
+                try
+                {
+                    c.OnLateFrame();
+                }
+                catch (Exception ex)
+                {
+                    ReportHookFailure(c, nameof(Component.OnLateFrame), ex);
+                }
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.EnabledCalled && !c.StartCalled && !c.IsDestroyed)
+            {
+                c.StartCalled = true;
+                try
+                {
+                    c.OnStarted();
+                }
+                catch (Exception ex)
+                {
+                    ReportHookFailure(c, nameof(Component.OnStarted), ex);
+                }
+            }
+        }
+
+        _startQueue.Clear();
+    }
+
+    /// <summary>Tells every running component that the application lost or regained the foreground.</summary>
+    public void NotifyApplicationPaused(bool paused)
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.EnabledCalled)
+            {
+                try
+                {
+                    c.OnApplicationPaused(paused);
+                }
+                catch (Exception ex)
+                {
+                    ReportHookFailure(c, nameof(Component.OnApplicationPaused), ex);
+                }
+            }
+        }
+    }
+
+    internal void ReportHookFailure(Component c, string hook, Exception ex) =>
+        Log.Error($"{hook} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+
+    /// <summary>The first enabled component of type <typeparamref name="T"/> on an active object, or null.</summary>
+    public T? FindActive<T>()
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.CreatedCalled && c.IsActiveAndEnabled)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds every enabled component of type <typeparamref name="T"/> on active objects to <paramref name="into"/>.</summary>
+    public void FindAllActive<T>(List<T> into)
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.CreatedCalled && c.IsActiveAndEnabled)
+            {
+                into.Add(t);
+            }
+        }
+    }
+
+    /// <summary>Creates a copy of <paramref name="template"/>, placed in world space, optionally under <paramref name="parent"/>.</summary>
+    public GameObject? Instantiate(Template? template, Vector3? position = null, Quaternion? rotation = null, GameObject? parent = null)
+    {
+        if (template is null)
+        {
+            return null;
+        }
+
+        GameObject? root = null;
+        Build(w =>
+        {
+            root = template.Build(w);
+            if (parent is not null)
+            {
+                root.SetParent(parent, worldPositionStays: false);
+            }
+
+            if (position is { } p)
+            {
+                root.Transform.Position = p;
+            }
+
+            if (rotation is { } r)
+            {
+                root.Transform.Rotation = r;
+            }
+        }, template.Name);
+        return root is { IsDestroyed: false } ? root : null;
+    }
+
+    /// <summary>Creates a copy of <paramref name="template"/> at a position and Euler angles in degrees.</summary>
+    public GameObject? Instantiate(Template? template, Vector3 position, Vector3 euler, GameObject? parent = null) =>
+        Instantiate(template, position, MathUtil.FromEuler(euler), parent);
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with the lifecycle of everything it creates held back; when the
+    /// outermost build ends, all creation steps run, then all enable steps. A failing build leaves nothing behind.
+    /// </summary>
+    public bool Build(Action<World> build, string what = "scene")
+    {
+        var outermost = _buildDepth == 0;
+        var firstBuilt = _builtDuringBuild.Count;
+        _buildDepth++;
+        try
+        {
+            build(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Template '{what}' failed to build: {ex.GetType().Name}: {ex.Message}");
+            for (var i = _builtDuringBuild.Count - 1; i >= firstBuilt; i--)
+            {
+                DestroyNow(_builtDuringBuild[i]);
+            }
+
+            _builtDuringBuild.RemoveRange(firstBuilt, _builtDuringBuild.Count - firstBuilt);
+            return false;
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        if (outermost)
+        {
+            _builtDuringBuild.Clear();
+            AwakenPending();
+        }
+
+        return true;
+    }
+
+    public void Destroy(GameObject? target, float delaySeconds = 0f)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        _destroyQueue.Add((target, Time.Time + Math.Max(0f, delaySeconds)));
+    }
+
+    internal void QueueRemoval(Component c)
+    {
+        if (!c.RemovalQueued && !c.IsDestroyed)
+        {
+            c.RemovalQueued = true;
+            _removalQueue.Add(c);
+        }
+    }
+
+    private void ProcessDestruction()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var (target, due) = _destroyQueue[i];
+            if (target.IsDestroyed)
+            {
+                _destroyQueue.RemoveAt(i--);
+            }
+            else if (due <= Time.Time + 1e-9)
+            {
+                _destroyQueue.RemoveAt(i--);
+                DestroyNow(target);
+            }
+        }
+
+        if (_removalQueue.Count > 0)
+        {
+            foreach (var c in _removalQueue)
+            {
+                if (!c.IsDestroyed)
+                {
+                    EndComponent(c);
+                    c.GameObject.RemoveComponentNow(c);
+                }
+            }
+
+            _removalQueue.Clear();
+        }
+
+        if (_componentsDestroyed)
+        {
+            _components.RemoveAll(IsDestroyedComponent);
+            _componentsDestroyed = false;
+        }
+    }
+
+    /// <summary>Destroys an object and its children immediately: disable steps, then destroy steps.</summary>
+    public void DestroyNow(GameObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        EndTree(target);
+        if (target.Parent is null)
+        {
+            _roots.Remove(target);
+        }
+        else
+        {
+            target.Parent.ChildList.Remove(target);
+        }
+    }
+
+    private void EndTree(GameObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var c in o.Components)
+        {
+            EndComponent(c);
+        }
+
+        foreach (var child in o.ChildList)
+        {
+            EndTree(child);
+        }
+    }
+
+    private void EndComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            try
+            {
+                c.OnDisabled();
+            }
+            catch (Exception ex)
+            {
+                ReportHookFailure(c, nameof(Component.OnDisabled), ex);
+            }
+        }
+
+        Routines.StopAll(c);
+        c.IsDestroyed = true;
+        _componentsDestroyed = true;
+        if (c.CreatedCalled)
+        {
+            try
+            {
+                c.OnDestroyed();
+            }
+            catch (Exception ex)
+            {
+                ReportHookFailure(c, nameof(Component.OnDestroyed), ex);
+            }
+        }
+
+        Physics.OnComponentEnded(c);
+    }
+
+    /// <summary>Destroys every root object that is not marked to survive scene loads.</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.SurvivesSceneLoad)
+            {
+                DestroyNow(root);
+            }
+        }
+    }
+
+    internal void TrackAsync(AsyncOperation op) => _asyncOps.Add(op);
+
+    private void AdvanceAsyncOperations()
+    {
+        var count = _asyncOps.Count;
+        for (var i = 0; i < count; i++)
+        {
+            _asyncOps[i].Advance();
+        }
+
+        if (count > 0)
+        {
+            _asyncOps.RemoveAll(static op => op.IsDone);
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Broadside.Platform;
+
+/// <summary>
+/// A perspective camera looking along its object's forward (+z). The main camera is what the host draws from.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.3f;
+
+    public float Far { get; set; } = 1000f;
+
+    public bool IsMain { get; set; } = true;
+
+    /// <summary>The main camera of <paramref name="world"/>: the first active camera marked main.</summary>
+    public static Camera? Main(World world)
+    {
+        var list = new List<Camera>(2);
+        world.FindAllActive(list);
+        foreach (var c in list)
+        {
+            if (c.IsMain)
+            {
+                return c;
+            }
+        }
+
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var eye = Transform.Position;
+            // Our forward is +z; the view matrix's eye looks down its own -z.
+            return Matrix4x4.CreateLookAt(eye, eye + Transform.Forward, Transform.Up);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix(float aspect) =>
+        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect, Near, Far);
+
+    /// <summary>
+    /// Screen position in pixels (origin top left) and depth in front of the camera, of a world point;
+    /// depth is negative for points behind it.
+    /// </summary>
+    public Vector3 WorldToScreen(Vector3 world, int width, int height)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix(width / (float)Math.Max(1, height)));
+        var depth = clip.W;
+        if (MathF.Abs(clip.W) < 1e-6f)
+        {
+            return new Vector3(float.NaN, float.NaN, 0f);
+        }
+
+        var ndcX = clip.X / clip.W;
+        var ndcY = clip.Y / clip.W;
+        return new Vector3((ndcX + 1f) * 0.5f * width, (1f - ndcY) * 0.5f * height, depth);
+    }
+}

@@ -1,0 +1,69 @@
+namespace Broadside.Platform;
+
+/// <summary>
+/// Assets and templates by resource path ("folder/name"). An unknown path loads as nothing;
+/// callers decide what that means.
+/// </summary>
+public sealed class ResourceLibrary
+{
+    private readonly World _world;
+    private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
+
+    internal ResourceLibrary(World world) => _world = world;
+
+    /// <summary>Frames an asynchronous load takes before it completes.</summary>
+    public int AsyncLoadFrames { get; set; } = 2;
+
+    public IEnumerable<string> Paths => _assets.Keys;
+
+    public void Register(string path, object asset) => _assets[path] = asset;
+
+    /// <summary>Registers a template under <paramref name="path"/> and returns it.</summary>
+    public Template RegisterTemplate(string path, Func<World, GameObject> build)
+    {
+        var t = new Template(path, build);
+        _assets[path] = t;
+        return t;
+    }
+
+    public bool Contains(string path) => _assets.ContainsKey(path);
+
+    public T? Load<T>(string path)
+        where T : class => _assets.TryGetValue(path, out var a) ? a as T : null;
+
+    public Template? LoadTemplate(string path) => Load<Template>(path);
+
+    /// <summary>Starts a load that completes on a later frame, with progress along the way.</summary>
+    public ResourceRequest LoadAsync<T>(string path)
+        where T : class
+    {
+        var request = new ResourceRequest(AsyncLoadFrames, () => Load<T>(path));
+        _world.TrackAsync(request);
+        return request;
+    }
+
+    /// <summary>Every path directly inside <paramref name="folder"/>.</summary>
+    public List<string> PathsIn(string folder)
+    {
+        var prefix = folder + "/";
+        var list = new List<string>();
+        foreach (var p in _assets.Keys)
+        {
+            if (p.StartsWith(prefix, StringComparison.Ordinal) && p.IndexOf('/', prefix.Length) < 0)
+            {
+                list.Add(p);
+            }
+        }
+
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+
+    /// <summary>Releases assets nothing references; ours are built in memory and kept, so this only reports.</summary>
+    public AsyncOperation UnloadUnused()
+    {
+        var op = new AsyncOperation(1, null);
+        _world.TrackAsync(op);
+        return op;
+    }
+}

@@ -71,7 +71,6 @@ public sealed partial class World
         RunLateSteps();
         draw?.Invoke();
         ProcessDestruction();
-        Time.EndFrame();
     }
 
     private void RunFixedSteps()
@@ -318,7 +317,7 @@ public sealed partial class World
             {
                 _destroyQueue.RemoveAt(i--);
             }
-            else if (due <= Time.Time + 1e-9)
+            else if (due <= Time.Time + 1e-6)
             {
                 _destroyQueue.RemoveAt(i--);
                 DestroyNow(target);

@@ -29,6 +29,7 @@ public sealed partial class World
         Resources = new ResourceLibrary(this);
         Scenes = new SceneLoader(this);
         Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
     }
 
     public GameTime Time { get; } = new();
@@ -45,11 +46,19 @@ public sealed partial class World
 
     public PhysicsWorld Physics { get; }
 
+    public TweenRunner Tweens { get; }
+
     public InputState Input { get; } = new();
 
     public ScreenInfo Screen { get; } = new();
 
     public RenderSettings Rendering { get; } = new();
+
+    /// <summary>The saved preferences; in memory until the game opens the one of its data folder.</summary>
+    public PreferenceStore Prefs { get; set; } = PreferenceStore.InMemory();
+
+    /// <summary>Device facts and other outside services, registered by the host or a test.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
@@ -68,6 +77,7 @@ public sealed partial class World
         RunFrameSteps();
         AdvanceAsyncOperations();
         Routines.ResumeAll();
+        Tweens.Advance();
         RunLateSteps();
         draw?.Invoke();
         ProcessDestruction();

@@ -4,7 +4,7 @@ namespace Broadside.Platform;
 
 /// <summary>
 /// One running game: the scene graph, the clock, routines, resources, physics, input and the log.
-/// A frame (<see cref="Step"/>) runs, in order: start steps; fixed steps for the time accumulated
+/// A frame (<see cref="Step"/>) runs, in order: the pointer through the UI; start steps; fixed steps for the time accumulated
 /// (components' fixed step, then physics and its contact callbacks); per-frame steps; asynchronous
 /// loads; routines; late steps; drawing (by the host); deferred destruction.
 /// </summary>
@@ -30,6 +30,7 @@ public sealed partial class World
         Scenes = new SceneLoader(this);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
+        Ui = new UiSystem(this);
     }
 
     public GameTime Time { get; } = new();
@@ -60,6 +61,9 @@ public sealed partial class World
     /// <summary>Device facts and other outside services, registered by the host or a test.</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Canvases, their layout and the pointer's way into the UI.</summary>
+    public UiSystem Ui { get; }
+
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -71,6 +75,7 @@ public sealed partial class World
     {
         Time.BeginFrame(realDelta);
         Log.SetFrame(Time.FrameCount);
+        Ui.ProcessPointer();
         RunStarts();
         RunFixedSteps();
         RunStarts();

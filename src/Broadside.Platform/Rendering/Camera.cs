@@ -7,6 +7,9 @@ namespace Broadside.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
+    [ThreadStatic]
+    private static List<Camera>? _scratch;
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -19,17 +22,23 @@ public sealed class Camera : Component
     /// <summary>The main camera of <paramref name="world"/>: the first active camera marked main.</summary>
     public static Camera? Main(World world)
     {
-        var list = new List<Camera>(2);
+        // Asked every frame by the UI and the renderer, so the scratch list is reused.
+        var list = _scratch ??= new List<Camera>(4);
+        list.Clear();
         world.FindAllActive(list);
+        Camera? found = null;
         foreach (var c in list)
         {
             if (c.IsMain)
             {
-                return c;
+                found = c;
+                break;
             }
         }
 
-        return list.Count > 0 ? list[0] : null;
+        found ??= list.Count > 0 ? list[0] : null;
+        list.Clear();
+        return found;
     }
 
     public Matrix4x4 ViewMatrix

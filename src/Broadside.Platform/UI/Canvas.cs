@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Broadside.Platform;
+
+public enum CanvasMode
+{
+    /// <summary>Covers the screen; laid out in the reference resolution and scaled by the screen height.</summary>
+    Screen,
+
+    /// <summary>Floats at its object's projected position (plus <see cref="Canvas.WorldOffset"/>), facing the camera.</summary>
+    World,
+}
+
+/// <summary>
+/// The root of a UI tree. Its children (with <see cref="UiRect"/> placements) are laid out in canvas
+/// units: a screen canvas is <see cref="ReferenceHeight"/> units tall (1920x1080 on a 16:9 screen)
+/// and as wide as the screen's aspect makes it; a world canvas is <see cref="WorldSize"/> units.
+/// World canvases draw under screen canvases, the farthest first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1920f;
+    public const float ReferenceHeight = 1080f;
+
+    public CanvasMode Mode { get; set; } = CanvasMode.Screen;
+
+    /// <summary>Screen canvases draw in ascending order; later ones are on top and take the pointer first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>World canvas: its size in canvas units.</summary>
+    public Vector2 WorldSize { get; set; } = new(200f, 60f);
+
+    /// <summary>World canvas: world units per canvas unit (0.01 makes a 200-unit bar two world units wide).</summary>
+    public float WorldScale { get; set; } = 0.01f;
+
+    /// <summary>World canvas: offset from the object's position, in world space (for example above the masts).</summary>
+    public Vector3 WorldOffset { get; set; }
+
+    /// <summary>Pixels per canvas unit, from the last layout.</summary>
+    public float PixelScale { get; internal set; } = 1f;
+
+    /// <summary>The canvas's rectangle in screen pixels, from the last layout.</summary>
+    public Rect ScreenRect { get; internal set; }
+
+    /// <summary>False for a world canvas behind the camera or without a camera; such a canvas is neither drawn nor hit.</summary>
+    public bool IsOnScreen { get; internal set; }
+
+    /// <summary>World canvas: distance in front of the camera at the last layout.</summary>
+    public float Depth { get; internal set; }
+
+    protected internal override void OnEnabled() => World.Ui.Register(this);
+
+    protected internal override void OnDisabled() => World.Ui.Unregister(this);
+}

@@ -1,0 +1,46 @@
+namespace Broadside.Platform;
+
+/// <summary>
+/// A small picture as data: RGBA pixels, top row first. The host turns each sprite into a texture
+/// once (cached by reference), so build a new sprite rather than editing one in place.
+/// <see cref="Border"/> is the width in pixels of the edges that keep their size when the sprite is
+/// stretched (nine-slice), so a rounded rectangle keeps round corners at any size.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string name, int width, int height, Rgba[] pixels, int border = 0)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentException($"Sprite '{name}': the size must be positive, not {width}x{height}.");
+        }
+
+        if (pixels.Length != width * height)
+        {
+            throw new ArgumentException($"Sprite '{name}': {pixels.Length} pixels do not make {width}x{height}.");
+        }
+
+        if (border < 0 || border * 2 > Math.Min(width, height))
+        {
+            throw new ArgumentException($"Sprite '{name}': the border {border} does not fit {width}x{height}.");
+        }
+
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        Border = border;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public Rgba[] Pixels { get; }
+
+    public int Border { get; }
+
+    public Rgba this[int x, int y] => Pixels[(y * Width) + x];
+}

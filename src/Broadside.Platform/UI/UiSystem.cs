@@ -1,0 +1,307 @@
+using System.Numerics;
+
+namespace Broadside.Platform;
+
+/// <summary>
+/// The world's UI: lays out every active canvas, keeps the drawing order, and routes the pointer to
+/// the UI before the world sees it. At the start of each frame the pointer is hit-tested against
+/// the UI tree, topmost element first; <see cref="InputState.PointerOverUi"/> tells the world to
+/// leave the pointer alone. A click is a press and a release over the same button.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _ordered = [];
+    private readonly List<UiRect> _drawList = [];
+    private UiSelectable? _hovered;
+    private UiSelectable? _pressed;
+    private Vector2 _pressedAt;
+    private bool _gestureOnUi;
+
+    internal UiSystem(World world) => _world = world;
+
+    /// <summary>Laid-out canvases in drawing order: world canvases (farthest first), then screen canvases by sort order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _ordered;
+
+    /// <summary>Laid-out elements in drawing order (canvas by canvas, parents before children).</summary>
+    public IReadOnlyList<UiRect> DrawList => _drawList;
+
+    /// <summary>The element holding the pointer's press, if any.</summary>
+    public UiSelectable? Pressed => _pressed;
+
+    public UiSelectable? Hovered => _hovered;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Places every element of every active canvas for the current screen size and camera.</summary>
+    public void Layout()
+    {
+        var width = Math.Max(1, _world.Screen.Width);
+        var height = Math.Max(1, _world.Screen.Height);
+        var screen = new Rect(0f, 0f, width, height);
+        var camera = Camera.Main(_world);
+        _ordered.Clear();
+        _drawList.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (canvas.Mode == CanvasMode.Screen)
+            {
+                canvas.PixelScale = height / Canvas.ReferenceHeight;
+                canvas.ScreenRect = screen;
+                canvas.IsOnScreen = true;
+                canvas.Depth = 0f;
+            }
+            else
+            {
+                PlaceWorldCanvas(canvas, camera, width, height);
+            }
+
+            InsertOrdered(canvas);
+        }
+
+        foreach (var canvas in _ordered)
+        {
+            if (!canvas.IsOnScreen)
+            {
+                continue;
+            }
+
+            var self = canvas.GameObject.Get<UiRect>();
+            var alpha = 1f;
+            if (self is { Enabled: true })
+            {
+                self.ScreenRect = canvas.ScreenRect;
+                self.PixelScale = canvas.PixelScale;
+                self.EffectiveAlpha = self.Alpha;
+                self.IsClipped = false;
+                self.Canvas = canvas;
+                alpha = self.Alpha;
+                _drawList.Add(self);
+            }
+
+            LayoutChildren(canvas.GameObject, canvas, canvas.ScreenRect, canvas.PixelScale, alpha, default, false);
+        }
+    }
+
+    private static void PlaceWorldCanvas(Canvas canvas, Camera? camera, int width, int height)
+    {
+        canvas.IsOnScreen = false;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var p = camera.WorldToScreen(canvas.Transform.Position + canvas.WorldOffset, width, height);
+        canvas.Depth = p.Z;
+        if (!(p.Z > camera.Near) || float.IsNaN(p.X))
+        {
+            return;
+        }
+
+        var focal = height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
+        var scale = focal * canvas.WorldScale / p.Z;
+        var size = canvas.WorldSize * scale;
+        var rect = new Rect(p.X - (size.X * 0.5f), p.Y - (size.Y * 0.5f), size.X, size.Y);
+        canvas.PixelScale = scale;
+        canvas.ScreenRect = rect;
+        canvas.IsOnScreen = rect.Right > 0f && rect.X < width && rect.Bottom > 0f && rect.Y < height;
+    }
+
+    /// <summary>Stable insertion: world canvases by depth (far first), then screen canvases by sort order.</summary>
+    private void InsertOrdered(Canvas canvas)
+    {
+        var i = _ordered.Count;
+        while (i > 0 && DrawsAfter(_ordered[i - 1], canvas))
+        {
+            i--;
+        }
+
+        _ordered.Insert(i, canvas);
+    }
+
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        if (a.Mode != b.Mode)
+        {
+            return a.Mode == CanvasMode.Screen;
+        }
+
+        return a.Mode == CanvasMode.Screen ? a.SortOrder > b.SortOrder : a.Depth < b.Depth;
+    }
+
+    private void LayoutChildren(GameObject parent, Canvas canvas, Rect rect, float scale, float alpha, Rect clip, bool clipped)
+    {
+        if (parent.Get<UiScrollView>() is { IsActiveAndEnabled: true })
+        {
+            clip = clipped ? clip.Intersect(rect) : rect;
+            clipped = true;
+        }
+
+        var count = parent.ChildCount;
+        for (var i = 0; i < count; i++)
+        {
+            var child = parent.Child(i);
+            if (!child.ActiveInHierarchy || child.Get<Canvas>() is not null)
+            {
+                continue;
+            }
+
+            var childRect = rect;
+            var childScale = scale;
+            var childAlpha = alpha;
+            if (child.Get<UiRect>() is { Enabled: true } r)
+            {
+                childRect = r.Place(rect, scale);
+                childScale = scale * r.Scale;
+                childAlpha = alpha * r.Alpha;
+                r.ScreenRect = childRect;
+                r.PixelScale = childScale;
+                r.EffectiveAlpha = childAlpha;
+                r.ClipRect = clip;
+                r.IsClipped = clipped;
+                r.Canvas = canvas;
+                _drawList.Add(r);
+            }
+
+            LayoutChildren(child, canvas, childRect, childScale, childAlpha, clip, clipped);
+        }
+    }
+
+    /// <summary>The topmost element under <paramref name="point"/> that takes the pointer, or null.</summary>
+    public UiRect? HitTest(Vector2 point)
+    {
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var r = _drawList[i];
+            if (r.IsDestroyed || r.EffectiveAlpha <= 0f || !r.ScreenRect.Contains(point) || (r.IsClipped && !r.ClipRect.Contains(point)))
+            {
+                continue;
+            }
+
+            if (r.GameObject.Get<UiGraphic>() is { IsActiveAndEnabled: true, RaycastTarget: true })
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Lays out the UI and hands this frame's pointer to it; run by the world at the start of each frame.</summary>
+    public void ProcessPointer()
+    {
+        Layout();
+        var input = _world.Input;
+        var position = input.PointerPosition;
+        var hit = HitTest(position);
+        var target = hit is null ? null : SelectableAbove(hit.GameObject);
+        if (_pressed is { } stale && !stale.IsActiveAndEnabled)
+        {
+            stale.SetPressed(false);
+            _pressed = null;
+        }
+
+        SetHovered(target is { Interactable: true } && (_pressed is null || _pressed == target) ? target : null);
+        if (input.PointerPressed)
+        {
+            _gestureOnUi = hit is not null;
+            if (target is { Interactable: true })
+            {
+                _pressed = target;
+                _pressedAt = position;
+                target.SetPressed(true);
+                target.PointerDown(position);
+            }
+        }
+        else if (input.PointerHeld && _pressed is { } held)
+        {
+            if (held is not UiScrollView && ScrollViewAbove(held.GameObject) is { Interactable: true } scroll
+                && Vector2.Distance(position, _pressedAt) >= scroll.DragThreshold)
+            {
+                // Moving a press on a button in a list scrolls the list instead of clicking.
+                held.SetPressed(false);
+                _pressed = scroll;
+                scroll.SetPressed(true);
+                scroll.BeginDragFrom(_pressedAt, position);
+            }
+            else
+            {
+                held.PointerMoved(position);
+            }
+        }
+
+        input.PointerOverUi = hit is not null || _pressed is not null || _gestureOnUi;
+        if (input.PointerReleased || !input.PointerHeld)
+        {
+            _gestureOnUi = false;
+            if (_pressed is { } released)
+            {
+                _pressed = null;
+                released.SetPressed(false);
+                released.PointerUp(position, target == released);
+            }
+        }
+    }
+
+    private void SetHovered(UiSelectable? target)
+    {
+        if (_hovered == target)
+        {
+            return;
+        }
+
+        _hovered?.SetHovered(false);
+        _hovered = target;
+        target?.SetHovered(true);
+    }
+
+    private static UiSelectable? SelectableAbove(GameObject from)
+    {
+        for (var o = from; o is not null; o = o.Parent)
+        {
+            if (o.Get<UiSelectable>() is { IsActiveAndEnabled: true } s)
+            {
+                return s;
+            }
+
+            if (o.Get<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private static UiScrollView? ScrollViewAbove(GameObject from)
+    {
+        for (var o = from.Parent; o is not null; o = o.Parent)
+        {
+            if (o.Get<UiScrollView>() is { IsActiveAndEnabled: true } s)
+            {
+                return s;
+            }
+
+            if (o.Get<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+}

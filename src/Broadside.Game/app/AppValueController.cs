@@ -190,7 +190,7 @@ public sealed class AppValueController : Component
         }
 
         var id = World.Services.Get<IDeviceInfo>()?.DeviceUniqueIdentifier;
-        playerData.DeviceID = string.IsNullOrEmpty(id) ? "unknown" : id;
+        playerData.DeviceID = string.IsNullOrWhiteSpace(id) ? "unknown" : id;
         Prefs.SetString(PlayerDataText, PlainJson.ToJson(playerData));
     }
 

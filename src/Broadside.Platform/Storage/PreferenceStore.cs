@@ -37,6 +37,9 @@ public sealed class PreferenceStore
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
+    /// <summary>Raised with the key after every change (set or delete) that altered a value.</summary>
+    public event Action<string>? Changed;
+
     /// <summary>A store that is never written to disk (tests, the model gallery).</summary>
     public static PreferenceStore InMemory() => new(null, null);
 
@@ -69,6 +72,7 @@ public sealed class PreferenceStore
 
         _values[key] = new Value(value, 0);
         Save();
+        Changed?.Invoke(key);
     }
 
     public void SetInt(string key, int value)
@@ -81,6 +85,7 @@ public sealed class PreferenceStore
 
         _values[key] = new Value(null, value);
         Save();
+        Changed?.Invoke(key);
     }
 
     public void DeleteKey(string key)
@@ -88,6 +93,7 @@ public sealed class PreferenceStore
         if (_values.Remove(key))
         {
             Save();
+            Changed?.Invoke(key);
         }
     }
 

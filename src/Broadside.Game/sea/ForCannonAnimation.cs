@@ -1,0 +1,11 @@
+using Broadside.Platform;
+
+namespace Broadside.Game;
+
+/// <summary>Sits on the object that plays a gun's firing animation; the animation calls <see cref="Fire"/> at the shot.</summary>
+public sealed class ForCannonAnimation : Component
+{
+    public Cannon? cannon;
+
+    public void Fire() => cannon?.FireCannon();
+}

@@ -1,0 +1,13 @@
+using Broadside.Platform;
+
+namespace Broadside.Game;
+
+/// <summary>The player's hold on their ship. For now it only knows whether the ship can still be steered.</summary>
+public sealed class PlayerController : Component
+{
+    public Ship? ship;
+    public bool canMove = true;
+
+    /// <summary>The player's ship sank: it can no longer be steered.</summary>
+    public void Dead() => canMove = false;
+}

@@ -51,6 +51,12 @@ public sealed partial class World
 
     public RenderSettings Rendering { get; } = new();
 
+    /// <summary>The saved preferences; in memory until the game opens the one of its data folder.</summary>
+    public PreferenceStore Prefs { get; set; } = PreferenceStore.InMemory();
+
+    /// <summary>Device facts and other outside services, registered by the host or a test.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 

@@ -50,14 +50,14 @@ public static class Gallery
         }
 
         var backZ = (Rows.Length - 1) * RowSpacing;
-        Place(world, root, "Port", new Vector3(-40f, 0f, backZ * 0.3f), 60f, p => PortArt.Build(world, p, Banner.French));
-        Place(world, root, "PortBritish", new Vector3(-40f, 0f, backZ * 0.3f + 22f), 120f, p => PortArt.Build(world, p, Banner.British));
-        Place(world, root, "PortSpanish", new Vector3(40f, 0f, backZ * 0.3f + 22f), -120f, p => PortArt.Build(world, p, Banner.Spanish));
-        Place(world, root, "Haven", new Vector3(40f, 0f, backZ * 0.3f), -60f, p => PortArt.Build(world, p, Banner.Pirate));
+        Place(world, root, "Port", new Vector3(-32f, 0f, 14f), 60f, p => PortArt.Build(world, p, Banner.French));
+        Place(world, root, "PortBritish", new Vector3(-26f, 0f, backZ + 6f), 150f, p => PortArt.Build(world, p, Banner.British));
+        Place(world, root, "PortSpanish", new Vector3(26f, 0f, backZ + 6f), -150f, p => PortArt.Build(world, p, Banner.Spanish));
+        Place(world, root, "Haven", new Vector3(34f, 0f, 24f), -60f, p => PortArt.Build(world, p, Banner.Pirate));
 
         // The battle props in front of the fleet, inside an attack ring.
         var props = new GameObject(world, "Props", root);
-        props.Transform.LocalPosition = new Vector3(0f, 0f, -13f);
+        props.Transform.LocalPosition = new Vector3(-14f, 0f, -12f);
         PropArt.BuildRing(world, props, 12f).Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         var chest = PropArt.BuildChest(world, props).Root;
         chest.Transform.LocalScale = Vector3.One * 2.2f;
@@ -67,20 +67,21 @@ public static class Gallery
         ball.Transform.LocalScale = Vector3.One * 3f;
         var fire = EffectArt.BuildHitFire(world, props, loop: true);
         fire.Transform.LocalPosition = new Vector3(3.2f, 0f, 0.5f);
-        fire.Transform.LocalScale = Vector3.One * 2.5f;
+        fire.Transform.LocalScale = Vector3.One * 2.8f;
         var smoke = EffectArt.BuildSmoke(world, props, loop: true);
         smoke.Transform.LocalPosition = new Vector3(4.6f, 0f, -2.5f);
-        smoke.Transform.LocalScale = Vector3.One * 1.8f;
+        smoke.Transform.LocalScale = Vector3.One * 1.4f;
 
         var cam = stage.FindChild("Main Camera");
         if (cam is not null)
         {
             var orbit = cam.Add<OrbitCamera>();
-            orbit.Center = new Vector3(0f, 0f, backZ * 0.45f);
-            orbit.Radius = 62f;
-            orbit.Height = 36f;
+            // Four seconds in, the camera looks over the bows from the quarter where the square sails read best.
+            orbit.Center = new Vector3(0f, 0f, backZ * 0.43f);
+            orbit.Radius = 52f;
+            orbit.Height = 33f;
             orbit.Speed = 4f;
-            orbit.StartAngle = -16f;
+            orbit.StartAngle = 14f;
         }
 
         return root;

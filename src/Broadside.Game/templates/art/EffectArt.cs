@@ -6,8 +6,8 @@ namespace Broadside.Game.Templates.Art;
 /// <summary>Short-lived looks: the hit fire, smoke puffs and a ship's wake.</summary>
 public static class EffectArt
 {
-    public static readonly Rgba FireHot = Rgba.FromHex(0xFFE07A);
-    public static readonly Rgba FireCool = Rgba.FromHex(0xE2441C, 0);
+    public static readonly Rgba FireHot = Rgba.FromHex(0xFFB02E);
+    public static readonly Rgba FireCool = Rgba.FromHex(0xD8301A, 0);
     public static readonly Rgba Smoke = Rgba.FromHex(0x8E8A86, 220);
     public static readonly Rgba SmokeGone = Rgba.FromHex(0x5A5856, 0);
     public static readonly Rgba Foam = Rgba.FromHex(0xF4FBFF);
@@ -47,7 +47,7 @@ public static class EffectArt
         for (var i = 0; i < 7; i++)
         {
             var p = Spiral(i, 0.12f);
-            AddPuff(world, root, "Puff" + i, p, i * 0.22f, 1.8f, 0.25f, 1.1f, Smoke, SmokeGone, new Vector3(0.12f, 1.1f, 0.04f), loop);
+            AddPuff(world, root, "Puff" + i, p, i * 0.22f, 1.8f, 0.2f, 0.8f, Smoke, SmokeGone, new Vector3(0.12f, 1.1f, 0.04f), loop);
         }
 
         return root;

@@ -22,7 +22,7 @@ public static class PropArt
     private static readonly Rgba[] GemColors = [Rgba.FromHex(0xE0304A), Rgba.FromHex(0x2FC3E8), Rgba.FromHex(0x43D17A)];
 
     /// <summary>A flat ring one unit across (outer radius 0.5) lying on y = 0; scale it to the circle's diameter.</summary>
-    public static MeshData RingMesh { get; } = BuildRing(0.5f, 0.475f, 64);
+    public static MeshData RingMesh { get; } = BuildRing(0.5f, 0.46f, 64);
 
     public static MeshData CannonBallMesh { get; } = BuildBall();
 

@@ -73,7 +73,8 @@ public sealed class PuffAnimator : Component
         Transform.LocalPosition = _origin + (Velocity * (t * Life));
         if (_renderer is not null)
         {
-            _renderer.Color = Rgba.Lerp(StartColor, EndColor, t);
+            // Colour holds, then goes: a puff reads as solid for most of its life.
+            _renderer.Color = Rgba.Lerp(StartColor, EndColor, t * t);
         }
     }
 }

@@ -21,14 +21,16 @@ public static class GameApp
     public static void Start(World world, GameOptions options)
     {
         GameInstances.Reset();
+        // Content first: a broken file stops the game before anything touches the saved data.
+        var content = GameContent.Load(options.ContentDir ?? DefaultContentDir);
         if (options.Gallery)
         {
+            SeaTemplates.Register(world, content.Players);
             Gallery.Build(world);
+            world.Build(w => BroadsideStage.Build(w, content, BroadsideStage.DefaultCenter), "broadside");
             return;
         }
 
-        // Content first: a broken file stops the game before anything touches the saved data.
-        var content = GameContent.Load(options.ContentDir ?? DefaultContentDir);
         world.Prefs = PreferenceStore.Open(options.DataDir, world.Log);
         if (!world.Services.Has<IDeviceInfo>())
         {
@@ -40,6 +42,7 @@ public static class GameApp
             world.Services.Register<INamePicker>(new LocalNamePicker(content.Names, world.Random));
         }
 
+        SeaTemplates.Register(world, content.Players);
         world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content));
         world.Scenes.Load(SeaSceneIndex);
     }

@@ -20,6 +20,8 @@ public sealed class GameManager : Component
     public static GameManager? Instance { get; internal set; }
 
     public GameObject? player;
+    public Port[] ports = [];
+    public Port[] piratePorts = [];
     public GameObject? decorObjects;
     public int aIPlayerCount;
     public int pirateAIPlayerCount;
@@ -28,6 +30,7 @@ public sealed class GameManager : Component
     public bool thereIsAttack;
     public bool isContinue;
     public bool isFirstOpen;
+    public Ship? currentEnemyForUIPopupWar;
     public GameObject? enemyForTutorial;
     public GameObject? attackCircle;
     public Vector3 firstPositionForAttackCircle;

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Broadside.Game.Templates.Art;
+using Broadside.Platform;
+
+namespace Broadside.Game.Templates;
+
+/// <summary>
+/// The templates of the sea: a ship for every catalogue row under the folder of its kind, the
+/// cannonball with its hit fire, and a port for each nation.
+/// </summary>
+public static class SeaTemplates
+{
+    public const string CannonBallPath = "Effects/CannonBall";
+    public const string HitFirePath = "Effects/HitFire";
+    public const string PortFolder = "Ports";
+
+    /// <summary>Ball mass: an impulse of m·v gives a speed of v.</summary>
+    public const float BallMass = 1f;
+
+    public const float BallRadius = 0.15f;
+
+    /// <summary>How far a gun slides back into the hull when it fires, and when in its clip the shot comes.</summary>
+    public const float RecoilDistance = 0.18f;
+    public const float ShotTime = 0.08f;
+    public const float FireClipLength = 0.5f;
+
+    public static readonly Rgba PlayerBar = Rgba.FromHex(0x4CD964);
+    public static readonly Rgba EnemyBar = Rgba.FromHex(0xE8503A);
+    public static readonly Rgba BarBack = Rgba.FromHex(0x1B2430, 200);
+
+    /// <summary>Registers every template the sea needs; ship rows come from the catalogue.</summary>
+    public static void Register(World world, IEnumerable<LevelManager.Players> catalogue)
+    {
+        var hitFire = world.Resources.RegisterTemplate(HitFirePath, w => EffectArt.BuildHitFire(w, null));
+        var ball = world.Resources.RegisterTemplate(CannonBallPath, w => BuildCannonBall(w, hitFire));
+        foreach (var row in catalogue)
+        {
+            var folder = FolderOf(row);
+            var model = row.playerID;
+            var role = folder == ShipFolders.Player ? ShipRole.Player : ShipRole.Computer;
+            world.Resources.RegisterTemplate(folder + "/" + row.ResourcesName, w => BuildShip(w, model, role, row.playerTypes.isPirate, ball));
+        }
+
+        foreach (var nation in new[] { Nations.NationFrench, Nations.NationSpanish, Nations.NationEngland, Nations.NationPirate })
+        {
+            var n = nation;
+            world.Resources.RegisterTemplate(PortFolder + "/" + n, w => BuildPort(w, n, PortNationText(n)));
+        }
+    }
+
+    /// <summary>The resource folder a catalogue row's ship template lives in.</summary>
+    public static string FolderOf(LevelManager.Players row) =>
+        row.playerTypes.isPirate ? ShipFolders.Pirate
+        : row.playerTypes.isAIPlayer ? ShipFolders.Merchant
+        : ShipFolders.Player;
+
+    public enum ShipRole
+    {
+        Player,
+        Computer,
+    }
+
+    /// <summary>The gun type a hull carries: heavier guns on bigger ships.</summary>
+    public static CannonID CannonFor(PlayerID model) => model switch
+    {
+        PlayerID.LittlePirate or PlayerID.LittleAIBritish or PlayerID.LittleAIFrench or PlayerID.LittleAISpanish or PlayerID.LittlePirateAI => CannonID.Cannon1,
+        PlayerID.MediumPirate or PlayerID.MediumAIBritish or PlayerID.MediumAIFrench or PlayerID.MediumAISpanish or PlayerID.MediumPirateAI => CannonID.Cannon2,
+        _ => CannonID.Cannon3,
+    };
+
+    /// <summary>
+    /// A whole ship: children in a fixed order (0 the model, 1 the wake, 2 the bow trigger, 3 the
+    /// floating canvas, 4 the hull's collider), a kinematic body on the root, guns with firing clips.
+    /// </summary>
+    public static GameObject BuildShip(World w, PlayerID model, ShipRole role, bool isPirate, Template? ball)
+    {
+        var root = new GameObject(w, model.ToString());
+        root.Add<RigidBody>().IsKinematic = true;
+        var art = ShipArt.Build(w, root, model.ToString())
+            ?? throw new InvalidOperationException($"There is no ship model called {model}.");
+
+        var bow = new GameObject(w, "BowTrigger", root);
+        bow.Transform.LocalPosition = art.BowPoint;
+        var bowBox = bow.Add<BoxCollider>();
+        bowBox.IsTrigger = true;
+        bowBox.Size = new Vector3(art.HalfExtents.X * 1.2f, art.HalfExtents.Y * 2f, 1f);
+
+        var (canvas, fill, nick) = BuildShipCanvas(w, root, art.CanvasHeight, role == ShipRole.Player ? PlayerBar : EnemyBar);
+
+        var hull = new GameObject(w, "Hull", root);
+        var hullBox = hull.Add<BoxCollider>();
+        hullBox.Center = art.HullCenter;
+        hullBox.Size = art.HalfExtents * 2f;
+
+        var ship = root.Add<Ship>();
+        ship.playerID = model;
+        ship.isPirate = isPirate;
+        ship.isPlayer = role == ShipRole.Player;
+        ship.playerCanvas = canvas;
+        ship.healthBar = fill;
+        ship.nickText = nick;
+
+        var gunType = CannonFor(model);
+        foreach (var mount in art.Cannons)
+        {
+            var cannon = mount.Cannon.Add<Cannon>();
+            cannon.cannonID = gunType;
+            cannon.isOnLeft = mount.IsOnLeft;
+            cannon.isOnRight = mount.IsOnRight;
+            cannon.cannonBallPrefab = ball;
+            mount.Cannon.Add<ForCannonAnimation>().cannon = cannon;
+            var animator = mount.Cannon.Add<AnimationController>();
+            animator.AddTriggerState("Fire", FireClip(mount.Cannon.Transform));
+            cannon.cannonAnimator = animator;
+        }
+
+        if (role == ShipRole.Player)
+        {
+            root.Add<PlayerController>().ship = ship;
+        }
+        else
+        {
+            var ai = root.Add<AIController>();
+            ai.aIShip = ship;
+            ai.shipMesh = art.ShipMesh;
+            ai.shipParticle = art.ShipParticle;
+            ai.aIAnimator = root.Add<AnimationController>();
+        }
+
+        return root;
+    }
+
+    /// <summary>
+    /// The gun's firing clip: the shot a moment in, the barrel jumping back into the hull with it and
+    /// easing out again. The clip is the gun's own, since the recoil starts from where the gun stands.
+    /// </summary>
+    public static MotionClip FireClip(Transform gun)
+    {
+        var rest = gun.LocalPosition;
+        // A gun fires along its own -x, so it recoils along +x.
+        var back = rest + Vector3.Transform(Vector3.UnitX * RecoilDistance, gun.LocalRotation);
+        return new MotionClip("Fire", FireClipLength)
+            .AddEvent(ShotTime, nameof(ForCannonAnimation.Fire))
+            .AddTrack("", MotionProperty.LocalPosition,
+                new Keyframe(0f, rest),
+                new Keyframe(ShotTime, rest),
+                new Keyframe(ShotTime + 0.05f, back),
+                new Keyframe(FireClipLength, rest));
+    }
+
+    /// <summary>The small canvas above a ship: a health bar and the captain's name.</summary>
+    public static (GameObject Canvas, UiImage Fill, UiText Nick) BuildShipCanvas(World w, GameObject ship, float height, Rgba barColor)
+    {
+        var go = new GameObject(w, "Canvas", ship);
+        go.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var canvas = go.Add<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(240f, 90f);
+        canvas.WorldScale = 0.012f;
+
+        var back = new GameObject(w, "HealthBack", go);
+        back.Add<UiRect>().Anchor(new Vector2(0.5f, 0.7f), new Vector2(220f, 26f), Vector2.Zero);
+        var backImage = back.Add<UiImage>();
+        backImage.Color = BarBack;
+        backImage.Sprite = Sprites.Rounded;
+        backImage.RaycastTarget = false;
+
+        var bar = new GameObject(w, "HealthBar", back);
+        bar.Add<UiRect>().Stretch(3f);
+        var fill = bar.Add<UiImage>();
+        fill.Color = barColor;
+        fill.Fill = ImageFill.Horizontal;
+        fill.FillAmount = 1f;
+        fill.RaycastTarget = false;
+
+        var label = new GameObject(w, "Nick", go);
+        label.Add<UiRect>().Anchor(new Vector2(0.5f, 0.25f), new Vector2(240f, 36f), Vector2.Zero);
+        var nick = label.Add<UiText>();
+        nick.FontSize = 28f;
+        nick.Color = Rgba.White;
+        return (go, fill, nick);
+    }
+
+    /// <summary>A ball that waits, kinematic, until its gun throws it; a trigger finds what it hits.</summary>
+    public static GameObject BuildCannonBall(World w, Template? hitFire)
+    {
+        var art = PropArt.BuildCannonBall(w, null);
+        var root = art.Root;
+        var body = root.Add<RigidBody>();
+        body.IsKinematic = true;
+        body.Mass = BallMass;
+        var trigger = root.Add<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = BallRadius;
+        var ball = root.Add<CannonBall>();
+        ball.hitFireObject = hitFire;
+        ball.meshObject = art.Mesh;
+        return root;
+    }
+
+    public static string PortNationText(Nations nation) => nation switch
+    {
+        Nations.NationFrench => "France",
+        Nations.NationSpanish => "Spain",
+        Nations.NationEngland => "England",
+        Nations.NationPirate => "Pirates",
+        _ => "",
+    };
+
+    public static Banner BannerOf(Nations nation) => nation switch
+    {
+        Nations.NationFrench => Banner.French,
+        Nations.NationSpanish => Banner.Spanish,
+        Nations.NationEngland => Banner.British,
+        Nations.NationPirate => Banner.Pirate,
+        _ => Banner.Player,
+    };
+
+    /// <summary>
+    /// A port of <paramref name="nation"/>: the island, a solid quay tagged "Port" to dock at, a
+    /// trigger circle tagged "PortCircle" around it and the point where a respawned ship is put.
+    /// </summary>
+    public static GameObject BuildPort(World w, Nations nation, string name)
+    {
+        var root = new GameObject(w, "Port " + name);
+        var art = PortArt.Build(w, root, BannerOf(nation));
+
+        var quay = new GameObject(w, "Quay", root) { Tag = Port.PortTag };
+        var quayBox = quay.Add<BoxCollider>();
+        quayBox.Center = art.QuayCenter;
+        quayBox.Size = art.QuayHalfExtents * 2f;
+
+        var circle = new GameObject(w, "PortCircle", root) { Tag = Port.PortCircleTag };
+        var circleSphere = circle.Add<SphereCollider>();
+        circleSphere.IsTrigger = true;
+        circleSphere.Radius = art.CircleRadius;
+
+        var spawn = new GameObject(w, "SpawnPoint", root);
+        spawn.Transform.LocalPosition = art.SpawnPoint;
+        spawn.Transform.LocalEuler = new Vector3(0f, art.SpawnHeading, 0f);
+
+        var port = root.Add<Port>();
+        port.portNation = nation;
+        port.portName = name;
+        port.portNationText = PortNationText(nation);
+        port.playerSpawnPoint = spawn.Transform;
+        port.portFlag = FlagSprite(nation);
+        return root;
+    }
+
+    /// <summary>A sea lane: an object whose children, in order, are its points.</summary>
+    public static WayPoint BuildLane(World w, string name, Port? from, Port? to, IReadOnlyList<Vector3> points, GameObject? parent = null)
+    {
+        var go = new GameObject(w, name, parent);
+        for (var i = 0; i < points.Count; i++)
+        {
+            new GameObject(w, $"Point {i}", go).Transform.Position = points[i];
+        }
+
+        var lane = go.Add<WayPoint>();
+        lane.fromPort = from;
+        lane.toPort = to;
+        return lane;
+    }
+
+    /// <summary>The flag shown beside a port's name, in stripes that differ by direction as well as colour.</summary>
+    public static Sprite FlagSprite(Nations nation) => nation switch
+    {
+        Nations.NationFrench => Sprites.Flag([Rgba.FromHex(0x1F4EA8), Rgba.White, Rgba.FromHex(0xD4343A)], vertical: true),
+        Nations.NationSpanish => Sprites.Flag([Rgba.FromHex(0xC8262C), Rgba.FromHex(0xF6C317), Rgba.FromHex(0xF6C317), Rgba.FromHex(0xC8262C)]),
+        Nations.NationEngland => Sprites.Flag([Rgba.White, Rgba.FromHex(0xCE1124), Rgba.White]),
+        _ => Sprites.Flag([Rgba.FromHex(0x111111), Rgba.FromHex(0xEDEDED), Rgba.FromHex(0x111111)]),
+    };
+}
+
+/// <summary>The resource folders of the three kinds of ship template (the same names the persisted values hold).</summary>
+public static class ShipFolders
+{
+    public const string Player = "PlayerPrefabs";
+    public const string Merchant = "AIPlayerPrefabs";
+    public const string Pirate = "PirateAIPlayerPrefabs";
+}

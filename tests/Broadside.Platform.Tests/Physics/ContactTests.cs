@@ -75,6 +75,31 @@ public class ContactTests
         Assert.Same(ship.Get<RigidBody>(), hull.Get<Collider>()!.AttachedBody);
     }
 
+    [Theory]
+    [InlineData(1.2f, 0f, 0f, false)] // side by side, 0.2 apart
+    [InlineData(0.9f, 0f, 0f, true)]
+    [InlineData(0f, 4.05f, 0f, false)] // bow to stern, 0.05 apart
+    [InlineData(0f, 3.95f, 0f, true)]
+    [InlineData(0.8f, 0f, 135f, true)]
+
+    // Off A's corner (0.5, 2) along the diagonal, long side across it: the bounds overlap either
+    // way, the boxes only when nearer than 0.5 / sqrt(2) along each axis.
+    [InlineData(1f, 2.5f, 135f, false)]
+    [InlineData(0.8f, 2.3f, 135f, true)]
+    public void Two_hull_boxes_touch_only_where_their_turned_shapes_meet(float x, float z, float yaw, bool touch)
+    {
+        var f = new PhysicsFixture();
+        var a = f.Box("A", Vector3.Zero, new Vector3(1f, 1f, 4f));
+        var log = a.Add<ContactLog>();
+        var b = f.Box("B", new Vector3(x, 0f, z), new Vector3(1f, 1f, 4f));
+        b.Transform.Euler = new Vector3(0f, yaw, 0f);
+        PhysicsFixture.Moving(b);
+
+        f.Tick();
+
+        Assert.Equal(touch ? ["contact:B"] : [], log.Seen);
+    }
+
     [Fact]
     public void Colliders_of_one_body_never_report_each_other()
     {

@@ -14,6 +14,7 @@ public class PhysicsBench
 {
     private readonly List<GameObject> _ships = [];
     private readonly List<Transform> _balls = [];
+    private readonly List<Collider> _found = [];
     private World _world = null!;
     private float _angle;
     private float _half;
@@ -99,5 +100,57 @@ public class PhysicsBench
         _world.Step(_world.Time.FixedDeltaTime);
     }
 
+    /// <summary>The player's enemy search: every collider within 3 units of a ship.</summary>
+    [Benchmark]
+    public int OverlapSphere() => _world.Physics.OverlapSphere(_ships[0].Transform.Position, 3f, _found);
+
     private static float Next(Random rnd, float half) => (float)((rnd.NextDouble() * 2.0) - 1.0) * half;
+}
+
+/// <summary>A frame of 100 cannons' looping clips with a recoil track and 1000 running tweens: nothing should be allocated.</summary>
+[MemoryDiagnoser]
+public class MotionBench
+{
+    private World _world = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World(1);
+        var clip = new MotionClip("Fire", 0.5f, loop: true)
+            .AddEvent(0.3f, "Fire")
+            .AddTrack("Barrel", MotionProperty.LocalPosition, new Keyframe(0f, Vector3.Zero), new Keyframe(0.1f, new Vector3(0f, 0f, -0.3f)), new Keyframe(0.5f, Vector3.Zero));
+        for (var i = 0; i < 100; i++)
+        {
+            var cannon = new GameObject(_world, "Cannon");
+            _ = new GameObject(_world, "Barrel", cannon);
+            cannon.Add<Shooter>();
+            var anim = cannon.Add<AnimationController>();
+            anim.AddBoolState("Firing", clip);
+            anim.SetBool("Firing", true);
+        }
+
+        for (var i = 0; i < 1000; i++)
+        {
+            var o = new GameObject(_world, "Piece");
+            var value = 0f;
+            o.TweenFloat(() => value, v => value = v, 1f, 1e9f).SetEase(Ease.OutBack);
+            o.TweenHeight(-2f, 1e9f);
+        }
+
+        for (var i = 0; i < 100; i++)
+        {
+            Frame();
+        }
+    }
+
+    [Benchmark]
+    public void Frame() => _world.Step(1f / 60f);
+
+    private sealed class Shooter : Component
+    {
+        public int Shots { get; private set; }
+
+        public void Fire() => Shots++;
+    }
 }

@@ -176,6 +176,28 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_ball_made_from_a_template_inside_a_trigger_reports_its_enter()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Sphere("Zone", Vector3.Zero, 3f, trigger: true);
+        var zoneLog = zone.Add<ContactLog>();
+        f.World.Resources.RegisterTemplate("Balls/CannonBall", w =>
+        {
+            var ball = new GameObject(w, "CannonBall");
+            ball.Add<RigidBody>().IsKinematic = true;
+            var volume = ball.Add<SphereCollider>();
+            volume.Radius = 0.15f;
+            volume.IsTrigger = true;
+            return ball;
+        });
+
+        f.World.Instantiate(f.World.Resources.LoadTemplate("Balls/CannonBall"), new Vector3(1f, 0f, 0f), Vector3.Zero);
+        f.Tick();
+
+        Assert.Equal(["enter:CannonBall"], zoneLog.Seen);
+    }
+
+    [Fact]
     public void A_collider_destroyed_inside_a_trigger_reports_an_exit_to_the_other_side()
     {
         var f = new PhysicsFixture();

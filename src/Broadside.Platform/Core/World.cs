@@ -29,6 +29,7 @@ public sealed partial class World
         Resources = new ResourceLibrary(this);
         Scenes = new SceneLoader(this);
         Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
     }
 
     public GameTime Time { get; } = new();
@@ -44,6 +45,8 @@ public sealed partial class World
     public SceneLoader Scenes { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public TweenRunner Tweens { get; }
 
     public InputState Input { get; } = new();
 
@@ -74,6 +77,7 @@ public sealed partial class World
         RunFrameSteps();
         AdvanceAsyncOperations();
         Routines.ResumeAll();
+        Tweens.Advance();
         RunLateSteps();
         draw?.Invoke();
         ProcessDestruction();

@@ -38,10 +38,6 @@ public abstract class Collider : Component
     /// <summary>Contacts this collider is part of right now.</summary>
     internal int PairCount { get; set; }
 
-    internal Vector3 BoundsMin { get; set; }
-
-    internal Vector3 BoundsMax { get; set; }
-
     /// <summary>The world-space shape as the object stands now.</summary>
     internal abstract WorldShape ComputeShape();
 

@@ -121,34 +121,30 @@ internal static class Intersect
         return t <= 1f;
     }
 
-    /// <summary>Separating-axis test of two oriented boxes.</summary>
+    /// <summary>
+    /// Separating-axis test of two oriented boxes. The axes need not be unit length: both sides of
+    /// each comparison scale alike, which spares the square roots.
+    /// </summary>
     private static bool BoxBox(in WorldShape a, in WorldShape b)
     {
-        Span<Vector3> axesA = [a.AxisX, a.AxisY, a.AxisZ];
-        Span<Vector3> axesB = [b.AxisX, b.AxisY, b.AxisZ];
         var between = b.Center - a.Center;
-        for (var i = 0; i < 3; i++)
+        if (Separated(a.AxisX, between, a, b) || Separated(a.AxisY, between, a, b) || Separated(a.AxisZ, between, a, b)
+            || Separated(b.AxisX, between, a, b) || Separated(b.AxisY, between, a, b) || Separated(b.AxisZ, between, a, b))
         {
-            if (Separated(axesA[i], between, a, b) || Separated(axesB[i], between, a, b))
-            {
-                return false;
-            }
+            return false;
         }
 
-        for (var i = 0; i < 3; i++)
-        {
-            for (var j = 0; j < 3; j++)
-            {
-                var axis = Vector3.Cross(axesA[i], axesB[j]);
-                if (axis.LengthSquared() > 1e-10f && Separated(Vector3.Normalize(axis), between, a, b))
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
+        return !(Crossed(a.AxisX, b, between, a) || Crossed(a.AxisY, b, between, a) || Crossed(a.AxisZ, b, between, a));
     }
+
+    private static bool Crossed(Vector3 axisOfA, in WorldShape b, Vector3 between, in WorldShape a) =>
+        SeparatedIfReal(Vector3.Cross(axisOfA, b.AxisX), between, a, b)
+        || SeparatedIfReal(Vector3.Cross(axisOfA, b.AxisY), between, a, b)
+        || SeparatedIfReal(Vector3.Cross(axisOfA, b.AxisZ), between, a, b);
+
+    /// <summary>Parallel edges give no axis of their own; the face axes have covered them.</summary>
+    private static bool SeparatedIfReal(Vector3 axis, Vector3 between, in WorldShape a, in WorldShape b) =>
+        axis.LengthSquared() > 1e-10f && Separated(axis, between, a, b);
 
     private static bool Separated(Vector3 axis, Vector3 between, in WorldShape a, in WorldShape b)
     {

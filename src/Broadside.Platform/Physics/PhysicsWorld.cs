@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _pendingExits = [];
     private readonly List<Component> _receivers = [];
     private readonly UniformGrid _grid = new();
+    private Slot[] _slots = new Slot[64];
     private long _stepIndex;
     private int _sequence;
 
@@ -220,6 +221,11 @@ public sealed partial class PhysicsWorld
 
     private void RefreshShapes()
     {
+        if (_slots.Length < _colliders.Count)
+        {
+            Array.Resize(ref _slots, Math.Max(_colliders.Count, _slots.Length * 2));
+        }
+
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -237,8 +243,7 @@ public sealed partial class PhysicsWorld
                 max = Vector3.Max(max, max - sweep);
             }
 
-            c.BoundsMin = min;
-            c.BoundsMax = max;
+            _slots[i] = new Slot(min, max, body);
         }
     }
 
@@ -248,9 +253,9 @@ public sealed partial class PhysicsWorld
         _moving.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
-            var c = _colliders[i];
-            _grid.Insert(i, c.BoundsMin, c.BoundsMax);
-            if (c.Body is not null)
+            ref var slot = ref _slots[i];
+            _grid.Insert(i, slot.Min, slot.Max);
+            if (slot.Body is not null)
             {
                 _moving.Add(i);
             }
@@ -264,9 +269,9 @@ public sealed partial class PhysicsWorld
         for (var m = 0; m < _moving.Count; m++)
         {
             var i = _moving[m];
-            var a = _colliders[i];
-            _grid.Cells(a.BoundsMin, a.BoundsMax, out var from, out var to);
-            if (UniformGrid.CellCount(from, to) > UniformGrid.MaxCellsPerItem)
+            var aMin = _slots[i].Min;
+            _grid.Cells(aMin, _slots[i].Max, out var x0, out var z0, out var x1, out var z1);
+            if (UniformGrid.IsOversized(x0, z0, x1, z1))
             {
                 for (var j = 0; j < _colliders.Count; j++)
                 {
@@ -276,30 +281,23 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            for (var x = from.X; x <= to.X; x++)
+            for (var x = x0; x <= x1; x++)
             {
-                for (var y = from.Y; y <= to.Y; y++)
+                for (var z = z0; z <= z1; z++)
                 {
-                    for (var z = from.Z; z <= to.Z; z++)
+                    var key = UniformGrid.Key(x, z);
+                    for (var e = _grid.First(key); e >= 0; e = _grid.Next(e))
                     {
-                        var key = UniformGrid.Key(x, y, z);
-                        for (var e = _grid.First(key); e >= 0; e = _grid.Next(e))
+                        if (_grid.EntryKey(e) != key)
                         {
-                            if (_grid.EntryKey(e) != key)
-                            {
-                                continue;
-                            }
+                            continue;
+                        }
 
-                            var j = _grid.EntryItem(e);
-                            var b = _colliders[j];
-
-                            // A pair shares several cells; only the cell holding the low corner of
-                            // their common bounds tests it.
-                            if (_grid.Cell(Vector3.Max(a.BoundsMin, b.BoundsMin)) != new Int3(x, y, z))
-                            {
-                                continue;
-                            }
-
+                        // A pair shares several columns; only the column holding the low corner of
+                        // their common bounds tests it.
+                        var j = _grid.EntryItem(e);
+                        if (_grid.KeyOf(Vector3.Max(aMin, _slots[j].Min)) == key)
+                        {
                             Consider(i, j);
                         }
                     }
@@ -320,22 +318,24 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var a = _colliders[i];
-        var b = _colliders[j];
+        ref var sa = ref _slots[i];
+        ref var sb = ref _slots[j];
 
         // Two moving colliders find each other; the lower index tests the pair.
-        if (b.Body is not null && (j < i || b.Body == a.Body))
+        if (sb.Body is not null && (j < i || sb.Body == sa.Body))
         {
             return;
         }
 
-        if (a.BoundsMin.X > b.BoundsMax.X || a.BoundsMax.X < b.BoundsMin.X
-            || a.BoundsMin.Y > b.BoundsMax.Y || a.BoundsMax.Y < b.BoundsMin.Y
-            || a.BoundsMin.Z > b.BoundsMax.Z || a.BoundsMax.Z < b.BoundsMin.Z)
+        if (sa.Min.X > sb.Max.X || sa.Max.X < sb.Min.X
+            || sa.Min.Y > sb.Max.Y || sa.Max.Y < sb.Min.Y
+            || sa.Min.Z > sb.Max.Z || sa.Max.Z < sb.Min.Z)
         {
             return;
         }
 
+        var a = _colliders[i];
+        var b = _colliders[j];
         if (!Touches(a, b, out var time))
         {
             return;
@@ -399,6 +399,9 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>What the broad phase reads of a collider, packed together for the cache.</summary>
+    private readonly record struct Slot(Vector3 Min, Vector3 Max, RigidBody? Body);
 
     private struct Pair
     {

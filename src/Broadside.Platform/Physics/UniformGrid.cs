@@ -3,14 +3,16 @@ using System.Numerics;
 namespace Broadside.Platform;
 
 /// <summary>
-/// Broad phase: a hashed uniform grid rebuilt every step. Each item is listed in every cell its
-/// bounds touch; an item that would touch too many cells (a huge volume) is kept apart and tested
-/// against everything. The arrays only grow, so a steady scene allocates nothing.
+/// Broad phase: a hashed uniform grid of square columns over the sea's plane (x, z), rebuilt every
+/// step. Everything floats or flies near the water, so height would add cells without sorting
+/// anything apart. Each item is listed in every column its bounds touch; an item that would touch
+/// too many (a huge volume) is kept apart and tested against everything. The arrays only grow, so a
+/// steady scene allocates nothing.
 /// </summary>
 internal sealed class UniformGrid
 {
-    /// <summary>Beyond this many cells an item is "oversized" and skips the grid.</summary>
-    public const int MaxCellsPerItem = 512;
+    /// <summary>Beyond this many columns an item is "oversized" and skips the grid.</summary>
+    public const int MaxCellsPerItem = 256;
 
     private int[] _heads = new int[64];
     private int _mask = 63;
@@ -57,39 +59,39 @@ internal sealed class UniformGrid
         Oversized.Clear();
     }
 
-    public void Cells(Vector3 min, Vector3 max, out Int3 from, out Int3 to)
+    public void Cells(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
     {
-        from = Cell(min);
-        to = Cell(max);
+        x0 = Floor(min.X);
+        z0 = Floor(min.Z);
+        x1 = Floor(max.X);
+        z1 = Floor(max.Z);
     }
 
-    public Int3 Cell(Vector3 p) => new(Floor(p.X), Floor(p.Y), Floor(p.Z));
+    public static bool IsOversized(int x0, int z0, int x1, int z1) =>
+        (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1)) > MaxCellsPerItem;
 
-    public static long CellCount(Int3 from, Int3 to) =>
-        ((long)to.X - from.X + 1) * ((long)to.Y - from.Y + 1) * ((long)to.Z - from.Z + 1);
+    /// <summary>The column that holds a point.</summary>
+    public long KeyOf(Vector3 p) => Key(Floor(p.X), Floor(p.Z));
 
     public void Insert(int item, Vector3 min, Vector3 max)
     {
-        Cells(min, max, out var from, out var to);
-        if (CellCount(from, to) > MaxCellsPerItem)
+        Cells(min, max, out var x0, out var z0, out var x1, out var z1);
+        if (IsOversized(x0, z0, x1, z1))
         {
             Oversized.Add(item);
             return;
         }
 
-        for (var x = from.X; x <= to.X; x++)
+        for (var x = x0; x <= x1; x++)
         {
-            for (var y = from.Y; y <= to.Y; y++)
+            for (var z = z0; z <= z1; z++)
             {
-                for (var z = from.Z; z <= to.Z; z++)
-                {
-                    Add(Key(x, y, z), item);
-                }
+                Add(Key(x, z), item);
             }
         }
     }
 
-    /// <summary>First entry of the bucket that holds <paramref name="key"/>'s cell, or -1.</summary>
+    /// <summary>First entry of the bucket that holds <paramref name="key"/>'s column, or -1.</summary>
     public int First(long key) => _heads[Bucket(key)];
 
     public int Next(int entry) => _next[entry];
@@ -98,8 +100,7 @@ internal sealed class UniformGrid
 
     public int EntryItem(int entry) => _items[entry];
 
-    public static long Key(int x, int y, int z) =>
-        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+    public static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
     private void Add(long key, int item)
     {
@@ -128,8 +129,6 @@ internal sealed class UniformGrid
     private int Floor(float v)
     {
         var f = MathF.Floor(v * _inverseCell);
-        return f < -1_000_000f ? -1_000_000 : f > 1_000_000f ? 1_000_000 : (int)f;
+        return f < -1_000_000_000f ? -1_000_000_000 : f > 1_000_000_000f ? 1_000_000_000 : (int)f;
     }
 }
-
-internal readonly record struct Int3(int X, int Y, int Z);

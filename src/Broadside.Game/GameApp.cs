@@ -22,7 +22,8 @@ public static class GameApp
     {
         GameInstances.Reset();
         // Content first: a broken file stops the game before anything touches the saved data.
-        var content = GameContent.Load(options.ContentDir ?? DefaultContentDir);
+        var contentDir = options.ContentDir ?? DefaultContentDir;
+        var content = GameContent.Load(contentDir);
         if (options.Gallery)
         {
             SeaTemplates.Register(world, content.Players);
@@ -42,17 +43,19 @@ public static class GameApp
             world.Services.Register<INamePicker>(new LocalNamePicker(content.Names, world.Random));
         }
 
+        var map = SeaMap.Load(contentDir);
         SeaTemplates.Register(world, content.Players);
-        world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content));
+        world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content, map));
         world.Scenes.Load(SeaSceneIndex);
     }
 
-    private static void BuildSeaScene(World w, GameContent content)
+    private static void BuildSeaScene(World w, GameContent content, SeaMap map)
     {
         var stage = SeaStage.Build(w);
         stage.FindChild("Main Camera")?.Add<CameraFollow>();
-        new GameObject(w, nameof(GameManager)).Add<GameManager>();
-        new GameObject(w, nameof(AIManager)).Add<AIManager>();
+        var game = new GameObject(w, nameof(GameManager)).Add<GameManager>();
+        var fleet = new GameObject(w, nameof(AIManager)).Add<AIManager>();
+        SeaMapBuilder.Build(w, map, game, fleet);
         var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
         ManagerTemplates.Register(w, content, boot);
     }

@@ -168,6 +168,9 @@ internal sealed class ContentObject
         return list;
     }
 
+    /// <summary>The value under <paramref name="key"/> as it stands, for shapes the helpers above do not read.</summary>
+    public JsonElement Value(string key) => Require(key);
+
     public void NoOtherKeys()
     {
         foreach (var p in _element.EnumerateObject())

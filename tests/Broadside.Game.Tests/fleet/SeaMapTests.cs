@@ -1,0 +1,101 @@
+using Broadside.Platform;
+
+namespace Broadside.Game.Tests.Fleet;
+
+public class SeaMapTests
+{
+    private const string TwoPorts = """
+        "ports": [
+          { "name": "A", "nation": "NationFrench", "position": [0, 0], "heading": 0 },
+          { "name": "B", "nation": "NationSpanish", "position": [100, 0], "heading": 180 },
+          { "name": "T", "nation": "NationPirate", "position": [0, 100], "heading": 90 }
+        ]
+        """;
+
+    private const string GoodLanes = """
+        "lanes": [
+          { "name": "A-B", "from": "A", "to": "B", "points": [[10, 0], [50, 5], [90, 0]] },
+          { "name": "B-A", "from": "B", "to": "A", "points": [[90, 0], [50, -5], [10, 0]] },
+          { "name": "T-T", "from": "T", "to": "T", "points": [[10, 100], [20, 110], [10, 120]] }
+        ]
+        """;
+
+    private static string Map(string ports, string lanes) => "{" + ports + "," + lanes + "}";
+
+    [Fact]
+    public void A_good_map_loads_its_ports_and_lanes_in_order()
+    {
+        var map = SeaMap.Parse(Map(TwoPorts, GoodLanes));
+
+        Assert.Equal(["A", "B", "T"], map.Ports.Select(p => p.Name));
+        Assert.Equal(Nations.NationPirate, map.Ports[2].Nation);
+        Assert.Equal(["A-B", "B-A", "T-T"], map.Lanes.Select(l => l.Name));
+        Assert.Equal(new System.Numerics.Vector3(50f, 0f, 5f), map.Lanes[0].Points[1]);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "A-B", "from": "A", "to": "B", "points": [[10, 0], [90, 0]] }""", "lanes[0] \"A-B\"", "at least 3")]
+    [InlineData("""{ "name": "A-X", "from": "A", "to": "X", "points": [[1, 0], [2, 0], [3, 0]] }""", "lanes[0] \"A-X\"", "no port called \"X\"")]
+    [InlineData("""{ "name": "A-T", "from": "A", "to": "T", "points": [[1, 0], [2, 0], [3, 0]] }""", "lanes[0] \"A-T\"", "two merchant ports or two pirate havens")]
+    [InlineData("""{ "name": "A-B", "from": "A", "to": "B", "points": [[1, 0], [2], [3, 0]] }""", "lanes[0] \"A-B\"", "[x, z]")]
+    [InlineData("""{ "name": "A-B", "from": "A", "to": "B", "points": [[1, 0], [2, 0], [3, 0]], "speed": 3 }""", "lanes[0] \"A-B\"", "unknown key \"speed\"")]
+    public void A_broken_lane_stops_the_game_naming_the_file_and_the_lane(string lane, string entry, string reason)
+    {
+        var ex = Assert.Throws<ContentException>(() => SeaMap.Parse(Map(TwoPorts, "\"lanes\": [" + lane + "]")));
+
+        Assert.StartsWith("seamap.json: " + entry, ex.Message);
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void A_port_that_no_lane_leaves_is_refused()
+    {
+        const string lanes = """
+            "lanes": [
+              { "name": "A-B", "from": "A", "to": "B", "points": [[10, 0], [50, 5], [90, 0]] },
+              { "name": "T-T", "from": "T", "to": "T", "points": [[10, 100], [20, 110], [10, 120]] }
+            ]
+            """;
+
+        var ex = Assert.Throws<ContentException>(() => SeaMap.Parse(Map(TwoPorts, lanes)));
+
+        Assert.Contains("\"B\"", ex.Message);
+        Assert.Contains("no lane leaves it", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "A", "nation": "NationPlayer", "position": [0, 0], "heading": 0 }""", "merchant nation")]
+    [InlineData("""{ "name": "A", "nation": "NationFrench", "position": [0, 0, 0], "heading": 0 }""", "[x, z]")]
+    [InlineData("""{ "name": "A", "nation": "NationFrench", "position": [99999, 0], "heading": 0 }""", "between")]
+    [InlineData("""{ "nation": "NationFrench", "position": [0, 0], "heading": 0 }""", "\"name\" is missing")]
+    public void A_broken_port_stops_the_game(string port, string reason)
+    {
+        var ex = Assert.Throws<ContentException>(() => SeaMap.Parse(Map("\"ports\": [" + port + "]", GoodLanes)));
+
+        Assert.StartsWith("seamap.json: ports[0]", ex.Message);
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void The_shipped_sea_puts_every_port_in_the_scene_with_the_lanes_of_its_network()
+    {
+        var fixture = new GameFixture().Boot(frames: 2);
+        var game = GameManager.Instance!;
+        var fleet = AIManager.Instance!;
+        var map = SeaMap.Load(GameApp.DefaultContentDir);
+
+        Assert.Equal(map.Ports.Count, game.ports.Length + game.piratePorts.Length);
+        Assert.NotEmpty(game.piratePorts);
+        Assert.All(game.ports, p => Assert.NotEqual(Nations.NationPirate, p.portNation));
+        Assert.Equal(map.Lanes.Count, fleet.wayPoints.Length + fleet.wayPointsForPirates.Length);
+        foreach (var port in game.ports.Concat(game.piratePorts))
+        {
+            Assert.NotEmpty(port.fromWayPoints);
+            Assert.All(port.fromWayPoints, l => Assert.Same(port, l.fromPort));
+        }
+
+        Assert.All(fleet.wayPoints, l => Assert.True(l.points.Count >= 3));
+        Assert.Equal(0, fixture.World.Log.ErrorCount);
+        fixture.Dispose();
+    }
+}

@@ -128,8 +128,8 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
+        // The texture is left bound: raylib starts a new batch only when the next piece needs another one.
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private unsafe void DrawText(UiText text, UiRect r)

@@ -6,7 +6,8 @@ namespace Broadside.Desktop.Scenes;
 /// <summary>
 /// A fixed view of many stand-in ships, each with a floating health bar and name and a wake, for
 /// measuring the frame time (<c>--bench-ships N</c>; 0 measures the empty sea). Ships beyond 40 units
-/// draw a simpler stand-in; BROADSIDE_BENCH_LOD=0 draws full detail everywhere.
+/// draw a simpler stand-in; BROADSIDE_BENCH_LOD=0 draws full detail everywhere, and
+/// BROADSIDE_BENCH_WAKES=0 / BROADSIDE_BENCH_CANVASES=0 leave out the wakes / floating canvases.
 /// </summary>
 internal static class BenchScene
 {
@@ -26,6 +27,8 @@ internal static class BenchScene
             var lowHulls = new[] { StandInMeshes.Hull(new Rgba(120, 72, 40), 8), StandInMeshes.Hull(new Rgba(40, 40, 46), 8) };
             var lowRig = StandInMeshes.Rig(cannons: false);
             var lod = Environment.GetEnvironmentVariable("BROADSIDE_BENCH_LOD") != "0";
+            var wakes = Environment.GetEnvironmentVariable("BROADSIDE_BENCH_WAKES") != "0";
+            var canvases = Environment.GetEnvironmentVariable("BROADSIDE_BENCH_CANVASES") != "0";
             var sails = new[] { StandInMeshes.Sails(new Rgba(240, 236, 220)), StandInMeshes.Sails(new Rgba(30, 30, 30)) };
             var rig = StandInMeshes.Rig();
             const int columns = 10;
@@ -41,6 +44,16 @@ internal static class BenchScene
                 AddPart(w, ship, "Hull", hulls[kind], lod ? lowHulls[kind] : null, false);
                 AddPart(w, ship, "Rig", rig, lod ? lowRig : null, false);
                 AddPart(w, ship, "Sails", sails[kind], null, true);
+                if (canvases)
+                {
+                    UiDemo.AddShipCanvas(w, ship, $"Captain {i + 1}", 0.4f + (0.6f * ((i * 13) % 10) / 10f));
+                }
+
+                if (!wakes)
+                {
+                    continue;
+                }
+
                 var wake = new GameObject(w, "Wake", ship);
                 var emitter = wake.Add<ParticleEmitter>();
                 emitter.LocalOffset = new Vector3(0f, 0f, -2.2f);
@@ -52,7 +65,6 @@ internal static class BenchScene
                 emitter.Flat = true;
                 emitter.StartColor = new Rgba(255, 255, 255, 150);
                 emitter.EndColor = new Rgba(255, 255, 255, 0);
-                UiDemo.AddShipCanvas(w, ship, $"Captain {i + 1}", 0.4f + (0.6f * ((i * 13) % 10) / 10f));
             }
         }, "bench");
     }

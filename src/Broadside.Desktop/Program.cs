@@ -44,7 +44,15 @@ root.SetAction(parse =>
         return 1;
     }
 
-    return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+    try
+    {
+        return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+    }
+    catch (Broadside.Game.ContentException ex)
+    {
+        Console.Error.WriteLine($"Broadside cannot start: content/{ex.Message}");
+        return 3;
+    }
 });
 
 return root.Parse(args).Invoke();

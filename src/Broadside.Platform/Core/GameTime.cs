@@ -29,7 +29,7 @@ public sealed class GameTime
     /// <summary>Real seconds since the world began, clamped per frame like game time.</summary>
     public double UnscaledTime { get; private set; }
 
-    /// <summary>Frames completed so far; 0 during the first frame.</summary>
+    /// <summary>Frames begun so far: 0 before the first frame, 1 during (and after) the first.</summary>
     public long FrameCount { get; private set; }
 
     public bool InFixedStep { get; internal set; }
@@ -39,6 +39,7 @@ public sealed class GameTime
     internal void BeginFrame(float realDelta)
     {
         var unscaled = Math.Clamp(realDelta, 0f, MaxFrameTime);
+        FrameCount++;
         UnscaledDeltaTime = unscaled;
         FrameDeltaTime = unscaled * Math.Max(0f, Scale);
         Time += FrameDeltaTime;
@@ -46,5 +47,4 @@ public sealed class GameTime
         FixedAccumulator += FrameDeltaTime;
     }
 
-    internal void EndFrame() => FrameCount++;
 }

@@ -29,6 +29,7 @@ public sealed partial class World
         Resources = new ResourceLibrary(this);
         Scenes = new SceneLoader(this);
         Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
     }
 
@@ -46,11 +47,19 @@ public sealed partial class World
 
     public PhysicsWorld Physics { get; }
 
+    public TweenRunner Tweens { get; }
+
     public InputState Input { get; } = new();
 
     public ScreenInfo Screen { get; } = new();
 
     public RenderSettings Rendering { get; } = new();
+
+    /// <summary>The saved preferences; in memory until the game opens the one of its data folder.</summary>
+    public PreferenceStore Prefs { get; set; } = PreferenceStore.InMemory();
+
+    /// <summary>Device facts and other outside services, registered by the host or a test.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>Canvases, their layout and the pointer's way into the UI.</summary>
     public UiSystem Ui { get; }
@@ -73,10 +82,10 @@ public sealed partial class World
         RunFrameSteps();
         AdvanceAsyncOperations();
         Routines.ResumeAll();
+        Tweens.Advance();
         RunLateSteps();
         draw?.Invoke();
         ProcessDestruction();
-        Time.EndFrame();
     }
 
     private void RunFixedSteps()
@@ -323,7 +332,7 @@ public sealed partial class World
             {
                 _destroyQueue.RemoveAt(i--);
             }
-            else if (due <= Time.Time + 1e-9)
+            else if (due <= Time.Time + 1e-6)
             {
                 _destroyQueue.RemoveAt(i--);
                 DestroyNow(target);

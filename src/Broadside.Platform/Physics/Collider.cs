@@ -1,7 +1,66 @@
+using System.Numerics;
+
 namespace Broadside.Platform;
 
-/// <summary>A collision volume on an object; a trigger reports overlaps instead of blocking.</summary>
+/// <summary>
+/// A collision volume on an object. A solid collider reports a contact when it starts touching
+/// another solid one; a trigger reports enter and exit instead. A collider belongs to the nearest
+/// switched-on <see cref="RigidBody"/> on its object or its parents; without one it is static, and
+/// two static colliders never report anything to each other (so whatever moves needs a body,
+/// kinematic if code moves it). The world-space shape follows the object's transform, scale included.
+/// </summary>
 public abstract class Collider : Component
 {
+    private static int _nextId;
+
     public bool IsTrigger { get; set; }
+
+    /// <summary>Centre of the volume in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public RigidBody? AttachedBody => FindBody();
+
+    internal int Id { get; } = Interlocked.Increment(ref _nextId);
+
+    /// <summary>Place in the physics world's list of active colliders, or -1.</summary>
+    internal int ActiveIndex { get; set; } = -1;
+
+    /// <summary>The body found at the last physics step.</summary>
+    internal RigidBody? Body { get; set; }
+
+    /// <summary>World shape at the end of the current step.</summary>
+    internal WorldShape Shape;
+
+    /// <summary>World displacement of the shape during the current step (dynamic bodies only).</summary>
+    internal Vector3 Sweep { get; set; }
+
+    /// <summary>Contacts this collider is part of right now.</summary>
+    internal int PairCount { get; set; }
+
+    /// <summary>The world-space shape as the object stands now.</summary>
+    internal abstract WorldShape ComputeShape();
+
+    internal RigidBody? FindBody()
+    {
+        for (var o = GameObject; o is not null; o = o.Parent)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RigidBody body && body.EnabledCalled && !body.IsDestroyed)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>True when the point lies inside or on the volume, as it stands now.</summary>
+    public bool Contains(Vector3 point) => Intersect.SphereShape(point, 0f, ComputeShape());
+
+    /// <summary>The point of the volume nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point) => Intersect.ClosestPoint(ComputeShape(), point);
 }

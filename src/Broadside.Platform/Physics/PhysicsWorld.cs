@@ -1,23 +1,413 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Broadside.Platform;
 
-/// <summary>The world's physics: stepped once per fixed step, after the components' fixed steps.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The world's physics, stepped once per fixed step after the components' fixed steps. Each step
+/// moves the dynamic bodies, finds overlapping colliders through a uniform grid and reports what
+/// changed: trigger enter and exit, and the start of a contact between two solid colliders. Every
+/// report goes to the components of the collider's object and, when the collider belongs to a body
+/// on another (parent) object, to that object's components too.
+/// <para>
+/// Switching a collider off (its component or its object) ends its contacts: at the next step the
+/// other side is told of a trigger exit. Switched on again while still overlapping, it reports a
+/// new enter. Switched-off colliders and bodies take part in nothing, queries included.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld
 {
+    private static readonly Comparison<ContactEvent> ByTime = static (x, y) =>
+        x.Time != y.Time ? x.Time.CompareTo(y.Time) : x.Sequence.CompareTo(y.Sequence);
+
     private readonly World _world;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<int> _moving = [];
+    private readonly Dictionary<ulong, Pair> _pairs = [];
+    private readonly List<ContactEvent> _events = [];
+    private readonly List<ContactEvent> _pendingExits = [];
+    private readonly List<Component> _receivers = [];
+    private readonly UniformGrid _grid = new();
+    private Slot[] _slots = new Slot[64];
+    private long _stepIndex;
+    private int _sequence;
 
     internal PhysicsWorld(World world) => _world = world;
 
     internal World World => _world;
 
+    /// <summary>Acceleration of dynamic bodies that use gravity, in units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>
+    /// Edge of a broad-phase cell. The default of 8 units holds a whole hull (about 6 long) in one
+    /// or two cells; much smaller cells make big volumes span many, much larger ones crowd them.
+    /// </summary>
+    public float CellSize
+    {
+        get => _grid.CellSize;
+        set => _grid.CellSize = value;
+    }
+
+    /// <summary>Colliders that are switched on and on objects active in the hierarchy.</summary>
+    public int ActiveColliderCount => _colliders.Count;
+
+    /// <summary>Bodies that are switched on and on objects active in the hierarchy.</summary>
+    public int ActiveBodyCount => _bodies.Count;
+
     internal void Step(float dt)
     {
+        _stepIndex++;
+        DispatchPendingExits();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.IsKinematic)
+            {
+                body.StepDelta = Vector3.Zero;
+            }
+            else
+            {
+                var before = body.Transform.Position;
+                body.Integrate(dt, Gravity);
+                body.StepDelta = body.Transform.Position - before;
+            }
+        }
+
+        RefreshShapes();
+        BuildGrid();
+        FindOverlaps();
+        FindEnded();
+        Dispatch();
+        DispatchPendingExits();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the switched-on colliders that overlap or
+    /// touch the sphere, as the objects stand now; returns how many. Triggers are left out when
+    /// <paramref name="includeTriggers"/> is false.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!includeTriggers && c.IsTrigger)
+            {
+                continue;
+            }
+
+            var shape = c.ComputeShape();
+            if (Intersect.SphereShape(center, radius, shape))
+            {
+                results.Add(c);
+            }
+        }
+
+        return results.Count;
     }
 
     internal void OnComponentStateChanged(Component c)
     {
+        var on = c.EnabledCalled && !c.IsDestroyed;
+        switch (c)
+        {
+            case Collider collider when on:
+                AddCollider(collider);
+                break;
+            case Collider collider:
+                RemoveCollider(collider);
+                break;
+            case RigidBody body when on:
+                AddBody(body);
+                break;
+            case RigidBody body:
+                RemoveBody(body);
+                break;
+        }
     }
 
     internal void OnComponentEnded(Component c)
     {
+        switch (c)
+        {
+            case Collider collider:
+                RemoveCollider(collider);
+                break;
+            case RigidBody body:
+                RemoveBody(body);
+                break;
+        }
+    }
+
+    private void AddCollider(Collider c)
+    {
+        if (c.ActiveIndex >= 0)
+        {
+            return;
+        }
+
+        c.ActiveIndex = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    private void RemoveCollider(Collider c)
+    {
+        var index = c.ActiveIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        var last = _colliders[^1];
+        _colliders[index] = last;
+        last.ActiveIndex = index;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.ActiveIndex = -1;
+        if (c.PairCount > 0)
+        {
+            EndPairsOf(c);
+        }
+    }
+
+    private void AddBody(RigidBody b)
+    {
+        if (b.ActiveIndex >= 0)
+        {
+            return;
+        }
+
+        b.ActiveIndex = _bodies.Count;
+        _bodies.Add(b);
+    }
+
+    private void RemoveBody(RigidBody b)
+    {
+        var index = b.ActiveIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        var last = _bodies[^1];
+        _bodies[index] = last;
+        last.ActiveIndex = index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        b.ActiveIndex = -1;
+        b.StepDelta = Vector3.Zero;
+    }
+
+    private void EndPairsOf(Collider c)
+    {
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.A != c && pair.B != c)
+            {
+                continue;
+            }
+
+            _pairs.Remove(key);
+            pair.A.PairCount--;
+            pair.B.PairCount--;
+            if (pair.Trigger)
+            {
+                _pendingExits.Add(new ContactEvent(pair.A, pair.B, pair.A.Body, pair.B.Body, ContactKind.TriggerExit, -1f, _sequence++));
+            }
+        }
+    }
+
+    private void RefreshShapes()
+    {
+        if (_slots.Length < _colliders.Count)
+        {
+            Array.Resize(ref _slots, Math.Max(_colliders.Count, _slots.Length * 2));
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var body = c.FindBody();
+            c.Body = body;
+            c.Shape = c.ComputeShape();
+            var extent = c.Shape.Extent;
+            var min = c.Shape.Center - extent;
+            var max = c.Shape.Center + extent;
+            var sweep = body is { IsKinematic: false } && c.Shape.Kind == ShapeKind.Sphere ? body.StepDelta : Vector3.Zero;
+            c.Sweep = sweep;
+            if (sweep != Vector3.Zero)
+            {
+                min = Vector3.Min(min, min - sweep);
+                max = Vector3.Max(max, max - sweep);
+            }
+
+            _slots[i] = new Slot(min, max, body);
+        }
+    }
+
+    private void BuildGrid()
+    {
+        _grid.Clear(_colliders.Count);
+        _moving.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            ref var slot = ref _slots[i];
+            _grid.Insert(i, slot.Min, slot.Max);
+            if (slot.Body is not null)
+            {
+                _moving.Add(i);
+            }
+        }
+    }
+
+    private void FindOverlaps()
+    {
+        _events.Clear();
+        var oversized = _grid.Oversized;
+        for (var m = 0; m < _moving.Count; m++)
+        {
+            var i = _moving[m];
+            var aMin = _slots[i].Min;
+            _grid.Cells(aMin, _slots[i].Max, out var x0, out var z0, out var x1, out var z1);
+            if (UniformGrid.IsOversized(x0, z0, x1, z1))
+            {
+                for (var j = 0; j < _colliders.Count; j++)
+                {
+                    Consider(i, j);
+                }
+
+                continue;
+            }
+
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var z = z0; z <= z1; z++)
+                {
+                    var key = UniformGrid.Key(x, z);
+                    for (var e = _grid.First(key); e >= 0; e = _grid.Next(e))
+                    {
+                        if (_grid.EntryKey(e) != key)
+                        {
+                            continue;
+                        }
+
+                        // A pair shares several columns; only the column holding the low corner of
+                        // their common bounds tests it.
+                        var j = _grid.EntryItem(e);
+                        if (_grid.KeyOf(Vector3.Max(aMin, _slots[j].Min)) == key)
+                        {
+                            Consider(i, j);
+                        }
+                    }
+                }
+            }
+
+            for (var k = 0; k < oversized.Count; k++)
+            {
+                Consider(i, oversized[k]);
+            }
+        }
+    }
+
+    private void Consider(int i, int j)
+    {
+        if (i == j)
+        {
+            return;
+        }
+
+        ref var sa = ref _slots[i];
+        ref var sb = ref _slots[j];
+
+        // Two moving colliders find each other; the lower index tests the pair.
+        if (sb.Body is not null && (j < i || sb.Body == sa.Body))
+        {
+            return;
+        }
+
+        if (sa.Min.X > sb.Max.X || sa.Max.X < sb.Min.X
+            || sa.Min.Y > sb.Max.Y || sa.Max.Y < sb.Min.Y
+            || sa.Min.Z > sb.Max.Z || sa.Max.Z < sb.Min.Z)
+        {
+            return;
+        }
+
+        var a = _colliders[i];
+        var b = _colliders[j];
+        if (!Touches(a, b, out var time))
+        {
+            return;
+        }
+
+        var key = a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
+        if (!exists)
+        {
+            pair.A = a;
+            pair.B = b;
+            pair.Trigger = a.IsTrigger || b.IsTrigger;
+            a.PairCount++;
+            b.PairCount++;
+            var kind = pair.Trigger ? ContactKind.TriggerEnter : ContactKind.Contact;
+            _events.Add(new ContactEvent(a, b, a.Body, b.Body, kind, time, _sequence++));
+        }
+
+        pair.Seen = _stepIndex;
+    }
+
+    private static bool Touches(Collider a, Collider b, out float time)
+    {
+        time = 0f;
+        var aSweeps = a.Sweep != Vector3.Zero;
+        var bSweeps = b.Sweep != Vector3.Zero;
+        if (aSweeps && bSweeps)
+        {
+            var start = WorldShape.Sphere(b.Shape.Center - b.Sweep, b.Shape.Radius);
+            return Intersect.Sweep(a.Shape.Center - a.Sweep, a.Sweep - b.Sweep, a.Shape.Radius, start, out time);
+        }
+
+        if (aSweeps)
+        {
+            return Intersect.Sweep(a.Shape.Center - a.Sweep, a.Sweep, a.Shape.Radius, b.Shape, out time);
+        }
+
+        if (bSweeps)
+        {
+            return Intersect.Sweep(b.Shape.Center - b.Sweep, b.Sweep, b.Shape.Radius, a.Shape, out time);
+        }
+
+        return Intersect.Shapes(a.Shape, b.Shape);
+    }
+
+    private void FindEnded()
+    {
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.Seen == _stepIndex)
+            {
+                continue;
+            }
+
+            _pairs.Remove(key);
+            pair.A.PairCount--;
+            pair.B.PairCount--;
+            if (pair.Trigger)
+            {
+                _events.Add(new ContactEvent(pair.A, pair.B, pair.A.Body, pair.B.Body, ContactKind.TriggerExit, -1f, _sequence++));
+            }
+        }
+    }
+
+    /// <summary>What the broad phase reads of a collider, packed together for the cache.</summary>
+    private readonly record struct Slot(Vector3 Min, Vector3 Max, RigidBody? Body);
+
+    private struct Pair
+    {
+        public Collider A;
+        public Collider B;
+        public bool Trigger;
+        public long Seen;
     }
 }

@@ -48,6 +48,6 @@ public sealed class SceneLoader
     private sealed class SceneLoadOperation(int frames, Action complete) : AsyncOperation(frames, complete)
     {
         protected override float ProgressAt(int elapsed, int frames) =>
-            0.9f * elapsed / Math.Max(1, frames - 1);
+            0.9f * MathF.Min(1f, elapsed / (float)Math.Max(1, frames - 1));
     }
 }

@@ -120,9 +120,9 @@ public sealed class Routine
             case null:
                 return true;
             case WaitSeconds:
-                return world.Time.Time >= Deadline - 1e-9;
+                return world.Time.Time >= Deadline - 1e-6;
             case WaitRealSeconds:
-                return world.Time.UnscaledTime >= Deadline - 1e-9;
+                return world.Time.UnscaledTime >= Deadline - 1e-6;
             case WaitUntil wu:
                 return Test(world, wu.Condition, expected: true);
             case WaitWhile ww:

@@ -1,0 +1,238 @@
+using System.Collections;
+using Broadside.Platform;
+
+namespace Broadside.Game;
+
+/// <summary>
+/// The persisted values: the names of the store keys, coins and gold with their operations, the
+/// counters the result screens share, the player profile document and the scene load with its bar.
+/// Lives across scene loads; a later duplicate destroys itself.
+/// </summary>
+public sealed class AppValueController : Component
+{
+    /// <summary>The player profile, stored as the "PlayerData" document.</summary>
+    public sealed class PlayerData
+    {
+        public string ID = "";
+        public string name = "";
+        public bool VIP;
+        public string DeviceID = "";
+        public bool LoginActive;
+        public string AvatarIndex = "";
+    }
+
+    public static AppValueController? Instance { get; internal set; }
+
+    public string LanguageSettingName = "Language";
+    public string FirstRunApp = "FIRSTRUNAPP";
+    public string Tutorial = "TUTORIAL";
+    public string Video = "VIDEO";
+    public string ScreenWidthText = "ScreenWidth";
+    public string ScreenHeightText = "ScreenHeight";
+    public int ScreenWidth;
+    public int ScreenHeight;
+    public string MONEYName = "MONEY";
+    public int MONEY = 20000;
+    public string GOLDName = "GOLD";
+    public int GOLD;
+    public int CurrentLevelWinCoin;
+    public int CurrentLevelKeyCount;
+    public int KeyCount;
+    public int CollectCount;
+    public int StabilSpendCoin;
+    public int RewardedCoin;
+    public string QualityIndexText = "QualityIndex";
+    public string SoundIndexText = "SoundIndex";
+    public string MusicIndexText = "MusicIndex";
+    public string AppPackageName = "";
+    public string PrivacyConfirmText = "PrivacyConfirm";
+    public string PrivacyLink = "";
+    public string UserAgreementLink = "";
+    public string LicenseAgreementLink = "";
+    public string InstagramLink = "";
+    public string TwitterLink = "";
+    public string StoreGooglePlay = "";
+    public string StoreAppStore = "";
+    public PlayerData playerData = new();
+    public string PlayerDataText = "PlayerData";
+    public int SceneMenuIndex;
+    public int SceneCityIndex = 1;
+    public bool LowMemoryWarning;
+    public bool ScreenHeightLimit;
+    public float ScreenHeightLimitDivideValue;
+    public string PlayerPrefabsFolderName = "PlayerPrefabs";
+    public string AIPlayerPrefabsFolderName = "AIPlayerPrefabs";
+    public string PirateAIPlayerPrefabsFolderName = "PirateAIPlayerPrefabs";
+
+    /// <summary>The key of the saved key count.</summary>
+    public const string KeyCountName = "Key";
+
+    private PreferenceStore Prefs => World.Prefs;
+
+    protected override void OnCreated()
+    {
+        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
+        {
+            Instance = this;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        if (Instance == this)
+        {
+            PlayerDataSave(true);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Adds the signed <paramref name="fee"/> to the coins; refuses, changing nothing, a result below zero.</summary>
+    public bool GameMoneyEconomy(int fee)
+    {
+        if ((long)MONEY + fee < 0)
+        {
+            return false;
+        }
+
+        MONEY = ClampToInt((long)Prefs.GetInt(MONEYName) + fee);
+        Prefs.SetInt(MONEYName, MONEY);
+        return true;
+    }
+
+    /// <summary>Refreshes the coins from the store and tells whether the price <paramref name="fee"/> can be paid.</summary>
+    public bool GameMoneyEconomyIsEnoughMoneyForBuy(int fee)
+    {
+        MONEY = Prefs.GetInt(MONEYName);
+        return (long)MONEY - fee >= 0;
+    }
+
+    public bool GameGoldEconomy(int fee)
+    {
+        if ((long)GOLD + fee < 0)
+        {
+            return false;
+        }
+
+        GOLD = ClampToInt((long)Prefs.GetInt(GOLDName) + fee);
+        Prefs.SetInt(GOLDName, GOLD);
+        return true;
+    }
+
+    /// <summary>Unlike the coin check, <paramref name="fee"/> is the signed amount (negative for a purchase).</summary>
+    public bool GameGoldEconomyIsEnoughGoldForBuy(int fee)
+    {
+        GOLD = Prefs.GetInt(GOLDName);
+        return (long)GOLD + fee >= 0;
+    }
+
+    /// <summary>Stores <see cref="KeyCount"/> with a ceiling of three.</summary>
+    public void KeyCountSave()
+    {
+        Prefs.SetInt(KeyCountName, KeyCount);
+        if (Prefs.GetInt(KeyCountName) >= 3)
+        {
+            Prefs.SetInt(KeyCountName, 3);
+            KeyCount = 3;
+        }
+    }
+
+    /// <summary>Loads the profile; a document with an empty avatar number is repaired to "0" and read again.</summary>
+    public void PlayerDataGet()
+    {
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var json = Prefs.GetString(PlayerDataText);
+            if (json.Length == 0)
+            {
+                return;
+            }
+
+            if (!PlainJson.TryFromJson<PlayerData>(json, out var parsed, out var error))
+            {
+                // Keep the profile we have and write it back, so the damage is repaired once.
+                World.Log.Warning($"Stored {PlayerDataText} is not a valid profile ({error}); it is replaced by the default profile.");
+                Prefs.SetString(PlayerDataText, PlainJson.ToJson(playerData));
+                return;
+            }
+
+            Normalise(parsed!);
+            playerData = parsed!;
+            if (playerData.AvatarIndex.Length > 0)
+            {
+                return;
+            }
+
+            var repaired = new PlayerData
+            {
+                ID = playerData.ID,
+                name = playerData.name,
+                VIP = playerData.VIP,
+                DeviceID = playerData.DeviceID,
+                LoginActive = playerData.LoginActive,
+                AvatarIndex = "0",
+            };
+            Prefs.SetString(PlayerDataText, PlainJson.ToJson(repaired));
+        }
+    }
+
+    public void PlayerDataSave(bool update)
+    {
+        if (update)
+        {
+            PlayerDataGet();
+        }
+
+        var id = World.Services.Get<IDeviceInfo>()?.DeviceUniqueIdentifier;
+        playerData.DeviceID = string.IsNullOrWhiteSpace(id) ? "unknown" : id;
+        Prefs.SetString(PlayerDataText, PlainJson.ToJson(playerData));
+    }
+
+    public void LoadScene(int sceneIndex) => StartRoutine(LoadPrepare(sceneIndex));
+
+    public IEnumerator LoadPrepare(int sceneIndex)
+    {
+        var ui = UIManager.Instance;
+        if (ui is not null)
+        {
+            yield return ui.StartRoutine(ui.UIDestroyPrefabTransformAnimation());
+        }
+
+        UILoading.Instance?.LoadingActive();
+        StartRoutine(LoadAsynchronously(sceneIndex));
+        yield return null;
+    }
+
+    public IEnumerator LoadAsynchronously(int sceneIndex)
+    {
+        var op = World.Scenes.LoadAsync(sceneIndex);
+        while (!op.IsDone)
+        {
+            if (UILoading.Instance is { } loading)
+            {
+                loading.TargetSliderValue = SceneProgressToBar(op.Progress);
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>A scene load fills the first half of the loading bar; its progress stops at 0.9 until activation.</summary>
+    public static float SceneProgressToBar(float progress) => Math.Clamp(progress / 0.9f, 0f, 1f) * 0.5f;
+
+    private static void Normalise(PlayerData p)
+    {
+        p.ID ??= "";
+        p.name ??= "";
+        p.DeviceID ??= "";
+        p.AvatarIndex ??= "";
+    }
+
+    private static int ClampToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+}

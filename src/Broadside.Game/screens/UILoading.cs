@@ -1,0 +1,63 @@
+using System.Collections;
+using Broadside.Platform;
+
+namespace Broadside.Game;
+
+/// <summary>
+/// The loading overlay that covers the start-up and scene loads. Its bar eases towards
+/// <see cref="TargetSliderValue"/>. Lives across scene loads; a later duplicate destroys itself.
+/// </summary>
+public sealed class UILoading : Component
+{
+    public static UILoading? Instance { get; internal set; }
+
+    public float sliderSmoothSpeed = 1.5f;
+    public GameObject? UILoadingContainer;
+    public float TargetSliderValue;
+    public float waitLoadingScreenForAnim = 1f;
+
+    /// <summary>The bar's value in [0, 1]; the slider widget shows it.</summary>
+    public float SliderValue { get; set; }
+
+    protected override void OnCreated()
+    {
+        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
+        {
+            Instance = this;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        if (Instance == this)
+        {
+            LoadingActive();
+        }
+    }
+
+    protected override void OnFrame() =>
+        SliderValue += (TargetSliderValue - SliderValue) * Math.Clamp(sliderSmoothSpeed * World.Time.DeltaTime, 0f, 1f);
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public void LoadingActive() => UILoadingContainer?.SetActive(true);
+
+    public void ResetLoading()
+    {
+        UILoadingContainer?.SetActive(false);
+        SliderValue = 0f;
+        TargetSliderValue = 0f;
+    }
+
+    public IEnumerator WaitLoading()
+    {
+        yield return new WaitSeconds(waitLoadingScreenForAnim);
+        ResetLoading();
+    }
+}

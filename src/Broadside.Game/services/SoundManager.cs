@@ -1,0 +1,65 @@
+using Broadside.Platform;
+
+namespace Broadside.Game;
+
+public enum SoundID
+{
+    Click = 0,
+    CannonFire = 1,
+    HitFire = 2,
+}
+
+/// <summary>
+/// Music and one-shot sound effects. For now it records what is asked of it; playback arrives with
+/// the audio model. Lives across scene loads; a later duplicate destroys itself.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    public sealed class MusicList
+    {
+        public string audioClipName = "";
+        public float musicVolume = 1f;
+        public float musicLowVolume;
+        public float musicLowVolumeInMenu;
+    }
+
+    public sealed class SoundList
+    {
+        public SoundID soundID;
+        public string audioClipName = "";
+        public float volume = 1f;
+        public bool loopActive;
+    }
+
+    public static SoundManager? Instance { get; internal set; }
+
+    public MusicList[] musicLists = [];
+    public int MusicIndex;
+    public string MusicResourceName = "Sound";
+    public string SoundResourceName = "Sound/UI";
+    public SoundList[] soundLists = [];
+    public Template? SoundPrefab;
+    public Routine? SetNextPlayMusic;
+    public string? tempSoundIndex;
+
+    /// <summary>Every effect asked for, oldest first.</summary>
+    public List<SoundID> RequestedSounds { get; } = [];
+
+    protected override void OnCreated()
+    {
+        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
+        {
+            Instance = this;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public void CreateSoundPrefab(SoundID soundID) => RequestedSounds.Add(soundID);
+}

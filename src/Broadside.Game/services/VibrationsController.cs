@@ -1,0 +1,90 @@
+using Broadside.Platform;
+
+namespace Broadside.Game;
+
+public enum VibrateStates
+{
+    Active = 0,
+    Deactive = 1,
+}
+
+/// <summary>
+/// The one entry to haptic feedback and its saved on/off switch. A pulse asked for while haptics are
+/// off is still requested and simply not felt. Lives across scene loads; a later duplicate destroys itself.
+/// </summary>
+public sealed class VibrationsController : Component
+{
+    public static VibrationsController? Instance { get; internal set; }
+
+    public string VibrateActive = "VibrateActive";
+    public VibrateStates CurrentVibrateStates = VibrateStates.Active;
+
+    /// <summary>The global switch of the haptics service.</summary>
+    public bool HapticsOn { get; private set; } = true;
+
+    /// <summary>The kind of the last pulse asked for, felt or not.</summary>
+    public HapticKind? LastPulse { get; private set; }
+
+    /// <summary>Pulses asked for while haptics were on.</summary>
+    public int PulsesFelt { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
+        {
+            Instance = this;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Reads the saved setting; a missing or unknown value reads as on, as on a fresh install.</summary>
+    public VibrateStates GetVibrateSettings()
+    {
+        var stored = World.Prefs.GetString(VibrateActive);
+        CurrentVibrateStates = stored == nameof(VibrateStates.Deactive) ? VibrateStates.Deactive : VibrateStates.Active;
+        return CurrentVibrateStates;
+    }
+
+    public void SetVibrateSettings(VibrateStates vibrateStates)
+    {
+        World.Prefs.SetString(VibrateActive, vibrateStates.ToString());
+        CurrentVibrateStates = vibrateStates;
+        SetVibrateActive(vibrateStates);
+    }
+
+    public void SetVibrateActive(VibrateStates vibrateStates) => HapticsOn = vibrateStates == VibrateStates.Active;
+
+    public void SetVibration_Selection() => Pulse(HapticKind.Selection);
+
+    public void SetVibration_Success() => Pulse(HapticKind.Success);
+
+    public void SetVibration_Warning() => Pulse(HapticKind.Warning);
+
+    public void SetVibration_Failure() => Pulse(HapticKind.Failure);
+
+    public void SetVibration_Light() => Pulse(HapticKind.LightImpact);
+
+    public void SetVibration_Medium() => Pulse(HapticKind.MediumImpact);
+
+    public void SetVibration_Heavy() => Pulse(HapticKind.HeavyImpact);
+
+    public void SetVibration_Rigid() => Pulse(HapticKind.RigidImpact);
+
+    public void SetVibration_Soft() => Pulse(HapticKind.SoftImpact);
+
+    private void Pulse(HapticKind kind)
+    {
+        LastPulse = kind;
+        if (HapticsOn)
+        {
+            PulsesFelt++;
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Broadside.Platform;
+
+/// <summary>A ball-shaped volume; a non-uniform scale uses its largest axis for the radius.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>Centre and radius in world space, as the object stands now.</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Vector3.Abs(Transform.LossyScale);
+            return Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
+    }
+
+    internal override WorldShape ComputeShape() => WorldShape.Sphere(WorldCenter, WorldRadius);
+}

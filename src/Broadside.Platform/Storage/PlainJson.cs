@@ -1,0 +1,37 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Broadside.Platform;
+
+/// <summary>
+/// JSON of plain records: public fields in declaration order, keyed by their names as written.
+/// Reading is strict (a member of the wrong type fails the whole document).
+/// </summary>
+public static class PlainJson
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>Parses <paramref name="json"/>; false with the reason in <paramref name="error"/> when it is not a <typeparamref name="T"/>.</summary>
+    public static bool TryFromJson<T>(string json, out T? value, out string? error)
+        where T : class
+    {
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(json, Options);
+            error = value is null ? "the document is null" : null;
+            return value is not null;
+        }
+        catch (JsonException ex)
+        {
+            value = null;
+            error = ex.Message;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using System.Text.Json.Nodes;
+
+namespace Broadside.Game.Tests;
+
+public sealed class ContentTests
+{
+    private static readonly string Dir = GameApp.DefaultContentDir;
+
+    private static JsonNode Shipped(string file) => JsonNode.Parse(File.ReadAllText(Path.Combine(Dir, file)))!;
+
+    private static GameContent ParseWith(string file, Action<JsonNode> edit)
+    {
+        var docs = new Dictionary<string, JsonNode>
+        {
+            [GameContent.CatalogueFile] = Shipped(GameContent.CatalogueFile),
+            [GameContent.SettingsFile] = Shipped(GameContent.SettingsFile),
+            [GameContent.NamesFile] = Shipped(GameContent.NamesFile),
+        };
+        edit(docs[file]);
+        return GameContent.Parse(
+            docs[GameContent.CatalogueFile].ToJsonString(), docs[GameContent.SettingsFile].ToJsonString(), docs[GameContent.NamesFile].ToJsonString());
+    }
+
+    private static JsonObject Row(JsonNode catalogue, string id) =>
+        catalogue["players"]!.AsArray().First(r => (string?)r!["playerID"] == id)!.AsObject();
+
+    [Fact]
+    public void The_shipped_content_loads_with_a_row_for_every_model_and_cannon()
+    {
+        var c = GameContent.Load(Dir);
+
+        Assert.Equal(Enum.GetValues<PlayerID>().Order(), c.Players.Select(p => p.playerID).Order());
+        Assert.Equal(Enum.GetValues<CannonID>().Order(), c.Cannons.Select(p => p.cannonID).Order());
+        Assert.NotEmpty(c.Levels);
+        Assert.Equal(20000, c.Values.MONEY);
+        Assert.Equal(0, c.Values.GOLD);
+        Assert.All(c.Captions, s => Assert.False(string.IsNullOrWhiteSpace(s)));
+    }
+
+    [Fact]
+    public void Each_player_ship_beats_the_one_before_in_every_respect()
+    {
+        var c = GameContent.Load(Dir);
+        PlayerID[] ladder = [PlayerID.LittlePirate, PlayerID.MediumPirate, PlayerID.LargePirate, PlayerID.Consept1Pirate, PlayerID.Consept2Pirate];
+        var rows = ladder.Select(id => c.Players.Single(p => p.playerID == id)).ToArray();
+
+        for (var i = 1; i < rows.Length; i++)
+        {
+            Assert.True(rows[i].MoveSpeed > rows[i - 1].MoveSpeed, $"{rows[i].playerID} speed");
+            Assert.True(rows[i].RotSpeed > rows[i - 1].RotSpeed, $"{rows[i].playerID} turning");
+            Assert.True(rows[i].PlayerHealth > rows[i - 1].PlayerHealth, $"{rows[i].playerID} health");
+            Assert.True(rows[i].CannonViewAngle > rows[i - 1].CannonViewAngle, $"{rows[i].playerID} arc");
+            Assert.True(rows[i].CameraFOV_Max > rows[i - 1].CameraFOV_Max, $"{rows[i].playerID} view");
+        }
+
+        Assert.All(rows, r => Assert.True(r.playerTypes.isPlayer && !r.playerTypes.isAIPlayer && !r.playerTypes.isPirate));
+    }
+
+    [Theory]
+    [InlineData("Little")]
+    [InlineData("Medium")]
+    [InlineData("Large")]
+    public void Merchants_pay_more_for_their_fight_and_pirates_fight_harder(string size)
+    {
+        var c = GameContent.Load(Dir);
+        var merchants = c.Players.Where(p => p.playerTypes.isAIPlayer && p.playerID.ToString().StartsWith(size, StringComparison.Ordinal)).ToArray();
+        var pirate = c.Players.Single(p => p.playerID.ToString() == size + "PirateAI");
+
+        Assert.Equal(3, merchants.Length);
+        Assert.All(merchants, m =>
+        {
+            Assert.True(m.awardMoney / m.PlayerHealth > pirate.awardMoney / pirate.PlayerHealth, $"{m.playerID} pays per health");
+            Assert.True(m.NextDelayFromAttackForAI > pirate.NextDelayFromAttackForAI, $"{m.playerID} fires slower");
+            Assert.True(m.PlayerHealth < pirate.PlayerHealth, $"{m.playerID} is weaker");
+        });
+    }
+
+    public static TheoryData<string, string, string[]> Violations => new()
+    {
+        { GameContent.CatalogueFile, "missing field", ["catalogue.json", "players[2] \"LargePirate\"", "\"MoveSpeed\" is missing"] },
+        { GameContent.CatalogueFile, "wrong type", ["players[0] \"LittlePirate\"", "\"PlayerHealth\" must be a number"] },
+        { GameContent.CatalogueFile, "out of range", ["players[1] \"MediumPirate\"", "\"CannonViewAngle\" is 200"] },
+        { GameContent.CatalogueFile, "unknown model", ["players[0]", "\"Dinghy\", which is not one of"] },
+        { GameContent.CatalogueFile, "duplicate model", ["\"LittlePirate\"", "a second row for LittlePirate"] },
+        { GameContent.CatalogueFile, "missing model", ["top level", "no row for the ship model LittlePirate"] },
+        { GameContent.CatalogueFile, "unknown key", ["players[3] \"Consept1Pirate\"", "unknown key \"Price\""] },
+        { GameContent.CatalogueFile, "merchant as pirate", ["\"LittleAIBritish\"", "merchant nation"] },
+        { GameContent.CatalogueFile, "no pirates", ["top level", "no pirate row"] },
+        { GameContent.CatalogueFile, "duplicate cannon", ["cannonProperties[2]", "a second row for Cannon1"] },
+        { GameContent.CatalogueFile, "bad vector", ["cannonProperties[0] \"Cannon1\"", "array of three numbers"] },
+        { GameContent.CatalogueFile, "zero cooldown", ["cannonProperties[1] \"Cannon2\"", "\"coolDown\" is 0"] },
+        { GameContent.CatalogueFile, "duplicate level", ["levels[1]", "a second level named"] },
+        { GameContent.SettingsFile, "negative coins", ["settings.json", "AppValueController", "\"MONEY\" is -1"] },
+        { GameContent.SettingsFile, "bad link", ["AppValueController", "\"TwitterLink\" must be empty or an http or https address"] },
+        { GameContent.SettingsFile, "missing caption", ["LanguageManager", "\"LevelText\" is missing"] },
+        { GameContent.SettingsFile, "profile type", ["AppValueController playerData", "\"VIP\" must be true or false"] },
+        { GameContent.NamesFile, "duplicate name", ["names.json", "names[1]", "appears twice"] },
+        { GameContent.NamesFile, "empty list", ["names.json", "at least 1 entry"] },
+    };
+
+    private static void Break(string what, JsonNode doc)
+    {
+        switch (what)
+        {
+            case "missing field": Row(doc, "LargePirate").Remove("MoveSpeed"); break;
+            case "wrong type": Row(doc, "LittlePirate")["PlayerHealth"] = "lots"; break;
+            case "out of range": Row(doc, "MediumPirate")["CannonViewAngle"] = 200; break;
+            case "unknown model": Row(doc, "LittlePirate")["playerID"] = "Dinghy"; break;
+            case "duplicate model": doc["players"]!.AsArray().Add(Row(doc, "LittlePirate").DeepClone()); break;
+            case "missing model": doc["players"]!.AsArray().Remove(Row(doc, "LittlePirate")); break;
+            case "unknown key": Row(doc, "Consept1Pirate")["Price"] = 5000; break;
+            case "merchant as pirate": Row(doc, "LittleAIBritish")["nation"] = "NationPirate"; break;
+            case "no pirates":
+                foreach (var r in doc["players"]!.AsArray())
+                {
+                    r!["playerTypes"]!["isPirate"] = false;
+                    if ((string?)r["nation"] == "NationPirate")
+                    {
+                        r["nation"] = "NationPlayer";
+                    }
+                }
+
+                break;
+            case "duplicate cannon": doc["cannonProperties"]![2]!["cannonID"] = "Cannon1"; break;
+            case "bad vector": doc["cannonProperties"]![0]!["CannonBallUpForce"] = new JsonArray(1, 2); break;
+            case "zero cooldown": doc["cannonProperties"]![1]!["coolDown"] = 0; break;
+            case "duplicate level": doc["levels"]![1]!["LevelName"] = (string?)doc["levels"]![0]!["LevelName"]; break;
+            case "negative coins": doc["AppValueController"]!["MONEY"] = -1; break;
+            case "bad link": doc["AppValueController"]!["TwitterLink"] = "javascript:alert(1)"; break;
+            case "missing caption": doc["LanguageManager"]!.AsObject().Remove("LevelText"); break;
+            case "profile type": doc["AppValueController"]!["playerData"]!["VIP"] = "no"; break;
+            case "duplicate name": doc["names"]![1] = (string?)doc["names"]![0]; break;
+            case "empty list": doc["names"] = new JsonArray(); break;
+            default: throw new ArgumentException(what);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Violations))]
+    public void A_violation_is_one_message_naming_the_file_and_the_entry(string file, string what, string[] mentions)
+    {
+        var ex = Assert.Throws<ContentException>(() => ParseWith(file, doc => Break(what, doc)));
+
+        Assert.DoesNotContain('\n', ex.Message);
+        Assert.StartsWith(file, ex.Message, StringComparison.Ordinal);
+        Assert.All(mentions, m => Assert.Contains(m, ex.Message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_key_given_twice_is_reported()
+    {
+        var text = File.ReadAllText(Path.Combine(Dir, GameContent.SettingsFile)).Replace("\"GOLD\": 0,", "\"GOLD\": 0, \"GOLD\": 5,", StringComparison.Ordinal);
+
+        var ex = Assert.Throws<ContentException>(() => GameContent.Parse(
+            File.ReadAllText(Path.Combine(Dir, GameContent.CatalogueFile)), text, File.ReadAllText(Path.Combine(Dir, GameContent.NamesFile))));
+
+        Assert.Contains("\"GOLD\" appears twice", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_broken_content_folder_stops_the_boot_before_the_save_is_touched()
+    {
+        using var game = new GameFixture();
+        var broken = Path.Combine(game.DataDir, "content");
+        Directory.CreateDirectory(broken);
+        foreach (var f in new[] { GameContent.CatalogueFile, GameContent.SettingsFile })
+        {
+            File.Copy(Path.Combine(Dir, f), Path.Combine(broken, f));
+        }
+
+        game.ContentDir = broken;
+        var ex = Assert.Throws<ContentException>(() => game.Boot());
+
+        Assert.StartsWith("names.json: cannot be read", ex.Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(game.PrefsPath));
+    }
+
+    [Fact]
+    public void Content_that_is_not_json_names_the_file_and_line()
+    {
+        var ex = Assert.Throws<ContentException>(() => GameContent.Parse("{\n\"players\": [,]}", "{}", "{}"));
+
+        Assert.Equal("catalogue.json: not valid JSON (line 2)", ex.Message);
+    }
+}

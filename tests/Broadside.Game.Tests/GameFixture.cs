@@ -1,0 +1,83 @@
+using Broadside.Platform;
+
+namespace Broadside.Game.Tests;
+
+/// <summary>Device facts a test controls.</summary>
+public sealed class FakeDeviceInfo : IDeviceInfo
+{
+    public string SystemLanguage { get; set; } = "en";
+
+    public int SystemMemoryMb { get; set; } = 4096;
+
+    public string DeviceUniqueIdentifier { get; set; } = "test-device";
+}
+
+/// <summary>
+/// Boots the real game (<see cref="GameApp.Start"/>) on a temporary data folder and steps it
+/// headless. <see cref="Reboot"/> starts a new world on the same folder, as a relaunch would.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture()
+    {
+        Directory.CreateDirectory(DataDir);
+    }
+
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "broadside-game-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Content folder for the next boot; null for the shipped content.</summary>
+    public string? ContentDir { get; set; }
+
+    public FakeDeviceInfo Device { get; } = new();
+
+    public World World { get; private set; } = null!;
+
+    public HeadlessHost Host { get; private set; } = null!;
+
+    public PreferenceStore Prefs => World.Prefs;
+
+    public string PrefsPath => Path.Combine(DataDir, PreferenceStore.FileName);
+
+    /// <summary>Writes values into the saved preferences before the next boot.</summary>
+    public GameFixture WithPrefs(Action<PreferenceStore> write)
+    {
+        write(PreferenceStore.Open(DataDir));
+        return this;
+    }
+
+    /// <summary>
+    /// Starts the game in a new world; <paramref name="beforeFirstFrame"/> may change the scene
+    /// before the boot runs. Then runs <paramref name="frames"/> frames (the first one boots).
+    /// </summary>
+    public GameFixture Boot(int frames = 1, int seed = 1, Action<World>? beforeFirstFrame = null)
+    {
+        World = new World(seed);
+        World.Services.Register<IDeviceInfo>(Device);
+        GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir });
+        beforeFirstFrame?.Invoke(World);
+        Host = new HeadlessHost(World);
+        Host.Step(frames);
+        return this;
+    }
+
+    /// <summary>A relaunch: a new world on the same data folder.</summary>
+    public GameFixture Reboot(int frames = 1, int seed = 1) => Boot(frames, seed);
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    public int LogCount(string text) => World.Log.Entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        GameInstances.Reset();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

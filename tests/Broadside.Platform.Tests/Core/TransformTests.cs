@@ -1,0 +1,109 @@
+using System.Numerics;
+using Broadside.Platform;
+
+namespace Broadside.Platform.Tests.Core;
+
+public class TransformTests
+{
+    private const float Tolerance = 1e-4f;
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 1f, 0f, 0f)]
+    [InlineData(90f, 1f, 0f, 0f, 0f, 0f, -1f)]
+    [InlineData(180f, 0f, 0f, -1f, -1f, 0f, 0f)]
+    [InlineData(-90f, -1f, 0f, 0f, 0f, 0f, 1f)]
+    public void Forward_and_right_follow_the_yaw(float yaw, float fx, float fy, float fz, float rx, float ry, float rz)
+    {
+        var go = new GameObject(new World(), "Ship");
+        go.Transform.LocalEuler = new Vector3(0f, yaw, 0f);
+
+        Near(new Vector3(fx, fy, fz), go.Transform.Forward);
+        Near(new Vector3(rx, ry, rz), go.Transform.Right);
+        Near(Vector3.UnitY, go.Transform.Up);
+    }
+
+    [Fact]
+    public void Positive_pitch_tips_the_nose_down()
+    {
+        var go = new GameObject(new World(), "Camera");
+        go.Transform.LocalEuler = new Vector3(90f, 0f, 0f);
+
+        Near(-Vector3.UnitY, go.Transform.Forward);
+    }
+
+    [Fact]
+    public void A_child_is_placed_by_its_rotated_and_scaled_parent()
+    {
+        var world = new World();
+        var parent = new GameObject(world, "Parent");
+        parent.Transform.Position = new Vector3(10f, 0f, 5f);
+        parent.Transform.LocalEuler = new Vector3(0f, 90f, 0f);
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var child = new GameObject(world, "Child", parent);
+        child.Transform.LocalPosition = new Vector3(0f, 1f, 3f);
+
+        // Local +z becomes world +x under a yaw of 90, doubled by the scale.
+        Near(new Vector3(16f, 2f, 5f), child.Transform.Position);
+        Near(new Vector3(0f, 1f, 3f), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        Near(Vector3.UnitX, child.Transform.Forward);
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_its_children_and_world_placement_survives_reparenting()
+    {
+        var world = new World();
+        var parent = new GameObject(world, "Parent");
+        var child = new GameObject(world, "Child", parent);
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+
+        parent.Transform.Position = new Vector3(0f, 0f, 4f);
+        Near(new Vector3(1f, 0f, 4f), child.Transform.Position);
+
+        var other = new GameObject(world, "Other");
+        other.Transform.LocalEuler = new Vector3(0f, 45f, 0f);
+        other.Transform.Position = new Vector3(-3f, 0f, 0f);
+        child.SetParent(other);
+
+        Near(new Vector3(1f, 0f, 4f), child.Transform.Position);
+        Assert.Equal(0, child.ChildIndex);
+        Assert.Equal(0, parent.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(10f, 200f, 0f)]
+    [InlineData(-30f, 45f, 15f)]
+    [InlineData(0f, 359f, 0f)]
+    public void Euler_angles_survive_a_round_trip_through_a_rotation(float x, float y, float z)
+    {
+        var euler = new Vector3(x, y, z);
+        var back = MathUtil.ToEuler(MathUtil.FromEuler(euler));
+
+        Assert.Equal(0f, MathUtil.DeltaAngle(x, back.X), 2);
+        Assert.Equal(0f, MathUtil.DeltaAngle(y, back.Y), 2);
+        Assert.Equal(0f, MathUtil.DeltaAngle(z, back.Z), 2);
+    }
+
+    [Theory]
+    [InlineData(350f, 10f, 0.5f, 360f)]
+    [InlineData(10f, 350f, 0.5f, 0f)]
+    [InlineData(0f, 90f, 2f, 90f)]
+    [InlineData(0f, 90f, -1f, 0f)]
+    public void Angles_are_interpolated_along_the_shorter_arc(float from, float to, float t, float expected)
+    {
+        Assert.Equal(expected, MathUtil.LerpAngle(from, to, t), 3);
+    }
+
+    [Fact]
+    public void An_object_cannot_become_its_own_descendant()
+    {
+        var world = new World();
+        var a = new GameObject(world, "A");
+        var b = new GameObject(world, "B", a);
+
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+}

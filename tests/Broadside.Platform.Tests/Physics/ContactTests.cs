@@ -1,0 +1,334 @@
+using System.Numerics;
+
+namespace Broadside.Platform.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void A_body_crossing_a_trigger_reports_one_enter_and_one_exit_to_both_sides()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Box("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var zoneLog = zone.Add<ContactLog>();
+        var mover = f.Sphere("Mover", new Vector3(-3f, 0f, 0f), 0.5f);
+        var (_, moverLog) = PhysicsFixture.Moving(mover);
+
+        // Walk from x = -3 to x = 3 in steps of 0.25: in from x = -1.5, out after x = 1.5.
+        for (var x = -3f; x <= 3f; x += 0.25f)
+        {
+            mover.Transform.Position = new Vector3(x, 0f, 0f);
+            f.Tick();
+            if (MathF.Abs(x) < 1f)
+            {
+                Assert.Equal(["enter:Mover"], zoneLog.Seen);
+            }
+        }
+
+        Assert.Equal(["enter:Mover", "exit:Mover"], zoneLog.Seen);
+        Assert.Equal(["enter:Zone", "exit:Zone"], moverLog.Seen);
+    }
+
+    [Fact]
+    public void Solid_colliders_report_one_contact_per_touch()
+    {
+        var f = new PhysicsFixture();
+        var wall = f.Box("Wall", Vector3.Zero, new Vector3(1f, 4f, 4f));
+        var wallLog = wall.Add<ContactLog>();
+        var mover = f.Sphere("Mover", new Vector3(3f, 0f, 0f), 0.5f);
+        var (_, moverLog) = PhysicsFixture.Moving(mover);
+
+        f.Tick();
+        Assert.Empty(wallLog.Seen);
+
+        mover.Transform.Position = new Vector3(0.9f, 0f, 0f);
+        f.Tick(5);
+        Assert.Equal(["contact:Mover"], wallLog.Seen);
+        Assert.Equal(["contact:Wall"], moverLog.Seen);
+
+        mover.Transform.Position = new Vector3(3f, 0f, 0f);
+        f.Tick();
+        mover.Transform.Position = new Vector3(0.9f, 0f, 0f);
+        f.Tick();
+        Assert.Equal(["contact:Mover", "contact:Mover"], wallLog.Seen);
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_reports_to_its_own_object_and_to_the_body_object_above()
+    {
+        var f = new PhysicsFixture();
+        var ship = new GameObject(f.World, "Ship");
+        var (_, shipLog) = PhysicsFixture.Moving(ship);
+        var deck = new GameObject(f.World, "Deck", ship);
+        var hull = f.Box("Hull", Vector3.Zero, new Vector3(1.5f, 1.5f, 6f), parent: deck);
+        var hullLog = hull.Add<ContactLog>();
+        var deckLog = deck.Add<ContactLog>();
+        var zone = f.Sphere("Zone", new Vector3(0f, 0f, 20f), 2f, trigger: true);
+        var zoneLog = zone.Add<ContactLog>();
+
+        ship.Transform.Position = new Vector3(0f, 0f, 18f);
+        f.Tick();
+
+        Assert.Equal(["enter:Zone"], hullLog.Seen);
+        Assert.Equal(["enter:Zone"], shipLog.Seen);
+        Assert.Empty(deckLog.Seen);
+        Assert.Equal(["enter:Hull"], zoneLog.Seen);
+        Assert.Same(ship.Get<RigidBody>(), hull.Get<Collider>()!.AttachedBody);
+    }
+
+    [Theory]
+    [InlineData(1.2f, 0f, 0f, false)] // side by side, 0.2 apart
+    [InlineData(0.9f, 0f, 0f, true)]
+    [InlineData(0f, 4.05f, 0f, false)] // bow to stern, 0.05 apart
+    [InlineData(0f, 3.95f, 0f, true)]
+    [InlineData(0.8f, 0f, 135f, true)]
+
+    // Off A's corner (0.5, 2) along the diagonal, long side across it: the bounds overlap either
+    // way, the boxes only when nearer than 0.5 / sqrt(2) along each axis.
+    [InlineData(1f, 2.5f, 135f, false)]
+    [InlineData(0.8f, 2.3f, 135f, true)]
+    public void Two_hull_boxes_touch_only_where_their_turned_shapes_meet(float x, float z, float yaw, bool touch)
+    {
+        var f = new PhysicsFixture();
+        var a = f.Box("A", Vector3.Zero, new Vector3(1f, 1f, 4f));
+        var log = a.Add<ContactLog>();
+        var b = f.Box("B", new Vector3(x, 0f, z), new Vector3(1f, 1f, 4f));
+        b.Transform.Euler = new Vector3(0f, yaw, 0f);
+        PhysicsFixture.Moving(b);
+
+        f.Tick();
+
+        Assert.Equal(touch ? ["contact:B"] : [], log.Seen);
+    }
+
+    [Fact]
+    public void Colliders_of_one_body_never_report_each_other()
+    {
+        var f = new PhysicsFixture();
+        var ship = new GameObject(f.World, "Ship");
+        var (_, shipLog) = PhysicsFixture.Moving(ship);
+        f.Box("Hull", Vector3.Zero, new Vector3(1.5f, 1.5f, 6f), parent: ship);
+        f.Box("Bow", new Vector3(0f, 0f, 3f), Vector3.One, trigger: true, parent: ship);
+
+        f.Tick(3);
+
+        Assert.Empty(shipLog.Seen);
+    }
+
+    [Fact]
+    public void Two_static_colliders_report_nothing()
+    {
+        var f = new PhysicsFixture();
+        var port = f.Box("Port", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        var log = port.Add<ContactLog>();
+        f.Sphere("PortCircle", Vector3.Zero, 6f, trigger: true);
+
+        f.Tick(3);
+
+        Assert.Empty(log.Seen);
+    }
+
+    public static TheoryData<string> SwitchWays => ["component", "object", "parent"];
+
+    [Theory]
+    [MemberData(nameof(SwitchWays))]
+    public void A_trigger_switched_off_and_on_around_a_body_still_inside_reports_exit_then_a_new_enter(string how)
+    {
+        var f = new PhysicsFixture();
+        var ship = new GameObject(f.World, "Ship");
+        var bow = f.Box("Bow", Vector3.Zero, Vector3.One, trigger: true, parent: ship);
+        var bowLog = bow.Add<ContactLog>();
+        var player = f.Sphere("Player", new Vector3(0.5f, 0f, 0f), 0.5f);
+        var (_, playerLog) = PhysicsFixture.Moving(player);
+        f.Tick();
+        Assert.Equal(["enter:Player"], bowLog.Seen);
+
+        void Switch(bool on)
+        {
+            switch (how)
+            {
+                case "component":
+                    bow.Get<BoxCollider>()!.Enabled = on;
+                    break;
+                case "object":
+                    bow.SetActive(on);
+                    break;
+                default:
+                    ship.SetActive(on);
+                    break;
+            }
+        }
+
+        // Off and on again between two steps, as a routine does within one frame.
+        Switch(false);
+        Switch(true);
+        f.Tick(3);
+
+        Assert.Equal(["enter:Player", "exit:Player", "enter:Player"], bowLog.Seen);
+        Assert.Equal(["enter:Bow", "exit:Bow", "enter:Bow"], playerLog.Seen);
+
+        // Left off for a while: the exit comes at once, nothing while off, an enter when back.
+        Switch(false);
+        f.Tick(3);
+        Assert.Equal(["enter:Bow", "exit:Bow", "enter:Bow", "exit:Bow"], playerLog.Seen);
+        Switch(true);
+        f.Tick();
+        Assert.Equal(["enter:Bow", "exit:Bow", "enter:Bow", "exit:Bow", "enter:Bow"], playerLog.Seen);
+    }
+
+    [Fact]
+    public void A_ball_made_from_a_template_inside_a_trigger_reports_its_enter()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Sphere("Zone", Vector3.Zero, 3f, trigger: true);
+        var zoneLog = zone.Add<ContactLog>();
+        f.World.Resources.RegisterTemplate("Balls/CannonBall", w =>
+        {
+            var ball = new GameObject(w, "CannonBall");
+            ball.Add<RigidBody>().IsKinematic = true;
+            var volume = ball.Add<SphereCollider>();
+            volume.Radius = 0.15f;
+            volume.IsTrigger = true;
+            return ball;
+        });
+
+        f.World.Instantiate(f.World.Resources.LoadTemplate("Balls/CannonBall"), new Vector3(1f, 0f, 0f), Vector3.Zero);
+        f.Tick();
+
+        Assert.Equal(["enter:CannonBall"], zoneLog.Seen);
+    }
+
+    [Fact]
+    public void A_collider_destroyed_inside_a_trigger_reports_an_exit_to_the_other_side()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Sphere("Zone", Vector3.Zero, 3f, trigger: true);
+        var zoneLog = zone.Add<ContactLog>();
+        var ball = f.Sphere("Ball", Vector3.Zero, 0.2f);
+        PhysicsFixture.Moving(ball);
+        f.Tick();
+
+        ball.Destroy();
+        f.Tick(2);
+
+        Assert.Equal(["enter:Ball", "exit:Ball"], zoneLog.Seen);
+    }
+
+    public static TheoryData<string> OffWays => ["object", "parent", "collider", "body", "log"];
+
+    [Theory]
+    [MemberData(nameof(OffWays))]
+    public void Switched_off_things_take_part_in_nothing(string what)
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Sphere("Zone", Vector3.Zero, 3f, trigger: true);
+        var zoneLog = zone.Add<ContactLog>();
+        var ship = new GameObject(f.World, "Ship");
+        var (body, shipLog) = PhysicsFixture.Moving(ship);
+        var hull = f.Box("Hull", new Vector3(20f, 0f, 0f), Vector3.One, parent: ship);
+        switch (what)
+        {
+            case "object":
+                hull.SetActive(false);
+                break;
+            case "parent":
+                ship.SetActive(false);
+                break;
+            case "collider":
+                hull.Get<BoxCollider>()!.Enabled = false;
+                break;
+            case "body":
+                // Without its body the hull is static, and static meets static silently.
+                body.Enabled = false;
+                break;
+            default:
+                zoneLog.Enabled = false;
+                shipLog.Enabled = false;
+                break;
+        }
+
+        hull.Transform.Position = Vector3.Zero;
+        f.Tick(3);
+
+        Assert.Empty(zoneLog.Seen);
+        Assert.Empty(shipLog.Seen);
+        var found = new List<Collider>();
+        f.Physics.OverlapSphere(Vector3.Zero, 1f, found);
+        Assert.Equal(what is "body" or "log", found.Exists(c => c.Name == "Hull"));
+    }
+
+    [Fact]
+    public void A_failing_receiver_is_logged_and_the_others_still_hear()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Sphere("Zone", Vector3.Zero, 3f, trigger: true);
+        zone.Add<Throwing>();
+        var zoneLog = zone.Add<ContactLog>();
+        var mover = f.Sphere("Mover", Vector3.Zero, 0.5f);
+        PhysicsFixture.Moving(mover);
+
+        f.Tick();
+
+        Assert.Equal(["enter:Mover"], zoneLog.Seen);
+        Assert.Equal(1, f.World.Log.ErrorCount);
+        Assert.True(f.World.Log.Contains("OnTriggerEntered"));
+    }
+
+    private sealed class Throwing : Component
+    {
+        protected internal override void OnTriggerEntered(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Random_crowds_report_exactly_the_overlapping_pairs_whatever_the_cell_size()
+    {
+        foreach (var cell in new[] { 0.5f, 3f, 8f, 50f })
+        {
+            var f = new PhysicsFixture();
+            f.Physics.CellSize = cell;
+            var rnd = new Random(7);
+            var spheres = new List<(GameObject O, ContactLog Log, bool Moving, Vector3 At, float R)>();
+            for (var i = 0; i < 150; i++)
+            {
+                var at = new Vector3((float)(rnd.NextDouble() * 40 - 20), (float)(rnd.NextDouble() * 6 - 3), (float)(rnd.NextDouble() * 40 - 20));
+                var r = (float)(0.2 + rnd.NextDouble() * 2.5);
+                var o = f.Sphere("S" + i, at, r, trigger: rnd.Next(2) == 0);
+                var moving = rnd.Next(3) > 0;
+                if (moving)
+                {
+                    o.Add<RigidBody>().IsKinematic = true;
+                }
+
+                spheres.Add((o, o.Add<ContactLog>(), moving, at, r));
+            }
+
+            // One huge static volume, far beyond a cell's size at the small cells.
+            var sea = f.Sphere("Sea", new Vector3(0f, -60f, 0f), 58f, trigger: true);
+            var seaLog = sea.Add<ContactLog>();
+            f.Tick();
+
+            for (var i = 0; i < spheres.Count; i++)
+            {
+                var a = spheres[i];
+                var expected = new List<string>();
+                for (var j = 0; j < spheres.Count; j++)
+                {
+                    var b = spheres[j];
+                    if (i != j && (a.Moving || b.Moving) && Vector3.Distance(a.At, b.At) <= a.R + b.R)
+                    {
+                        expected.Add(b.O.Name);
+                    }
+                }
+
+                if (a.Moving && Vector3.Distance(a.At, sea.Transform.Position) <= a.R + 58f)
+                {
+                    expected.Add("Sea");
+                }
+
+                var seen = a.Log.Seen.Select(s => s[(s.IndexOf(':') + 1)..]).Order().ToList();
+                Assert.Equal(expected.Order().ToList(), seen);
+            }
+
+            Assert.All(seaLog.Seen, s => Assert.StartsWith("enter:", s));
+        }
+    }
+}

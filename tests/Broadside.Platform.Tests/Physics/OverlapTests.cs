@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Broadside.Platform.Tests.Physics;
+
+public class OverlapTests
+{
+    /// <summary>A ball of radius 1 at the origin, a 2-unit box at x = 5, a trigger ball of radius 1 at z = 5.</summary>
+    private static PhysicsFixture Scene()
+    {
+        var f = new PhysicsFixture();
+        f.Sphere("Ball", Vector3.Zero, 1f);
+        f.Box("Box", new Vector3(5f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        f.Sphere("Zone", new Vector3(0f, 0f, 5f), 1f, trigger: true);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0.1f, true, "Ball")]
+    [InlineData(2.5f, 0f, 0f, 0.5f, true, "")]
+    [InlineData(2f, 0f, 0f, 1f, true, "Ball")] // touching the ball exactly
+    [InlineData(2.5f, 0f, 0f, 1.5f, true, "Ball,Box")] // reaches the box's face at x = 4
+    [InlineData(6.5f, 1.5f, 0f, 0.71f, true, "Box")] // the box's edge is 0.707 away
+    [InlineData(6.5f, 1.5f, 0f, 0.7f, true, "")]
+    [InlineData(6.5f, 0f, 0f, 0.5f, true, "Box")] // touching the face at x = 6
+    [InlineData(5f, 0f, 0f, 0.01f, true, "Box")] // inside the box
+    [InlineData(0f, 0f, 3.5f, 0.5f, true, "Zone")]
+    [InlineData(0f, 0f, 3.5f, 0.5f, false, "")]
+    [InlineData(0f, 0f, 2.5f, 3f, true, "Ball,Zone")]
+    [InlineData(0f, 0f, 2.5f, 3f, false, "Ball")]
+    [InlineData(2.5f, 0f, 2.5f, 100f, true, "Ball,Box,Zone")]
+    public void Overlap_sphere_finds_what_it_touches(float x, float y, float z, float radius, bool triggers, string expected)
+    {
+        var f = Scene();
+        var results = new List<Collider> { null! };
+
+        var n = f.Physics.OverlapSphere(new Vector3(x, y, z), radius, results, triggers);
+
+        var names = results.Select(c => c.Name).Order().ToArray();
+        Assert.Equal(expected.Length == 0 ? [] : expected.Split(','), names);
+        Assert.Equal(names.Length, n);
+    }
+
+    [Fact]
+    public void Overlap_sphere_sees_where_objects_are_now_not_at_the_last_step()
+    {
+        var f = Scene();
+        f.Tick();
+        var ball = f.World.Roots.First(o => o.Name == "Ball");
+        ball.Transform.Position = new Vector3(20f, 0f, 0f);
+        var results = new List<Collider>();
+
+        f.Physics.OverlapSphere(new Vector3(20f, 0f, 0f), 0.5f, results);
+
+        Assert.Equal("Ball", Assert.Single(results).Name);
+    }
+
+    public static TheoryData<Vector3, bool> ScaledProbes => new()
+    {
+        // A unit box under a parent scaled (4, 1, 2) and turned 90 degrees: 4 wide along world z, 2 along x.
+        { new Vector3(0f, 0f, 1.9f), true },
+        { new Vector3(0f, 0f, 2.1f), false },
+        { new Vector3(0.9f, 0f, 0f), true },
+        { new Vector3(1.1f, 0f, 0f), false },
+        { new Vector3(0f, 0.6f, 0f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScaledProbes))]
+    public void A_collider_follows_the_scale_and_turn_of_its_parents(Vector3 probe, bool inside)
+    {
+        var f = new PhysicsFixture();
+        var parent = new GameObject(f.World, "Parent");
+        parent.Transform.LocalScale = new Vector3(4f, 1f, 2f);
+        parent.Transform.Euler = new Vector3(0f, 90f, 0f);
+        var box = f.Box("Box", Vector3.Zero, Vector3.One, parent: parent);
+        var sphere = f.Sphere("Sphere", new Vector3(0f, 10f, 0f), 0.5f, parent: parent);
+        var results = new List<Collider>();
+
+        f.Physics.OverlapSphere(probe, 0f, results);
+
+        Assert.Equal(inside, results.Contains(box.Get<Collider>()!));
+        Assert.Equal(inside, box.Get<Collider>()!.Contains(probe));
+
+        // The sphere's radius takes the largest scale: 0.5 x 4.
+        Assert.Equal(2f, sphere.Get<SphereCollider>()!.WorldRadius);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Broadside.Platform.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly Log _log = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private PreferenceStore Open() => PreferenceStore.Open(_dir.Path, _log);
+
+    private string PrefsPath => _dir.File(PreferenceStore.FileName);
+
+    [Fact]
+    public void Values_survive_reopening_with_their_types()
+    {
+        var store = Open();
+        store.SetString("Language", "EN");
+        store.SetInt("MONEY", 20000);
+        store.SetInt("Negative", -7);
+        store.SetString("Unicode", "YÜKLENİYOR \"quoted\"");
+
+        var again = Open();
+        Assert.Equal("EN", again.GetString("Language"));
+        Assert.Equal(20000, again.GetInt("MONEY"));
+        Assert.Equal(-7, again.GetInt("Negative"));
+        Assert.Equal("YÜKLENİYOR \"quoted\"", again.GetString("Unicode"));
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.Equal(JsonValueKind.String, doc.RootElement.GetProperty("Language").ValueKind);
+        Assert.Equal(JsonValueKind.Number, doc.RootElement.GetProperty("MONEY").ValueKind);
+    }
+
+    [Fact]
+    public void Absent_or_differently_typed_keys_read_as_the_default()
+    {
+        var store = Open();
+        store.SetInt("Number", 5);
+        store.SetString("Text", "5");
+
+        Assert.Equal("", store.GetString("Missing"));
+        Assert.Equal(0, store.GetInt("Missing"));
+        Assert.Equal(9, store.GetInt("Missing", 9));
+        Assert.Equal("", store.GetString("Number"));
+        Assert.Equal(0, store.GetInt("Text"));
+        Assert.True(store.HasKey("Number"));
+        Assert.False(store.HasKey("Missing"));
+    }
+
+    [Fact]
+    public void Every_change_is_on_disk_at_once_and_the_previous_file_is_the_backup()
+    {
+        var store = Open();
+        store.SetInt("MONEY", 1);
+        store.SetInt("MONEY", 2);
+
+        Assert.Equal(2, PreferenceStore.Open(_dir.Path).GetInt("MONEY"));
+        var backup = File.ReadAllText(_dir.File(PreferenceStore.BackupFileName));
+        Assert.Contains("\"MONEY\": 1", backup, StringComparison.Ordinal);
+        Assert.False(File.Exists(_dir.File("prefs.json.tmp")));
+    }
+
+    [Fact]
+    public void Deleting_a_key_is_persisted()
+    {
+        var store = Open();
+        store.SetString("VIDEO", "show");
+        store.DeleteKey("VIDEO");
+
+        Assert.False(Open().HasKey("VIDEO"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes("{\"MONEY\": 12") },
+        { "empty", [] },
+        { "NUL bytes", new byte[512] },
+        { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "a boolean value", Encoding.UTF8.GetBytes("{\"MONEY\": true}") },
+        { "a fractional number", Encoding.UTF8.GetBytes("{\"MONEY\": 1.5}") },
+        { "a number beyond 32 bits", Encoding.UTF8.GetBytes("{\"MONEY\": 3000000000}") },
+        { "a nested object", Encoding.UTF8.GetBytes("{\"MONEY\": {\"a\": 1}}") },
+        { "trailing garbage", Encoding.UTF8.GetBytes("{\"MONEY\": 5} x") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_intact_and_the_store_starts_empty(string what, byte[] content)
+    {
+        _ = what;
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = Open();
+
+        Assert.Empty(store.Keys);
+        var moved = Assert.Single(_dir.CorruptFiles());
+        Assert.Equal(content, File.ReadAllBytes(moved));
+        Assert.False(File.Exists(PrefsPath));
+        var line = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("empty preferences", line.Message, StringComparison.Ordinal);
+        Assert.Contains(Path.GetFileName(moved), line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_damaged_file_falls_back_to_a_good_backup()
+    {
+        File.WriteAllText(_dir.File(PreferenceStore.BackupFileName), "{\"MONEY\": 1234, \"PLAYERINDEX\": \"MediumPirate\"}");
+        File.WriteAllBytes(PrefsPath, new byte[64]);
+
+        var store = Open();
+
+        Assert.Equal(1234, store.GetInt("MONEY"));
+        Assert.Equal("MediumPirate", store.GetString("PLAYERINDEX"));
+        Assert.Single(_dir.CorruptFiles());
+        Assert.Contains("using the backup", Assert.Single(_log.Entries).Message, StringComparison.Ordinal);
+
+        // The next change writes a fresh file from the recovered values.
+        store.SetInt("GOLD", 3);
+        var reopened = PreferenceStore.Open(_dir.Path);
+        Assert.Equal(1234, reopened.GetInt("MONEY"));
+        Assert.Equal(3, reopened.GetInt("GOLD"));
+    }
+
+    [Fact]
+    public void A_damaged_backup_is_not_used()
+    {
+        File.WriteAllText(_dir.File(PreferenceStore.BackupFileName), "{\"MONEY\": ");
+        File.WriteAllText(PrefsPath, "nonsense");
+
+        var store = Open();
+
+        Assert.Empty(store.Keys);
+        Assert.Contains("empty preferences", Assert.Single(_log.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Damaged_files_are_never_overwritten_by_later_damage()
+    {
+        File.WriteAllText(PrefsPath, "first damage");
+        Open();
+        File.WriteAllText(PrefsPath, "second damage");
+        Open();
+
+        var contents = _dir.CorruptFiles().Select(File.ReadAllText).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["first damage", "second damage"], contents);
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_old_file_and_the_value_in_memory_and_logs_once()
+    {
+        var store = Open();
+        store.SetInt("MONEY", 100);
+        var before = File.ReadAllText(PrefsPath);
+
+        // A folder where the temporary file should go makes every write fail, even for root.
+        Directory.CreateDirectory(_dir.File("prefs.json.tmp"));
+        store.SetInt("MONEY", 50);
+        store.SetString("Language", "EN");
+
+        Assert.Equal(50, store.GetInt("MONEY"));
+        Assert.True(store.LastWriteFailed);
+        Assert.Equal(before, File.ReadAllText(PrefsPath));
+        Assert.Equal(1, _log.ErrorCount);
+
+        Directory.Delete(_dir.File("prefs.json.tmp"));
+        store.SetInt("GOLD", 1);
+        Assert.False(store.LastWriteFailed);
+        var reopened = PreferenceStore.Open(_dir.Path);
+        Assert.Equal(50, reopened.GetInt("MONEY"));
+        Assert.Equal("EN", reopened.GetString("Language"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_exist_only_logs()
+    {
+        var notAFolder = _dir.File("occupied");
+        File.WriteAllText(notAFolder, "a file where the folder should be");
+
+        var store = PreferenceStore.Open(notAFolder, _log);
+        store.SetInt("MONEY", 7);
+
+        Assert.Equal(7, store.GetInt("MONEY"));
+        Assert.Equal(1, _log.ErrorCount);
+        Assert.Equal("a file where the folder should be", File.ReadAllText(notAFolder));
+    }
+
+    [Fact]
+    public void An_in_memory_store_writes_nothing()
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt("MONEY", 3);
+
+        Assert.Equal(3, store.GetInt("MONEY"));
+        Assert.Null(store.FilePath);
+    }
+}

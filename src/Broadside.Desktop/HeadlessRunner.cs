@@ -11,8 +11,15 @@ public static class HeadlessRunner
     {
         var world = GameSession.Create(options);
         var host = new HeadlessHost(world, FrameTime);
-        var seconds = options.Seconds ?? 10f;
-        host.RunFor(seconds);
+        if (options.Frames is { } frames && options.Seconds is null)
+        {
+            host.Step(frames);
+        }
+        else
+        {
+            host.RunFor(options.Seconds ?? 10f);
+        }
+
         if (options.ReportFile is { } report)
         {
             RunReport.Write(report, world);

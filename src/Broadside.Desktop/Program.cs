@@ -8,10 +8,13 @@ var seed = new Option<int?>("--seed") { Description = "Seed of the random source
 var report = new Option<string?>("--report") { Description = "Write a JSON summary of the game state to this file at exit." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Window mode: save a PNG of the last frame to this file at exit." };
 var gallery = new Option<bool>("--gallery") { Description = "Show every model on the sea with the camera circling, for looking at the art." };
+var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
+var benchShips = new Option<int?>("--bench-ships") { Description = "Window mode: a fixed view of N stand-in ships; prints frame times.", Hidden = true };
+var uiDemo = new Option<bool>("--ui-demo") { Description = "Window mode: a demo screen of the UI pieces over the scene.", Hidden = true };
 
 var root = new RootCommand("Broadside: a casual naval-battle game.")
 {
-    headless, seconds, dataDir, seed, report, screenshot, gallery,
+    headless, seconds, dataDir, seed, report, screenshot, gallery, frames, benchShips, uiDemo,
 };
 
 root.SetAction(parse =>
@@ -25,10 +28,19 @@ root.SetAction(parse =>
         ReportFile = parse.GetValue(report),
         ScreenshotFile = parse.GetValue(screenshot),
         Gallery = parse.GetValue(gallery),
+        Frames = parse.GetValue(frames),
+        BenchShips = parse.GetValue(benchShips),
+        UiDemo = parse.GetValue(uiDemo),
     };
     if (options.Seconds is <= 0f)
     {
         Console.Error.WriteLine("--seconds must be greater than 0.");
+        return 1;
+    }
+
+    if (options.Frames is <= 0 || options.BenchShips is < 0)
+    {
+        Console.Error.WriteLine("--frames must be greater than 0 and --bench-ships at least 0.");
         return 1;
     }
 

@@ -17,4 +17,13 @@ public sealed record RunOptions
     public string? ScreenshotFile { get; init; }
 
     public bool Gallery { get; init; }
+
+    /// <summary>Stop after this many frames; null for no frame limit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Window mode: show the stand-in benchmark scene with this many ships and print frame times.</summary>
+    public int? BenchShips { get; init; }
+
+    /// <summary>Window mode: show the UI demo screen over the scene.</summary>
+    public bool UiDemo { get; init; }
 }

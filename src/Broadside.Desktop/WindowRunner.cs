@@ -1,5 +1,8 @@
-using System.Numerics;
+using System.Diagnostics;
+using Broadside.Desktop.Audio;
+using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
+using Broadside.Desktop.Scenes;
 using Broadside.Platform;
 using Raylib_cs;
 
@@ -21,6 +24,7 @@ public static class WindowRunner
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: on software GL it multiplies the cost of every pixel.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Broadside");
         if (!Raylib.IsWindowReady())
@@ -29,30 +33,77 @@ public static class WindowRunner
             return 2;
         }
 
-        Raylib.SetTargetFPS(60);
-        var world = GameSession.Create(options);
-        using var renderer = new SceneRenderer();
-        var stopAt = options.Seconds;
+        Raylib.SetWindowMinSize(320, 180);
+        // Esc is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var bench = options.BenchShips;
+        Raylib.SetTargetFPS(bench is null ? 60 : 0);
+        var world = bench is { } ships ? BenchWorld(options, ships) : GameSession.Create(options);
+        if (options.UiDemo)
+        {
+            UiDemo.Build(world);
+        }
+
+        using var renderer = new SceneRenderer(world.Log);
+        using var audio = AudioOut.Open(world.Log);
+        var input = new DesktopInput();
+        var stats = new FrameStats(warmUpFrames: 30);
+        var drawStats = new FrameStats(warmUpFrames: 30);
+        var swapStats = new FrameStats(warmUpFrames: 30);
+        var frames = 0;
+        var shot = false;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose())
         {
-            world.Screen.Width = Raylib.GetScreenWidth();
-            world.Screen.Height = Raylib.GetScreenHeight();
-            FeedInput(world);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                // Borderless rather than exclusive fullscreen, which misreports the screen size.
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            world.Screen.Width = width;
+            world.Screen.Height = height;
+            input.Feed(world);
             world.Step(Raylib.GetFrameTime(), () =>
             {
+                var drawStart = clock.Elapsed.TotalSeconds;
                 Raylib.BeginDrawing();
-                renderer.Draw(world);
+                renderer.Draw(world, width, height);
+                drawStats.Add(clock.Elapsed.TotalSeconds - drawStart);
+                if (options.ScreenshotFile is { } path && IsLastFrame(options, world, frames))
+                {
+                    SaveScreenshot(path);
+                    shot = true;
+                }
+
+                var swapStart = clock.Elapsed.TotalSeconds;
                 Raylib.EndDrawing();
+                swapStats.Add(clock.Elapsed.TotalSeconds - swapStart);
             });
-            if (stopAt is { } limit && world.Time.Time >= limit - 1e-6)
+            audio.Update(world);
+            frames++;
+            var now = clock.Elapsed.TotalSeconds;
+            stats.Add(now - last);
+            last = now;
+            if (IsLastFrame(options, world, frames - 1))
             {
                 break;
             }
         }
 
-        if (options.ScreenshotFile is { } shot)
+        if (options.ScreenshotFile is { } late && !shot)
         {
-            SaveScreenshot(shot);
+            SaveScreenshot(late);
+        }
+
+        if (bench is { } n)
+        {
+            Console.WriteLine($"Frame time with {n} ships at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {stats.Summary()}; "
+                + $"of which drawing {drawStats.MeanMilliseconds:F2} ms and presenting {swapStats.MeanMilliseconds:F2} ms; "
+                + $"{renderer.DrawnMeshes} meshes in {renderer.DrawCalls} draw calls ({renderer.DrawnTriangles} triangles), {renderer.DrawnParticles} particles, {renderer.DrawnUi} UI pieces drawn.");
         }
 
         if (options.ReportFile is { } report)
@@ -60,37 +111,32 @@ public static class WindowRunner
             RunReport.Write(report, world);
         }
 
+        renderer.Dispose();
+        audio.Dispose();
         Raylib.CloseWindow();
+        // (Disposing twice is harmless: both guard against it.)
         return 0;
     }
 
-    private static void FeedInput(World world)
+    /// <summary>True when the frame numbered <paramref name="frame"/> (from 0) is the last one asked for.</summary>
+    private static bool IsLastFrame(RunOptions options, World world, int frame) =>
+        (options.Seconds is { } s && world.Time.Time >= s - 1e-6) || (options.Frames is { } f && frame + 1 >= f);
+
+    private static World BenchWorld(RunOptions options, int ships)
     {
-        var steer = Vector2.Zero;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left))
+        var world = new World(options.Seed ?? 1);
+        world.Log.Sink = e =>
         {
-            steer.X -= 1f;
-        }
-
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right))
-        {
-            steer.X += 1f;
-        }
-
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up))
-        {
-            steer.Y += 1f;
-        }
-
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down))
-        {
-            steer.Y -= 1f;
-        }
-
-        world.Input.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), steer, Raylib.IsKeyPressed(KeyboardKey.Escape));
+            if (e.Level >= LogLevel.Info)
+            {
+                (e.Level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine($"[{e.Level}] {e.Message}");
+            }
+        };
+        BenchScene.Build(world, ships);
+        return world;
     }
 
-    /// <summary>Reads the last drawn frame back and writes it as a PNG at the full path given.</summary>
+    /// <summary>Reads the frame being drawn back and writes it as a PNG at the full path given.</summary>
     private static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
@@ -100,6 +146,8 @@ public static class WindowRunner
             Directory.CreateDirectory(dir);
         }
 
+        // Everything batched so far must reach the frame before it is read.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);

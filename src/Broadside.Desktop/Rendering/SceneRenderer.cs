@@ -1,126 +1,245 @@
 using System.Numerics;
 using Broadside.Platform;
 using Raylib_cs;
-using PColor = Raylib_cs.Color;
 
 namespace Broadside.Desktop.Rendering;
 
 /// <summary>
-/// Draws what the scene graph holds: every visible mesh renderer on an active object, seen from the
-/// main camera. Meshes are uploaded once and cached by their data object.
+/// Draws what the scene graph holds, once per frame: the sky, the sea, every visible mesh renderer
+/// in view of the main camera (lit, or unlit where asked), the particles, then the UI canvases.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly Dictionary<MeshData, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private const float MinPixelRadius = 1f;
     private readonly List<MeshRenderer> _renderers = [];
-    private Material _material;
-    private bool _materialLoaded;
+    private readonly Dictionary<BatchKey, Batch> _batches = [];
+    private readonly List<Batch> _activeBatches = [];
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly ShaderProgram _model;
+    private readonly SeaRenderer _sea;
+    private readonly ParticleRenderer _particles = new();
+    private readonly UiRenderer _ui;
+    private readonly int _lightDir;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly int _unlit;
+    private readonly int _doubleSided;
+    private readonly int _eye;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private bool _disposed;
 
-    public unsafe void Draw(World world)
+    public SceneRenderer(Log log)
+    {
+        _model = new ShaderProgram(Shaders.ModelVertex, Shaders.ModelFragment);
+        _model.UseInstanceAttribute("instanceTransform");
+        _sea = new SeaRenderer();
+        if (!_model.IsValid || !_sea.IsValid)
+        {
+            log.Error("The shaders did not compile; the scene is drawn with raylib's plain shader.");
+        }
+
+        _lightDir = _model.Location("lightDir");
+        _lightColor = _model.Location("lightColor");
+        _ambient = _model.Location("ambient");
+        _unlit = _model.Location("unlit");
+        _doubleSided = _model.Location("doubleSided");
+        _eye = _model.Location("eye");
+        _fogColor = _model.Location("fogColor");
+        _fogRange = _model.Location("fogRange");
+        _ui = new UiRenderer(_textures, log);
+    }
+
+    /// <summary>Mesh renderers drawn in the last frame.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    /// <summary>Mesh renderers skipped in the last frame because they were out of view.</summary>
+    public int CulledMeshes { get; private set; }
+
+    public int DrawnTriangles { get; private set; }
+
+    /// <summary>Instanced draw calls the meshes took in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int DrawnParticles => _particles.Drawn;
+
+    public int DrawnUi => _ui.Drawn;
+
+    /// <summary>The font file captions are drawn with, or null for the built-in font.</summary>
+    public string? FontPath => _ui.Fonts.Path;
+
+    public void Draw(World world, int width, int height)
     {
         var settings = world.Rendering;
-        Raylib.ClearBackground(ToColor(settings.SkyColor));
+        Raylib.ClearBackground(ColorMath.ToRaylib(settings.SkyColor));
+        DrawnMeshes = 0;
+        CulledMeshes = 0;
+        DrawnTriangles = 0;
+        DrawCalls = 0;
         var camera = Platform.Camera.Main(world);
-        if (camera is null)
+        if (camera is not null && width > 0 && height > 0)
         {
-            return;
+            Draw3D(world, camera, width / (float)height);
         }
 
-        if (!_materialLoaded)
-        {
-            _material = Raylib.LoadMaterialDefault();
-            _materialLoaded = true;
-        }
+        world.Ui.Layout();
+        _ui.Draw(world.Ui);
+    }
 
-        var cam3 = new Camera3D
-        {
-            Position = camera.Transform.Position,
-            Target = camera.Transform.Position + camera.Transform.Forward,
-            Up = camera.Transform.Up,
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-        Raylib.BeginMode3D(cam3);
+    private void Draw3D(World world, Platform.Camera camera, float aspect)
+    {
+        var settings = world.Rendering;
+        var eye = camera.Transform.Position;
+        var view = camera.ViewMatrix;
+        var frustum = new Frustum(view * camera.ProjectionMatrix(aspect));
+        var light = SceneLight.From(world.FindActive<DirectionalLight>());
+        var focal = world.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
+
+        // BeginMode3D sets up raylib's state; our own matrices then replace its camera (the view is
+        // mirrored for the left-handed world, which turns every triangle's winding around).
+        Raylib.BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlPerspective(camera, aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetCullFace(0);
+
         if (settings.DrawSea)
         {
-            var c = camera.Transform.Position;
-            Raylib.DrawPlane(new Vector3(c.X, settings.SeaLevel, c.Z), new Vector2(2000f, 2000f), ToColor(settings.SeaColor));
+            _sea.Draw(settings, eye, light, (float)world.Time.Time);
         }
 
+        _model.Set(_lightDir, light.Direction);
+        _model.Set(_lightColor, light.Color);
+        _model.Set(_ambient, light.Ambient);
+        _model.Set(_eye, eye);
+        _model.Set(_fogColor, ColorMath.ToVector3(settings.SkyColor));
+        _model.Set(_fogRange, new Vector2(settings.FogStart, settings.FogEnd));
         _renderers.Clear();
         world.FindAllActive(_renderers);
         foreach (var r in _renderers)
         {
-            if (!r.Visible || r.Mesh is null || r.Mesh.VertexCount == 0)
+            if (!r.Visible || r.Mesh is not { VertexCount: > 0 } data)
             {
                 continue;
             }
 
-            var mesh = GetMesh(r.Mesh);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(r.Color);
-            // raylib multiplies column vectors; System.Numerics matrices are row-vector, so transpose.
-            Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+            var (center, radius) = r.WorldBounds();
+            var distance = Vector3.Distance(center, eye);
+            // Out of view, or too small to cover a pixel (a cannon on a far ship).
+            if (!frustum.Intersects(center, radius) || (distance > radius && radius * focal < MinPixelRadius * distance))
+            {
+                CulledMeshes++;
+                continue;
+            }
+
+            var drawn = r.MeshAt(distance) is { VertexCount: > 0 } chosen ? chosen : data;
+            var key = new BatchKey(drawn, r.Color, r.Unlit, r.DoubleSided);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(key);
+                _batches[key] = batch;
+            }
+
+            if (batch.Count == 0)
+            {
+                _activeBatches.Add(batch);
+            }
+
+            batch.Add(Matrix4x4.Transpose(r.Transform.WorldMatrix));
+            DrawnMeshes++;
+            DrawnTriangles += drawn.TriangleCount;
         }
 
+        // Draw calls are what software GL pays for most: every copy of a mesh goes in one call.
+        var unlit = -1f;
+        var culling = true;
+        _model.Set(_doubleSided, 0f);
+        foreach (var batch in _activeBatches)
+        {
+            var key = batch.Key;
+            var wantUnlit = key.Unlit ? 1f : 0f;
+            if (wantUnlit != unlit)
+            {
+                unlit = wantUnlit;
+                _model.Set(_unlit, unlit);
+            }
+
+            if (key.DoubleSided == culling)
+            {
+                culling = !key.DoubleSided;
+                _model.Set(_doubleSided, key.DoubleSided ? 1f : 0f);
+                if (culling)
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+            }
+
+            _model.SetTint(ColorMath.ToRaylib(key.Tint));
+            Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
+            batch.Count = 0;
+            DrawCalls++;
+        }
+
+        _activeBatches.Clear();
+        Rlgl.EnableBackfaceCulling();
+        _particles.Draw(world, _textures.Get(Sprites.Disc), camera.Transform.Right, camera.Transform.Up, frustum);
+        Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
 
-    private unsafe Mesh GetMesh(MeshData data)
+    /// <summary>OpenGL's perspective (depth in [-1, 1]) in the row-vector convention.</summary>
+    private static Matrix4x4 GlPerspective(Platform.Camera camera, float aspect)
     {
-        if (_meshes.TryGetValue(data, out var cached))
-        {
-            return cached;
-        }
-
-        var n = data.VertexCount;
-        var mesh = new Mesh
-        {
-            VertexCount = n,
-            TriangleCount = data.TriangleCount,
-            Vertices = Raylib.New<float>((uint)(n * 3)),
-            Normals = Raylib.New<float>((uint)(n * 3)),
-            Colors = Raylib.New<byte>((uint)(n * 4)),
-            Indices = Raylib.New<ushort>((uint)data.Indices.Length),
-        };
-        // Until a lit shader exists, bake a simple sun into the vertex colours.
-        var sun = Vector3.Normalize(new Vector3(0.4f, 1f, -0.3f));
-        for (var i = 0; i < n; i++)
-        {
-            var p = data.Positions[i];
-            var nrm = data.Normals[i];
-            mesh.Vertices[(i * 3) + 0] = p.X;
-            mesh.Vertices[(i * 3) + 1] = p.Y;
-            mesh.Vertices[(i * 3) + 2] = p.Z;
-            mesh.Normals[(i * 3) + 0] = nrm.X;
-            mesh.Normals[(i * 3) + 1] = nrm.Y;
-            mesh.Normals[(i * 3) + 2] = nrm.Z;
-            var light = 0.45f + (0.55f * MathF.Max(0f, Vector3.Dot(nrm, sun)));
-            var col = data.Colors[i];
-            mesh.Colors[(i * 4) + 0] = (byte)(col.R * light);
-            mesh.Colors[(i * 4) + 1] = (byte)(col.G * light);
-            mesh.Colors[(i * 4) + 2] = (byte)(col.B * light);
-            mesh.Colors[(i * 4) + 3] = col.A;
-        }
-
-        for (var i = 0; i < data.Indices.Length; i++)
-        {
-            mesh.Indices[i] = data.Indices[i];
-        }
-
-        Raylib.UploadMesh(ref mesh, false);
-        _meshes[data] = mesh;
-        return mesh;
+        var f = 1f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var n = camera.Near;
+        var far = camera.Far;
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + n) / (n - far), -1f,
+            0f, 0f, 2f * far * n / (n - far), 0f);
     }
-
-    internal static PColor ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values)
+        if (_disposed)
         {
-            Raylib.UnloadMesh(m);
+            return;
         }
 
-        _meshes.Clear();
+        _disposed = true;
+        _ui.Dispose();
+        _sea.Dispose();
+        _model.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+    }
+
+    private readonly record struct BatchKey(MeshData Mesh, Rgba Tint, bool Unlit, bool DoubleSided);
+
+    /// <summary>This frame's copies of one mesh with one look, as raylib's (transposed) matrices.</summary>
+    private sealed class Batch(BatchKey key)
+    {
+        public BatchKey Key { get; } = key;
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
+
+        public int Count { get; set; }
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Transforms.Length)
+            {
+                var bigger = new Matrix4x4[Transforms.Length * 2];
+                Array.Copy(Transforms, bigger, Count);
+                Transforms = bigger;
+            }
+
+            Transforms[Count++] = m;
+        }
     }
 }

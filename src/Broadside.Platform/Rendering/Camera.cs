@@ -41,16 +41,20 @@ public sealed class Camera : Component
         return found;
     }
 
+    /// <summary>
+    /// World to view space. The world is left-handed like the rest of the engine (x right, y up,
+    /// z forward), so the right-handed look-at is mirrored in x: +x shows on the right of the screen.
+    /// </summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
             var eye = Transform.Position;
-            // Our forward is +z; the view matrix's eye looks down its own -z.
-            return Matrix4x4.CreateLookAt(eye, eye + Transform.Forward, Transform.Up);
+            return Matrix4x4.CreateLookAt(eye, eye + Transform.Forward, Transform.Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
         }
     }
 
+    /// <summary>Perspective projection with depth in [0, 1] (row-vector convention, as System.Numerics).</summary>
     public Matrix4x4 ProjectionMatrix(float aspect) =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect, Near, Far);
 

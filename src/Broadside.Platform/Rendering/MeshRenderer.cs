@@ -12,4 +12,38 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Unlit renderers ignore the light (flags, effects, the attack ring).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>
+    /// A cheaper version of the mesh drawn beyond <see cref="LowDetailDistance"/> from the camera
+    /// (software GL pays for every triangle, so distant ships should be simple); null draws the mesh everywhere.
+    /// </summary>
+    public MeshData? LowDetailMesh { get; set; }
+
+    /// <summary>Distance from the camera, in world units, beyond which <see cref="LowDetailMesh"/> is drawn.</summary>
+    public float LowDetailDistance { get; set; } = 40f;
+
+    /// <summary>The mesh to draw at <paramref name="distance"/> from the camera.</summary>
+    public MeshData? MeshAt(float distance) =>
+        LowDetailMesh is { } low && distance > LowDetailDistance ? low : Mesh;
+
+    /// <summary>Both faces drawn and lit (single-sheet sails and flags); closed meshes leave it off, which is cheaper.</summary>
+    public bool DoubleSided { get; set; }
+
+    /// <summary>A sphere around the mesh in world space, for culling: centre and radius.</summary>
+    public (System.Numerics.Vector3 Center, float Radius) WorldBounds()
+    {
+        if (Mesh is null)
+        {
+            return (Transform.Position, 0f);
+        }
+
+        var (min, max) = Mesh.Bounds;
+        var m = Transform.WorldMatrix;
+        var center = System.Numerics.Vector3.Transform((min + max) * 0.5f, m);
+        var sx = new System.Numerics.Vector3(m.M11, m.M12, m.M13).Length();
+        var sy = new System.Numerics.Vector3(m.M21, m.M22, m.M23).Length();
+        var sz = new System.Numerics.Vector3(m.M31, m.M32, m.M33).Length();
+        var radius = ((max - min) * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
+        return (center, radius);
+    }
 }

@@ -74,6 +74,9 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    /// <summary>Particles lie flat, facing up (foam on the water), instead of facing the camera (smoke).</summary>
+    public bool Flat { get; set; }
+
     /// <summary>Hidden emitters still simulate but are not drawn (distance culling).</summary>
     public bool Visible { get; set; } = true;
 

@@ -11,4 +11,13 @@ public sealed class RenderSettings
 
     /// <summary>Height of the calm sea surface.</summary>
     public float SeaLevel { get; set; }
+
+    /// <summary>Height of the waves from trough to crest, in world units; 0 for a flat sea.</summary>
+    public float WaveHeight { get; set; } = 0.35f;
+
+    /// <summary>Distance from the camera where the haze towards the sky colour begins.</summary>
+    public float FogStart { get; set; } = 80f;
+
+    /// <summary>Distance where everything has melted into the sky colour (the horizon).</summary>
+    public float FogEnd { get; set; } = 420f;
 }

@@ -1,0 +1,128 @@
+namespace Broadside.Desktop.Rendering;
+
+/// <summary>GLSL sources. Positions reach the shaders in world units; lighting is per pixel.</summary>
+internal static class Shaders
+{
+    // Drawn instanced: every copy of a mesh in one call, each with its own world matrix. Lighting
+    // is per vertex: the art is flat-shaded (each face has its own vertices), so nothing is lost,
+    // and software GL pays per value passed to the pixel stage.
+    public const string ModelVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform float ambient;
+        uniform float unlit;
+        uniform vec3 eye;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float doubleSided;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            vec3 toEye = eye - world.xyz;
+            // A sheet seen from behind is lit as its other side.
+            if (doubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+            vec4 base = vertexColor * colDiffuse;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            // A little light from below keeps hulls in shadow readable.
+            float bounce = 0.15 * max(-n.y, 0.0);
+            vec3 lit = base.rgb * (ambient + bounce + (1.0 - ambient) * diffuse * lightColor);
+            vec3 color = mix(lit, base.rgb, unlit);
+            float fog = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+            fragColor = vec4(mix(color, fogColor, fog), base.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string ModelFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    // Four travelling sine waves; the height and its slope are computed in both stages so the
+    // normal is exact per pixel and a coarse grid still shades finely.
+    private const string Waves = """
+        uniform float time;
+        uniform float waveHeight;
+        const vec2 dirs[4] = vec2[4](vec2(0.8, 0.6), vec2(-0.5, 0.87), vec2(0.97, -0.26), vec2(-0.71, -0.71));
+        const float lengths[4] = float[4](23.0, 13.0, 7.5, 4.1);
+        const float amps[4] = float[4](0.45, 0.28, 0.17, 0.10);
+        vec3 wave(vec2 p)
+        {
+            float h = 0.0;
+            vec2 slope = vec2(0.0);
+            for (int i = 0; i < 4; i++)
+            {
+                float k = 6.2831853 / lengths[i];
+                float speed = sqrt(9.8 / k);
+                float phase = k * (dot(dirs[i], p) - speed * time);
+                float a = amps[i] * waveHeight;
+                h += a * sin(phase);
+                slope += a * k * cos(phase) * dirs[i];
+            }
+            return vec3(h, slope);
+        }
+        """;
+
+    public const string SeaVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float seaLevel;
+        out vec3 fragWorld;
+        """ + Waves + """
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            world.y = seaLevel + wave(world.xz).x;
+            fragWorld = world.xyz;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public const string SeaFragment = """
+        #version 330
+        in vec3 fragWorld;
+        uniform vec3 seaColor;
+        uniform vec3 skyColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform float ambient;
+        uniform vec3 eye;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        """ + Waves + """
+        void main()
+        {
+            vec3 w = wave(fragWorld.xz);
+            vec3 n = normalize(vec3(-w.y, 1.0, -w.z));
+            vec3 toEye = normalize(eye - fragWorld);
+            vec3 toSun = -lightDir;
+            float diffuse = max(dot(n, toSun), 0.0);
+            vec3 color = seaColor * (0.72 + 0.28 * diffuse * lightColor) + seaColor * ambient * 0.1;
+            // Crests a shade lighter, troughs a shade deeper.
+            color *= 1.0 + 0.35 * clamp(w.x / max(waveHeight, 0.01), -1.0, 1.0) * 0.5;
+            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 5.0);
+            color = mix(color, skyColor, fresnel * 0.35);
+            float glint = pow(max(dot(reflect(-toSun, n), toEye), 0.0), 90.0);
+            color += lightColor * glint * 0.6;
+            float fog = clamp((distance(eye, fragWorld) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+            finalColor = vec4(mix(color, skyColor, fog), 1.0);
+        }
+        """;
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+
+namespace Broadside.Desktop.Tests.Window;
+
+/// <summary>
+/// The X display the window tests draw on: the one set in DISPLAY, or else a private Xvfb started
+/// for this test run (and stopped when it ends). Null, with the reason, when neither can be had.
+/// </summary>
+internal static class DisplayServer
+{
+    private static readonly Lazy<(string? Display, string? WhyNot)> Shared = new(Start);
+    private static Process? _xvfb;
+
+    public static string? Display => Shared.Value.Display;
+
+    public static string? WhyNot => Shared.Value.WhyNot;
+
+    private static (string?, string?) Start()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            return (existing, null);
+        }
+
+        if (!OperatingSystem.IsLinux())
+        {
+            return (null, "no display is set and a private Xvfb is only started on Linux");
+        }
+
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            return (null, "no display is set and Xvfb is not installed (apt-get install xvfb)");
+        }
+
+        for (var n = 90 + (Environment.ProcessId % 50); n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+
+            var start = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            var process = Process.Start(start);
+            if (process is null)
+            {
+                continue;
+            }
+
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Thread.Sleep(50);
+            }
+
+            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _xvfb = process;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                return ($":{n}", null);
+            }
+
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+
+            process.Dispose();
+        }
+
+        return (null, "no display is set and a private Xvfb could not be started");
+    }
+
+    private static void Stop()
+    {
+        try
+        {
+            if (_xvfb is { HasExited: false } p)
+            {
+                p.Kill();
+                p.WaitForExit(2000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>A test that needs a display; it reports itself skipped, saying why, when none can be had.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (DisplayServer.Display is null)
+        {
+            Skip = $"Needs a display: {DisplayServer.WhyNot}.";
+        }
+    }
+}

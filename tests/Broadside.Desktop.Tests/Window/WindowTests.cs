@@ -1,0 +1,114 @@
+using Broadside.Desktop.Audio;
+
+namespace Broadside.Desktop.Tests.Window;
+
+/// <summary>The real window under a display: it opens, draws, and its screenshots hold what the scene should show.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+    private static readonly (int R, int G, int B) Sea = (0x1F, 0x6F, 0x9F);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "broadside-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (GameProcess.Result Result, Png? Shot) RunWithScreenshot(params string[] args)
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        var result = GameProcess.Run([.. args, "--data-dir", Path.Combine(_dir, "data"), "--seed", "7", "--screenshot", shot], DisplayServer.Display, Timeout);
+        Assert.False(result.TimedOut, "The game did not finish in time.\n" + result.Errors);
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
+        return (result, File.Exists(shot) ? Png.Read(shot) : null);
+    }
+
+    [DisplayFact]
+    public void The_window_opens_draws_ten_frames_and_writes_a_screenshot_of_its_size()
+    {
+        var (result, shot) = RunWithScreenshot("--frames", "10");
+        Assert.NotNull(shot);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        if (AudioOut.WhyNoDevice() is not null)
+        {
+            // No sound device here: exactly one line says so, and the game still ran to the end.
+            Assert.Single(result.Output.Split('\n'), l => l.Contains("No audio device", StringComparison.Ordinal));
+        }
+    }
+
+    [DisplayFact]
+    public void The_gallery_shows_many_colours_with_the_sea_filling_the_lower_half()
+    {
+        var (_, shot) = RunWithScreenshot("--gallery", "--frames", "30");
+        Assert.NotNull(shot);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+
+        var colours = new HashSet<int>();
+        var seaLike = 0;
+        var lower = 0;
+        for (var y = 0; y < shot.Height; y++)
+        {
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var (r, g, b) = shot[x, y];
+                colours.Add(((r >> 3) << 10) | ((g >> 3) << 5) | (b >> 3));
+                if (y >= shot.Height / 2)
+                {
+                    lower++;
+                    var d = Math.Sqrt(((r - Sea.R) * (r - Sea.R)) + ((g - Sea.G) * (g - Sea.G)) + ((b - Sea.B) * (b - Sea.B)));
+                    if (d < 70)
+                    {
+                        seaLike++;
+                    }
+                }
+            }
+        }
+
+        Assert.True(colours.Count >= 50, $"Only {colours.Count} distinct colours.");
+        Assert.True(seaLike > lower / 2, $"Only {seaLike} of {lower} pixels in the lower half are sea-coloured.");
+    }
+
+    [DisplayFact]
+    public void The_ui_demo_draws_its_button_panel_and_captions_with_a_system_font()
+    {
+        var (result, shot) = RunWithScreenshot("--ui-demo", "--bench-ships", "0", "--frames", "5");
+        Assert.NotNull(shot);
+
+        // The play button: 420x110 reference units at (210, 380) from the top left, two thirds size at 720 lines.
+        var (r, g, b) = shot[160, 290];
+        Assert.True(Math.Abs(r - 232) < 12 && Math.Abs(g - 140) < 12 && Math.Abs(b - 40) < 12, $"Button pixel is ({r}, {g}, {b}).");
+
+        // The caption lines hold dark ink on the light panel.
+        var ink = 0;
+        for (var y = 100; y < 215; y++)
+        {
+            for (var x = 100; x < 460; x++)
+            {
+                var p = shot[x, y];
+                if (p.R < 90 && p.G < 90 && p.B < 110)
+                {
+                    ink++;
+                }
+            }
+        }
+
+        Assert.True(ink > 500, $"Only {ink} ink pixels in the captions.");
+        if (File.Exists("/usr/bin/fc-match"))
+        {
+            Assert.DoesNotContain("built-in font", result.Errors, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is empty")]
+    [InlineData(":987", "cannot be opened")]
+    public void Without_a_display_one_clear_line_suggests_headless_and_the_exit_code_is_not_zero(string? display, string reason)
+    {
+        var result = GameProcess.Run(["--seconds", "1", "--data-dir", Path.Combine(_dir, "data")], display, Timeout);
+        Assert.False(result.TimedOut);
+        Assert.Equal(2, result.ExitCode);
+        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Broadside.Platform;
+
+namespace Broadside.Platform.Tests.UI;
+
+public class UiLayoutTests
+{
+    public static TheoryData<int, int, float[], float[]> Placements => new()
+    {
+        // screen, then anchor x, anchor y, pivot x, pivot y, size w, size h, pos x, pos y -> expected rect x, y, w, h
+        { 1920, 1080, [0f, 0f, 0f, 0f, 200f, 100f, 10f, 20f], [10f, 20f, 200f, 100f] },
+        { 1280, 720, [0f, 0f, 0f, 0f, 200f, 100f, 30f, 60f], [20f, 40f, 133.333f, 66.667f] },
+        { 1920, 1080, [0.5f, 0.5f, 0.5f, 0.5f, 400f, 200f, 0f, 0f], [760f, 440f, 400f, 200f] },
+        { 1920, 1080, [1f, 1f, 1f, 1f, 100f, 50f, -10f, -10f], [1810f, 1020f, 100f, 50f] },
+        // A wide screen keeps the height scale: a right-anchored element hugs the right edge.
+        { 2560, 1080, [1f, 0f, 1f, 0f, 100f, 100f, 0f, 0f], [2460f, 0f, 100f, 100f] },
+        // Half height: everything halves, centred stays centred.
+        { 960, 540, [0.5f, 0.5f, 0.5f, 0.5f, 400f, 200f, 100f, 0f], [430f, 220f, 200f, 100f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Fixed_size_elements_are_placed_by_anchor_pivot_and_position_scaled_by_height(int width, int height, float[] p, float[] expected)
+    {
+        var ui = new UiFixture(width, height);
+        var rect = ui.Element("e", new Vector2(p[0], p[1]), new Vector2(p[4], p[5]), new Vector2(p[6], p[7]), pivot: new Vector2(p[2], p[3]));
+        ui.World.Ui.Layout();
+        AssertRect(expected, rect.ScreenRect);
+    }
+
+    [Fact]
+    public void Stretched_elements_follow_their_parent_with_insets_and_nest()
+    {
+        var ui = new UiFixture(1280, 720);
+        var panel = ui.Element("panel", new Vector2(0.5f, 0.5f), new Vector2(600f, 300f), Vector2.Zero);
+        var inner = ui.Element("inner", Vector2.Zero, Vector2.Zero, Vector2.Zero, panel.GameObject).Stretch(30f);
+        ui.World.Ui.Layout();
+        // The panel is 400x200 pixels centred on 1280x720; 30 units of inset are 20 pixels.
+        AssertRect([440f, 260f, 400f, 200f], panel.ScreenRect);
+        AssertRect([460f, 280f, 360f, 160f], inner.ScreenRect);
+    }
+
+    [Fact]
+    public void Scale_and_alpha_carry_down_the_tree()
+    {
+        var ui = new UiFixture();
+        var panel = ui.Element("panel", new Vector2(0.5f, 0.5f), new Vector2(400f, 400f), Vector2.Zero);
+        panel.Scale = 0.5f;
+        panel.Alpha = 0.5f;
+        var child = ui.Element("child", Vector2.Zero, new Vector2(100f, 100f), Vector2.Zero, panel.GameObject, Vector2.Zero);
+        child.Alpha = 0.5f;
+        ui.World.Ui.Layout();
+        AssertRect([860f, 440f, 200f, 200f], panel.ScreenRect);
+        AssertRect([860f, 440f, 50f, 50f], child.ScreenRect);
+        Assert.Equal(0.25f, child.EffectiveAlpha, 3);
+    }
+
+    [Fact]
+    public void Draw_order_puts_world_canvases_first_then_screen_canvases_by_sort_order()
+    {
+        var ui = new UiFixture();
+        ui.Canvas.SortOrder = 5;
+        var low = new GameObject(ui.World, "Low");
+        low.Add<Canvas>().SortOrder = -1;
+        var cam = new GameObject(ui.World, "Cam");
+        cam.Add<Camera>();
+        var floating = new GameObject(ui.World, "Floating");
+        floating.Transform.Position = new Vector3(0f, 0f, 10f);
+        floating.Add<Canvas>().Mode = CanvasMode.World;
+        ui.World.Ui.Layout();
+        Assert.Equal(["Floating", "Low", "Canvas"], ui.World.Ui.Canvases.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void Inactive_elements_and_their_children_are_left_out()
+    {
+        var ui = new UiFixture();
+        var panel = ui.Element("panel", new Vector2(0.5f, 0.5f), new Vector2(400f, 400f), Vector2.Zero);
+        var child = ui.Element("child", Vector2.Zero, new Vector2(100f, 100f), Vector2.Zero, panel.GameObject);
+        panel.GameObject.SetActive(false);
+        ui.World.Ui.Layout();
+        Assert.DoesNotContain(child, ui.World.Ui.DrawList);
+        Assert.DoesNotContain(panel, ui.World.Ui.DrawList);
+    }
+
+    [Theory]
+    [InlineData(10f, 1f)]
+    [InlineData(20f, 0.5f)]
+    [InlineData(40f, 0.25f)]
+    public void A_world_canvas_sits_at_its_projected_position_and_shrinks_with_distance(float distance, float relativeScale)
+    {
+        var ui = new UiFixture(1280, 720);
+        var cam = new GameObject(ui.World, "Cam");
+        var camera = cam.Add<Camera>();
+        var ship = new GameObject(ui.World, "Ship");
+        ship.Transform.Position = new Vector3(0f, 0f, distance);
+        var canvas = ship.Add<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldOffset = new Vector3(0f, 1f, 0f);
+        ui.World.Ui.Layout();
+        var expected = camera.WorldToScreen(new Vector3(0f, 1f, distance), 1280, 720);
+        Assert.True(canvas.IsOnScreen);
+        Assert.Equal(expected.X, canvas.ScreenRect.Center.X, 2);
+        Assert.Equal(expected.Y, canvas.ScreenRect.Center.Y, 2);
+        var focal = 720f / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
+        Assert.Equal(focal * canvas.WorldScale / 10f * relativeScale, canvas.PixelScale, 4);
+    }
+
+    [Fact]
+    public void A_world_canvas_behind_the_camera_is_neither_drawn_nor_hit()
+    {
+        var ui = new UiFixture(1280, 720);
+        new GameObject(ui.World, "Cam").Add<Camera>();
+        var ship = new GameObject(ui.World, "Ship");
+        ship.Transform.Position = new Vector3(0f, 0f, -10f);
+        var canvas = ship.Add<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        var bar = ui.Element("bar", new Vector2(0.5f, 0.5f), new Vector2(200f, 60f), Vector2.Zero, ship);
+        ui.World.Ui.Layout();
+        Assert.False(canvas.IsOnScreen);
+        Assert.DoesNotContain(bar, ui.World.Ui.DrawList);
+        Assert.Null(ui.World.Ui.HitTest(new Vector2(640f, 360f)));
+    }
+
+    private static void AssertRect(float[] expected, Rect actual)
+    {
+        Assert.Equal(expected[0], actual.X, 2);
+        Assert.Equal(expected[1], actual.Y, 2);
+        Assert.Equal(expected[2], actual.Width, 2);
+        Assert.Equal(expected[3], actual.Height, 2);
+    }
+}

@@ -9,7 +9,7 @@ namespace Broadside.Game.Templates;
 /// </summary>
 public static class BroadsideStage
 {
-    public static readonly Vector3 DefaultCenter = new(18f, 0f, -14f);
+    public static readonly Vector3 DefaultCenter = new(3f, 0f, -12f);
 
     public static GameObject Build(World world, GameContent content, Vector3 center)
     {
@@ -18,8 +18,8 @@ public static class BroadsideStage
         levels.players.AddRange(content.Players);
         levels.cannonProperties.AddRange(content.Cannons);
 
-        var british = Spawn(world, content, PlayerID.LargeAIBritish, center + new Vector3(0f, 0f, -5f), 90f);
-        var pirate = Spawn(world, content, PlayerID.MediumPirateAI, center + new Vector3(0f, 0f, 5f), 90f);
+        var british = Spawn(world, content, PlayerID.LargeAIBritish, center + new Vector3(5f, 0f, 0f), 0f);
+        var pirate = Spawn(world, content, PlayerID.MediumPirateAI, center + new Vector3(-5f, 0f, 0f), 0f);
         var loop = root.Add<BroadsideLoop>();
         loop.first = british;
         loop.second = pirate;

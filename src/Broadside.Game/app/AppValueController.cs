@@ -8,7 +8,7 @@ namespace Broadside.Game;
 /// counters the result screens share, the player profile document and the scene load with its bar.
 /// Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class AppValueController : Component
+public sealed class AppValueController : LastingManager<AppValueController>
 {
     /// <summary>The player profile, stored as the "PlayerData" document.</summary>
     public sealed class PlayerData
@@ -20,8 +20,6 @@ public sealed class AppValueController : Component
         public bool LoginActive;
         public string AvatarIndex = "";
     }
-
-    public static AppValueController? Instance { get; internal set; }
 
     public string LanguageSettingName = "Language";
     public string FirstRunApp = "FIRSTRUNAPP";
@@ -69,27 +67,11 @@ public sealed class AppValueController : Component
 
     private PreferenceStore Prefs => World.Prefs;
 
-    protected override void OnCreated()
-    {
-        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
-        {
-            Instance = this;
-        }
-    }
-
     protected override void OnStarted()
     {
         if (Instance == this)
         {
             PlayerDataSave(true);
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 

@@ -6,7 +6,7 @@ namespace Broadside.Game;
 /// The eight fixed captions of the screens, filled once at start from a small table chosen by the
 /// stored language code. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class LanguageManager : Component
+public sealed class LanguageManager : LastingManager<LanguageManager>
 {
     public enum LanguageList
     {
@@ -18,8 +18,6 @@ public sealed class LanguageManager : Component
         RU = 5,
         FR = 6,
     }
-
-    public static LanguageManager? Instance { get; internal set; }
 
     public string LoadingText = "";
     public string PlayText = "";
@@ -50,14 +48,6 @@ public sealed class LanguageManager : Component
 
     private string LanguageKey => AppValueController.Instance?.LanguageSettingName ?? "Language";
 
-    protected override void OnCreated()
-    {
-        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
-        {
-            Instance = this;
-        }
-    }
-
     protected override void OnStarted()
     {
         if (Instance != this)
@@ -71,14 +61,6 @@ public sealed class LanguageManager : Component
         // The captions are English on every device; the device's code is only noted first.
         World.Prefs.SetString(LanguageKey, nameof(LanguageList.EN));
         CheckLanguage();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     /// <summary>Applies the row of the first code (in test order) that the stored value contains.</summary>

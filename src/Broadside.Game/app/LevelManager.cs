@@ -7,7 +7,7 @@ namespace Broadside.Game;
 /// The ship catalogue, the cannon types, the levels with their two counters, and the ship model the
 /// player has chosen. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : LastingManager<LevelManager>
 {
     /// <summary>One cannon type.</summary>
     public sealed class CannonProperties
@@ -58,8 +58,6 @@ public sealed class LevelManager : Component
         public List<Level> levels = [];
     }
 
-    public static LevelManager? Instance { get; internal set; }
-
     public List<CannonProperties> cannonProperties = [];
     public List<Players> players = [];
     public LevelControl levelControl = new();
@@ -75,27 +73,11 @@ public sealed class LevelManager : Component
 
     private PreferenceStore Prefs => World.Prefs;
 
-    protected override void OnCreated()
-    {
-        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
-        {
-            Instance = this;
-        }
-    }
-
     protected override void OnStarted()
     {
         if (Instance == this)
         {
             CheckAndUpdateLevelControl();
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 

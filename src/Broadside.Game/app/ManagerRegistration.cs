@@ -35,3 +35,67 @@ internal static class ManagerRegistration
         return false;
     }
 }
+
+/// <summary>
+/// A manager that lives across scene loads with one shared <see cref="Instance"/>: the first one
+/// created wins, and a later duplicate destroys its own object.
+/// </summary>
+public abstract class LastingManager<T> : Component
+    where T : LastingManager<T>
+{
+    public static T? Instance { get; internal set; }
+
+    protected sealed override void OnCreated()
+    {
+        if (ManagerRegistration.KeepFirstOrDestroy(Instance, (T)this))
+        {
+            Instance = (T)this;
+            OnRegistered();
+        }
+    }
+
+    protected sealed override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Runs in the creation step once this component has become the shared instance.</summary>
+    protected virtual void OnRegistered()
+    {
+    }
+}
+
+/// <summary>
+/// A manager of the sea scene with one shared <see cref="Instance"/>: the first one created wins, and
+/// a later duplicate removes only its component, leaving its object alone.
+/// </summary>
+public abstract class SceneBoundManager<T> : Component
+    where T : SceneBoundManager<T>
+{
+    public static T? Instance { get; internal set; }
+
+    protected sealed override void OnCreated()
+    {
+        if (ManagerRegistration.KeepFirstOrRemove(Instance, (T)this))
+        {
+            Instance = (T)this;
+            OnRegistered();
+        }
+    }
+
+    protected sealed override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Runs in the creation step once this component has become the shared instance.</summary>
+    protected virtual void OnRegistered()
+    {
+    }
+}

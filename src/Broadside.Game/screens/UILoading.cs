@@ -7,10 +7,8 @@ namespace Broadside.Game;
 /// The loading overlay that covers the start-up and scene loads. Its bar eases towards
 /// <see cref="TargetSliderValue"/>. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class UILoading : Component
+public sealed class UILoading : LastingManager<UILoading>
 {
-    public static UILoading? Instance { get; internal set; }
-
     public float sliderSmoothSpeed = 1.5f;
     public GameObject? UILoadingContainer;
     public float TargetSliderValue;
@@ -18,14 +16,6 @@ public sealed class UILoading : Component
 
     /// <summary>The bar's value in [0, 1]; the slider widget shows it.</summary>
     public float SliderValue { get; set; }
-
-    protected override void OnCreated()
-    {
-        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
-        {
-            Instance = this;
-        }
-    }
 
     protected override void OnStarted()
     {
@@ -37,14 +27,6 @@ public sealed class UILoading : Component
 
     protected override void OnFrame() =>
         SliderValue += (TargetSliderValue - SliderValue) * Math.Clamp(sliderSmoothSpeed * World.Time.DeltaTime, 0f, 1f);
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     public void LoadingActive() => UILoadingContainer?.SetActive(true);
 

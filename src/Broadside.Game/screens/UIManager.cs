@@ -8,7 +8,7 @@ namespace Broadside.Game;
 /// table and its change routines arrive with the screens. Lives across scene loads; a later
 /// duplicate destroys itself.
 /// </summary>
-public sealed class UIManager : Component
+public sealed class UIManager : LastingManager<UIManager>
 {
     public enum UIPrefabNames
     {
@@ -50,8 +50,6 @@ public sealed class UIManager : Component
         public string UIResourcesName = "";
     }
 
-    public static UIManager? Instance { get; internal set; }
-
     public UIPrefabs[] UIPrefab = [];
     public GameObject? UIPrefabCreateTransform;
     public GameObject? UIPopupPrefabCreateTransform;
@@ -66,22 +64,6 @@ public sealed class UIManager : Component
 
     /// <summary>Every popup id asked for with <see cref="UIPopupCreatePrefabs"/>, oldest first.</summary>
     public List<int> RequestedPopups { get; } = [];
-
-    protected override void OnCreated()
-    {
-        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
-        {
-            Instance = this;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     public void UICreatePrefabs(int _indexPrefab) => RequestedScreens.Add(_indexPrefab);
 

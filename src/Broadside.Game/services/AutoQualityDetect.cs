@@ -3,23 +3,6 @@ using Broadside.Platform;
 namespace Broadside.Game;
 
 /// <summary>Graphics quality: applies the saved level and adapts it to the frame rate. Its behaviour arrives with the quality settings. Lives across scene loads; a later duplicate destroys itself.</summary>
-public sealed class AutoQualityDetect : Component
+public sealed class AutoQualityDetect : LastingManager<AutoQualityDetect>
 {
-    public static AutoQualityDetect? Instance { get; internal set; }
-
-    protected override void OnCreated()
-    {
-        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
-        {
-            Instance = this;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 }

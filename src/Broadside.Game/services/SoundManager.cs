@@ -13,7 +13,7 @@ public enum SoundID
 /// Music and one-shot sound effects. For now it records what is asked of it; playback arrives with
 /// the audio model. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : LastingManager<SoundManager>
 {
     public sealed class MusicList
     {
@@ -31,8 +31,6 @@ public sealed class SoundManager : Component
         public bool loopActive;
     }
 
-    public static SoundManager? Instance { get; internal set; }
-
     public MusicList[] musicLists = [];
     public int MusicIndex;
     public string MusicResourceName = "Sound";
@@ -44,22 +42,6 @@ public sealed class SoundManager : Component
 
     /// <summary>Every effect asked for, oldest first.</summary>
     public List<SoundID> RequestedSounds { get; } = [];
-
-    protected override void OnCreated()
-    {
-        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
-        {
-            Instance = this;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     public void CreateSoundPrefab(SoundID soundID) => RequestedSounds.Add(soundID);
 }

@@ -12,10 +12,8 @@ public enum VibrateStates
 /// The one entry to haptic feedback and its saved on/off switch. A pulse asked for while haptics are
 /// off is still requested and simply not felt. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class VibrationsController : Component
+public sealed class VibrationsController : LastingManager<VibrationsController>
 {
-    public static VibrationsController? Instance { get; internal set; }
-
     public string VibrateActive = "VibrateActive";
     public VibrateStates CurrentVibrateStates = VibrateStates.Active;
 
@@ -27,22 +25,6 @@ public sealed class VibrationsController : Component
 
     /// <summary>Pulses asked for while haptics were on.</summary>
     public int PulsesFelt { get; private set; }
-
-    protected override void OnCreated()
-    {
-        if (ManagerRegistration.KeepFirstOrDestroy(Instance, this))
-        {
-            Instance = this;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     /// <summary>Reads the saved setting; a missing or unknown value reads as on, as on a fresh install.</summary>
     public VibrateStates GetVibrateSettings()

@@ -11,7 +11,7 @@ namespace Broadside.Platform;
 /// <item>started: <see cref="OnStarted"/> once, before its first <see cref="OnFrame"/>;</item>
 /// <item>running: per frame <see cref="OnFixedStep"/> (for each 0.02 s of game time), <see cref="OnFrame"/>,
 /// its routines, then <see cref="OnLateFrame"/>;</item>
-/// <item>disabled: <see cref="OnDisabled"/> when switched off (the routines it owns end);</item>
+/// <item>disabled: <see cref="OnDisabled"/> when it or its object is switched off (switching the object off also ends the routines it owns);</item>
 /// <item>destroyed: at the end of the frame (or after a delay), <see cref="OnDisabled"/> then <see cref="OnDestroyed"/>.</item>
 /// </list>
 /// Every hook is empty here, so an override never needs to call the base.

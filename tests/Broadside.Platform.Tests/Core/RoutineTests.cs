@@ -144,6 +144,28 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Switching_off_only_the_component_leaves_its_routines_running()
+    {
+        var steps = 0;
+        var routine = _owner.StartRoutine(Count());
+
+        _owner.Enabled = false;
+        _host.Step(3);
+
+        Assert.False(routine.IsDone);
+        Assert.Equal(4, steps);
+
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void A_routine_stopped_by_its_handle_runs_no_further_and_its_finally_runs()
     {
         var cleaned = false;

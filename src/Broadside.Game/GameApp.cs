@@ -96,8 +96,8 @@ public static class SeaStage
     {
         var root = new GameObject(world, "Stage");
         var cam = new GameObject(world, "Main Camera", root);
-        cam.Transform.Position = new Vector3(0f, 12f, -22f);
-        cam.Transform.LocalEuler = new Vector3(25f, 0f, 0f);
+        cam.Transform.Position = new Vector3(0f, 9f, -24f);
+        cam.Transform.LocalEuler = new Vector3(16f, 0f, 0f);
         cam.Add<Camera>().FieldOfView = 50f;
         var sun = new GameObject(world, "Sun", root);
         sun.Transform.LocalEuler = new Vector3(50f, -30f, 0f);

@@ -45,6 +45,7 @@ public static class WindowRunner
         }
 
         using var renderer = new SceneRenderer(world.Log);
+        renderer.Phases.Enabled = bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_PHASES") == "1";
         using var audio = AudioOut.Open(world.Log);
         var input = new DesktopInput();
         var stats = new FrameStats(warmUpFrames: 30);
@@ -103,7 +104,11 @@ public static class WindowRunner
         {
             Console.WriteLine($"Frame time with {n} ships at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {stats.Summary()}; "
                 + $"of which drawing {drawStats.MeanMilliseconds:F2} ms and presenting {swapStats.MeanMilliseconds:F2} ms; "
-                + $"{renderer.DrawnMeshes} meshes in {renderer.DrawCalls} draw calls ({renderer.DrawnTriangles} triangles), {renderer.DrawnParticles} particles, {renderer.DrawnUi} UI pieces drawn.");
+                + $"{renderer.DrawnMeshes} meshes in {renderer.DrawCalls} draw calls ({renderer.DrawnTriangles} triangles), the sea in {renderer.SeaTiles} tiles ({renderer.SeaTriangles} triangles), {renderer.DrawnParticles} particles, {renderer.DrawnUi} UI pieces drawn.");
+            if (renderer.Phases.Enabled)
+            {
+                Console.WriteLine($"Phases (each waited for): {renderer.Phases.Summary()}.");
+            }
         }
 
         if (options.ReportFile is { } report)

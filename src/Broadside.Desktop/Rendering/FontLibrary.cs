@@ -47,7 +47,11 @@ internal sealed class FontLibrary : IDisposable
             return font;
         }
 
+        // Raylib warns of every glyph taller than the size asked for (accented capitals such as
+        // Ĵ): harmless, since it makes room for them. A font that truly fails is checked just below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         font = Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             FallBack($"the font '{_path}' could not be loaded");

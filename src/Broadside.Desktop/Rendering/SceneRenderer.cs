@@ -64,15 +64,24 @@ public sealed class SceneRenderer : IDisposable
 
     public int DrawnParticles => _particles.Drawn;
 
+    public int SeaTriangles => _sea.Triangles;
+
+    public int SeaTiles => _sea.DrawnTiles;
+
     public int DrawnUi => _ui.Drawn;
 
     /// <summary>The font file captions are drawn with, or null for the built-in font.</summary>
     public string? FontPath => _ui.Fonts.Path;
 
+    /// <summary>Per-phase timing for the benchmark; off unless asked for.</summary>
+    internal PhaseTimer Phases { get; } = new();
+
     public void Draw(World world, int width, int height)
     {
         var settings = world.Rendering;
+        Phases.Begin();
         Raylib.ClearBackground(ColorMath.ToRaylib(settings.SkyColor));
+        Phases.Mark(0);
         DrawnMeshes = 0;
         CulledMeshes = 0;
         DrawnTriangles = 0;
@@ -84,7 +93,9 @@ public sealed class SceneRenderer : IDisposable
         }
 
         world.Ui.Layout();
+        Phases.Mark(4);
         _ui.Draw(world.Ui);
+        Phases.Mark(5);
     }
 
     private void Draw3D(World world, Platform.Camera camera, float aspect)
@@ -105,8 +116,10 @@ public sealed class SceneRenderer : IDisposable
 
         if (settings.DrawSea)
         {
-            _sea.Draw(settings, eye, light, (float)world.Time.Time);
+            _sea.Draw(settings, eye, light, (float)world.Time.Time, frustum);
         }
+
+        Phases.Mark(1);
 
         _model.Set(_lightDir, light.Direction);
         _model.Set(_lightColor, light.Color);
@@ -132,7 +145,11 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var drawn = r.MeshAt(distance) is { VertexCount: > 0 } chosen ? chosen : data;
+            if (r.MeshAt(Vector3.Distance(r.Transform.Position, eye)) is not { VertexCount: > 0 } drawn)
+            {
+                continue;
+            }
+
             var key = new BatchKey(drawn, r.Color, r.Unlit, r.DoubleSided);
             if (!_batches.TryGetValue(key, out var batch))
             {
@@ -186,7 +203,9 @@ public sealed class SceneRenderer : IDisposable
 
         _activeBatches.Clear();
         Rlgl.EnableBackfaceCulling();
+        Phases.Mark(2);
         _particles.Draw(world, _textures.Get(Sprites.Disc), camera.Transform.Right, camera.Transform.Up, frustum);
+        Phases.Mark(3);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }

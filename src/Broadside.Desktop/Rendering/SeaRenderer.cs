@@ -6,11 +6,13 @@ namespace Broadside.Desktop.Rendering;
 
 /// <summary>
 /// The sea: one grid, dense near its centre and coarse towards the horizon, that follows the camera
-/// in whole steps (so the waves do not swim), shaped and shaded by the wave shader.
+/// in whole steps (so the waves do not swim), shaped and shaded by the wave shader. Only its tiles
+/// in view and short of the horizon are drawn.
 /// </summary>
 internal sealed class SeaRenderer : IDisposable
 {
-    private const int Cells = 128;
+    private const int Cells = 64;
+    private const int TilesPerSide = 8;
     private const float Radius = 520f;
     private const float Snap = 2f;
     private readonly ShaderProgram _program;
@@ -24,7 +26,8 @@ internal sealed class SeaRenderer : IDisposable
     private readonly int _ambient;
     private readonly int _eye;
     private readonly int _fogRange;
-    private Mesh _grid;
+    private readonly SeaGrid _grid = new(Cells, TilesPerSide, Radius, 1.6f);
+    private Mesh[] _tiles;
 
     public SeaRenderer()
     {
@@ -39,14 +42,21 @@ internal sealed class SeaRenderer : IDisposable
         _ambient = _program.Location("ambient");
         _eye = _program.Location("eye");
         _fogRange = _program.Location("fogRange");
-        _grid = BuildGrid();
+        _tiles = new Mesh[_grid.Tiles.Count];
+        for (var i = 0; i < _tiles.Length; i++)
+        {
+            _tiles[i] = Upload(_grid.Tiles[i]);
+        }
     }
 
     public bool IsValid => _program.IsValid;
 
-    public int Triangles => _grid.TriangleCount;
+    /// <summary>Triangles handed to GL in the last frame.</summary>
+    public int Triangles { get; private set; }
 
-    public void Draw(RenderSettings settings, Vector3 eye, in SceneLight light, float time)
+    public int DrawnTiles { get; private set; }
+
+    public void Draw(RenderSettings settings, Vector3 eye, in SceneLight light, float time, in Frustum frustum)
     {
         _program.Set(_time, time);
         _program.Set(_waveHeight, settings.WaveHeight);
@@ -59,66 +69,60 @@ internal sealed class SeaRenderer : IDisposable
         _program.Set(_eye, eye);
         _program.Set(_fogRange, new Vector2(settings.FogStart, settings.FogEnd));
         var at = new Vector3(MathF.Round(eye.X / Snap) * Snap, settings.SeaLevel, MathF.Round(eye.Z / Snap) * Snap);
-        Raylib.DrawMesh(_grid, _program.Material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(at)));
-    }
-
-    private static unsafe Mesh BuildGrid()
-    {
-        const int side = Cells + 1;
-        var mesh = new Mesh
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(at));
+        // The four waves' amplitudes add up to the wave height at most.
+        var reach = settings.WaveHeight + 0.01f;
+        Triangles = 0;
+        DrawnTiles = 0;
+        for (var i = 0; i < _tiles.Length; i++)
         {
-            VertexCount = side * side,
-            TriangleCount = Cells * Cells * 2,
-            Vertices = Raylib.New<float>((uint)(side * side * 3)),
-            Normals = Raylib.New<float>((uint)(side * side * 3)),
-            Indices = Raylib.New<ushort>((uint)(Cells * Cells * 6)),
-        };
-        for (var j = 0; j < side; j++)
-        {
-            for (var i = 0; i < side; i++)
+            if (SeaGrid.IsVisible(_grid.Tiles[i], at, reach, frustum, eye, settings.FogEnd))
             {
-                var v = (j * side) + i;
-                mesh.Vertices[(v * 3) + 0] = Warp(i);
-                mesh.Vertices[(v * 3) + 1] = 0f;
-                mesh.Vertices[(v * 3) + 2] = Warp(j);
-                mesh.Normals[(v * 3) + 1] = 1f;
+                Raylib.DrawMesh(_tiles[i], _program.Material, model);
+                Triangles += _tiles[i].TriangleCount;
+                DrawnTiles++;
             }
         }
+    }
 
-        var k = 0;
-        for (var j = 0; j < Cells; j++)
+    private static unsafe Mesh Upload(SeaGrid.Tile tile)
+    {
+        var n = tile.Positions.Length;
+        var mesh = new Mesh
         {
-            for (var i = 0; i < Cells; i++)
-            {
-                var a = (ushort)((j * side) + i);
-                var b = (ushort)(a + 1);
-                var c = (ushort)(a + side);
-                var d = (ushort)(c + 1);
-                // Counter-clockwise seen from above, like every mesh of the game.
-                mesh.Indices[k++] = a;
-                mesh.Indices[k++] = c;
-                mesh.Indices[k++] = b;
-                mesh.Indices[k++] = b;
-                mesh.Indices[k++] = c;
-                mesh.Indices[k++] = d;
-            }
+            VertexCount = n,
+            TriangleCount = tile.Indices.Length / 3,
+            Vertices = Raylib.New<float>((uint)(n * 3)),
+            Normals = Raylib.New<float>((uint)(n * 3)),
+            Indices = Raylib.New<ushort>((uint)tile.Indices.Length),
+        };
+        for (var v = 0; v < n; v++)
+        {
+            mesh.Vertices[(v * 3) + 0] = tile.Positions[v].X;
+            mesh.Vertices[(v * 3) + 1] = 0f;
+            mesh.Vertices[(v * 3) + 2] = tile.Positions[v].Z;
+            mesh.Normals[(v * 3) + 0] = 0f;
+            mesh.Normals[(v * 3) + 1] = 1f;
+            mesh.Normals[(v * 3) + 2] = 0f;
+        }
+
+        for (var i = 0; i < tile.Indices.Length; i++)
+        {
+            mesh.Indices[i] = tile.Indices[i];
         }
 
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
-    /// <summary>Cells grow with distance from the centre: fine under the ships, coarse at the horizon.</summary>
-    private static float Warp(int index)
-    {
-        var u = (index / (float)Cells * 2f) - 1f;
-        return MathF.Sign(u) * MathF.Pow(MathF.Abs(u), 1.6f) * Radius;
-    }
-
     public void Dispose()
     {
-        Raylib.UnloadMesh(_grid);
-        _grid = default;
+        foreach (var m in _tiles)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        _tiles = [];
         _program.Dispose();
     }
 }

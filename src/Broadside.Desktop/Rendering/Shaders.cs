@@ -3,6 +3,7 @@ namespace Broadside.Desktop.Rendering;
 /// <summary>GLSL sources. Positions reach the shaders in world units; lighting is per pixel.</summary>
 internal static class Shaders
 {
+
     // Drawn instanced: every copy of a mesh in one call, each with its own world matrix. Lighting
     // is per vertex: the art is flat-shaded (each face has its own vertices), so nothing is lost,
     // and software GL pays per value passed to the pixel stage.
@@ -52,28 +53,19 @@ internal static class Shaders
         }
         """;
 
-    // Four travelling sine waves; the height and its slope are computed in both stages so the
-    // normal is exact per pixel and a coarse grid still shades finely.
+    // Four travelling sine waves. The vertex stage places the surface and works out the haze; the
+    // slopes, which make the light and the glint, are worked out per pixel, so a coarse grid still
+    // shades finely (software GL pays per triangle far more than per pixel of simple arithmetic).
     private const string Waves = """
         uniform float time;
         uniform float waveHeight;
         const vec2 dirs[4] = vec2[4](vec2(0.8, 0.6), vec2(-0.5, 0.87), vec2(0.97, -0.26), vec2(-0.71, -0.71));
         const float lengths[4] = float[4](23.0, 13.0, 7.5, 4.1);
         const float amps[4] = float[4](0.45, 0.28, 0.17, 0.10);
-        vec3 wave(vec2 p)
+        float phaseOf(int i, vec2 p)
         {
-            float h = 0.0;
-            vec2 slope = vec2(0.0);
-            for (int i = 0; i < 4; i++)
-            {
-                float k = 6.2831853 / lengths[i];
-                float speed = sqrt(9.8 / k);
-                float phase = k * (dot(dirs[i], p) - speed * time);
-                float a = amps[i] * waveHeight;
-                h += a * sin(phase);
-                slope += a * k * cos(phase) * dirs[i];
-            }
-            return vec3(h, slope);
+            float k = 6.2831853 / lengths[i];
+            return k * (dot(dirs[i], p) - sqrt(9.8 / k) * time);
         }
         """;
 
@@ -84,13 +76,24 @@ internal static class Shaders
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform float seaLevel;
+        uniform vec3 eye;
+        uniform vec2 fogRange;
         out vec3 fragWorld;
+        out float fragHeight;
+        out float fragFog;
         """ + Waves + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            world.y = seaLevel + wave(world.xz).x;
+            float h = 0.0;
+            for (int i = 0; i < 4; i++)
+            {
+                h += amps[i] * waveHeight * sin(phaseOf(i, world.xz));
+            }
+            world.y = seaLevel + h;
             fragWorld = world.xyz;
+            fragHeight = h;
+            fragFog = clamp((distance(eye, world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -98,31 +101,44 @@ internal static class Shaders
     public const string SeaFragment = """
         #version 330
         in vec3 fragWorld;
+        in float fragHeight;
+        in float fragFog;
         uniform vec3 seaColor;
         uniform vec3 skyColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform float ambient;
         uniform vec3 eye;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         """ + Waves + """
         void main()
         {
-            vec3 w = wave(fragWorld.xz);
-            vec3 n = normalize(vec3(-w.y, 1.0, -w.z));
+            vec2 slope = vec2(0.0);
+            for (int i = 0; i < 4; i++)
+            {
+                float k = 6.2831853 / lengths[i];
+                slope += amps[i] * waveHeight * k * cos(phaseOf(i, fragWorld.xz)) * dirs[i];
+            }
+            vec3 n = normalize(vec3(-slope.x, 1.0, -slope.y));
             vec3 toEye = normalize(eye - fragWorld);
             vec3 toSun = -lightDir;
             float diffuse = max(dot(n, toSun), 0.0);
             vec3 color = seaColor * (0.72 + 0.28 * diffuse * lightColor) + seaColor * ambient * 0.1;
             // Crests a shade lighter, troughs a shade deeper.
-            color *= 1.0 + 0.35 * clamp(w.x / max(waveHeight, 0.01), -1.0, 1.0) * 0.5;
-            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 5.0);
-            color = mix(color, skyColor, fresnel * 0.35);
-            float glint = pow(max(dot(reflect(-toSun, n), toEye), 0.0), 90.0);
-            color += lightColor * glint * 0.6;
-            float fog = clamp((distance(eye, fragWorld) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
-            finalColor = vec4(mix(color, skyColor, fog), 1.0);
+            color *= 1.0 + 0.35 * clamp(fragHeight / max(waveHeight, 0.01), -1.0, 1.0) * 0.5;
+            float f = 1.0 - max(dot(n, toEye), 0.0);
+            float f2 = f * f;
+            color = mix(color, skyColor, f2 * f2 * f * 0.35);
+            float g = max(dot(reflect(-toSun, n), toEye), 0.0);
+            // g to the 90th by squaring, cheaper than pow on software GL.
+            float g2 = g * g;
+            float g8 = g2 * g2;
+            g8 *= g8;
+            float g16 = g8 * g8;
+            float g64 = g16 * g16;
+            g64 *= g64;
+            color += lightColor * (g64 * g16 * g8 * g2) * 0.6;
+            finalColor = vec4(mix(color, skyColor, fragFog), 1.0);
         }
         """;
 }

@@ -9,6 +9,7 @@ internal sealed class UiRenderer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
+    private readonly List<Rect> _groupRects = [];
     private int[] _codepoints = new int[256];
 
     public UiRenderer(TextureCache textures, Log log)
@@ -27,10 +28,36 @@ internal sealed class UiRenderer : IDisposable
         var clipOn = false;
         var currentClip = default(Rect);
         var list = ui.DrawList;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < list.Count;)
         {
-            var r = list[i];
-            if (r.IsDestroyed || r.Canvas is not { IsOnScreen: true } || r.EffectiveAlpha <= 0f)
+            // Floating canvases that do not overlap draw all their images, then all their texts:
+            // every change of texture costs a draw call, and software GL pays dearly for each.
+            if (clipOn)
+            {
+                Raylib.EndScissorMode();
+                clipOn = false;
+            }
+
+            var end = GroupEnd(list, i);
+            if (end > i)
+            {
+                for (var pass = 0; pass < 2; pass++)
+                {
+                    for (var k = i; k < end; k++)
+                    {
+                        if (IsShown(list[k]))
+                        {
+                            DrawPiece(list[k], images: pass == 0, texts: pass == 1);
+                        }
+                    }
+                }
+
+                i = end;
+                continue;
+            }
+
+            var r = list[i++];
+            if (!IsShown(r))
             {
                 continue;
             }
@@ -50,16 +77,7 @@ internal sealed class UiRenderer : IDisposable
                 }
             }
 
-            var go = r.GameObject;
-            if (go.Get<UiImage>() is { IsActiveAndEnabled: true } image)
-            {
-                DrawImage(image, r);
-            }
-
-            if (go.Get<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0)
-            {
-                DrawText(text, r);
-            }
+            DrawPiece(r, images: true, texts: true);
         }
 
         if (clipOn)
@@ -67,6 +85,74 @@ internal sealed class UiRenderer : IDisposable
             Raylib.EndScissorMode();
         }
     }
+
+    private static bool IsShown(UiRect r) => !r.IsDestroyed && r.Canvas is { IsOnScreen: true } && r.EffectiveAlpha > 0f;
+
+    private void DrawPiece(UiRect r, bool images, bool texts)
+    {
+        var go = r.GameObject;
+        if (images && go.Get<UiImage>() is { IsActiveAndEnabled: true } image)
+        {
+            DrawImage(image, r);
+        }
+
+        if (texts && go.Get<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0)
+        {
+            DrawText(text, r);
+        }
+    }
+
+    /// <summary>
+    /// The end of the run of world-canvas pieces from <paramref name="start"/> that may be drawn
+    /// images first, texts second: whole canvases, unclipped, no two overlapping on screen, and in
+    /// none of them an image drawn after a text (which it could cover). Returns
+    /// <paramref name="start"/> when no such run of two canvases or more begins there.
+    /// </summary>
+    internal int GroupEnd(IReadOnlyList<UiRect> list, int start)
+    {
+        _groupRects.Clear();
+        var end = start;
+        while (end < list.Count && list[end].Canvas is { Mode: CanvasMode.World } canvas)
+        {
+            var canvasEnd = end;
+            var bounds = default(Rect);
+            var sawText = false;
+            var fits = true;
+            while (canvasEnd < list.Count && list[canvasEnd].Canvas == canvas)
+            {
+                var r = list[canvasEnd++];
+                var go = r.GameObject;
+                var hasImage = go.Get<UiImage>() is { IsActiveAndEnabled: true };
+                fits &= !r.IsClipped && !(sawText && hasImage);
+                sawText |= go.Get<UiText>() is { IsActiveAndEnabled: true };
+                bounds = canvasEnd - 1 == end ? r.ScreenRect : Union(bounds, r.ScreenRect);
+            }
+
+            foreach (var other in _groupRects)
+            {
+                fits &= !Overlaps(other, bounds);
+            }
+
+            if (!fits)
+            {
+                break;
+            }
+
+            _groupRects.Add(bounds);
+            end = canvasEnd;
+        }
+
+        return _groupRects.Count >= 2 ? end : start;
+    }
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private void DrawImage(UiImage image, UiRect r)
     {
@@ -81,7 +167,10 @@ internal sealed class UiRenderer : IDisposable
         var tint = ColorMath.ToRaylib(color);
         if (image.Sprite is not { } sprite)
         {
-            Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), tint);
+            // With the rounded sprite's solid white middle, so that a bar and its rounded back share a texture.
+            var rounded = _textures.Get(Sprites.Rounded);
+            var middle = new Rectangle(rounded.Width * 0.5f, rounded.Height * 0.5f, 0f, 0f);
+            Raylib.DrawTexturePro(rounded, middle, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, tint);
             return;
         }
 

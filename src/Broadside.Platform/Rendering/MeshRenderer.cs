@@ -19,12 +19,24 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public MeshData? LowDetailMesh { get; set; }
 
-    /// <summary>Distance from the camera, in world units, beyond which <see cref="LowDetailMesh"/> is drawn.</summary>
+    /// <summary>
+    /// Distance from the camera to this object's origin, in world units, beyond which
+    /// <see cref="LowDetailMesh"/> is drawn. Measured to the origin rather than to the mesh's centre
+    /// so that the parts of one model built at the same origin switch together.
+    /// </summary>
     public float LowDetailDistance { get; set; } = 40f;
 
-    /// <summary>The mesh to draw at <paramref name="distance"/> from the camera.</summary>
+    /// <summary>
+    /// Draws nothing beyond <see cref="LowDetailDistance"/>: the part's detail is merged into another
+    /// renderer's <see cref="LowDetailMesh"/> there (a ship's sails, flags and guns).
+    /// </summary>
+    public bool HiddenInLowDetail { get; set; }
+
+    /// <summary>The mesh to draw at <paramref name="distance"/> from the camera, or null for none.</summary>
     public MeshData? MeshAt(float distance) =>
-        LowDetailMesh is { } low && distance > LowDetailDistance ? low : Mesh;
+        distance <= LowDetailDistance ? Mesh
+        : HiddenInLowDetail ? null
+        : LowDetailMesh ?? Mesh;
 
     /// <summary>Both faces drawn and lit (single-sheet sails and flags); closed meshes leave it off, which is cheaper.</summary>
     public bool DoubleSided { get; set; }

@@ -53,20 +53,21 @@ public class SceneModelTests
     }
 
     [Theory]
-    [InlineData(10f, "full")]
-    [InlineData(40f, "full")]
-    [InlineData(41f, "low")]
-    public void A_low_detail_mesh_stands_in_beyond_its_distance(float distance, string expected)
+    [InlineData(10f, true, false, "full")]
+    [InlineData(40f, true, false, "full")]
+    [InlineData(41f, true, false, "low")]
+    [InlineData(41f, false, false, "full")] // without a low mesh the mesh is drawn everywhere
+    [InlineData(40f, false, true, "full")]
+    [InlineData(41f, false, true, "none")] // a part merged into another renderer's low mesh
+    [InlineData(41f, true, true, "none")]
+    public void The_mesh_drawn_depends_on_the_distance(float distance, bool hasLow, bool hiddenInLow, string expected)
     {
         var world = new World();
         var r = new GameObject(world, "Ship").Add<MeshRenderer>();
-        var full = new MeshData("full", [], [], [], []);
-        var low = new MeshData("low", [], [], [], []);
-        r.Mesh = full;
-        r.LowDetailMesh = low;
-        Assert.Equal(expected, r.MeshAt(distance)!.Name);
-        r.LowDetailMesh = null;
-        Assert.Same(full, r.MeshAt(distance));
+        r.Mesh = new MeshData("full", [], [], [], []);
+        r.LowDetailMesh = hasLow ? new MeshData("low", [], [], [], []) : null;
+        r.HiddenInLowDetail = hiddenInLow;
+        Assert.Equal(expected, r.MeshAt(distance)?.Name ?? "none");
     }
 
     [Fact]

@@ -64,6 +64,37 @@ public static class FlagArt
         }
     }
 
+    /// <summary>
+    /// The flag as seen from afar, where it is a few pixels wide: the same ground and pattern in
+    /// plain blocks (the skull a pale block, the star a pale diamond), a few triangles each.
+    /// </summary>
+    public static void AddFar(MeshBuilder b, Banner banner, Vector3 hoistTop, float width, float height)
+    {
+        var f = new Sheet(b, hoistTop, width, height);
+        switch (banner)
+        {
+            case Banner.Pirate:
+                f.Rect(0f, 0f, 1f, 1f, PirateBlack, 1);
+                f.Rect(0.36f, 0.3f, 0.64f, 0.78f, Bone, 2);
+                break;
+            case Banner.Player:
+                f.Rect(0f, 0f, 1f, 1f, PlayerTeal, 1);
+                f.Diamond(new Vector2(0.5f, 0.5f), 0.2f, 0.3f, Cloth, 2);
+                break;
+            default:
+                Add(b, banner, hoistTop, width, height);
+                break;
+        }
+    }
+
+    /// <summary>A staff (thin pole) with the far-off flag at its top.</summary>
+    public static void AddFarOnStaff(MeshBuilder b, Banner banner, Vector3 foot, float staffHeight, float width)
+    {
+        var top = foot + new Vector3(0f, staffHeight, 0f);
+        b.Cylinder(foot, top + new Vector3(0f, 0.04f, 0f), 0.025f + (width * 0.02f), 0.02f, 3, Livery.Mast, false);
+        AddFar(b, banner, top - new Vector3(0f, 0.02f, 0.03f), width, width * 0.64f);
+    }
+
     /// <summary>A staff (thin pole) with the flag at its top.</summary>
     public static void AddOnStaff(MeshBuilder b, Banner banner, Vector3 foot, float staffHeight, float width)
     {
@@ -80,6 +111,9 @@ public static class FlagArt
 
         public void Rect(float u0, float v0, float u1, float v1, Rgba color, int layer) =>
             Quad4(new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1), color, layer);
+
+        public void Diamond(Vector2 centre, float halfU, float halfV, Rgba color, int layer) =>
+            Quad4(centre - new Vector2(halfU, 0f), centre - new Vector2(0f, halfV), centre + new Vector2(halfU, 0f), centre + new Vector2(0f, halfV), color, layer);
 
         public void Bar(Vector2 from, Vector2 to, float thickness, Rgba color, int layer)
         {

@@ -8,7 +8,7 @@ namespace Broadside.Game.Templates.Art;
 /// the inside of the bulwark, under the keel and up the starboard side, so the loft faces outward.
 /// The sections' bands give the paint: rail, upper hull, gun stripe, lower hull, boot line, bottom.
 /// </summary>
-public sealed class HullShape
+public sealed partial class HullShape
 {
     // Stations from stern (0) to bow (1): half-beam, sheer (gunwale height) and draft, as fractions.
     private static readonly float[] StationT = [0f, 0.1f, 0.28f, 0.5f, 0.68f, 0.8f, 0.9f, 0.96f, 1f];

@@ -48,9 +48,10 @@ public static class ShipArt
         var d = meshes.Design;
         var h = meshes.Hull;
         var shipMesh = new GameObject(world, "ShipMesh", parent);
-        AddRenderer(world, shipMesh, "Hull", meshes.HullMesh);
-        AddRenderer(world, shipMesh, "Sails", meshes.SailMesh);
-        AddRenderer(world, shipMesh, "Flags", meshes.FlagMesh);
+        // Far off, the hull's renderer draws the whole model in one cheap mesh and the other parts step aside.
+        AddRenderer(world, shipMesh, "Hull", meshes.HullMesh).LowDetailMesh = meshes.LowDetailMesh;
+        AddRenderer(world, shipMesh, "Sails", meshes.SailMesh).HiddenInLowDetail = true;
+        AddRenderer(world, shipMesh, "Flags", meshes.FlagMesh).HiddenInLowDetail = true;
         var guns = new GameObject(world, "Cannons", shipMesh);
         var cannons = new List<CannonMount>(meshes.GunZ.Count * 2);
         foreach (var left in (ReadOnlySpan<bool>)[true, false])
@@ -62,7 +63,9 @@ public static class ShipArt
                 var gun = new GameObject(world, (left ? "CannonL" : "CannonR") + i, guns);
                 gun.Transform.LocalPosition = new Vector3(side * (h.HalfBeamAt(z) - (meshes.BarrelLength * 0.35f)), h.GunLineAt(z), z);
                 gun.Transform.LocalEuler = left ? Vector3.Zero : new Vector3(0f, 180f, 0f);
-                gun.Add<MeshRenderer>().Mesh = meshes.BarrelMesh;
+                var barrel = gun.Add<MeshRenderer>();
+                barrel.Mesh = meshes.BarrelMesh;
+                barrel.HiddenInLowDetail = true;
                 var muzzle = new GameObject(world, "Muzzle", gun);
                 muzzle.Transform.LocalPosition = new Vector3(-meshes.BarrelLength - 0.02f, 0f, 0f);
                 cannons.Add(new CannonMount(gun, muzzle, left));
@@ -81,9 +84,11 @@ public static class ShipArt
         return new ShipArtParts(d, shipMesh, particle, cannons, bow, centre, half, meshes.MastTop + 0.6f, wakeOrigin, meshes.TriangleCount);
     }
 
-    private static void AddRenderer(World world, GameObject parent, string name, MeshData mesh)
+    private static MeshRenderer AddRenderer(World world, GameObject parent, string name, MeshData mesh)
     {
         var go = new GameObject(world, name, parent);
-        go.Add<MeshRenderer>().Mesh = mesh;
+        var r = go.Add<MeshRenderer>();
+        r.Mesh = mesh;
+        return r;
     }
 }

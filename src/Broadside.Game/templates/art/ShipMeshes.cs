@@ -7,7 +7,7 @@ namespace Broadside.Game.Templates.Art;
 /// The meshes of one ship model, built once and shared by every ship of that model (the renderer
 /// caches meshes by reference, so a fleet of one model costs one upload).
 /// </summary>
-public sealed class ShipMeshes
+public sealed partial class ShipMeshes
 {
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, ShipMeshes> Cache = new(StringComparer.Ordinal);
@@ -38,6 +38,7 @@ public sealed class ShipMeshes
         SailMesh = sails.ToMesh(design.Model + " sails");
         FlagMesh = flags.ToMesh(design.Model + " flags");
         BarrelMesh = BuildBarrel(design);
+        LowDetailMesh = BuildLowDetail();
     }
 
     public ShipDesign Design { get; }
@@ -49,6 +50,12 @@ public sealed class ShipMeshes
     public MeshData SailMesh { get; }
 
     public MeshData FlagMesh { get; }
+
+    /// <summary>
+    /// The whole model in one cheap mesh for far away (hull, masts, one sail per mast, plain flags,
+    /// no guns), the same size and colours as the full model.
+    /// </summary>
+    public MeshData LowDetailMesh { get; }
 
     /// <summary>One gun, pointing along its own -x from the origin (its mount inside the hull).</summary>
     public MeshData BarrelMesh { get; }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Broadside.Game.Templates.Art;
+using Broadside.Platform;
+
+namespace Broadside.Game.Tests.Art;
+
+/// <summary>The far-off mesh of every ship model: sound, far cheaper, and the same size and paint as the full model.</summary>
+public class LowDetailMeshTests
+{
+    public static TheoryData<string> Models() => [.. ShipArt.ModelNames];
+
+    private static (Vector3 Min, Vector3 Max) Bounds(params MeshData[] meshes)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var m in meshes)
+        {
+            min = Vector3.Min(min, m.Bounds.Min);
+            max = Vector3.Max(max, m.Bounds.Max);
+        }
+
+        return (min, max);
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void The_far_mesh_is_flat_shaded_and_wound_like_its_normals(string model)
+    {
+        var m = ShipMeshes.For(model)!.LowDetailMesh;
+        Assert.True(m.TriangleCount > 0);
+        for (var t = 0; t < m.TriangleCount; t++)
+        {
+            var face = MeshChecks.FaceNormal(m, t, out _);
+            for (var k = 0; k < 3; k++)
+            {
+                var n = m.Normals[m.Indices[(t * 3) + k]];
+                Assert.InRange(n.Length(), 0.999f, 1.001f);
+                Assert.True(Vector3.Dot(n, face) > 0.999f, $"{model}: far triangle {t} is wound against its normal");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void The_far_mesh_costs_a_fraction_of_the_model_and_fills_the_same_box(string model)
+    {
+        var meshes = ShipMeshes.For(model)!;
+        var low = meshes.LowDetailMesh;
+        // One draw call instead of three plus one per gun, with under a third of the triangles.
+        Assert.True(low.TriangleCount > 0 && low.TriangleCount * 10 <= meshes.TriangleCount * 3, $"{model}: {low.TriangleCount} triangles far off against {meshes.TriangleCount} near");
+
+        var (fullMin, fullMax) = Bounds(meshes.HullMesh, meshes.SailMesh, meshes.FlagMesh);
+        var (lowMin, lowMax) = low.Bounds;
+        // A tenth of a unit on a ship four to ten units long: no jump a player could see when it switches.
+        const float tolerance = 0.1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            Assert.True(MathF.Abs(fullMin[axis] - lowMin[axis]) <= tolerance, $"{model}: axis {axis} starts at {lowMin[axis]} far off, {fullMin[axis]} near");
+            Assert.True(MathF.Abs(fullMax[axis] - lowMax[axis]) <= tolerance, $"{model}: axis {axis} ends at {lowMax[axis]} far off, {fullMax[axis]} near");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void The_far_mesh_wears_the_models_paint(string model)
+    {
+        var meshes = ShipMeshes.For(model)!;
+        var colours = meshes.LowDetailMesh.Colors.ToHashSet();
+        var livery = meshes.Design.Livery;
+        foreach (var (part, colour) in new[] { ("hull", livery.Hull), ("stripe", livery.Stripe), ("sails", livery.Sail), ("deck", Livery.Deck) })
+        {
+            Assert.True(colours.Contains(colour), $"{model}: the far mesh lacks the {part} colour");
+        }
+
+        // The flag's own colours come along: the nation must still read from afar.
+        var flagColours = meshes.FlagMesh.Colors.ToHashSet();
+        Assert.Subset(colours, flagColours.Intersect(colours).ToHashSet());
+        Assert.NotEmpty(flagColours.Intersect(colours));
+    }
+
+    [Theory]
+    [InlineData(10f, false)]
+    [InlineData(39f, false)]
+    [InlineData(80f, true)]
+    public void Far_off_only_the_hull_renderer_draws_and_it_draws_the_whole_model(float distance, bool far)
+    {
+        var world = new World(1);
+        var root = new GameObject(world, "Ship");
+        var parts = ShipArt.Build(world, root, "MediumAIFrench")!;
+        var meshes = ShipMeshes.For("MediumAIFrench")!;
+        foreach (var r in parts.ShipMesh.GetAllInChildren<MeshRenderer>())
+        {
+            var drawn = r.MeshAt(distance);
+            if (!far)
+            {
+                Assert.Same(r.Mesh, drawn);
+            }
+            else if (r.GameObject.Name == "Hull")
+            {
+                Assert.Same(meshes.LowDetailMesh, drawn);
+            }
+            else
+            {
+                Assert.Null(drawn);
+            }
+        }
+    }
+}

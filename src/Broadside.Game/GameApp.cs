@@ -29,6 +29,11 @@ public static class GameApp
             SeaTemplates.Register(world, content.Players);
             Gallery.Build(world);
             world.Build(w => BroadsideStage.Build(w, content, BroadsideStage.DefaultCenter), "broadside");
+            foreach (var root in world.Roots)
+            {
+                Gallery.ShowFullDetail(root);
+            }
+
             return;
         }
 

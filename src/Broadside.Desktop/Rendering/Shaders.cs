@@ -78,67 +78,51 @@ internal static class Shaders
         uniform float seaLevel;
         uniform vec3 eye;
         uniform vec2 fogRange;
-        out vec3 fragWorld;
-        out float fragHeight;
-        out float fragFog;
+        uniform vec3 seaColor;
+        uniform vec3 skyColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform float ambient;
+        out vec3 fragColor;
         """ + Waves + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             float h = 0.0;
+            vec2 slope = vec2(0.0);
             for (int i = 0; i < 4; i++)
             {
-                h += amps[i] * waveHeight * sin(phaseOf(i, world.xz));
+                float k = 6.2831853 / lengths[i];
+                float phase = phaseOf(i, world.xz);
+                h += amps[i] * waveHeight * sin(phase);
+                slope += amps[i] * waveHeight * k * cos(phase) * dirs[i];
             }
             world.y = seaLevel + h;
-            fragWorld = world.xyz;
-            fragHeight = h;
-            fragFog = clamp((distance(eye, world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+            vec3 n = normalize(vec3(-slope.x, 1.0, -slope.y));
+            vec3 toEye = normalize(eye - world.xyz);
+            vec3 toSun = -lightDir;
+            float diffuse = max(dot(n, toSun), 0.0);
+            vec3 color = seaColor * (0.72 + 0.28 * diffuse * lightColor) + seaColor * ambient * 0.1;
+            // Crests a shade lighter, troughs a shade deeper.
+            color *= 1.0 + 0.35 * clamp(h / max(waveHeight, 0.01), -1.0, 1.0) * 0.5;
+            float f = 1.0 - max(dot(n, toEye), 0.0);
+            float f2 = f * f;
+            color = mix(color, skyColor, f2 * f2 * f * 0.35);
+            float g = max(dot(reflect(-toSun, n), toEye), 0.0);
+            color += lightColor * pow(g, 60.0) * 0.5;
+            float fog = clamp((distance(eye, world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+            fragColor = mix(color, skyColor, fog);
             gl_Position = matProjection * matView * world;
         }
         """;
 
     public const string SeaFragment = """
         #version 330
-        in vec3 fragWorld;
-        in float fragHeight;
-        in float fragFog;
-        uniform vec3 seaColor;
-        uniform vec3 skyColor;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform float ambient;
-        uniform vec3 eye;
+        in vec3 fragColor;
         out vec4 finalColor;
-        """ + Waves + """
         void main()
         {
-            vec2 slope = vec2(0.0);
-            for (int i = 0; i < 4; i++)
-            {
-                float k = 6.2831853 / lengths[i];
-                slope += amps[i] * waveHeight * k * cos(phaseOf(i, fragWorld.xz)) * dirs[i];
-            }
-            vec3 n = normalize(vec3(-slope.x, 1.0, -slope.y));
-            vec3 toEye = normalize(eye - fragWorld);
-            vec3 toSun = -lightDir;
-            float diffuse = max(dot(n, toSun), 0.0);
-            vec3 color = seaColor * (0.72 + 0.28 * diffuse * lightColor) + seaColor * ambient * 0.1;
-            // Crests a shade lighter, troughs a shade deeper.
-            color *= 1.0 + 0.35 * clamp(fragHeight / max(waveHeight, 0.01), -1.0, 1.0) * 0.5;
-            float f = 1.0 - max(dot(n, toEye), 0.0);
-            float f2 = f * f;
-            color = mix(color, skyColor, f2 * f2 * f * 0.35);
-            float g = max(dot(reflect(-toSun, n), toEye), 0.0);
-            // g to the 90th by squaring, cheaper than pow on software GL.
-            float g2 = g * g;
-            float g8 = g2 * g2;
-            g8 *= g8;
-            float g16 = g8 * g8;
-            float g64 = g16 * g16;
-            g64 *= g64;
-            color += lightColor * (g64 * g16 * g8 * g2) * 0.6;
-            finalColor = vec4(mix(color, skyColor, fragFog), 1.0);
+            finalColor = vec4(fragColor, 1.0);
         }
         """;
 }

@@ -20,6 +20,7 @@ public static class BroadsideStage
 
         var british = Spawn(world, content, PlayerID.LargeAIBritish, center + new Vector3(5f, 0f, 0f), 0f);
         var pirate = Spawn(world, content, PlayerID.MediumPirateAI, center + new Vector3(-5f, 0f, 0f), 0f);
+        // Ships stay at the top of their own trees: a ball knows a ship by the root it hits.
         var loop = root.Add<BroadsideLoop>();
         loop.first = british;
         loop.second = pirate;

@@ -19,7 +19,18 @@ public static class Gallery
 
     internal const float RowSpacing = 11f;
 
-    public static void Build(World world) => world.Build(w => Layout(w), "gallery");
+    public static void Build(World world) => world.Build(w => ShowFullDetail(Layout(w)), "gallery");
+
+    /// <summary>The gallery is for looking at the models, so far-off ships keep their full meshes.</summary>
+    public static GameObject ShowFullDetail(GameObject root)
+    {
+        foreach (var r in root.GetAllInChildren<MeshRenderer>(includeInactive: true))
+        {
+            r.LowDetailDistance = float.PositiveInfinity;
+        }
+
+        return root;
+    }
 
     /// <summary>Builds the gallery's objects under one "Gallery" root, which it returns.</summary>
     internal static GameObject Layout(World world)

@@ -1,6 +1,6 @@
 namespace Broadside.Desktop.Rendering;
 
-/// <summary>GLSL sources. Positions reach the shaders in world units; lighting is per pixel.</summary>
+/// <summary>GLSL sources. Positions reach the shaders in world units; lighting is worked out per vertex.</summary>
 internal static class Shaders
 {
 
@@ -53,9 +53,9 @@ internal static class Shaders
         }
         """;
 
-    // Four travelling sine waves. The vertex stage places the surface and works out the haze; the
-    // slopes, which make the light and the glint, are worked out per pixel, so a coarse grid still
-    // shades finely (software GL pays per triangle far more than per pixel of simple arithmetic).
+    // Four travelling sine waves. The vertex stage places the surface and lights it from the waves'
+    // slopes; the pixel stage only passes the colour on. Lighting per pixel looked a little finer but
+    // cost a third of the sea's time on software GL, where every screen pixel is sea.
     private const string Waves = """
         uniform float time;
         uniform float waveHeight;

@@ -72,7 +72,7 @@ public sealed class GameContent
         return content;
     }
 
-    private static string Read(string folder, string file)
+    internal static string Read(string folder, string file)
     {
         var path = Path.Combine(folder, file);
         try
@@ -85,7 +85,7 @@ public sealed class GameContent
         }
     }
 
-    private static JsonDocument ParseDocument(string file, string json)
+    internal static JsonDocument ParseDocument(string file, string json)
     {
         try
         {

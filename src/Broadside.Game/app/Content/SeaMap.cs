@@ -26,46 +26,20 @@ public sealed class SeaMap
 
     public static bool IsPirate(Nations nation) => nation == Nations.NationPirate;
 
-    public static SeaMap Load(string folder)
-    {
-        var path = Path.Combine(folder, FileName);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{FileName}: cannot be read from {Path.GetFullPath(folder)} ({ex.Message})", ex);
-        }
-
-        return Parse(json);
-    }
+    public static SeaMap Load(string folder) => Parse(GameContent.Read(folder, FileName));
 
     public static SeaMap Parse(string json)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json);
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentException($"{FileName}: not valid JSON (line {(ex.LineNumber ?? 0) + 1})", ex);
-        }
-
-        using (doc)
-        {
-            var map = new SeaMap();
-            var top = new ContentObject(FileName, "top level", doc.RootElement);
-            var ports = top.Array("ports", minCount: 1);
-            var lanes = top.Array("lanes", minCount: 1);
-            top.NoOtherKeys();
-            map.ReadPorts(ports);
-            map.ReadLanes(lanes);
-            map.CheckEveryPortCanBeLeft();
-            return map;
-        }
+        using var doc = GameContent.ParseDocument(FileName, json);
+        var map = new SeaMap();
+        var top = new ContentObject(FileName, "top level", doc.RootElement);
+        var ports = top.Array("ports", minCount: 1);
+        var lanes = top.Array("lanes", minCount: 1);
+        top.NoOtherKeys();
+        map.ReadPorts(ports);
+        map.ReadLanes(lanes);
+        map.CheckEveryPortCanBeLeft();
+        return map;
     }
 
     private void ReadPorts(List<JsonElement> ports)

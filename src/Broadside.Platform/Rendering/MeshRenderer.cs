@@ -32,10 +32,20 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool HiddenInLowDetail { get; set; }
 
+    /// <summary>
+    /// A second, coarser step beyond <see cref="FarDistance"/> (and beyond <see cref="LowDetailDistance"/>,
+    /// so that keeping full detail everywhere also keeps this off); null keeps the low-detail mesh there.
+    /// </summary>
+    public MeshData? FarMesh { get; set; }
+
+    /// <summary>Distance from the camera to this object's origin beyond which <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance { get; set; } = 70f;
+
     /// <summary>The mesh to draw at <paramref name="distance"/> from the camera, or null for none.</summary>
     public MeshData? MeshAt(float distance) =>
         distance <= LowDetailDistance ? Mesh
         : HiddenInLowDetail ? null
+        : distance > FarDistance && FarMesh is not null ? FarMesh
         : LowDetailMesh ?? Mesh;
 
     /// <summary>Both faces drawn and lit (single-sheet sails and flags); closed meshes leave it off, which is cheaper.</summary>

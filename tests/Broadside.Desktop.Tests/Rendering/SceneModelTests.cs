@@ -60,6 +60,10 @@ public class SceneModelTests
     [InlineData(40f, false, true, "full")]
     [InlineData(41f, false, true, "none")] // a part merged into another renderer's low mesh
     [InlineData(41f, true, true, "none")]
+    [InlineData(70f, true, false, "low")]
+    [InlineData(71f, true, false, "farthest")]
+    [InlineData(71f, false, false, "farthest")] // the coarsest step needs no middle one
+    [InlineData(71f, true, true, "none")]
     public void The_mesh_drawn_depends_on_the_distance(float distance, bool hasLow, bool hiddenInLow, string expected)
     {
         var world = new World();
@@ -67,6 +71,7 @@ public class SceneModelTests
         r.Mesh = new MeshData("full", [], [], [], []);
         r.LowDetailMesh = hasLow ? new MeshData("low", [], [], [], []) : null;
         r.HiddenInLowDetail = hiddenInLow;
+        r.FarMesh = new MeshData("farthest", [], [], [], []);
         Assert.Equal(expected, r.MeshAt(distance)?.Name ?? "none");
     }
 

@@ -22,11 +22,25 @@ public class LowDetailMeshTests
         return (min, max);
     }
 
-    [Theory]
-    [MemberData(nameof(Models))]
-    public void The_far_mesh_is_flat_shaded_and_wound_like_its_normals(string model)
+    public static TheoryData<string, bool> ModelsAndSteps()
     {
-        var m = ShipMeshes.For(model)!.LowDetailMesh;
+        var data = new TheoryData<string, bool>();
+        foreach (var model in ShipArt.ModelNames)
+        {
+            data.Add(model, false);
+            data.Add(model, true);
+        }
+
+        return data;
+    }
+
+    private static MeshData Step(ShipMeshes meshes, bool farthest) => farthest ? meshes.FarMesh : meshes.LowDetailMesh;
+
+    [Theory]
+    [MemberData(nameof(ModelsAndSteps))]
+    public void The_far_meshes_are_flat_shaded_and_wound_like_their_normals(string model, bool farthest)
+    {
+        var m = Step(ShipMeshes.For(model)!, farthest);
         Assert.True(m.TriangleCount > 0);
         for (var t = 0; t < m.TriangleCount; t++)
         {
@@ -62,10 +76,30 @@ public class LowDetailMeshTests
 
     [Theory]
     [MemberData(nameof(Models))]
-    public void The_far_mesh_wears_the_models_paint(string model)
+    public void The_farthest_mesh_is_a_fraction_of_the_far_mesh_and_fills_the_same_box(string model)
     {
         var meshes = ShipMeshes.For(model)!;
-        var colours = meshes.LowDetailMesh.Colors.ToHashSet();
+        var far = meshes.FarMesh;
+        // Well under the far mesh's triangles: otherwise the step is not worth the switch.
+        Assert.True(far.TriangleCount > 0 && far.TriangleCount * 5 <= meshes.LowDetailMesh.TriangleCount * 3, $"{model}: {far.TriangleCount} triangles farthest against {meshes.LowDetailMesh.TriangleCount} far");
+
+        var (fullMin, fullMax) = Bounds(meshes.HullMesh, meshes.SailMesh, meshes.FlagMesh);
+        var (farMin, farMax) = far.Bounds;
+        // Seventy units off a tenth of a unit is a pixel: the switch must not change the ship's size.
+        const float tolerance = 0.1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            Assert.True(MathF.Abs(fullMin[axis] - farMin[axis]) <= tolerance, $"{model}: axis {axis} starts at {farMin[axis]} farthest, {fullMin[axis]} near");
+            Assert.True(MathF.Abs(fullMax[axis] - farMax[axis]) <= tolerance, $"{model}: axis {axis} ends at {farMax[axis]} farthest, {fullMax[axis]} near");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ModelsAndSteps))]
+    public void The_far_meshes_wear_the_models_paint(string model, bool farthest)
+    {
+        var meshes = ShipMeshes.For(model)!;
+        var colours = Step(meshes, farthest).Colors.ToHashSet();
         var livery = meshes.Design.Livery;
         foreach (var (part, colour) in new[] { ("hull", livery.Hull), ("stripe", livery.Stripe), ("sails", livery.Sail), ("deck", Livery.Deck) })
         {
@@ -81,6 +115,7 @@ public class LowDetailMeshTests
     [Theory]
     [InlineData(10f, false)]
     [InlineData(39f, false)]
+    [InlineData(60f, true)]
     [InlineData(80f, true)]
     public void Far_off_only_the_hull_renderer_draws_and_it_draws_the_whole_model(float distance, bool far)
     {
@@ -97,7 +132,7 @@ public class LowDetailMeshTests
             }
             else if (r.GameObject.Name == "Hull")
             {
-                Assert.Same(meshes.LowDetailMesh, drawn);
+                Assert.Same(distance > 70f ? meshes.FarMesh : meshes.LowDetailMesh, drawn);
             }
             else
             {

@@ -38,6 +38,57 @@ public sealed partial class HullShape
         b.Polygon(rings[0], livery.Hull, -Vector3.UnitZ);
     }
 
+    // Stern, widest beam, shoulder, stem: the fewest stations that still read as a ship's plan.
+    private static readonly float[] FarStationT = [0f, 0.4f, 0.84f, 1f];
+
+    /// <summary>
+    /// The hull as a few flat panels, for ships so far off that it is a few dozen pixels long: top
+    /// stripe, side and bottom bands, a flat deck; the stern left open (it is a sliver from afar).
+    /// </summary>
+    public void AddFar(MeshBuilder b, Livery livery)
+    {
+        var rings = new List<Vector3[]>(FarStationT.Length);
+        foreach (var t in FarStationT)
+        {
+            rings.Add(FarSection(t));
+        }
+
+        b.Loft(rings, [livery.Stripe, livery.Hull, livery.Hull, livery.Stripe]);
+        var last = rings[0].Length - 1;
+        for (var i = 0; i + 1 < rings.Count; i++)
+        {
+            b.QuadFacing(rings[i][0], rings[i][last], rings[i + 1][last], rings[i + 1][0], Livery.Deck, Vector3.UnitY);
+        }
+
+        b.Polygon(rings[0], livery.Hull, -Vector3.UnitZ);
+    }
+
+    private Vector3[] FarSection(float t)
+    {
+        var z = (t - 0.5f) * Length;
+        var w = HalfBeam * Sample(WidthF, t);
+        var top = Freeboard * Sample(SheerF, t);
+        var draft = Draft * Sample(DraftF, t);
+        var stripeLow = top - RailHeight - StripeHeight;
+        var rake = t > 0.78f ? (t - 0.78f) / 0.22f * Length * 0.07f : 0f;
+        (float X, float Y)[] side =
+        [
+            (w, top),
+            (w * 0.985f, stripeLow),
+        ];
+        var ring = new Vector3[(side.Length * 2) + 1];
+        for (var i = 0; i < side.Length; i++)
+        {
+            var (x, y) = side[i];
+            var zz = y < 0f ? z - (rake * (-y / MathF.Max(draft, 0.01f))) : z;
+            ring[i] = new Vector3(-x, y, zz);
+            ring[ring.Length - 1 - i] = new Vector3(x, y, zz);
+        }
+
+        ring[side.Length] = new Vector3(0f, -draft, z - rake);
+        return ring;
+    }
+
     private Vector3[] LowSection(float t)
     {
         var z = (t - 0.5f) * Length;

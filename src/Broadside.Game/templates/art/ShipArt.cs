@@ -49,7 +49,9 @@ public static class ShipArt
         var h = meshes.Hull;
         var shipMesh = new GameObject(world, "ShipMesh", parent);
         // Far off, the hull's renderer draws the whole model in one cheap mesh and the other parts step aside.
-        AddRenderer(world, shipMesh, "Hull", meshes.HullMesh).LowDetailMesh = meshes.LowDetailMesh;
+        var hull = AddRenderer(world, shipMesh, "Hull", meshes.HullMesh);
+        hull.LowDetailMesh = meshes.LowDetailMesh;
+        hull.FarMesh = meshes.FarMesh;
         AddRenderer(world, shipMesh, "Sails", meshes.SailMesh).HiddenInLowDetail = true;
         AddRenderer(world, shipMesh, "Flags", meshes.FlagMesh).HiddenInLowDetail = true;
         var guns = new GameObject(world, "Cannons", shipMesh);

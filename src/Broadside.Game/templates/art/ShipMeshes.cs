@@ -39,6 +39,7 @@ public sealed partial class ShipMeshes
         FlagMesh = flags.ToMesh(design.Model + " flags");
         BarrelMesh = BuildBarrel(design);
         LowDetailMesh = BuildLowDetail();
+        FarMesh = BuildFar();
     }
 
     public ShipDesign Design { get; }
@@ -56,6 +57,9 @@ public sealed partial class ShipMeshes
     /// no guns), the same size and colours as the full model.
     /// </summary>
     public MeshData LowDetailMesh { get; }
+
+    /// <summary>Coarser still than <see cref="LowDetailMesh"/>, for ships at the edge of the view: the outline and colours only.</summary>
+    public MeshData FarMesh { get; }
 
     /// <summary>One gun, pointing along its own -x from the origin (its mount inside the hull).</summary>
     public MeshData BarrelMesh { get; }

@@ -36,6 +36,20 @@ public sealed class Canvas : Component
     /// <summary>World canvas: offset from the object's position, in world space (for example above the masts).</summary>
     public Vector3 WorldOffset { get; set; }
 
+    /// <summary>
+    /// World canvas: depth in front of the camera beyond which it is not drawn. At the default sixty
+    /// units a 0.01-scale canvas is under a seventh of a pixel per canvas unit (a name is a few pixels
+    /// high, unreadable), and every canvas costs a draw per piece; it fades out over the last
+    /// <see cref="FadeFraction"/> of the distance rather than popping.
+    /// </summary>
+    public float MaxDistance { get; set; } = 60f;
+
+    /// <summary>Share of <see cref="MaxDistance"/>, at its far end, over which a world canvas fades out.</summary>
+    public const float FadeFraction = 0.15f;
+
+    /// <summary>Opacity from the distance (1 for screen canvases and near world canvases), from the last layout.</summary>
+    public float DistanceFade { get; internal set; } = 1f;
+
     /// <summary>Pixels per canvas unit, from the last layout.</summary>
     public float PixelScale { get; internal set; } = 1f;
 

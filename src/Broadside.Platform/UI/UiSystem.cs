@@ -64,6 +64,7 @@ public sealed class UiSystem
                 canvas.ScreenRect = screen;
                 canvas.IsOnScreen = true;
                 canvas.Depth = 0f;
+                canvas.DistanceFade = 1f;
             }
             else
             {
@@ -81,15 +82,15 @@ public sealed class UiSystem
             }
 
             var self = canvas.GameObject.Get<UiRect>();
-            var alpha = 1f;
+            var alpha = canvas.DistanceFade;
             if (self is { Enabled: true })
             {
+                alpha *= self.Alpha;
                 self.ScreenRect = canvas.ScreenRect;
                 self.PixelScale = canvas.PixelScale;
-                self.EffectiveAlpha = self.Alpha;
+                self.EffectiveAlpha = alpha;
                 self.IsClipped = false;
                 self.Canvas = canvas;
-                alpha = self.Alpha;
                 _drawList.Add(self);
             }
 
@@ -100,6 +101,7 @@ public sealed class UiSystem
     private static void PlaceWorldCanvas(Canvas canvas, Camera? camera, int width, int height)
     {
         canvas.IsOnScreen = false;
+        canvas.DistanceFade = 0f;
         if (camera is null)
         {
             return;
@@ -107,10 +109,13 @@ public sealed class UiSystem
 
         var p = camera.WorldToScreen(canvas.Transform.Position + canvas.WorldOffset, width, height);
         canvas.Depth = p.Z;
-        if (!(p.Z > camera.Near) || float.IsNaN(p.X))
+        if (!(p.Z > camera.Near) || float.IsNaN(p.X) || !(p.Z < canvas.MaxDistance))
         {
             return;
         }
+
+        var fadeFrom = canvas.MaxDistance * (1f - Canvas.FadeFraction);
+        canvas.DistanceFade = p.Z <= fadeFrom ? 1f : (canvas.MaxDistance - p.Z) / (canvas.MaxDistance - fadeFrom);
 
         var focal = height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         var scale = focal * canvas.WorldScale / p.Z;

@@ -106,6 +106,35 @@ public class UiLayoutTests
         Assert.Equal(focal * canvas.WorldScale / 10f * relativeScale, canvas.PixelScale, 4);
     }
 
+    [Theory]
+    [InlineData(10f, 60f, 1f)]
+    [InlineData(51f, 60f, 1f)] // the fade starts at 85% of the limit
+    [InlineData(55.5f, 60f, 0.5f)]
+    [InlineData(60f, 60f, 0f)]
+    [InlineData(90f, 60f, 0f)]
+    [InlineData(90f, float.PositiveInfinity, 1f)]
+    public void A_far_world_canvas_fades_out_then_is_neither_drawn_nor_hit(float distance, float maxDistance, float fade)
+    {
+        var ui = new UiFixture(1280, 720);
+        new GameObject(ui.World, "Cam").Add<Camera>();
+        var ship = new GameObject(ui.World, "Ship");
+        ship.Transform.Position = new Vector3(0f, 0f, distance);
+        var canvas = ship.Add<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.MaxDistance = maxDistance;
+        canvas.WorldScale = 1f; // big enough to cover the screen centre at any of these distances
+        var bar = ui.Element("bar", new Vector2(0.5f, 0.5f), new Vector2(200f, 60f), Vector2.Zero, ship);
+        bar.Alpha = 0.8f;
+        ui.World.Ui.Layout();
+        Assert.Equal(fade > 0f, canvas.IsOnScreen);
+        Assert.Equal(fade > 0f, ui.World.Ui.DrawList.Contains(bar));
+        Assert.Equal(fade > 0f, ui.World.Ui.HitTest(new Vector2(640f, 360f)) == bar);
+        if (fade > 0f)
+        {
+            Assert.Equal(0.8f * fade, bar.EffectiveAlpha, 3);
+        }
+    }
+
     [Fact]
     public void A_world_canvas_behind_the_camera_is_neither_drawn_nor_hit()
     {

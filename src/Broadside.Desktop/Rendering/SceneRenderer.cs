@@ -14,6 +14,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = [];
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _activeBatches = [];
+    private readonly List<InView> _inView = [];
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly ShaderProgram _model;
@@ -150,6 +151,14 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            _inView.Add(new InView(distance - radius, r, drawn));
+        }
+
+        // Nearest first, both the batches and the copies within each: the depth test then skips the
+        // shading of whatever a nearer ship hides, which is most of the cost on software GL.
+        _inView.Sort(static (a, b) => a.Near.CompareTo(b.Near));
+        foreach (var (_, r, drawn) in _inView)
+        {
             var key = new BatchKey(drawn, r.Color, r.Unlit, r.DoubleSided);
             if (!_batches.TryGetValue(key, out var batch))
             {
@@ -202,6 +211,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _activeBatches.Clear();
+        _inView.Clear();
         Rlgl.EnableBackfaceCulling();
         Phases.Mark(2);
         _particles.Draw(world, _textures.Get(Sprites.Disc), camera.Transform.Right, camera.Transform.Up, frustum);
@@ -237,6 +247,8 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
     }
+
+    private readonly record struct InView(float Near, MeshRenderer Renderer, MeshData Drawn);
 
     private readonly record struct BatchKey(MeshData Mesh, Rgba Tint, bool Unlit, bool DoubleSided);
 

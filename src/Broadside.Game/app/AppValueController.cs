@@ -8,7 +8,7 @@ namespace Broadside.Game;
 /// counters the result screens share, the player profile document and the scene load with its bar.
 /// Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class AppValueController : LastingManager<AppValueController>
+public sealed class AppValueController : SharedManager<AppValueController>
 {
     /// <summary>The player profile, stored as the "PlayerData" document.</summary>
     public sealed class PlayerData

@@ -6,7 +6,7 @@ namespace Broadside.Game;
 /// The eight fixed captions of the screens, filled once at start from a small table chosen by the
 /// stored language code. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class LanguageManager : LastingManager<LanguageManager>
+public sealed class LanguageManager : SharedManager<LanguageManager>
 {
     public enum LanguageList
     {

@@ -7,7 +7,7 @@ namespace Broadside.Game;
 /// The ship catalogue, the cannon types, the levels with their two counters, and the ship model the
 /// player has chosen. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class LevelManager : LastingManager<LevelManager>
+public sealed class LevelManager : SharedManager<LevelManager>
 {
     /// <summary>One cannon type.</summary>
     public sealed class CannonProperties

@@ -37,51 +37,27 @@ internal static class ManagerRegistration
 }
 
 /// <summary>
-/// A manager that lives across scene loads with one shared <see cref="Instance"/>: the first one
-/// created wins, and a later duplicate destroys its own object.
+/// A manager with one shared <see cref="Instance"/>: the first one created wins. A manager that
+/// lives across scene loads (the default) makes a later duplicate destroy its own object; a manager
+/// of one scene makes a later duplicate remove only its component, leaving its object alone.
 /// </summary>
-public abstract class LastingManager<T> : Component
-    where T : LastingManager<T>
+public abstract class SharedManager<T> : Component
+    where T : SharedManager<T>
 {
     public static T? Instance { get; internal set; }
 
-    protected sealed override void OnCreated()
-    {
-        if (ManagerRegistration.KeepFirstOrDestroy(Instance, (T)this))
-        {
-            Instance = (T)this;
-            OnRegistered();
-        }
-    }
-
-    protected sealed override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
-
-    /// <summary>Runs in the creation step once this component has become the shared instance.</summary>
-    protected virtual void OnRegistered()
-    {
-    }
-}
-
-/// <summary>
-/// A manager of the sea scene with one shared <see cref="Instance"/>: the first one created wins, and
-/// a later duplicate removes only its component, leaving its object alone.
-/// </summary>
-public abstract class SceneBoundManager<T> : Component
-    where T : SceneBoundManager<T>
-{
-    public static T? Instance { get; internal set; }
+    /// <summary>False for a manager that belongs to its scene.</summary>
+    protected virtual bool LivesAcrossSceneLoads => true;
 
     protected sealed override void OnCreated()
     {
-        if (ManagerRegistration.KeepFirstOrRemove(Instance, (T)this))
+        var self = (T)this;
+        var registered = LivesAcrossSceneLoads
+            ? ManagerRegistration.KeepFirstOrDestroy(Instance, self)
+            : ManagerRegistration.KeepFirstOrRemove(Instance, self);
+        if (registered)
         {
-            Instance = (T)this;
+            Instance = self;
             OnRegistered();
         }
     }

@@ -3,8 +3,10 @@ using Broadside.Platform;
 namespace Broadside.Game;
 
 /// <summary>The fleet manager of the sea scene. First one wins; a later duplicate removes only its component.</summary>
-public sealed class AIManager : SceneBoundManager<AIManager>
+public sealed class AIManager : SharedManager<AIManager>
 {
+    protected override bool LivesAcrossSceneLoads => false;
+
     /// <summary>The merchant lanes.</summary>
     public WayPoint[] wayPoints = [];
 

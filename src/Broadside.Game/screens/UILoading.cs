@@ -7,7 +7,7 @@ namespace Broadside.Game;
 /// The loading overlay that covers the start-up and scene loads. Its bar eases towards
 /// <see cref="TargetSliderValue"/>. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class UILoading : LastingManager<UILoading>
+public sealed class UILoading : SharedManager<UILoading>
 {
     public float sliderSmoothSpeed = 1.5f;
     public GameObject? UILoadingContainer;

@@ -8,7 +8,7 @@ namespace Broadside.Game;
 /// table and its change routines arrive with the screens. Lives across scene loads; a later
 /// duplicate destroys itself.
 /// </summary>
-public sealed class UIManager : LastingManager<UIManager>
+public sealed class UIManager : SharedManager<UIManager>
 {
     public enum UIPrefabNames
     {

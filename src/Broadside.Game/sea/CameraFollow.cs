@@ -3,8 +3,10 @@ using Broadside.Platform;
 namespace Broadside.Game;
 
 /// <summary>The chase camera. First one wins; a later duplicate removes only its component.</summary>
-public sealed class CameraFollow : SceneBoundManager<CameraFollow>
+public sealed class CameraFollow : SharedManager<CameraFollow>
 {
+    protected override bool LivesAcrossSceneLoads => false;
+
     /// <summary>What the camera follows.</summary>
     public Transform? target;
 

@@ -3,6 +3,6 @@ using Broadside.Platform;
 namespace Broadside.Game;
 
 /// <summary>Rewarded advertisements. Its behaviour arrives with the advertisement service. Lives across scene loads; a later duplicate destroys itself.</summary>
-public sealed class AdsManager : LastingManager<AdsManager>
+public sealed class AdsManager : SharedManager<AdsManager>
 {
 }

@@ -3,6 +3,6 @@ using Broadside.Platform;
 namespace Broadside.Game;
 
 /// <summary>Start-up of the social service. Its behaviour arrives with the social service. Lives across scene loads; a later duplicate destroys itself.</summary>
-public sealed class FacebookManager : LastingManager<FacebookManager>
+public sealed class FacebookManager : SharedManager<FacebookManager>
 {
 }

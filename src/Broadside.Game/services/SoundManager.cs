@@ -13,7 +13,7 @@ public enum SoundID
 /// Music and one-shot sound effects. For now it records what is asked of it; playback arrives with
 /// the audio model. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class SoundManager : LastingManager<SoundManager>
+public sealed class SoundManager : SharedManager<SoundManager>
 {
     public sealed class MusicList
     {

@@ -12,7 +12,7 @@ public enum VibrateStates
 /// The one entry to haptic feedback and its saved on/off switch. A pulse asked for while haptics are
 /// off is still requested and simply not felt. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class VibrationsController : LastingManager<VibrationsController>
+public sealed class VibrationsController : SharedManager<VibrationsController>
 {
     public string VibrateActive = "VibrateActive";
     public VibrateStates CurrentVibrateStates = VibrateStates.Active;

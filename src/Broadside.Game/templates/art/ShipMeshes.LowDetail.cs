@@ -35,6 +35,21 @@ public sealed partial class ShipMeshes
         var foot = new Vector3(0f, h.GunwaleAt(h.BowZ - (0.12f * L)), h.BowZ - (0.12f * L));
         b.Cylinder(foot, BowspritTip, 0.035f + (L * 0.005f), 0.02f + (L * 0.002f), 3, Livery.Mast, false);
 
+        AddFarRig(b, AddMastSail);
+        var sternFoot = SternFlagFoot();
+        FlagArt.AddFarOnStaff(b, d.Livery.Banner, sternFoot, 0.6f + (L * 0.08f), 0.5f + (L * 0.08f));
+        return b.ToMesh(d.Model + " far");
+    }
+
+    /// <summary>
+    /// The rig of both far-off meshes: a bare pole per mast carrying <paramref name="sail"/> (braced),
+    /// the masthead flag on full-height masts, the gaff sail where the rig has one, and the jib.
+    /// </summary>
+    private void AddFarRig(MeshBuilder b, Action<MeshBuilder, float, float, float> sail)
+    {
+        var d = Design;
+        var h = Hull;
+        var L = d.Length;
         var plan = MastPlan(d.Rig);
         var mastR = 0.035f + (L * 0.006f);
         Vector3 foremastStay = default;
@@ -52,7 +67,7 @@ public sealed partial class ShipMeshes
             }
 
             var brace = Matrix4x4.CreateTranslation(0f, 0f, -z) * Matrix4x4.CreateRotationY(Brace * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0f, 0f, z);
-            b.With(brace, () => AddMastSail(b, z, deck, height));
+            b.With(brace, () => sail(b, z, deck, height));
             if (hf >= 1f)
             {
                 var fw = 0.6f + (L * 0.1f);
@@ -68,11 +83,17 @@ public sealed partial class ShipMeshes
 
         var jibFoot = new Vector3(0f, h.GunwaleAt(h.BowZ - (0.1f * L)) + 0.1f, h.BowZ - (0.1f * L));
         DoubleTriangle(b, jibFoot, BowspritTip, foremastStay, d.Livery.Sail);
-        var sternFoot = d.SternCastle
+    }
+
+    /// <summary>Where the ensign's staff stands at the stern, on the castle when there is one.</summary>
+    private Vector3 SternFlagFoot()
+    {
+        var d = Design;
+        var h = Hull;
+        var L = d.Length;
+        return d.SternCastle
             ? new Vector3(0f, h.DeckAt(h.SternZ + (0.24f * L)) + 0.2f + (L * 0.035f), h.SternZ + 0.12f)
             : new Vector3(0f, h.GunwaleAt(h.SternZ), h.SternZ + 0.1f);
-        FlagArt.AddFarOnStaff(b, d.Livery.Banner, sternFoot, 0.6f + (L * 0.08f), 0.5f + (L * 0.08f));
-        return b.ToMesh(d.Model + " far");
     }
 
     /// <summary>All of a mast's square sails as one sheet, bellied forward in its middle like theirs.</summary>

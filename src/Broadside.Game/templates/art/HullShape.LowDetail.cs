@@ -76,17 +76,7 @@ public sealed partial class HullShape
             (w, top),
             (w * 0.985f, stripeLow),
         ];
-        var ring = new Vector3[(side.Length * 2) + 1];
-        for (var i = 0; i < side.Length; i++)
-        {
-            var (x, y) = side[i];
-            var zz = y < 0f ? z - (rake * (-y / MathF.Max(draft, 0.01f))) : z;
-            ring[i] = new Vector3(-x, y, zz);
-            ring[ring.Length - 1 - i] = new Vector3(x, y, zz);
-        }
-
-        ring[side.Length] = new Vector3(0f, -draft, z - rake);
-        return ring;
+        return MirroredRing(side, z, draft, rake);
     }
 
     private Vector3[] LowSection(float t)
@@ -106,16 +96,6 @@ public sealed partial class HullShape
             (w * 0.91f, -0.05f),
             (w * 0.66f, -draft * 0.72f),
         ];
-        var ring = new Vector3[(side.Length * 2) + 1];
-        for (var i = 0; i < side.Length; i++)
-        {
-            var (x, y) = side[i];
-            var zz = y < 0f ? z - (rake * (-y / MathF.Max(draft, 0.01f))) : z;
-            ring[i] = new Vector3(-x, y, zz);
-            ring[ring.Length - 1 - i] = new Vector3(x, y, zz);
-        }
-
-        ring[side.Length] = new Vector3(0f, -draft, z - rake);
-        return ring;
+        return MirroredRing(side, z, draft, rake);
     }
 }

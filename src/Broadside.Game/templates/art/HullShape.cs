@@ -156,6 +156,15 @@ public sealed partial class HullShape
             (w * 0.91f, -0.05f),
             (w * 0.66f, -draft * 0.72f),
         ];
+        return MirroredRing(side, z, draft, rake);
+    }
+
+    /// <summary>
+    /// A closed section from one side's outline, deck to bilge: the port side, the keel point, then the
+    /// starboard side back up. Points below the waterline are pulled aft by the stem's rake.
+    /// </summary>
+    private static Vector3[] MirroredRing((float X, float Y)[] side, float z, float draft, float rake)
+    {
         var ring = new Vector3[(side.Length * 2) + 1];
         for (var i = 0; i < side.Length; i++)
         {

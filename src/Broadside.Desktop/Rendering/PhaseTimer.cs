@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Rendering;
@@ -9,7 +8,7 @@ namespace Broadside.Desktop.Rendering;
 /// is flushed and waited for, so its figure is what the GPU (on software GL, the CPU's threads)
 /// spent on it. Waiting serialises the frame, so a timed run is slower than a normal one.
 /// </summary>
-internal sealed partial class PhaseTimer
+internal sealed class PhaseTimer
 {
     public static readonly string[] Names = ["clear", "sea", "meshes", "particles", "ui layout", "ui"];
     private readonly double[] _totals = new double[Names.Length];
@@ -52,12 +51,6 @@ internal sealed partial class PhaseTimer
     private static void Finish()
     {
         Rlgl.DrawRenderBatchActive();
-        if (OperatingSystem.IsLinux())
-        {
-            GlFinish();
-        }
+        Gl.Finish();
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static partial void GlFinish();
 }

@@ -81,7 +81,10 @@ public sealed class SceneRenderer : IDisposable
     {
         var settings = world.Rendering;
         Phases.Begin();
-        Raylib.ClearBackground(ColorMath.ToRaylib(settings.SkyColor));
+        var sky = ColorMath.ToRaylib(settings.SkyColor);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(sky.R, sky.G, sky.B, sky.A);
+        Gl.ClearAll();
         Phases.Mark(0);
         DrawnMeshes = 0;
         CulledMeshes = 0;
@@ -120,6 +123,8 @@ public sealed class SceneRenderer : IDisposable
             _sea.Draw(settings, eye, light, (float)world.Time.Time, frustum);
         }
 
+        // Software GL fills the sea's pixels on its own threads while the ships are set up here.
+        Gl.Flush();
         Phases.Mark(1);
 
         _model.Set(_lightDir, light.Direction);
@@ -213,6 +218,8 @@ public sealed class SceneRenderer : IDisposable
         _activeBatches.Clear();
         _inView.Clear();
         Rlgl.EnableBackfaceCulling();
+        // ... and the ships' pixels while the particles and the UI are laid out and set up.
+        Gl.Flush();
         Phases.Mark(2);
         _particles.Draw(world, _textures.Get(Sprites.Disc), camera.Transform.Right, camera.Transform.Up, frustum);
         Phases.Mark(3);

@@ -104,7 +104,7 @@ public static class WindowRunner
         {
             Console.WriteLine($"Frame time with {n} ships at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {stats.Summary()}; "
                 + $"of which drawing {drawStats.MeanMilliseconds:F2} ms and presenting {swapStats.MeanMilliseconds:F2} ms; "
-                + $"{renderer.DrawnMeshes} meshes in {renderer.DrawCalls} draw calls ({renderer.DrawnTriangles} triangles), the sea in {renderer.SeaTiles} tiles ({renderer.SeaTriangles} triangles), {renderer.DrawnParticles} particles, {renderer.DrawnUi} UI pieces drawn.");
+                + $"{renderer.DrawnMeshes} meshes in {renderer.DrawCalls} draw calls and {renderer.DrawnImpostors} pictures ({renderer.DrawnTriangles} triangles), the sea in {renderer.SeaTiles} tiles ({renderer.SeaTriangles} triangles), {renderer.DrawnParticles} particles, {renderer.DrawnUi} UI pieces drawn.");
             if (renderer.Phases.Enabled)
             {
                 Console.WriteLine($"Phases (each waited for): {renderer.Phases.Summary()}.");

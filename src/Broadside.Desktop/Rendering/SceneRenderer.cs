@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SeaRenderer _sea;
     private readonly ParticleRenderer _particles = new();
     private readonly UiRenderer _ui;
+    private readonly ImpostorCache _impostors;
     private readonly int _lightDir;
     private readonly int _lightColor;
     private readonly int _ambient;
@@ -50,6 +51,11 @@ public sealed class SceneRenderer : IDisposable
         _fogColor = _model.Location("fogColor");
         _fogRange = _model.Location("fogRange");
         _ui = new UiRenderer(_textures, log);
+        _impostors = new ImpostorCache(_meshes);
+        if (!_impostors.IsValid)
+        {
+            log.Warning("The far-off ship pictures' shaders did not compile; distant ships are drawn as meshes.");
+        }
     }
 
     /// <summary>Mesh renderers drawn in the last frame.</summary>
@@ -64,6 +70,9 @@ public sealed class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     public int DrawnParticles => _particles.Drawn;
+
+    /// <summary>Far-off meshes drawn as pictures in the last frame.</summary>
+    public int DrawnImpostors => _impostors.Drawn;
 
     public int SeaTriangles => _sea.Triangles;
 
@@ -81,19 +90,21 @@ public sealed class SceneRenderer : IDisposable
     {
         var settings = world.Rendering;
         Phases.Begin();
-        var sky = ColorMath.ToRaylib(settings.SkyColor);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ClearColor(sky.R, sky.G, sky.B, sky.A);
-        Gl.ClearAll();
-        Phases.Mark(0);
         DrawnMeshes = 0;
         CulledMeshes = 0;
         DrawnTriangles = 0;
         DrawCalls = 0;
         var camera = Platform.Camera.Main(world);
-        if (camera is not null && width > 0 && height > 0)
+        var scene = camera is not null && width > 0 && height > 0 ? Collect(world, camera, width / (float)height) : (View?)null;
+
+        var sky = ColorMath.ToRaylib(settings.SkyColor);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(sky.R, sky.G, sky.B, sky.A);
+        Gl.ClearAll();
+        Phases.Mark(0);
+        if (scene is { } v)
         {
-            Draw3D(world, camera, width / (float)height);
+            Draw3D(world, camera!, v);
         }
 
         world.Ui.Layout();
@@ -102,7 +113,11 @@ public sealed class SceneRenderer : IDisposable
         Phases.Mark(5);
     }
 
-    private void Draw3D(World world, Platform.Camera camera, float aspect)
+    /// <summary>
+    /// Sorts this frame's renderers into meshes to draw and pictures to show, taking the pictures of
+    /// meshes seen far off for the first time (which draws into textures, so it comes before the frame).
+    /// </summary>
+    private View Collect(World world, Platform.Camera camera, float aspect)
     {
         var settings = world.Rendering;
         var eye = camera.Transform.Position;
@@ -110,12 +125,73 @@ public sealed class SceneRenderer : IDisposable
         var frustum = new Frustum(view * camera.ProjectionMatrix(aspect));
         var light = SceneLight.From(world.FindActive<DirectionalLight>());
         var focal = world.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
+        var fogSpan = MathF.Max(settings.FogEnd - settings.FogStart, 1f);
+        _renderers.Clear();
+        world.FindAllActive(_renderers);
+        foreach (var r in _renderers)
+        {
+            if (!r.Visible || r.Mesh is not { VertexCount: > 0 })
+            {
+                continue;
+            }
+
+            var (center, radius) = r.WorldBounds();
+            var distance = Vector3.Distance(center, eye);
+            // Out of view, or too small to cover a pixel (a cannon on a far ship).
+            if (!frustum.Intersects(center, radius) || (distance > radius && radius * focal < MinPixelRadius * distance))
+            {
+                CulledMeshes++;
+                continue;
+            }
+
+            var fromOrigin = Vector3.Distance(r.Transform.Position, eye);
+            if (r.ImpostorAt(fromOrigin) is { VertexCount: > 0 } pictured && r.Color.A == 255 && _impostors.Get(pictured, r.DoubleSided, light, BakeElevation(eye, r)) is { } sheet)
+            {
+                var m = r.Transform.WorldMatrix;
+                var at = Vector3.Transform(new Vector3(0f, sheet.CenterY, 0f), m);
+                var haze = Math.Clamp((Vector3.Distance(at, eye) - settings.FogStart) / fogSpan, 0f, 1f);
+                _impostors.Add(sheet, at, sheet.Radius * LargestScale(m), ImpostorLayout.RelativeHeading(r.Transform.Forward, eye, at), eye, r.Color, haze);
+                continue;
+            }
+
+            if (r.MeshAt(fromOrigin) is not { VertexCount: > 0 } drawn)
+            {
+                continue;
+            }
+
+            _inView.Add(new InView(distance - radius, r, drawn));
+        }
+
+        return new View(eye, view, frustum, light);
+    }
+
+    /// <summary>
+    /// The height the pictures of <paramref name="r"/>'s mesh are taken from: that of the camera over
+    /// a ship a little beyond the distance where its picture takes over.
+    /// </summary>
+    private static float BakeElevation(Vector3 eye, MeshRenderer r)
+    {
+        var over = eye.Y - r.Transform.Position.Y;
+        var angle = MathF.Atan2(over, 1.3f * r.ImpostorDistance) * MathUtil.Rad2Deg;
+        return Math.Clamp(angle, 5f, 60f);
+    }
+
+    private static float LargestScale(in Matrix4x4 m) => MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+
+    private void Draw3D(World world, Platform.Camera camera, in View v)
+    {
+        var settings = world.Rendering;
+        var eye = v.Eye;
+        var frustum = v.Frustum;
+        var light = v.Light;
 
         // BeginMode3D sets up raylib's state; our own matrices then replace its camera (the view is
         // mirrored for the left-handed world, which turns every triangle's winding around).
         Raylib.BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlPerspective(camera, aspect)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlPerspective(camera, world.Screen.Width / (float)Math.Max(1, world.Screen.Height))));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.ViewMatrix));
         Rlgl.SetCullFace(0);
 
         if (settings.DrawSea)
@@ -133,31 +209,6 @@ public sealed class SceneRenderer : IDisposable
         _model.Set(_eye, eye);
         _model.Set(_fogColor, ColorMath.ToVector3(settings.SkyColor));
         _model.Set(_fogRange, new Vector2(settings.FogStart, settings.FogEnd));
-        _renderers.Clear();
-        world.FindAllActive(_renderers);
-        foreach (var r in _renderers)
-        {
-            if (!r.Visible || r.Mesh is not { VertexCount: > 0 } data)
-            {
-                continue;
-            }
-
-            var (center, radius) = r.WorldBounds();
-            var distance = Vector3.Distance(center, eye);
-            // Out of view, or too small to cover a pixel (a cannon on a far ship).
-            if (!frustum.Intersects(center, radius) || (distance > radius && radius * focal < MinPixelRadius * distance))
-            {
-                CulledMeshes++;
-                continue;
-            }
-
-            if (r.MeshAt(Vector3.Distance(r.Transform.Position, eye)) is not { VertexCount: > 0 } drawn)
-            {
-                continue;
-            }
-
-            _inView.Add(new InView(distance - radius, r, drawn));
-        }
 
         // Nearest first, both the batches and the copies within each: the depth test then skips the
         // shading of whatever a nearer ship hides, which is most of the cost on software GL.
@@ -218,6 +269,8 @@ public sealed class SceneRenderer : IDisposable
         _activeBatches.Clear();
         _inView.Clear();
         Rlgl.EnableBackfaceCulling();
+        _impostors.Draw(ColorMath.ToVector3(settings.SkyColor));
+        DrawnTriangles += _impostors.Drawn * 2;
         // ... and the ships' pixels while the particles and the UI are laid out and set up.
         Gl.Flush();
         Phases.Mark(2);
@@ -249,11 +302,14 @@ public sealed class SceneRenderer : IDisposable
 
         _disposed = true;
         _ui.Dispose();
+        _impostors.Dispose();
         _sea.Dispose();
         _model.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
     }
+
+    private readonly record struct View(Vector3 Eye, Matrix4x4 ViewMatrix, Frustum Frustum, SceneLight Light);
 
     private readonly record struct InView(float Near, MeshRenderer Renderer, MeshData Drawn);
 

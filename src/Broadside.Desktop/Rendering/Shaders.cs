@@ -53,6 +53,57 @@ internal static class Shaders
         }
         """;
 
+    // The model shader for taking a ship's picture: the same light, and nothing below the waterline,
+    // which the sea hides on a real ship but could not hide on a flat picture.
+    public static readonly string BakeVertex = ModelVertex
+        .Replace("out vec4 fragColor;", "out vec4 fragColor;\n        out float fragHeight;", StringComparison.Ordinal)
+        .Replace("gl_Position = mvp * world;", "fragHeight = world.y;\n            gl_Position = mvp * world;", StringComparison.Ordinal);
+
+    public const string BakeFragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragHeight;
+        out vec4 finalColor;
+        void main()
+        {
+            if (fragHeight < 0.0) discard;
+            finalColor = vec4(fragColor.rgb, 1.0);
+        }
+        """;
+
+    // Pictures of far-off ships: the colour carries the tint, its alpha the haze.
+    public const string ImpostorVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ImpostorFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (texel.a < 0.5) discard;
+            // Edge texels were averaged with the clear (transparent black): undo that darkening.
+            finalColor = vec4(mix(texel.rgb / texel.a * fragColor.rgb, fogColor, fragColor.a), 1.0);
+        }
+        """;
+
     // Four travelling sine waves. The vertex stage places the surface and lights it from the waves'
     // slopes; the pixel stage only passes the colour on. Lighting per pixel looked a little finer but
     // cost a third of the sea's time on software GL, where every screen pixel is sea.

@@ -48,6 +48,18 @@ public sealed class MeshRenderer : Component
         : distance > FarDistance && FarMesh is not null ? FarMesh
         : LowDetailMesh ?? Mesh;
 
+    /// <summary>
+    /// Beyond this distance from the camera to the object's origin (and beyond
+    /// <see cref="LowDetailDistance"/>), a window may draw the renderer as a picture of its whole-model
+    /// mesh (<see cref="LowDetailMesh"/>, or <see cref="Mesh"/> without one) taken from the side the
+    /// camera sees: one quad instead of hundreds of triangles. Infinite, the default, never does.
+    /// </summary>
+    public float ImpostorDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The mesh to picture at <paramref name="distance"/> from the camera, or null where a mesh (or nothing) is drawn instead.</summary>
+    public MeshData? ImpostorAt(float distance) =>
+        distance > ImpostorDistance && distance > LowDetailDistance && !HiddenInLowDetail ? LowDetailMesh ?? Mesh : null;
+
     /// <summary>Both faces drawn and lit (single-sheet sails and flags); closed meshes leave it off, which is cheaper.</summary>
     public bool DoubleSided { get; set; }
 

@@ -11,8 +11,11 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors, bool TimedOut);
 
-    /// <summary>Runs the game with <paramref name="args"/>; <paramref name="display"/> null removes DISPLAY altogether.</summary>
-    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; <paramref name="display"/> null removes DISPLAY
+    /// altogether; <paramref name="environment"/> adds variables.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var (host, dll) = Locate();
         var start = new ProcessStartInfo(host)
@@ -39,6 +42,11 @@ internal static class GameProcess
 
         // Software GL, so the test sees the same pixels on any machine.
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[key] = value;
+        }
+
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
         var output = new StringBuilder();
         var errors = new StringBuilder();

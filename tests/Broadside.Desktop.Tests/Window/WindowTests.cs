@@ -13,10 +13,13 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (GameProcess.Result Result, Png? Shot) RunWithScreenshot(params string[] args)
+    private (GameProcess.Result Result, Png? Shot) RunWithScreenshot(params string[] args) => RunWithScreenshot(null, args);
+
+    private (GameProcess.Result Result, Png? Shot) RunWithScreenshot(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var shot = Path.Combine(_dir, "shot.png");
-        var result = GameProcess.Run([.. args, "--data-dir", Path.Combine(_dir, "data"), "--seed", "7", "--screenshot", shot], DisplayServer.Display, Timeout);
+        File.Delete(shot);
+        var result = GameProcess.Run([.. args, "--data-dir", Path.Combine(_dir, "data"), "--seed", "7", "--screenshot", shot], DisplayServer.Display, Timeout, environment);
         Assert.False(result.TimedOut, "The game did not finish in time.\n" + result.Errors);
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
         return (result, File.Exists(shot) ? Png.Read(shot) : null);
@@ -96,6 +99,44 @@ public sealed class WindowTests : IDisposable
         {
             Assert.DoesNotContain("built-in font", result.Errors, StringComparison.Ordinal);
         }
+    }
+
+    [DisplayFact]
+    public void Far_off_ships_drawn_as_pictures_show_as_much_sail_as_their_meshes()
+    {
+        // The same fleet twice: far ships as pictures, then (with full detail everywhere) as meshes.
+        var (pictured, pictureShot) = RunWithScreenshot("--bench-ships", "60", "--frames", "8");
+        var (meshed, meshShot) = RunWithScreenshot(new Dictionary<string, string> { ["BROADSIDE_BENCH_LOD"] = "0" }, "--bench-ships", "60", "--frames", "8");
+        Assert.NotNull(pictureShot);
+        Assert.NotNull(meshShot);
+        Assert.Matches(@"and [1-9][0-9]* pictures", pictured.Output);
+        Assert.Contains("and 0 pictures", meshed.Output, StringComparison.Ordinal);
+
+        // Sail cloth in the band of the far rows: a picture that came out empty, or lost its sails
+        // to a wrong cut-out, shows far less of it than the meshes do.
+        var withPictures = SailPixels(pictureShot, 60, 330);
+        var withMeshes = SailPixels(meshShot, 60, 330);
+        Assert.True(withMeshes > 5000, $"Only {withMeshes} sail pixels with meshes: the bench view has changed.");
+        var ratio = withPictures / (double)withMeshes;
+        Assert.True(ratio is > 0.7 and < 1.4, $"{withPictures} sail pixels with pictures against {withMeshes} with meshes.");
+    }
+
+    private static int SailPixels(Png shot, int top, int bottom)
+    {
+        var count = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var (r, g, b) = shot[x, y];
+                if (r > 170 && g > 170 && b > 160 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 50)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
     }
 
     [Theory]

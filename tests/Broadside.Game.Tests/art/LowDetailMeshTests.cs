@@ -138,6 +138,10 @@ public class LowDetailMeshTests
             {
                 Assert.Null(drawn);
             }
+
+            // Beyond the picture distance a window may show the hull's whole-model mesh as a picture instead.
+            var pictured = r.ImpostorAt(distance);
+            Assert.Same(distance > ShipArt.ImpostorDistance && r.GameObject.Name == "Hull" ? meshes.LowDetailMesh : null, pictured);
         }
     }
 }

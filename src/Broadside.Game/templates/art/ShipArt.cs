@@ -34,6 +34,12 @@ public sealed record ShipArtParts(
 /// </summary>
 public static class ShipArt
 {
+    /// <summary>
+    /// Beyond this distance a window draws a ship as a picture of its far-off mesh. A ship is then
+    /// about 60-190 pixels long at 1280x720, too small to tell the picture from the mesh.
+    /// </summary>
+    public const float ImpostorDistance = 50f;
+
     public static IReadOnlyList<string> ModelNames => ShipDesign.ModelNames;
 
     /// <summary>The parts of a ship of <paramref name="modelName"/>, or null when no such model exists.</summary>
@@ -52,6 +58,7 @@ public static class ShipArt
         var hull = AddRenderer(world, shipMesh, "Hull", meshes.HullMesh);
         hull.LowDetailMesh = meshes.LowDetailMesh;
         hull.FarMesh = meshes.FarMesh;
+        hull.ImpostorDistance = ImpostorDistance;
         AddRenderer(world, shipMesh, "Sails", meshes.SailMesh).HiddenInLowDetail = true;
         AddRenderer(world, shipMesh, "Flags", meshes.FlagMesh).HiddenInLowDetail = true;
         var guns = new GameObject(world, "Cannons", shipMesh);

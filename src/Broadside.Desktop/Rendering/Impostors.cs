@@ -1,0 +1,325 @@
+using System.Numerics;
+using Broadside.Platform;
+using Raylib_cs;
+
+namespace Broadside.Desktop.Rendering;
+
+/// <summary>
+/// Where a mesh's pictures lie in its sheet and which one to show. A sheet holds
+/// <see cref="Headings"/> pictures of the mesh turned in even steps, seen from one height, laid out
+/// in rows of <see cref="Columns"/> from the bottom left (the way GL stores a texture it drew into).
+/// </summary>
+internal static class ImpostorLayout
+{
+    public const int Headings = 24;
+    public const int Columns = 6;
+    public const int Rows = Headings / Columns;
+
+    /// <summary>World units per texel: a picture is as sharp as the mesh looks at the impostor distance.</summary>
+    public const float UnitsPerTexel = 0.065f;
+
+    public const int MinCell = 32;
+    public const int MaxCell = 224;
+
+    /// <summary>Side in texels of one picture of a mesh whose turning sphere has <paramref name="radius"/>.</summary>
+    public static int CellSize(float radius) => Math.Clamp((int)MathF.Ceiling(2f * radius / UnitsPerTexel), MinCell, MaxCell);
+
+    /// <summary>
+    /// How far round, in degrees from 0 to 360, a ship heading along <paramref name="forward"/> is
+    /// turned from the line of sight that runs from <paramref name="eye"/> to <paramref name="at"/>:
+    /// 0 shows its stern, 90 its right side (it heads to the right), 180 its bow.
+    /// </summary>
+    public static float RelativeHeading(Vector3 forward, Vector3 eye, Vector3 at)
+    {
+        var heading = MathF.Atan2(forward.X, forward.Z);
+        var sight = MathF.Atan2(at.X - eye.X, at.Z - eye.Z);
+        return MathUtil.Repeat((heading - sight) * MathUtil.Rad2Deg);
+    }
+
+    /// <summary>The picture nearest to <paramref name="relativeHeading"/> degrees.</summary>
+    public static int Cell(float relativeHeading)
+    {
+        var step = 360f / Headings;
+        return (int)MathF.Round(MathUtil.Repeat(relativeHeading) / step) % Headings;
+    }
+
+    /// <summary>The heading in degrees that picture <paramref name="cell"/> shows.</summary>
+    public static float HeadingOf(int cell) => cell * (360f / Headings);
+
+    /// <summary>Texture coordinates of picture <paramref name="cell"/>: left, bottom, right, top.</summary>
+    public static Vector4 Uv(int cell)
+    {
+        var col = cell % Columns;
+        var row = cell / Columns;
+        return new Vector4(col / (float)Columns, row / (float)Rows, (col + 1) / (float)Columns, (row + 1) / (float)Rows);
+    }
+
+    /// <summary>
+    /// The sphere a mesh stays inside however it turns about its vertical axis: centred on that axis
+    /// at the middle of its height.
+    /// </summary>
+    public static (float CenterY, float Radius) TurningSphere(MeshData mesh)
+    {
+        var (min, max) = mesh.Bounds;
+        var cy = (min.Y + max.Y) * 0.5f;
+        var r2 = 0f;
+        foreach (var p in mesh.Positions)
+        {
+            r2 = MathF.Max(r2, (p.X * p.X) + (p.Z * p.Z) + ((p.Y - cy) * (p.Y - cy)));
+        }
+
+        return (cy, MathF.Sqrt(r2));
+    }
+}
+
+/// <summary>
+/// Pictures of far-off meshes: each mesh is photographed once, at first sight, from every heading,
+/// and then drawn as one camera-facing quad with the picture nearest to the side it shows. Software
+/// GL sets up every triangle on one thread, so a fleet on the horizon costs a few dozen quads
+/// instead of thousands of triangles.
+/// </summary>
+internal sealed class ImpostorCache : IDisposable
+{
+    private readonly Dictionary<(MeshData Mesh, bool DoubleSided), Sheet?> _sheets = [];
+    private readonly ShaderProgram _bake;
+    private readonly ShaderProgram _draw;
+    private readonly MeshCache _meshes;
+    private readonly int _bakeLightDir;
+    private readonly int _bakeLightColor;
+    private readonly int _bakeAmbient;
+    private readonly int _bakeUnlit;
+    private readonly int _bakeDoubleSided;
+    private readonly int _bakeEye;
+    private readonly int _bakeFogRange;
+    private readonly int _drawFogColor;
+    private readonly List<Sheet> _used = [];
+
+    public ImpostorCache(MeshCache meshes)
+    {
+        _meshes = meshes;
+        _bake = new ShaderProgram(Shaders.BakeVertex, Shaders.BakeFragment);
+        _bake.UseInstanceAttribute("instanceTransform");
+        _draw = new ShaderProgram(Shaders.ImpostorVertex, Shaders.ImpostorFragment);
+        _bakeLightDir = _bake.Location("lightDir");
+        _bakeLightColor = _bake.Location("lightColor");
+        _bakeAmbient = _bake.Location("ambient");
+        _bakeUnlit = _bake.Location("unlit");
+        _bakeDoubleSided = _bake.Location("doubleSided");
+        _bakeEye = _bake.Location("eye");
+        _bakeFogRange = _bake.Location("fogRange");
+        _drawFogColor = _draw.Location("fogColor");
+    }
+
+    /// <summary>False when the shaders did not compile: meshes are then drawn at every distance.</summary>
+    public bool IsValid => _bake.IsValid && _draw.IsValid;
+
+    public int Sheets => _sheets.Count;
+
+    public int Drawn { get; private set; }
+
+    /// <summary>
+    /// The sheet of pictures of <paramref name="mesh"/>, taken now if this is its first sight (this
+    /// draws into a texture, so it must happen before the frame's own drawing starts), or null when
+    /// no picture can be taken.
+    /// </summary>
+    public Sheet? Get(MeshData mesh, bool doubleSided, in SceneLight light, float elevation)
+    {
+        if (!IsValid)
+        {
+            return null;
+        }
+
+        if (!_sheets.TryGetValue((mesh, doubleSided), out var sheet))
+        {
+            sheet = Bake(mesh, doubleSided, light, elevation);
+            _sheets[(mesh, doubleSided)] = sheet;
+        }
+
+        return sheet;
+    }
+
+    /// <summary>Queues the picture of <paramref name="sheet"/> for this frame, facing the camera at <paramref name="eye"/>.</summary>
+    public void Add(Sheet sheet, Vector3 center, float radius, float relativeHeading, Vector3 eye, Rgba tint, float haze)
+    {
+        if (sheet.Count == 0)
+        {
+            _used.Add(sheet);
+        }
+
+        sheet.Add(new Quad(center, radius, ImpostorLayout.Cell(relativeHeading), eye, tint, haze));
+    }
+
+    /// <summary>Draws every quad queued this frame, one batch per sheet.</summary>
+    public void Draw(Vector3 fogColor)
+    {
+        Drawn = 0;
+        if (_used.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_draw.Shader);
+        _draw.Set(_drawFogColor, fogColor);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var sheet in _used)
+        {
+            for (var i = 0; i < sheet.Count; i++)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(sheet.Target.Texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                DrawQuad(sheet.Quads[i]);
+                Rlgl.End();
+                Drawn++;
+            }
+
+            sheet.Count = 0;
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        _used.Clear();
+    }
+
+    private static void DrawQuad(in Quad q)
+    {
+        var sight = q.Center - q.Eye;
+        var length = sight.Length();
+        var dir = length > 1e-4f ? sight / length : Vector3.UnitZ;
+        var flat = Vector3.Cross(Vector3.UnitY, dir);
+        var right = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitX;
+        var up = Vector3.Cross(dir, right);
+        // Brought forward by half its radius, so the sea in front of the hull does not cut into the picture.
+        var at = q.Center - (dir * (q.Radius * 0.5f));
+        var r = right * q.Radius;
+        var u = up * q.Radius;
+        var uv = ImpostorLayout.Uv(q.Cell);
+        Rlgl.Color4ub(q.Tint.R, q.Tint.G, q.Tint.B, (byte)Math.Clamp((int)MathF.Round(q.Haze * 255f), 0, 255));
+        Rlgl.TexCoord2f(uv.X, uv.W);
+        Rlgl.Vertex3f(at.X - r.X + u.X, at.Y - r.Y + u.Y, at.Z - r.Z + u.Z);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex3f(at.X - r.X - u.X, at.Y - r.Y - u.Y, at.Z - r.Z - u.Z);
+        Rlgl.TexCoord2f(uv.Z, uv.Y);
+        Rlgl.Vertex3f(at.X + r.X - u.X, at.Y + r.Y - u.Y, at.Z + r.Z - u.Z);
+        Rlgl.TexCoord2f(uv.Z, uv.W);
+        Rlgl.Vertex3f(at.X + r.X + u.X, at.Y + r.Y + u.Y, at.Z + r.Z + u.Z);
+    }
+
+    private Sheet? Bake(MeshData mesh, bool doubleSided, in SceneLight light, float elevation)
+    {
+        var (cy, radius) = ImpostorLayout.TurningSphere(mesh);
+        if (radius <= 0f)
+        {
+            return null;
+        }
+
+        var cell = ImpostorLayout.CellSize(radius);
+        var target = Raylib.LoadRenderTexture(cell * ImpostorLayout.Columns, cell * ImpostorLayout.Rows);
+        if (!Raylib.IsRenderTextureValid(target))
+        {
+            return null;
+        }
+
+        // Seen from behind and above, looking along +z and down by the elevation; the view is
+        // mirrored in x like the main camera's, so the pictures read as the main camera would see them.
+        var e = elevation * MathUtil.Deg2Rad;
+        var dir = new Vector3(0f, -MathF.Sin(e), MathF.Cos(e));
+        var center = new Vector3(0f, cy, 0f);
+        var distance = radius * 3f;
+        var eye = center - (dir * distance);
+        var view = Matrix4x4.CreateLookAt(eye, center, Vector3.UnitY) * Matrix4x4.CreateScale(-1f, 1f, 1f);
+        var projection = GlOrthographic(radius, distance - radius, distance + radius);
+
+        _bake.Set(_bakeLightDir, light.Direction);
+        _bake.Set(_bakeLightColor, light.Color);
+        _bake.Set(_bakeAmbient, light.Ambient);
+        _bake.Set(_bakeUnlit, 0f);
+        _bake.Set(_bakeDoubleSided, doubleSided ? 1f : 0f);
+        _bake.Set(_bakeEye, eye);
+        _bake.Set(_bakeFogRange, new Vector2(1e6f, 1e6f + 1f));
+        var gpuMesh = _meshes.Get(mesh);
+        var transform = new Matrix4x4[1];
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.SetCullFace(0);
+        if (doubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        for (var k = 0; k < ImpostorLayout.Headings; k++)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(k % ImpostorLayout.Columns * cell, k / ImpostorLayout.Columns * cell, cell, cell);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            transform[0] = Matrix4x4.Transpose(Matrix4x4.CreateRotationY(ImpostorLayout.HeadingOf(k) * MathUtil.Deg2Rad));
+            Raylib.DrawMeshInstanced(gpuMesh, _bake.Material, transform, 1);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Raylib.EndTextureMode();
+        var texture = target.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        target.Texture = texture;
+        return new Sheet(target, cy, radius);
+    }
+
+    /// <summary>OpenGL's orthographic projection (depth in [-1, 1]) of a square 2·half wide, in the row-vector convention.</summary>
+    private static Matrix4x4 GlOrthographic(float half, float near, float far) => new(
+        1f / half, 0f, 0f, 0f,
+        0f, 1f / half, 0f, 0f,
+        0f, 0f, -2f / (far - near), 0f,
+        0f, 0f, -(far + near) / (far - near), 1f);
+
+    public void Dispose()
+    {
+        foreach (var sheet in _sheets.Values)
+        {
+            if (sheet is not null)
+            {
+                Raylib.UnloadRenderTexture(sheet.Target);
+            }
+        }
+
+        _sheets.Clear();
+        _bake.Dispose();
+        _draw.Dispose();
+    }
+
+    internal readonly record struct Quad(Vector3 Center, float Radius, int Cell, Vector3 Eye, Rgba Tint, float Haze);
+
+    /// <summary>One mesh's pictures and this frame's quads showing them.</summary>
+    internal sealed class Sheet(RenderTexture2D target, float centerY, float radius)
+    {
+        public RenderTexture2D Target { get; } = target;
+
+        /// <summary>Height of the turning sphere's centre above the mesh's origin.</summary>
+        public float CenterY { get; } = centerY;
+
+        public float Radius { get; } = radius;
+
+        internal Quad[] Quads { get; private set; } = new Quad[8];
+
+        public int Count { get; set; }
+
+        internal void Add(in Quad q)
+        {
+            if (Count == Quads.Length)
+            {
+                var bigger = new Quad[Quads.Length * 2];
+                Array.Copy(Quads, bigger, Count);
+                Quads = bigger;
+            }
+
+            Quads[Count++] = q;
+        }
+    }
+}

@@ -46,12 +46,40 @@ internal static class ImpostorLayout
     /// <summary>The heading in degrees that picture <paramref name="cell"/> shows.</summary>
     public static float HeadingOf(int cell) => cell * (360f / Headings);
 
-    /// <summary>Texture coordinates of picture <paramref name="cell"/>: left, bottom, right, top.</summary>
-    public static Vector4 Uv(int cell)
+    /// <summary>The bottom-left texel of picture <paramref name="cell"/> in a sheet of pictures <paramref name="size"/> texels square.</summary>
+    public static (int X, int Y) CellOrigin(int cell, int size) => (cell % Columns * size, cell / Columns * size);
+
+    /// <summary>
+    /// The box each picture really covers, in texels of a sheet whose RGBA rows run from the bottom
+    /// up: left, bottom, right, top (the last two exclusive), or all zeros for an empty picture.
+    /// Drawing only that part of each quad saves software GL the pixels it would throw away.
+    /// </summary>
+    public static Vector4[] CoveredBoxes(ReadOnlySpan<byte> rgba, int width, int cell)
     {
-        var col = cell % Columns;
-        var row = cell / Columns;
-        return new Vector4(col / (float)Columns, row / (float)Rows, (col + 1) / (float)Columns, (row + 1) / (float)Rows);
+        var boxes = new Vector4[Headings];
+        for (var k = 0; k < Headings; k++)
+        {
+            var (x0, y0) = CellOrigin(k, cell);
+            int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+            for (var y = y0; y < y0 + cell; y++)
+            {
+                var row = rgba.Slice(((y * width) + x0) * 4, cell * 4);
+                for (var x = 0; x < cell; x++)
+                {
+                    if (row[(x * 4) + 3] != 0)
+                    {
+                        minX = Math.Min(minX, x0 + x);
+                        maxX = Math.Max(maxX, x0 + x);
+                        minY = Math.Min(minY, y);
+                        maxY = Math.Max(maxY, y);
+                    }
+                }
+            }
+
+            boxes[k] = maxX < 0 ? Vector4.Zero : new Vector4(minX, minY, maxX + 1, maxY + 1);
+        }
+
+        return boxes;
     }
 
     /// <summary>
@@ -146,7 +174,11 @@ internal sealed class ImpostorCache : IDisposable
             _used.Add(sheet);
         }
 
-        sheet.Add(new Quad(center, radius, ImpostorLayout.Cell(relativeHeading), eye, tint, haze));
+        var cell = ImpostorLayout.Cell(relativeHeading);
+        if (sheet.Boxes[cell] != Vector4.Zero)
+        {
+            sheet.Add(new Quad(center, radius, cell, eye, tint, haze));
+        }
     }
 
     /// <summary>Draws every quad queued this frame, one batch per sheet.</summary>
@@ -169,7 +201,7 @@ internal sealed class ImpostorCache : IDisposable
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(sheet.Target.Texture.Id);
                 Rlgl.Begin(DrawMode.Quads);
-                DrawQuad(sheet.Quads[i]);
+                DrawQuad(sheet, sheet.Quads[i]);
                 Rlgl.End();
                 Drawn++;
             }
@@ -184,7 +216,7 @@ internal sealed class ImpostorCache : IDisposable
         _used.Clear();
     }
 
-    private static void DrawQuad(in Quad q)
+    private static void DrawQuad(Sheet sheet, in Quad q)
     {
         var sight = q.Center - q.Eye;
         var length = sight.Length();
@@ -194,18 +226,28 @@ internal sealed class ImpostorCache : IDisposable
         var up = Vector3.Cross(dir, right);
         // Brought forward by half its radius, so the sea in front of the hull does not cut into the picture.
         var at = q.Center - (dir * (q.Radius * 0.5f));
-        var r = right * q.Radius;
-        var u = up * q.Radius;
-        var uv = ImpostorLayout.Uv(q.Cell);
+
+        // Only the part of the picture the mesh covers: its box within the cell, from -1 to 1 across.
+        var box = sheet.Boxes[q.Cell];
+        var (cx, cy) = ImpostorLayout.CellOrigin(q.Cell, sheet.CellSize);
+        var scale = 2f / sheet.CellSize;
+        var l = right * (q.Radius * (((box.X - cx) * scale) - 1f));
+        var rt = right * (q.Radius * (((box.Z - cx) * scale) - 1f));
+        var b = up * (q.Radius * (((box.Y - cy) * scale) - 1f));
+        var t = up * (q.Radius * (((box.W - cy) * scale) - 1f));
+        var w = (float)sheet.Target.Texture.Width;
+        var h = (float)sheet.Target.Texture.Height;
         Rlgl.Color4ub(q.Tint.R, q.Tint.G, q.Tint.B, (byte)Math.Clamp((int)MathF.Round(q.Haze * 255f), 0, 255));
-        Rlgl.TexCoord2f(uv.X, uv.W);
-        Rlgl.Vertex3f(at.X - r.X + u.X, at.Y - r.Y + u.Y, at.Z - r.Z + u.Z);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex3f(at.X - r.X - u.X, at.Y - r.Y - u.Y, at.Z - r.Z - u.Z);
-        Rlgl.TexCoord2f(uv.Z, uv.Y);
-        Rlgl.Vertex3f(at.X + r.X - u.X, at.Y + r.Y - u.Y, at.Z + r.Z - u.Z);
-        Rlgl.TexCoord2f(uv.Z, uv.W);
-        Rlgl.Vertex3f(at.X + r.X + u.X, at.Y + r.Y + u.Y, at.Z + r.Z + u.Z);
+        Corner(at + l + t, box.X / w, box.W / h);
+        Corner(at + l + b, box.X / w, box.Y / h);
+        Corner(at + rt + b, box.Z / w, box.Y / h);
+        Corner(at + rt + t, box.Z / w, box.W / h);
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private Sheet? Bake(MeshData mesh, bool doubleSided, in SceneLight light, float elevation)
@@ -254,7 +296,8 @@ internal sealed class ImpostorCache : IDisposable
         for (var k = 0; k < ImpostorLayout.Headings; k++)
         {
             Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(k % ImpostorLayout.Columns * cell, k / ImpostorLayout.Columns * cell, cell, cell);
+            var (x, y) = ImpostorLayout.CellOrigin(k, cell);
+            Rlgl.Viewport(x, y, cell, cell);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             transform[0] = Matrix4x4.Transpose(Matrix4x4.CreateRotationY(ImpostorLayout.HeadingOf(k) * MathUtil.Deg2Rad));
@@ -266,10 +309,41 @@ internal sealed class ImpostorCache : IDisposable
         Rlgl.SetCullFace(1);
         Raylib.EndTextureMode();
         var texture = target.Texture;
+        var boxes = CoveredBoxes(texture);
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Bilinear within the nearest mipmap level: smooth as the ships move, and a quarter cheaper
+        // on software GL than blending two levels, which a picture seen at its own size rarely needs.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         target.Texture = texture;
-        return new Sheet(target, cy, radius);
+        return new Sheet(target, cy, radius, cell, boxes);
+    }
+
+    private static unsafe Vector4[] CoveredBoxes(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                // Unreadable: the whole of every picture is drawn.
+                var cell = texture.Width / ImpostorLayout.Columns;
+                var all = new Vector4[ImpostorLayout.Headings];
+                for (var k = 0; k < all.Length; k++)
+                {
+                    var (x0, y0) = ImpostorLayout.CellOrigin(k, cell);
+                    all[k] = new Vector4(x0, y0, x0 + cell, y0 + cell);
+                }
+
+                return all;
+            }
+
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            return ImpostorLayout.CoveredBoxes(pixels, image.Width, image.Width / ImpostorLayout.Columns);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>OpenGL's orthographic projection (depth in [-1, 1]) of a square 2·half wide, in the row-vector convention.</summary>
@@ -297,9 +371,14 @@ internal sealed class ImpostorCache : IDisposable
     internal readonly record struct Quad(Vector3 Center, float Radius, int Cell, Vector3 Eye, Rgba Tint, float Haze);
 
     /// <summary>One mesh's pictures and this frame's quads showing them.</summary>
-    internal sealed class Sheet(RenderTexture2D target, float centerY, float radius)
+    internal sealed class Sheet(RenderTexture2D target, float centerY, float radius, int cellSize, Vector4[] boxes)
     {
         public RenderTexture2D Target { get; } = target;
+
+        public int CellSize { get; } = cellSize;
+
+        /// <summary>Per picture, the texels it covers (see <see cref="ImpostorLayout.CoveredBoxes"/>).</summary>
+        public Vector4[] Boxes { get; } = boxes;
 
         /// <summary>Height of the turning sphere's centre above the mesh's origin.</summary>
         public float CenterY { get; } = centerY;

@@ -35,23 +35,45 @@ public class ImpostorTests
     }
 
     [Fact]
-    public void The_pictures_tile_their_sheet_without_overlapping()
+    public void Each_picture_is_cut_to_the_box_it_covers_in_its_own_cell()
     {
-        var area = 0f;
-        for (var i = 0; i < ImpostorLayout.Headings; i++)
+        // A sheet of 8-texel pictures: picture 0 has one texel lit, picture 7 (second row) a 2x3
+        // block, and picture 1 a texel on its far corner; the rest are empty.
+        const int Cell = 8;
+        var width = Cell * ImpostorLayout.Columns;
+        var rgba = new byte[width * Cell * ImpostorLayout.Rows * 4];
+        void Lit(int x, int y) => rgba[(((y * width) + x) * 4) + 3] = 255;
+        Lit(3, 2);
+        var (x7, y7) = ImpostorLayout.CellOrigin(7, Cell);
+        for (var dy = 0; dy < 3; dy++)
         {
-            var a = ImpostorLayout.Uv(i);
-            Assert.True(a.X >= 0f && a.Y >= 0f && a.Z <= 1f && a.W <= 1f && a.X < a.Z && a.Y < a.W, $"Picture {i}: {a}");
-            area += (a.Z - a.X) * (a.W - a.Y);
-            for (var j = i + 1; j < ImpostorLayout.Headings; j++)
-            {
-                var b = ImpostorLayout.Uv(j);
-                var overlaps = a.X < b.Z - 1e-6f && b.X < a.Z - 1e-6f && a.Y < b.W - 1e-6f && b.Y < a.W - 1e-6f;
-                Assert.False(overlaps, $"Pictures {i} and {j} overlap.");
-            }
+            Lit(x7 + 1, y7 + 4 + dy);
+            Lit(x7 + 2, y7 + 4 + dy);
         }
 
-        Assert.Equal(1f, area, 4);
+        var (x1, y1) = ImpostorLayout.CellOrigin(1, Cell);
+        Lit(x1 + Cell - 1, y1 + Cell - 1);
+        rgba[((((y1 + 1) * width) + x1 + 1) * 4) + 0] = 255; // colour without cover does not count
+
+        var boxes = ImpostorLayout.CoveredBoxes(rgba, width, Cell);
+        Assert.Equal(new Vector4(3, 2, 4, 3), boxes[0]);
+        Assert.Equal(new Vector4(x1 + Cell - 1, y1 + Cell - 1, x1 + Cell, y1 + Cell), boxes[1]);
+        Assert.Equal(new Vector4(x7 + 1, y7 + 4, x7 + 3, y7 + 7), boxes[7]);
+        Assert.Equal(Vector4.Zero, boxes[2]);
+        Assert.Equal(Vector4.Zero, boxes[ImpostorLayout.Headings - 1]);
+    }
+
+    [Fact]
+    public void The_pictures_tile_their_sheet()
+    {
+        var seen = new HashSet<(int, int)>();
+        for (var k = 0; k < ImpostorLayout.Headings; k++)
+        {
+            var (x, y) = ImpostorLayout.CellOrigin(k, 10);
+            Assert.InRange(x, 0, (ImpostorLayout.Columns - 1) * 10);
+            Assert.InRange(y, 0, (ImpostorLayout.Rows - 1) * 10);
+            Assert.True(seen.Add((x, y)), $"Picture {k} shares its place.");
+        }
     }
 
     [Fact]

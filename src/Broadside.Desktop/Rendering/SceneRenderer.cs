@@ -96,6 +96,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         var camera = Platform.Camera.Main(world);
         var scene = camera is not null && width > 0 && height > 0 ? Collect(world, camera, width / (float)height) : (View?)null;
+        Phases.Mark(6);
 
         var sky = ColorMath.ToRaylib(settings.SkyColor);
         Rlgl.DrawRenderBatchActive();

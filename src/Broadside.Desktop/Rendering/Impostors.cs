@@ -141,8 +141,6 @@ internal sealed class ImpostorCache : IDisposable
     /// <summary>False when the shaders did not compile: meshes are then drawn at every distance.</summary>
     public bool IsValid => _bake.IsValid && _draw.IsValid;
 
-    public int Sheets => _sheets.Count;
-
     public int Drawn { get; private set; }
 
     /// <summary>
@@ -169,16 +167,18 @@ internal sealed class ImpostorCache : IDisposable
     /// <summary>Queues the picture of <paramref name="sheet"/> for this frame, facing the camera at <paramref name="eye"/>.</summary>
     public void Add(Sheet sheet, Vector3 center, float radius, float relativeHeading, Vector3 eye, Rgba tint, float haze)
     {
+        var cell = ImpostorLayout.Cell(relativeHeading);
+        if (sheet.Boxes[cell] == Vector4.Zero)
+        {
+            return;
+        }
+
         if (sheet.Count == 0)
         {
             _used.Add(sheet);
         }
 
-        var cell = ImpostorLayout.Cell(relativeHeading);
-        if (sheet.Boxes[cell] != Vector4.Zero)
-        {
-            sheet.Add(new Quad(center, radius, cell, eye, tint, haze));
-        }
+        sheet.Add(new Quad(center, radius, cell, eye, tint, haze));
     }
 
     /// <summary>Draws every quad queued this frame, one batch per sheet.</summary>

@@ -109,32 +109,17 @@ internal static class ImpostorLayout
 internal sealed class ImpostorCache : IDisposable
 {
     private readonly Dictionary<(MeshData Mesh, bool DoubleSided), Sheet?> _sheets = [];
-    private readonly ShaderProgram _bake;
+    private readonly LitModelShader _bake;
     private readonly ShaderProgram _draw;
     private readonly MeshCache _meshes;
-    private readonly int _bakeLightDir;
-    private readonly int _bakeLightColor;
-    private readonly int _bakeAmbient;
-    private readonly int _bakeUnlit;
-    private readonly int _bakeDoubleSided;
-    private readonly int _bakeEye;
-    private readonly int _bakeFogRange;
     private readonly int _drawFogColor;
     private readonly List<Sheet> _used = [];
 
     public ImpostorCache(MeshCache meshes)
     {
         _meshes = meshes;
-        _bake = new ShaderProgram(Shaders.BakeVertex, Shaders.BakeFragment);
-        _bake.UseInstanceAttribute("instanceTransform");
+        _bake = new LitModelShader(Shaders.BakeVertex, Shaders.BakeFragment);
         _draw = new ShaderProgram(Shaders.ImpostorVertex, Shaders.ImpostorFragment);
-        _bakeLightDir = _bake.Location("lightDir");
-        _bakeLightColor = _bake.Location("lightColor");
-        _bakeAmbient = _bake.Location("ambient");
-        _bakeUnlit = _bake.Location("unlit");
-        _bakeDoubleSided = _bake.Location("doubleSided");
-        _bakeEye = _bake.Location("eye");
-        _bakeFogRange = _bake.Location("fogRange");
         _drawFogColor = _draw.Location("fogColor");
     }
 
@@ -275,13 +260,10 @@ internal sealed class ImpostorCache : IDisposable
         var view = Matrix4x4.CreateLookAt(eye, center, Vector3.UnitY) * Matrix4x4.CreateScale(-1f, 1f, 1f);
         var projection = GlOrthographic(radius, distance - radius, distance + radius);
 
-        _bake.Set(_bakeLightDir, light.Direction);
-        _bake.Set(_bakeLightColor, light.Color);
-        _bake.Set(_bakeAmbient, light.Ambient);
-        _bake.Set(_bakeUnlit, 0f);
-        _bake.Set(_bakeDoubleSided, doubleSided ? 1f : 0f);
-        _bake.Set(_bakeEye, eye);
-        _bake.Set(_bakeFogRange, new Vector2(1e6f, 1e6f + 1f));
+        // No haze in a picture: it is hazed where it is shown.
+        _bake.SetScene(light, eye, Vector3.Zero, new Vector2(1e6f, 1e6f + 1f));
+        _bake.SetUnlit(false);
+        _bake.SetDoubleSided(doubleSided);
         var gpuMesh = _meshes.Get(mesh);
         var transform = new Matrix4x4[1];
 

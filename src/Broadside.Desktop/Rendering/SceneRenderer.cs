@@ -17,39 +17,22 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<InView> _inView = [];
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    private readonly ShaderProgram _model;
+    private readonly LitModelShader _model;
     private readonly SeaRenderer _sea;
     private readonly ParticleRenderer _particles = new();
     private readonly UiRenderer _ui;
     private readonly ImpostorCache _impostors;
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _ambient;
-    private readonly int _unlit;
-    private readonly int _doubleSided;
-    private readonly int _eye;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
     private bool _disposed;
 
     public SceneRenderer(Log log)
     {
-        _model = new ShaderProgram(Shaders.ModelVertex, Shaders.ModelFragment);
-        _model.UseInstanceAttribute("instanceTransform");
+        _model = new LitModelShader(Shaders.ModelVertex, Shaders.ModelFragment);
         _sea = new SeaRenderer();
         if (!_model.IsValid || !_sea.IsValid)
         {
             log.Error("The shaders did not compile; the scene is drawn with raylib's plain shader.");
         }
 
-        _lightDir = _model.Location("lightDir");
-        _lightColor = _model.Location("lightColor");
-        _ambient = _model.Location("ambient");
-        _unlit = _model.Location("unlit");
-        _doubleSided = _model.Location("doubleSided");
-        _eye = _model.Location("eye");
-        _fogColor = _model.Location("fogColor");
-        _fogRange = _model.Location("fogRange");
         _ui = new UiRenderer(_textures, log);
         _impostors = new ImpostorCache(_meshes);
         if (!_impostors.IsValid)
@@ -204,12 +187,7 @@ public sealed class SceneRenderer : IDisposable
         Gl.Flush();
         Phases.Mark(1);
 
-        _model.Set(_lightDir, light.Direction);
-        _model.Set(_lightColor, light.Color);
-        _model.Set(_ambient, light.Ambient);
-        _model.Set(_eye, eye);
-        _model.Set(_fogColor, ColorMath.ToVector3(settings.SkyColor));
-        _model.Set(_fogRange, new Vector2(settings.FogStart, settings.FogEnd));
+        _model.SetScene(light, eye, ColorMath.ToVector3(settings.SkyColor), new Vector2(settings.FogStart, settings.FogEnd));
 
         // Nearest first, both the batches and the copies within each: the depth test then skips the
         // shading of whatever a nearer ship hides, which is most of the cost on software GL.
@@ -234,23 +212,22 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // Draw calls are what software GL pays for most: every copy of a mesh goes in one call.
-        var unlit = -1f;
+        bool? unlit = null;
         var culling = true;
-        _model.Set(_doubleSided, 0f);
+        _model.SetDoubleSided(false);
         foreach (var batch in _activeBatches)
         {
             var key = batch.Key;
-            var wantUnlit = key.Unlit ? 1f : 0f;
-            if (wantUnlit != unlit)
+            if (unlit != key.Unlit)
             {
-                unlit = wantUnlit;
-                _model.Set(_unlit, unlit);
+                unlit = key.Unlit;
+                _model.SetUnlit(key.Unlit);
             }
 
             if (key.DoubleSided == culling)
             {
                 culling = !key.DoubleSided;
-                _model.Set(_doubleSided, key.DoubleSided ? 1f : 0f);
+                _model.SetDoubleSided(key.DoubleSided);
                 if (culling)
                 {
                     Rlgl.EnableBackfaceCulling();

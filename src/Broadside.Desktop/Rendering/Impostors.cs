@@ -114,6 +114,7 @@ internal sealed class ImpostorCache : IDisposable
     private readonly MeshCache _meshes;
     private readonly int _drawFogColor;
     private readonly List<Sheet> _used = [];
+    private bool _tookPictureThisFrame;
 
     public ImpostorCache(MeshCache meshes)
     {
@@ -128,10 +129,15 @@ internal sealed class ImpostorCache : IDisposable
 
     public int Drawn { get; private set; }
 
+    /// <summary>Starts a frame: one new sheet of pictures may be taken in it.</summary>
+    public void BeginFrame() => _tookPictureThisFrame = false;
+
     /// <summary>
     /// The sheet of pictures of <paramref name="mesh"/>, taken now if this is its first sight (this
     /// draws into a texture, so it must happen before the frame's own drawing starts), or null when
-    /// no picture can be taken.
+    /// no picture can be taken, or not yet: taking one costs 10-30 ms, so a frame takes one at
+    /// most, and a fleet of new models seen at once is pictured over as many frames (drawn as
+    /// meshes until then).
     /// </summary>
     public Sheet? Get(MeshData mesh, bool doubleSided, in SceneLight light, float elevation)
     {
@@ -140,12 +146,19 @@ internal sealed class ImpostorCache : IDisposable
             return null;
         }
 
-        if (!_sheets.TryGetValue((mesh, doubleSided), out var sheet))
+        if (_sheets.TryGetValue((mesh, doubleSided), out var sheet))
         {
-            sheet = Bake(mesh, doubleSided, light, elevation);
-            _sheets[(mesh, doubleSided)] = sheet;
+            return sheet;
         }
 
+        if (_tookPictureThisFrame)
+        {
+            return null;
+        }
+
+        _tookPictureThisFrame = true;
+        sheet = Bake(mesh, doubleSided, light, elevation);
+        _sheets[(mesh, doubleSided)] = sheet;
         return sheet;
     }
 

@@ -110,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
         var light = SceneLight.From(world.FindActive<DirectionalLight>());
         var focal = world.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         var fogSpan = MathF.Max(settings.FogEnd - settings.FogStart, 1f);
+        _impostors.BeginFrame();
         _renderers.Clear();
         world.FindAllActive(_renderers);
         foreach (var r in _renderers)

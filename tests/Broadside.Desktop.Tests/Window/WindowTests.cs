@@ -105,8 +105,8 @@ public sealed class WindowTests : IDisposable
     public void Far_off_ships_drawn_as_pictures_show_as_much_sail_as_their_meshes()
     {
         // The same fleet twice: far ships as pictures, then (with full detail everywhere) as meshes.
-        var (pictured, pictureShot) = RunWithScreenshot("--bench-ships", "60", "--frames", "8");
-        var (meshed, meshShot) = RunWithScreenshot(new Dictionary<string, string> { ["BROADSIDE_BENCH_LOD"] = "0" }, "--bench-ships", "60", "--frames", "8");
+        var (pictured, pictureShot) = RunWithScreenshot("--bench-ships", "60", "--frames", "24");
+        var (meshed, meshShot) = RunWithScreenshot(new Dictionary<string, string> { ["BROADSIDE_BENCH_LOD"] = "0" }, "--bench-ships", "60", "--frames", "24");
         Assert.NotNull(pictureShot);
         Assert.NotNull(meshShot);
         Assert.Matches(@"and [1-9][0-9]* pictures", pictured.Output);

@@ -135,7 +135,7 @@ public sealed class SceneRenderer : IDisposable
                 var m = r.Transform.WorldMatrix;
                 var at = Vector3.Transform(new Vector3(0f, sheet.CenterY, 0f), m);
                 var haze = Math.Clamp((Vector3.Distance(at, eye) - settings.FogStart) / fogSpan, 0f, 1f);
-                _impostors.Add(sheet, at, sheet.Radius * LargestScale(m), ImpostorLayout.RelativeHeading(r.Transform.Forward, eye, at), eye, r.Color, haze);
+                _impostors.Add(sheet, at, sheet.Radius * MathUtil.LargestAxisScale(m), ImpostorLayout.RelativeHeading(r.Transform.Forward, eye, at), eye, r.Color, haze);
                 continue;
             }
 
@@ -160,10 +160,6 @@ public sealed class SceneRenderer : IDisposable
         var angle = MathF.Atan2(over, 1.3f * r.ImpostorDistance) * MathUtil.Rad2Deg;
         return Math.Clamp(angle, 5f, 60f);
     }
-
-    private static float LargestScale(in Matrix4x4 m) => MathF.Max(
-        new Vector3(m.M11, m.M12, m.M13).Length(),
-        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     private void Draw3D(World world, Platform.Camera camera, in View v)
     {

@@ -73,6 +73,11 @@ public static class MathUtil
         return MathF.Acos(cos) * Rad2Deg;
     }
 
+    /// <summary>The longest of a placement matrix's three axes: how much it grows a sphere at most.</summary>
+    public static float LargestAxisScale(in Matrix4x4 m) => MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
     public static float MoveTowards(float current, float target, float maxDelta) =>

@@ -74,10 +74,7 @@ public sealed class MeshRenderer : Component
         var (min, max) = Mesh.Bounds;
         var m = Transform.WorldMatrix;
         var center = System.Numerics.Vector3.Transform((min + max) * 0.5f, m);
-        var sx = new System.Numerics.Vector3(m.M11, m.M12, m.M13).Length();
-        var sy = new System.Numerics.Vector3(m.M21, m.M22, m.M23).Length();
-        var sz = new System.Numerics.Vector3(m.M31, m.M32, m.M33).Length();
-        var radius = ((max - min) * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
+        var radius = ((max - min) * 0.5f).Length() * MathUtil.LargestAxisScale(m);
         return (center, radius);
     }
 }

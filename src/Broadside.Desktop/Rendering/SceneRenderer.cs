@@ -147,7 +147,7 @@ public sealed class SceneRenderer : IDisposable
             _inView.Add(new InView(distance - radius, r, drawn));
         }
 
-        return new View(eye, view, frustum, light);
+        return new View(eye, view, aspect, frustum, light);
     }
 
     /// <summary>
@@ -171,7 +171,7 @@ public sealed class SceneRenderer : IDisposable
         // BeginMode3D sets up raylib's state; our own matrices then replace its camera (the view is
         // mirrored for the left-handed world, which turns every triangle's winding around).
         Raylib.BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlPerspective(camera, world.Screen.Width / (float)Math.Max(1, world.Screen.Height))));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlPerspective(camera, v.Aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.ViewMatrix));
         Rlgl.SetCullFace(0);
 
@@ -284,7 +284,8 @@ public sealed class SceneRenderer : IDisposable
         _textures.Dispose();
     }
 
-    private readonly record struct View(Vector3 Eye, Matrix4x4 ViewMatrix, Frustum Frustum, SceneLight Light);
+    /// <summary>What the scene was sorted for: the camera's eye, view and aspect, its view volume and the light.</summary>
+    private readonly record struct View(Vector3 Eye, Matrix4x4 ViewMatrix, float Aspect, Frustum Frustum, SceneLight Light);
 
     private readonly record struct InView(float Near, MeshRenderer Renderer, MeshData Drawn);
 

@@ -14,18 +14,37 @@ public sealed partial class HullShape
     /// </summary>
     public void AddLowDetail(MeshBuilder b, Livery livery)
     {
-        var rings = new List<Vector3[]>(LowStationT.Length);
-        foreach (var t in LowStationT)
-        {
-            rings.Add(LowSection(t));
-        }
-
         Rgba[] half = [livery.Trim, livery.Stripe, livery.Hull, Livery.Boot, livery.Bottom];
         var bands = new Rgba[half.Length * 2];
         for (var i = 0; i < half.Length; i++)
         {
             bands[i] = half[i];
             bands[bands.Length - 1 - i] = half[i];
+        }
+
+        AddFlatDeckedHull(b, LowStationT, LowSection, bands, livery);
+    }
+
+    // Stern, widest beam, shoulder, stem: the fewest stations that still read as a ship's plan.
+    private static readonly float[] FarStationT = [0f, 0.4f, 0.84f, 1f];
+
+    /// <summary>
+    /// The hull as a few flat panels, for ships so far off that it is a few dozen pixels long: top
+    /// stripe, side and bottom bands, a flat deck; the stern left open (it is a sliver from afar).
+    /// </summary>
+    public void AddFar(MeshBuilder b, Livery livery) =>
+        AddFlatDeckedHull(b, FarStationT, FarSection, [livery.Stripe, livery.Hull, livery.Hull, livery.Stripe], livery);
+
+    /// <summary>
+    /// The far-off hulls' shared build: the sections at <paramref name="stations"/> lofted in
+    /// <paramref name="bands"/>, a flat deck from gunwale to gunwale, and the stern closed.
+    /// </summary>
+    private static void AddFlatDeckedHull(MeshBuilder b, float[] stations, Func<float, Vector3[]> section, Rgba[] bands, Livery livery)
+    {
+        var rings = new List<Vector3[]>(stations.Length);
+        foreach (var t in stations)
+        {
+            rings.Add(section(t));
         }
 
         b.Loft(rings, bands);
@@ -38,64 +57,29 @@ public sealed partial class HullShape
         b.Polygon(rings[0], livery.Hull, -Vector3.UnitZ);
     }
 
-    // Stern, widest beam, shoulder, stem: the fewest stations that still read as a ship's plan.
-    private static readonly float[] FarStationT = [0f, 0.4f, 0.84f, 1f];
-
-    /// <summary>
-    /// The hull as a few flat panels, for ships so far off that it is a few dozen pixels long: top
-    /// stripe, side and bottom bands, a flat deck; the stern left open (it is a sliver from afar).
-    /// </summary>
-    public void AddFar(MeshBuilder b, Livery livery)
-    {
-        var rings = new List<Vector3[]>(FarStationT.Length);
-        foreach (var t in FarStationT)
-        {
-            rings.Add(FarSection(t));
-        }
-
-        b.Loft(rings, [livery.Stripe, livery.Hull, livery.Hull, livery.Stripe]);
-        var last = rings[0].Length - 1;
-        for (var i = 0; i + 1 < rings.Count; i++)
-        {
-            b.QuadFacing(rings[i][0], rings[i][last], rings[i + 1][last], rings[i + 1][0], Livery.Deck, Vector3.UnitY);
-        }
-
-        b.Polygon(rings[0], livery.Hull, -Vector3.UnitZ);
-    }
-
     private Vector3[] FarSection(float t)
     {
-        var z = (t - 0.5f) * Length;
-        var w = HalfBeam * Sample(WidthF, t);
-        var top = Freeboard * Sample(SheerF, t);
-        var draft = Draft * Sample(DraftF, t);
-        var stripeLow = top - RailHeight - StripeHeight;
-        var rake = t > 0.78f ? (t - 0.78f) / 0.22f * Length * 0.07f : 0f;
+        var s = StationAt(t);
         (float X, float Y)[] side =
         [
-            (w, top),
-            (w * 0.985f, stripeLow),
+            (s.HalfBeam, s.Top),
+            (s.HalfBeam * 0.985f, s.StripeLow),
         ];
-        return MirroredRing(side, z, draft, rake);
+        return MirroredRing(side, s);
     }
 
     private Vector3[] LowSection(float t)
     {
-        var z = (t - 0.5f) * Length;
-        var w = HalfBeam * Sample(WidthF, t);
-        var top = Freeboard * Sample(SheerF, t);
-        var draft = Draft * Sample(DraftF, t);
-        var deck = top - RailHeight;
-        var stripeLow = deck - StripeHeight;
-        var rake = t > 0.78f ? (t - 0.78f) / 0.22f * Length * 0.07f : 0f;
+        var s = StationAt(t);
+        var w = s.HalfBeam;
         (float X, float Y)[] side =
         [
-            (w, top),
-            (w * 0.995f, deck),
-            (w * 0.985f, stripeLow),
+            (w, s.Top),
+            (w * 0.995f, s.Deck),
+            (w * 0.985f, s.StripeLow),
             (w * 0.91f, -0.05f),
-            (w * 0.66f, -draft * 0.72f),
+            (w * 0.66f, -s.Draft * 0.72f),
         ];
-        return MirroredRing(side, z, draft, rake);
+        return MirroredRing(side, s);
     }
 }

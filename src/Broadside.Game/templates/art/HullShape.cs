@@ -135,36 +135,49 @@ public sealed partial class HullShape
 
     private Vector3[] Section(float t)
     {
-        var z = (t - 0.5f) * Length;
-        var w = HalfBeam * Sample(WidthF, t);
-        var top = Freeboard * Sample(SheerF, t);
-        var draft = Draft * Sample(DraftF, t);
-        var deck = top - RailHeight;
-        var stripeLow = deck - StripeHeight;
+        var s = StationAt(t);
+        var w = s.HalfBeam;
         var inner = Math.Max(0f, w - 0.04f - (Length * 0.006f));
-        // The stem rakes forward: lower points of the bow sections sit further aft.
-        var rake = t > 0.78f ? (t - 0.78f) / 0.22f * Length * 0.07f : 0f;
-        var waterTop = MathF.Min(0.06f, stripeLow * 0.5f);
+        var waterTop = MathF.Min(0.06f, s.StripeLow * 0.5f);
         (float X, float Y)[] side =
         [
-            (inner, deck),
-            (inner, top),
-            (w, top),
-            (w * 0.995f, deck),
-            (w * 0.985f, stripeLow),
+            (inner, s.Deck),
+            (inner, s.Top),
+            (w, s.Top),
+            (w * 0.995f, s.Deck),
+            (w * 0.985f, s.StripeLow),
             (w * 0.93f, waterTop),
             (w * 0.91f, -0.05f),
-            (w * 0.66f, -draft * 0.72f),
+            (w * 0.66f, -s.Draft * 0.72f),
         ];
-        return MirroredRing(side, z, draft, rake);
+        return MirroredRing(side, s);
     }
+
+    /// <summary>The hull's measurements at station <paramref name="t"/> (0 stern, 1 stem), shared by every detail level.</summary>
+    private Station StationAt(float t)
+    {
+        var top = Freeboard * Sample(SheerF, t);
+        var deck = top - RailHeight;
+        return new Station(
+            Z: (t - 0.5f) * Length,
+            HalfBeam: HalfBeam * Sample(WidthF, t),
+            Top: top,
+            Deck: deck,
+            StripeLow: deck - StripeHeight,
+            Draft: Draft * Sample(DraftF, t),
+            // The stem rakes forward: lower points of the bow sections sit further aft.
+            Rake: t > 0.78f ? (t - 0.78f) / 0.22f * Length * 0.07f : 0f);
+    }
+
+    private readonly record struct Station(float Z, float HalfBeam, float Top, float Deck, float StripeLow, float Draft, float Rake);
 
     /// <summary>
     /// A closed section from one side's outline, deck to bilge: the port side, the keel point, then the
     /// starboard side back up. Points below the waterline are pulled aft by the stem's rake.
     /// </summary>
-    private static Vector3[] MirroredRing((float X, float Y)[] side, float z, float draft, float rake)
+    private static Vector3[] MirroredRing((float X, float Y)[] side, in Station s)
     {
+        var (z, draft, rake) = (s.Z, s.Draft, s.Rake);
         var ring = new Vector3[(side.Length * 2) + 1];
         for (var i = 0; i < side.Length; i++)
         {

@@ -48,41 +48,26 @@ public sealed partial class ShipMeshes
     private void AddFarRig(MeshBuilder b, Action<MeshBuilder, float, float, float> sail)
     {
         var d = Design;
-        var h = Hull;
         var L = d.Length;
-        var plan = MastPlan(d.Rig);
-        var mastR = 0.035f + (L * 0.006f);
-        Vector3 foremastStay = default;
-        for (var m = 0; m < plan.Length; m++)
+        var mastR = MastRadius;
+        foreach (var mast in Masts())
         {
-            var (zf, hf) = plan[m];
-            var z = zf * L;
-            var deck = h.DeckAt(z);
-            var height = d.MainMastHeight * hf;
-            var top = deck + height;
+            var (z, deck, height, top) = (mast.Z, mast.Deck, mast.Height, mast.Top);
             b.Cylinder(new Vector3(0f, deck - 0.05f, z), new Vector3(0f, top, z), mastR, mastR * 0.6f, 3, Livery.Mast, false);
-            if (m == 0)
-            {
-                foremastStay = new Vector3(0f, deck + (height * 0.78f), z);
-            }
-
-            var brace = Matrix4x4.CreateTranslation(0f, 0f, -z) * Matrix4x4.CreateRotationY(Brace * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0f, 0f, z);
-            b.With(brace, () => sail(b, z, deck, height));
-            if (hf >= 1f)
+            b.With(TurnedAbout(z, Brace), () => sail(b, z, deck, height));
+            if (mast.IsMain)
             {
                 var fw = 0.6f + (L * 0.1f);
                 FlagArt.AddFar(b, d.Livery.Banner, new Vector3(0f, top + 0.02f, z - mastR), fw, fw * 0.64f);
             }
 
-            if (d.Rig == Rig.Sloop || (m == plan.Length - 1 && d.Rig is Rig.Frigate or Rig.Galleon))
+            if (mast.CarriesGaff)
             {
-                var swing = Matrix4x4.CreateTranslation(0f, 0f, -z) * Matrix4x4.CreateRotationY(-Brace * 0.6f * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0f, 0f, z);
-                b.With(swing, () => AddLowGaffSail(b, z, deck, height, mastR));
+                b.With(TurnedAbout(z, -Brace * 0.6f), () => AddLowGaffSail(b, z, deck, height, mastR));
             }
         }
 
-        var jibFoot = new Vector3(0f, h.GunwaleAt(h.BowZ - (0.1f * L)) + 0.1f, h.BowZ - (0.1f * L));
-        DoubleTriangle(b, jibFoot, BowspritTip, foremastStay, d.Livery.Sail);
+        DoubleTriangle(b, JibFoot, BowspritTip, ForemastStay, d.Livery.Sail);
     }
 
     /// <summary>Where the ensign's staff stands at the stern, on the castle when there is one.</summary>

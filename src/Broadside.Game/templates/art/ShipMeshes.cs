@@ -210,25 +210,14 @@ public sealed partial class ShipMeshes
     private float AddRig(MeshBuilder hull, MeshBuilder sails, MeshBuilder flags)
     {
         var d = Design;
-        var h = Hull;
         var L = d.Length;
-        var plan = MastPlan(d.Rig);
         var tallest = 0f;
-        var mastR = 0.035f + (L * 0.006f);
-        Vector3 foremastStay = default;
-        for (var m = 0; m < plan.Length; m++)
+        var mastR = MastRadius;
+        foreach (var mast in Masts())
         {
-            var (zf, hf) = plan[m];
-            var z = zf * L;
-            var deck = h.DeckAt(z);
-            var height = d.MainMastHeight * hf;
-            var top = deck + height;
+            var (z, deck, height, top) = (mast.Z, mast.Deck, mast.Height, mast.Top);
             tallest = MathF.Max(tallest, top);
             hull.Cylinder(new Vector3(0f, deck - 0.05f, z), new Vector3(0f, top, z), mastR, mastR * 0.6f, 6, Livery.Mast);
-            if (m == 0)
-            {
-                foremastStay = new Vector3(0f, deck + (height * 0.78f), z);
-            }
 
             // Fighting tops: small platforms that give the mast a toy-ship rhythm.
             if (d.SailTiers >= 2)
@@ -239,36 +228,76 @@ public sealed partial class ShipMeshes
 
             var squareFrom = d.Rig == Rig.Sloop ? 0.7f : 0.2f;
             // Yards braced round a little, as on a reach: the sails then read from the beam as well as from astern.
-            var brace = Matrix4x4.CreateTranslation(0f, 0f, -z) * Matrix4x4.CreateRotationY(Brace * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0f, 0f, z);
+            var brace = TurnedAbout(z, Brace);
             hull.With(brace, () => sails.With(brace, () => AddSquareSails(hull, sails, z, deck, height, squareFrom, 0.93f, d.SailTiers)));
-            var isMain = hf >= 1f;
-            if (isMain)
+            if (mast.IsMain)
             {
                 var fw = 0.6f + (L * 0.1f);
                 FlagArt.Add(flags, d.Livery.Banner, new Vector3(0f, top + 0.02f, z - mastR), fw, fw * 0.64f);
             }
 
-            var aftmost = m == plan.Length - 1;
-            if (d.Rig == Rig.Sloop || (aftmost && d.Rig is Rig.Frigate or Rig.Galleon))
+            if (mast.CarriesGaff)
             {
-                var swing = Matrix4x4.CreateTranslation(0f, 0f, -z) * Matrix4x4.CreateRotationY(-Brace * 0.6f * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0f, 0f, z);
+                var swing = TurnedAbout(z, -Brace * 0.6f);
                 hull.With(swing, () => sails.With(swing, () => AddGaffSail(hull, sails, z, deck, height, mastR)));
             }
         }
 
         // Jib from the foremast to the bowsprit, and the forestay along its edge.
         var tip = BowspritTip;
-        var foot = new Vector3(0f, h.GunwaleAt(h.BowZ - (0.1f * L)) + 0.1f, h.BowZ - (0.1f * L));
-        var jibTop = foremastStay;
-        DoubleTriangle(sails, foot, tip, jibTop, d.Livery.Sail);
+        var jibTop = ForemastStay;
+        DoubleTriangle(sails, JibFoot, tip, jibTop, d.Livery.Sail);
         hull.Cylinder(tip, jibTop + new Vector3(0f, 0.05f, 0f), 0.012f + (L * 0.001f), 0.012f, 3, Livery.Mast, false);
 
         // Ensign on a staff at the stern.
-        var sternFoot = d.SternCastle
-            ? new Vector3(0f, h.DeckAt(h.SternZ + (0.24f * L)) + 0.2f + (L * 0.035f), h.SternZ + 0.12f)
-            : new Vector3(0f, h.GunwaleAt(h.SternZ), h.SternZ + 0.1f);
-        FlagArt.AddOnStaff(flags, d.Livery.Banner, sternFoot, 0.6f + (L * 0.08f), 0.5f + (L * 0.08f));
+        FlagArt.AddOnStaff(flags, d.Livery.Banner, SternFlagFoot(), 0.6f + (L * 0.08f), 0.5f + (L * 0.08f));
         return tallest;
+    }
+
+    private float MastRadius => 0.035f + (Design.Length * 0.006f);
+
+    /// <summary>Each mast of the rig, bow first: where it stands, how tall, and what it carries.</summary>
+    private IEnumerable<MastSpot> Masts()
+    {
+        var d = Design;
+        var plan = MastPlan(d.Rig);
+        for (var m = 0; m < plan.Length; m++)
+        {
+            var (zf, hf) = plan[m];
+            var z = zf * d.Length;
+            var aftmost = m == plan.Length - 1;
+            yield return new MastSpot(z, Hull.DeckAt(z), d.MainMastHeight * hf, hf >= 1f, d.Rig == Rig.Sloop || (aftmost && d.Rig is Rig.Frigate or Rig.Galleon));
+        }
+    }
+
+    /// <summary>Where the jib and the forestay meet the foremast.</summary>
+    private Vector3 ForemastStay
+    {
+        get
+        {
+            var fore = Masts().First();
+            return new Vector3(0f, fore.Deck + (fore.Height * 0.78f), fore.Z);
+        }
+    }
+
+    /// <summary>Where the jib's foot meets the bow.</summary>
+    private Vector3 JibFoot
+    {
+        get
+        {
+            var z = Hull.BowZ - (0.1f * Design.Length);
+            return new Vector3(0f, Hull.GunwaleAt(z) + 0.1f, z);
+        }
+    }
+
+    /// <summary>A turn by <paramref name="degrees"/> about the mast standing at <paramref name="z"/>.</summary>
+    private static Matrix4x4 TurnedAbout(float z, float degrees) =>
+        Matrix4x4.CreateTranslation(0f, 0f, -z) * Matrix4x4.CreateRotationY(degrees * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0f, 0f, z);
+
+    /// <summary>One mast: its place along the hull, the deck at its foot, its height, whether it flies the masthead flag and whether it carries a gaff sail.</summary>
+    private readonly record struct MastSpot(float Z, float Deck, float Height, bool IsMain, bool CarriesGaff)
+    {
+        public float Top => Deck + Height;
     }
 
     private const float Brace = 24f;

@@ -32,8 +32,7 @@ public sealed partial class ShipMeshes
             b.Box(new Vector3(0f, y0 + (height * 0.5f), (z0 + z1) * 0.5f), new Vector3(h.HalfBeamAt(z0) * 1.94f, height, z1 - z0), d.Livery.Hull, Livery.Deck);
         }
 
-        var foot = new Vector3(0f, h.GunwaleAt(h.BowZ - (0.12f * L)), h.BowZ - (0.12f * L));
-        b.Cylinder(foot, BowspritTip, 0.035f + (L * 0.005f), 0.02f + (L * 0.002f), 3, Livery.Mast, false);
+        b.Cylinder(BowspritFoot, BowspritTip, 0.035f + (L * 0.005f), 0.02f + (L * 0.002f), 3, Livery.Mast, false);
 
         AddFarRig(b, AddMastSail);
         var sternFoot = SternFlagFoot();

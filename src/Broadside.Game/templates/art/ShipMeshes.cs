@@ -182,9 +182,7 @@ public sealed partial class ShipMeshes
         }
 
         // Bowsprit, with a gilded figurehead on the concept ships.
-        var foot = new Vector3(0f, h.GunwaleAt(h.BowZ - (0.12f * L)), h.BowZ - (0.12f * L));
-        BowspritTip = new Vector3(0f, foot.Y + 0.3f + (L * 0.05f), h.BowZ + (0.17f * L));
-        b.Cylinder(foot, BowspritTip, 0.035f + (L * 0.005f), 0.02f + (L * 0.002f), 5, Livery.Mast);
+        b.Cylinder(BowspritFoot, BowspritTip, 0.035f + (L * 0.005f), 0.02f + (L * 0.002f), 5, Livery.Mast);
         if (d.GoldTrim)
         {
             b.Sphere(new Vector3(0f, h.GunwaleAt(h.BowZ) - 0.12f, h.BowZ + 0.02f), 0.12f, Livery.Gold, 0);
@@ -196,7 +194,17 @@ public sealed partial class ShipMeshes
         b.Box(new Vector3(0f, deckMid + 0.02f, -L * 0.1f), new Vector3(d.Beam * 0.26f, 0.05f, L * 0.06f), Livery.DeckDark);
     }
 
-    private Vector3 BowspritTip { get; set; }
+    /// <summary>Where the bowsprit leaves the bow.</summary>
+    private Vector3 BowspritFoot
+    {
+        get
+        {
+            var z = Hull.BowZ - (0.12f * Design.Length);
+            return new Vector3(0f, Hull.GunwaleAt(z), z);
+        }
+    }
+
+    private Vector3 BowspritTip => new(0f, BowspritFoot.Y + 0.3f + (Design.Length * 0.05f), Hull.BowZ + (0.17f * Design.Length));
 
     private static (float Z, float HeightFactor)[] MastPlan(Rig rig) => rig switch
     {

@@ -123,14 +123,7 @@ public sealed partial class HullShape
     {
         var y = GunLineAt(z);
         var x = side * ((HalfBeamAt(z) * 0.985f) + 0.006f);
-        var h = size * 0.5f;
-        b.QuadFacing(
-            new Vector3(x, y - h, z - h),
-            new Vector3(x, y - h, z + h),
-            new Vector3(x, y + h, z + h),
-            new Vector3(x, y + h, z - h),
-            color,
-            new Vector3(side, 0f, 0f));
+        b.SideSquare(x, y, z, size * 0.5f, color, side);
     }
 
     private Vector3[] Section(float t)

@@ -98,6 +98,16 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A quad wound whichever way makes it face along <paramref name="facing"/>.</summary>
+    /// <summary>A square <paramref name="half"/> from its centre to each edge, upright across z at (x, y, z), facing out to <paramref name="side"/> (-1 port, 1 starboard).</summary>
+    public void SideSquare(float x, float y, float z, float half, Rgba color, float side) =>
+        QuadFacing(
+            new Vector3(x, y - half, z - half),
+            new Vector3(x, y - half, z + half),
+            new Vector3(x, y + half, z + half),
+            new Vector3(x, y + half, z - half),
+            color,
+            new Vector3(side, 0f, 0f));
+
     public void QuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba color, Vector3 facing)
     {
         if (Vector3.Dot(Vector3.Cross(c - a, d - b), facing) < 0f)

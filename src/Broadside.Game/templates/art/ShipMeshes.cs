@@ -118,14 +118,7 @@ public sealed partial class ShipMeshes
                 {
                     var y = h.GunLineAt(z) - (h.StripeHeight * 1.6f);
                     var x = side * (h.HalfBeamAt(z) * 0.95f + 0.01f);
-                    var s = BarrelRadius * 1.4f;
-                    b.QuadFacing(
-                        new Vector3(x, y - s, z - s),
-                        new Vector3(x, y - s, z + s),
-                        new Vector3(x, y + s, z + s),
-                        new Vector3(x, y + s, z - s),
-                        Livery.Iron,
-                        new Vector3(side, 0f, 0f));
+                    b.SideSquare(x, y, z, BarrelRadius * 1.4f, Livery.Iron, side);
                 }
             }
         }

@@ -172,34 +172,10 @@ public sealed class LevelManager : SharedManager<LevelManager>
     }
 
     /// <summary>The catalogue row of <paramref name="id"/>; with duplicates the later row wins; null when none.</summary>
-    public Players? FindPlayer(PlayerID id)
-    {
-        Players? found = null;
-        foreach (var row in players)
-        {
-            if (row.playerID == id)
-            {
-                found = row;
-            }
-        }
-
-        return found;
-    }
+    public Players? FindPlayer(PlayerID id) => players.LastOrDefault(row => row.playerID == id);
 
     /// <summary>The cannon type of <paramref name="id"/>; with duplicates the later row wins; null when none.</summary>
-    public CannonProperties? FindCannon(CannonID id)
-    {
-        CannonProperties? found = null;
-        foreach (var row in cannonProperties)
-        {
-            if (row.cannonID == id)
-            {
-                found = row;
-            }
-        }
-
-        return found;
-    }
+    public CannonProperties? FindCannon(CannonID id) => cannonProperties.LastOrDefault(row => row.cannonID == id);
 
     /// <summary>Exact value names only: no numbers, no case folding, no surrounding spaces.</summary>
     public static bool TryParsePlayerID(string? text, out PlayerID id)

@@ -4,9 +4,12 @@ namespace Broadside.Platform;
 
 /// <summary>
 /// The world's UI: lays out every active canvas, keeps the drawing order, and routes the pointer to
-/// the UI before the world sees it. At the start of each frame the pointer is hit-tested against
-/// the UI tree, topmost element first; <see cref="InputState.PointerOverUi"/> tells the world to
-/// leave the pointer alone. A click is a press and a release over the same button.
+/// the UI before the world sees it. The world lays the UI out once a frame, after the late steps and
+/// before drawing, so what a headless test reads is what the window draws; the window only reads
+/// the rectangles. At the start of each frame the pointer is hit-tested against the UI tree as it
+/// was last drawn (laid out again first if the screen size changed or elements came or went since),
+/// topmost element first; <see cref="InputState.PointerOverUi"/> tells the world to leave the
+/// pointer alone. A click is a press and a release over the same button.
 /// </summary>
 public sealed class UiSystem
 {
@@ -18,6 +21,9 @@ public sealed class UiSystem
     private UiSelectable? _pressed;
     private Vector2 _pressedAt;
     private bool _gestureOnUi;
+    private bool _changed = true;
+    private int _laidOutWidth;
+    private int _laidOutHeight;
 
     internal UiSystem(World world) => _world = world;
 
@@ -38,15 +44,27 @@ public sealed class UiSystem
         {
             _canvases.Add(canvas);
         }
+
+        _changed = true;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _changed = true;
+    }
+
+    /// <summary>An element came or went: the rectangles of the last layout no longer hold for the pointer.</summary>
+    internal void MarkChanged() => _changed = true;
 
     /// <summary>Places every element of every active canvas for the current screen size and camera.</summary>
     public void Layout()
     {
         var width = Math.Max(1, _world.Screen.Width);
         var height = Math.Max(1, _world.Screen.Height);
+        _laidOutWidth = _world.Screen.Width;
+        _laidOutHeight = _world.Screen.Height;
+        _changed = false;
         var screen = new Rect(0f, 0f, width, height);
         var camera = Camera.Main(_world);
         _ordered.Clear();
@@ -83,18 +101,25 @@ public sealed class UiSystem
 
             var self = canvas.GameObject.Get<UiRect>();
             var alpha = canvas.DistanceFade;
+            var rect = canvas.ScreenRect;
+            var scale = canvas.PixelScale;
+            var takesPointer = true;
             if (self is { Enabled: true })
             {
-                alpha *= self.Alpha;
-                self.ScreenRect = canvas.ScreenRect;
-                self.PixelScale = canvas.PixelScale;
+                alpha *= self.Alpha * self.AnimationAlpha;
+                rect = self.Animated(rect);
+                scale *= self.AnimationScale;
+                takesPointer = !self.RefusesPointer;
+                self.ScreenRect = rect;
+                self.PixelScale = scale;
                 self.EffectiveAlpha = alpha;
                 self.IsClipped = false;
+                self.TakesPointer = takesPointer;
                 self.Canvas = canvas;
                 _drawList.Add(self);
             }
 
-            LayoutChildren(canvas.GameObject, canvas, canvas.ScreenRect, canvas.PixelScale, alpha, default, false);
+            LayoutChildren(canvas.GameObject, canvas, rect, scale, alpha, takesPointer, default, false);
         }
     }
 
@@ -148,7 +173,7 @@ public sealed class UiSystem
         return a.Mode == CanvasMode.Screen ? a.SortOrder > b.SortOrder : a.Depth < b.Depth;
     }
 
-    private void LayoutChildren(GameObject parent, Canvas canvas, Rect rect, float scale, float alpha, Rect clip, bool clipped)
+    private void LayoutChildren(GameObject parent, Canvas canvas, Rect rect, float scale, float alpha, bool takesPointer, Rect clip, bool clipped)
     {
         if (parent.Get<UiScrollView>() is { IsActiveAndEnabled: true })
         {
@@ -168,21 +193,24 @@ public sealed class UiSystem
             var childRect = rect;
             var childScale = scale;
             var childAlpha = alpha;
+            var childTakes = takesPointer;
             if (child.Get<UiRect>() is { Enabled: true } r)
             {
-                childRect = r.Place(rect, scale);
-                childScale = scale * r.Scale;
-                childAlpha = alpha * r.Alpha;
+                childRect = r.Animated(r.Place(rect, scale));
+                childScale = scale * r.Scale * r.AnimationScale;
+                childAlpha = alpha * r.Alpha * r.AnimationAlpha;
+                childTakes &= !r.RefusesPointer;
                 r.ScreenRect = childRect;
                 r.PixelScale = childScale;
                 r.EffectiveAlpha = childAlpha;
+                r.TakesPointer = childTakes;
                 r.ClipRect = clip;
                 r.IsClipped = clipped;
                 r.Canvas = canvas;
                 _drawList.Add(r);
             }
 
-            LayoutChildren(child, canvas, childRect, childScale, childAlpha, clip, clipped);
+            LayoutChildren(child, canvas, childRect, childScale, childAlpha, childTakes, clip, clipped);
         }
     }
 
@@ -206,14 +234,23 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Lays out the UI and hands this frame's pointer to it; run by the world at the start of each frame.</summary>
+    /// <summary>
+    /// Hands this frame's pointer to the UI; run by the world at the start of each frame. The pointer
+    /// meets the rectangles the player saw, unless the screen was resized or elements came or went
+    /// since they were laid out (a test building a screen between frames, say).
+    /// </summary>
     public void ProcessPointer()
     {
-        Layout();
+        if (_changed || _laidOutWidth != _world.Screen.Width || _laidOutHeight != _world.Screen.Height)
+        {
+            Layout();
+        }
+
         var input = _world.Input;
         var position = input.PointerPosition;
         var hit = HitTest(position);
-        var target = hit is null ? null : SelectableAbove(hit.GameObject);
+        // A screen playing its way out still covers what is behind it, but its buttons no longer answer.
+        var target = hit is { TakesPointer: true } ? SelectableAbove(hit.GameObject) : null;
         if (_pressed is { } stale && !stale.IsActiveAndEnabled)
         {
             stale.SetPressed(false);

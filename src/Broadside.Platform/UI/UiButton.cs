@@ -1,6 +1,8 @@
 using System.Numerics;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.UI;
 
 /// <summary>
 /// A button: a press and a release over it is a click. Its look tints the target image (the image on

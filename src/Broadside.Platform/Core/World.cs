@@ -1,6 +1,15 @@
 using System.Numerics;
+using Broadside.Platform.Input;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.Resources;
+using Broadside.Platform.Routines;
+using Broadside.Platform.Services;
+using Broadside.Platform.Storage;
+using Broadside.Platform.Tweening;
+using Broadside.Platform.UI;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Core;
 
 /// <summary>
 /// One running game: the scene graph, the clock, routines, resources, physics, input and the log.

@@ -1,3 +1,6 @@
+using Broadside.Platform.Core;
+using Broadside.Platform.Tweening;
+
 namespace Broadside.Platform.UI;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 
 namespace Broadside.Platform.UI;
 

@@ -1,6 +1,4 @@
-using Broadside.Platform.UI;
-
-namespace Broadside.Platform;
+namespace Broadside.Platform.UI;
 
 /// <summary>
 /// A button: a press and a release over it is a click. Its look tints the target image (the image on

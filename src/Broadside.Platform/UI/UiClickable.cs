@@ -1,4 +1,5 @@
 using System.Numerics;
+using Broadside.Platform.Rendering;
 
 namespace Broadside.Platform.UI;
 

@@ -1,3 +1,5 @@
+using Broadside.Platform.Core;
+
 namespace Broadside.Platform.UI;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Broadside.Platform.Rendering;
+
 namespace Broadside.Platform.UI;
 
 /// <summary>The colours, shape and sizes a <see cref="UiBuilder"/> gives its pieces unless told otherwise.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Broadside.Platform.Core;
+using Broadside.Platform.Input;
+using Broadside.Platform.Rendering;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.UI;
 
 /// <summary>
 /// The world's UI: lays out every active canvas, keeps the drawing order, and routes the pointer to

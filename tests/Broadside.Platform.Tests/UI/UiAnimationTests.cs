@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Routines;
 using Broadside.Platform.UI;
+using Xunit;
 
 namespace Broadside.Platform.Tests.UI;
 

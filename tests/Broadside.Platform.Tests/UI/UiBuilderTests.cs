@@ -1,6 +1,7 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
+using Xunit;
 
 namespace Broadside.Platform.Tests.UI;
 

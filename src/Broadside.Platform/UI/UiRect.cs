@@ -37,6 +37,13 @@ public sealed class UiRect : Component
     /// <summary>The scale a <see cref="UiAnimation"/> gives the whole subtree, about the element's centre whatever its pivot.</summary>
     public float AnimationScale { get; internal set; } = 1f;
 
+    /// <summary>
+    /// The product of the animation scales from the canvas down to here, from the last layout: the
+    /// renderer picks fonts for the size the element has once its animations end, so that text does
+    /// not change its rasterisation while a screen grows in.
+    /// </summary>
+    public float EffectiveAnimationScale { get; internal set; } = 1f;
+
     /// <summary>Set by an animation on its way out: nothing in the subtree takes the pointer any more.</summary>
     internal bool RefusesPointer { get; set; }
 

@@ -102,27 +102,14 @@ public sealed class UiSystem
                 continue;
             }
 
-            var self = canvas.GameObject.Get<UiRect>();
-            var alpha = canvas.DistanceFade;
-            var rect = canvas.ScreenRect;
-            var scale = canvas.PixelScale;
-            var takesPointer = true;
-            if (self is { Enabled: true })
+            var above = new Carried(canvas.ScreenRect, canvas.PixelScale, canvas.DistanceFade, 1f, true, default, false);
+            if (canvas.GameObject.Get<UiRect>() is { Enabled: true } self)
             {
-                alpha *= self.Alpha * self.AnimationAlpha;
-                rect = self.Animated(rect);
-                scale *= self.AnimationScale;
-                takesPointer = !self.RefusesPointer;
-                self.ScreenRect = rect;
-                self.PixelScale = scale;
-                self.EffectiveAlpha = alpha;
-                self.IsClipped = false;
-                self.TakesPointer = takesPointer;
-                self.Canvas = canvas;
-                _drawList.Add(self);
+                // The canvas's own rect covers the canvas: only its fade and animation apply.
+                above = Place(self, canvas, above, self.Animated(canvas.ScreenRect), 1f);
             }
 
-            LayoutChildren(canvas.GameObject, canvas, rect, scale, alpha, takesPointer, default, false);
+            LayoutChildren(canvas.GameObject, canvas, above);
         }
     }
 
@@ -176,12 +163,11 @@ public sealed class UiSystem
         return a.Mode == CanvasMode.Screen ? a.SortOrder > b.SortOrder : a.Depth < b.Depth;
     }
 
-    private void LayoutChildren(GameObject parent, Canvas canvas, Rect rect, float scale, float alpha, bool takesPointer, Rect clip, bool clipped)
+    private void LayoutChildren(GameObject parent, Canvas canvas, Carried above)
     {
         if (parent.Get<UiScrollView>() is { IsActiveAndEnabled: true })
         {
-            clip = clipped ? clip.Intersect(rect) : rect;
-            clipped = true;
+            above = above with { Clip = above.Clipped ? above.Clip.Intersect(above.Rect) : above.Rect, Clipped = true };
         }
 
         var count = parent.ChildCount;
@@ -193,28 +179,38 @@ public sealed class UiSystem
                 continue;
             }
 
-            var childRect = rect;
-            var childScale = scale;
-            var childAlpha = alpha;
-            var childTakes = takesPointer;
+            var next = above;
             if (child.Get<UiRect>() is { Enabled: true } r)
             {
-                childRect = r.Animated(r.Place(rect, scale));
-                childScale = scale * r.Scale * r.AnimationScale;
-                childAlpha = alpha * r.Alpha * r.AnimationAlpha;
-                childTakes &= !r.RefusesPointer;
-                r.ScreenRect = childRect;
-                r.PixelScale = childScale;
-                r.EffectiveAlpha = childAlpha;
-                r.TakesPointer = childTakes;
-                r.ClipRect = clip;
-                r.IsClipped = clipped;
-                r.Canvas = canvas;
-                _drawList.Add(r);
+                next = Place(r, canvas, above, r.Animated(r.Place(above.Rect, above.Scale)), r.Scale);
             }
 
-            LayoutChildren(child, canvas, childRect, childScale, childAlpha, childTakes, clip, clipped);
+            LayoutChildren(child, canvas, next);
         }
+    }
+
+    /// <summary>Gives <paramref name="r"/> its <paramref name="rect"/> and what it passes down, and queues it for drawing.</summary>
+    private Carried Place(UiRect r, Canvas canvas, Carried above, Rect rect, float ownScale)
+    {
+        var motion = above.Motion * r.AnimationScale;
+        var here = above with
+        {
+            Rect = rect,
+            Scale = above.Scale * ownScale * r.AnimationScale,
+            Alpha = above.Alpha * r.Alpha * r.AnimationAlpha,
+            Motion = motion,
+            TakesPointer = above.TakesPointer && !r.RefusesPointer,
+        };
+        r.ScreenRect = rect;
+        r.PixelScale = here.Scale;
+        r.EffectiveAlpha = here.Alpha;
+        r.EffectiveAnimationScale = motion;
+        r.TakesPointer = here.TakesPointer;
+        r.ClipRect = above.Clip;
+        r.IsClipped = above.Clipped;
+        r.Canvas = canvas;
+        _drawList.Add(r);
+        return here;
     }
 
     /// <summary>The topmost element under <paramref name="point"/> that takes the pointer, or null.</summary>
@@ -349,4 +345,7 @@ public sealed class UiSystem
 
         return null;
     }
+
+    /// <summary>What an element hands down to its children: its rectangle, pixels per unit, opacity, animation scale, pointer and clip.</summary>
+    private readonly record struct Carried(Rect Rect, float Scale, float Alpha, float Motion, bool TakesPointer, Rect Clip, bool Clipped);
 }

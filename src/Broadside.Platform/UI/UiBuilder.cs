@@ -18,9 +18,9 @@ public sealed class UiBuilder(World world, UiStyle? style = null)
     public UiStyle Style { get; } = style ?? UiStyle.Default;
 
     /// <summary>A screen canvas (the root of a screen or popup); higher <paramref name="sortOrder"/> draws on top and takes the pointer first.</summary>
-    public Canvas Canvas(string name, int sortOrder = 0, GameObject? parent = null)
+    public Canvas Canvas(string name, int sortOrder = 0, UiParent? parent = null)
     {
-        var canvas = new GameObject(World, name, parent).Add<Canvas>();
+        var canvas = new GameObject(World, name, parent?.GameObject).Add<Canvas>();
         canvas.SortOrder = sortOrder;
         return canvas;
     }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Broadside.Game.Ground;
 
 namespace Broadside.Desktop;
 
@@ -102,7 +103,7 @@ public static class GameCommandLine
             {
                 return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
             }
-            catch (Broadside.Game.ContentException ex)
+            catch (ContentException ex)
             {
                 error.WriteLine($"Broadside cannot start: content/{ex.Message}");
                 return ContentExitCode;

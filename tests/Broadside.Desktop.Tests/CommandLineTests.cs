@@ -1,4 +1,5 @@
 using Broadside.Desktop.Tests.Window;
+using Xunit;
 
 namespace Broadside.Desktop.Tests;
 

@@ -1,5 +1,8 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Broadside.Game.Composition;
+using Broadside.Game.Ground;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 

@@ -1,4 +1,8 @@
+using Broadside.Game.Composition;
 using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
+using Broadside.Platform.Storage;
 
 namespace Broadside.Game.Tests;
 

@@ -1,7 +1,10 @@
 using System.Text;
 using System.Text.Json;
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
 using Broadside.Tests.Shared;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Broadside.Platform.Storage;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Storage;
 
 /// <summary>
 /// String and integer values by key, kept across launches. Every change is written at once to

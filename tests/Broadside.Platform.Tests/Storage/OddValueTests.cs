@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Storage;
 

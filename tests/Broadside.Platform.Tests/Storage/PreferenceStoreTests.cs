@@ -1,6 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
 using Broadside.Tests.Shared;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Storage;
 

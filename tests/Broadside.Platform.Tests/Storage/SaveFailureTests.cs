@@ -1,4 +1,7 @@
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
 using Broadside.Tests.Shared;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Storage;
 

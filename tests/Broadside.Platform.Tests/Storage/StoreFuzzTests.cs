@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text;
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
 using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Storage;
 

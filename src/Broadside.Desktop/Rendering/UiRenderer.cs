@@ -182,8 +182,12 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        var fill = image.Fill == ImageFill.Horizontal ? image.FillAmount : 1f;
-        var source = new Rectangle(0f, 0f, sprite.Width * fill, sprite.Height);
+        var source = image.Fill switch
+        {
+            ImageFill.Horizontal => new Rectangle(0f, 0f, sprite.Width * image.FillAmount, sprite.Height),
+            ImageFill.Vertical => new Rectangle(0f, sprite.Height * (1f - image.FillAmount), sprite.Width, sprite.Height * image.FillAmount),
+            _ => new Rectangle(0f, 0f, sprite.Width, sprite.Height),
+        };
         Raylib.DrawTexturePro(texture, source, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, tint);
     }
 

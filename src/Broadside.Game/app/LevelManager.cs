@@ -9,7 +9,7 @@ namespace Broadside.Game.App;
 /// The ship catalogue, the cannon types, the levels with their two counters, and the ship model the
 /// player has chosen. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class LevelManager : SharedManager<LevelManager>
+public sealed partial class LevelManager : SharedManager<LevelManager>
 {
     /// <summary>One cannon type.</summary>
     public sealed class CannonProperties
@@ -50,9 +50,14 @@ public sealed class LevelManager : SharedManager<LevelManager>
         public int awardMoney;
     }
 
+    /// <summary>One level: its name, the goal that completes it, the coins it pays and the chest keys it gives.</summary>
     public sealed class Level
     {
         public string? LevelName;
+        public GoalKind goalKind = GoalKind.Pirates;
+        public int goalCount = 1;
+        public int winCoins;
+        public int keys;
     }
 
     public sealed class LevelControl
@@ -97,10 +102,16 @@ public sealed class LevelManager : SharedManager<LevelManager>
 
     public void SaveLevel()
     {
-        Prefs.SetInt(StoreKey_LEVELINDEX, LevelIndex);
-        LevelIndex = Prefs.GetInt(StoreKey_LEVELINDEX);
-        Prefs.SetInt(StoreKey_ACTUALINDEX, ActualIndex);
-        ActualIndex = Prefs.GetInt(StoreKey_ACTUALINDEX);
+        // One write: a crash leaves the level and its progress together, never one without the other.
+        using (Prefs.BeginBatch())
+        {
+            Prefs.SetInt(StoreKey_LEVELINDEX, LevelIndex);
+            LevelIndex = Prefs.GetInt(StoreKey_LEVELINDEX);
+            Prefs.SetInt(StoreKey_ACTUALINDEX, ActualIndex);
+            ActualIndex = Prefs.GetInt(StoreKey_ACTUALINDEX);
+            SaveGoal();
+        }
+
         GetLevelData();
     }
 
@@ -108,7 +119,7 @@ public sealed class LevelManager : SharedManager<LevelManager>
     {
         LevelIndex = Prefs.GetInt(StoreKey_LEVELINDEX);
         ActualIndex = Prefs.GetInt(StoreKey_ACTUALINDEX);
-        CurrentLevel = new Level();
+        LoadGoal();
     }
 
     /// <summary>
@@ -144,6 +155,8 @@ public sealed class LevelManager : SharedManager<LevelManager>
         }
 
         ActualIndex++;
+        GoalProgress = 0;
+        WinCoinsPaid = false;
         SaveLevel();
     }
 

@@ -123,7 +123,7 @@ public sealed class GameContent
     {
         var cannons = top.Array("cannonProperties", minCount: 1);
         var players = top.Array("players", minCount: 1);
-        var levels = top.Array("levels");
+        var levels = top.Array("levels", minCount: 1);
         top.NoOtherKeys();
 
         var seenCannons = new HashSet<CannonID>();
@@ -211,7 +211,14 @@ public sealed class GameContent
         for (var i = 0; i < levels.Count; i++)
         {
             var o = new ContentObject(top.File, Name("levels", i, levels[i], "LevelName"), levels[i]);
-            var level = new LevelManager.Level { LevelName = o.String("LevelName") };
+            var level = new LevelManager.Level
+            {
+                LevelName = o.String("LevelName"),
+                goalKind = o.Enum<LevelManager.GoalKind>("goalKind"),
+                goalCount = o.Int("goalCount", 1, 1000),
+                winCoins = o.Int("winCoins", 0, 1_000_000),
+                keys = o.Int("keys", 0, 3),
+            };
             o.NoOtherKeys();
             if (!levelNames.Add(level.LevelName))
             {

@@ -81,7 +81,7 @@ public sealed class UiSystem
 
             if (canvas.Mode == CanvasMode.Screen)
             {
-                canvas.PixelScale = height / Canvas.ReferenceHeight;
+                canvas.PixelScale = CanvasScaler.Above(canvas.GameObject) is { } scaler ? scaler.PixelScale(width, height) : height / Canvas.ReferenceHeight;
                 canvas.ScreenRect = screen;
                 canvas.IsOnScreen = true;
                 canvas.Depth = 0f;

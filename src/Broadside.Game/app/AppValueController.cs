@@ -14,15 +14,27 @@ namespace Broadside.Game.App;
 /// </summary>
 public sealed class AppValueController : SharedManager<AppValueController>
 {
-    /// <summary>The player profile, stored as the "PlayerData" document.</summary>
+    /// <summary>The player profile, stored as the "PlayerData" document; the settings give its start.</summary>
     public sealed class PlayerData
     {
+        [Text(AllowEmpty = true)]
         public string ID = "";
+
+        [Text(AllowEmpty = true)]
         public string name = "";
+
         public bool VIP;
+
+        [Text(AllowEmpty = true)]
         public string DeviceID = "";
+
         public bool LoginActive;
+
+        [Text(AllowEmpty = true)]
         public string AvatarIndex = "";
+
+        /// <summary>A profile of its own with the same values, so that changing one never changes the other.</summary>
+        public PlayerData Copy() => (PlayerData)MemberwiseClone();
     }
 
     public string LanguageSettingName = "Language";
@@ -155,15 +167,8 @@ public sealed class AppValueController : SharedManager<AppValueController>
                 return;
             }
 
-            var repaired = new PlayerData
-            {
-                ID = playerData.ID,
-                name = playerData.name,
-                VIP = playerData.VIP,
-                DeviceID = playerData.DeviceID,
-                LoginActive = playerData.LoginActive,
-                AvatarIndex = "0",
-            };
+            var repaired = playerData.Copy();
+            repaired.AvatarIndex = "0";
             Prefs.SetString(PlayerDataText, PlainJson.ToJson(repaired));
         }
     }

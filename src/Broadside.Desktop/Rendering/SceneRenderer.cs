@@ -81,7 +81,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         var camera = Platform.Rendering.Camera.Main(world);
         var scene = camera is not null && width > 0 && height > 0 ? Collect(world, camera, width / (float)height) : (View?)null;
-        Phases.Mark(6);
+        Phases.Mark(5);
 
         var sky = ColorMath.ToRaylib(settings.SkyColor);
         Rlgl.DrawRenderBatchActive();
@@ -93,10 +93,9 @@ public sealed class SceneRenderer : IDisposable
             Draw3D(world, camera!, v);
         }
 
-        world.Ui.Layout();
-        Phases.Mark(4);
+        // The world laid the UI out after its late steps; drawing only reads the rectangles.
         _ui.Draw(world.Ui);
-        Phases.Mark(5);
+        Phases.Mark(4);
     }
 
     /// <summary>

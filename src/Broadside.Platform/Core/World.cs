@@ -15,7 +15,7 @@ namespace Broadside.Platform.Core;
 /// One running game: the scene graph, the clock, routines, resources, physics, input and the log.
 /// A frame (<see cref="Step"/>) runs, in order: the pointer through the UI; start steps; fixed steps for the time accumulated
 /// (components' fixed step, then physics and its contact callbacks); per-frame steps; asynchronous
-/// loads; routines; late steps; drawing (by the host); deferred destruction.
+/// loads; routines; late steps; the UI's layout; drawing (by the host); deferred destruction.
 /// </summary>
 public sealed partial class World
 {
@@ -93,6 +93,7 @@ public sealed partial class World
         Routines.ResumeAll();
         Tweens.Advance();
         RunLateSteps();
+        Ui.Layout();
         draw?.Invoke();
         ProcessDestruction();
     }

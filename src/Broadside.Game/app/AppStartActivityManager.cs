@@ -118,18 +118,18 @@ public sealed class AppStartActivityManager : Component
         var values = AppValueController.Instance;
         var vibrations = VibrationsController.Instance;
         var firstRunKey = values?.FirstRunApp ?? "FIRSTRUNAPP";
-        if (Prefs.GetString(firstRunKey).Length == 0 && values is not null)
+        if (values is not null)
         {
-            Prefs.SetString(firstRunKey, "active");
-            Prefs.SetInt(values.ScreenWidthText, World.Screen.Width);
-            Prefs.SetInt(values.ScreenHeightText, World.Screen.Height);
-            Prefs.SetInt(values.MONEYName, values.MONEY);
-            Prefs.SetInt(values.GOLDName, values.GOLD);
-            Prefs.SetInt(values.QualityIndexText, 1);
-            Prefs.SetString(values.SoundIndexText, "1");
-            Prefs.SetString(values.MusicIndexText, "1");
-            vibrations?.SetVibrateSettings(VibrateStates.Active);
-            Prefs.SetString(LevelManager.Instance?.StoreKey_PLAYERINDEX ?? "PLAYERINDEX", PlayerID.LittlePirate.ToString());
+            // A marker that is there but no string (a hand edit) is no first run: writing every
+            // default over the save would reset the coins.
+            if (!Prefs.HasKey(firstRunKey) || Prefs.GetString(firstRunKey, defaultValue: "unreadable").Length == 0)
+            {
+                WriteFirstRunValues(values, vibrations, onlyMissing: false);
+            }
+            else if (WriteFirstRunValues(values, vibrations, onlyMissing: true) is { Count: > 0 } filled)
+            {
+                World.Log.Warning($"An earlier first launch ended before its values were saved; the missing ones were written now: {string.Join(", ", filled)}.");
+            }
         }
 
         if (vibrations is not null)
@@ -139,8 +139,8 @@ public sealed class AppStartActivityManager : Component
 
         if (values is not null)
         {
-            values.MONEY = Prefs.GetInt(values.MONEYName);
-            values.GOLD = Prefs.GetInt(values.GOLDName);
+            values.MONEY = values.StoredBalance(values.MONEYName);
+            values.GOLD = values.StoredBalance(values.GOLDName);
             values.ScreenWidth = Prefs.GetInt(values.ScreenWidthText);
             values.ScreenHeight = Prefs.GetInt(values.ScreenHeightText);
         }
@@ -153,6 +153,83 @@ public sealed class AppStartActivityManager : Component
         }
 
         StartRoutine(LoadApp());
+    }
+
+    /// <summary>
+    /// The first-run values, in their order, in one write: a crash leaves all of them or none. With
+    /// <paramref name="onlyMissing"/> only the keys the store lacks are written (a first launch of an
+    /// older build could be cut off between its one-by-one writes) and those present are left alone.
+    /// Returns the keys written.
+    /// </summary>
+    private List<string> WriteFirstRunValues(AppValueController values, VibrationsController? vibrations, bool onlyMissing)
+    {
+        var written = new List<string>();
+        bool Wanted(string key)
+        {
+            if (onlyMissing && Prefs.HasKey(key))
+            {
+                return false;
+            }
+
+            written.Add(key);
+            return true;
+        }
+
+        using (Prefs.BeginBatch())
+        {
+            if (Wanted(values.FirstRunApp))
+            {
+                Prefs.SetString(values.FirstRunApp, "active");
+            }
+
+            if (Wanted(values.ScreenWidthText))
+            {
+                Prefs.SetInt(values.ScreenWidthText, World.Screen.Width);
+            }
+
+            if (Wanted(values.ScreenHeightText))
+            {
+                Prefs.SetInt(values.ScreenHeightText, World.Screen.Height);
+            }
+
+            if (Wanted(values.MONEYName))
+            {
+                Prefs.SetInt(values.MONEYName, values.MONEY);
+            }
+
+            if (Wanted(values.GOLDName))
+            {
+                Prefs.SetInt(values.GOLDName, values.GOLD);
+            }
+
+            if (Wanted(values.QualityIndexText))
+            {
+                Prefs.SetInt(values.QualityIndexText, 1);
+            }
+
+            if (Wanted(values.SoundIndexText))
+            {
+                Prefs.SetString(values.SoundIndexText, "1");
+            }
+
+            if (Wanted(values.MusicIndexText))
+            {
+                Prefs.SetString(values.MusicIndexText, "1");
+            }
+
+            if (vibrations is not null && Wanted(vibrations.VibrateActive))
+            {
+                vibrations.SetVibrateSettings(VibrateStates.Active);
+            }
+
+            var shipKey = LevelManager.Instance?.StoreKey_PLAYERINDEX ?? "PLAYERINDEX";
+            if (Wanted(shipKey))
+            {
+                Prefs.SetString(shipKey, PlayerID.LittlePirate.ToString());
+            }
+        }
+
+        return written;
     }
 
     public IEnumerator LoadApp()

@@ -28,9 +28,11 @@ public static class GameApp
     public static void Start(World world, GameOptions options)
     {
         GameInstances.Reset();
-        // Content first: a broken file stops the game before anything touches the saved data.
+        // All content first: a broken file stops the game before anything touches the saved data
+        // (opening a damaged save would already set it aside).
         var contentDir = options.ContentDir ?? DefaultContentDir;
         var content = GameContent.Load(contentDir);
+        var map = SeaMap.Load(contentDir);
         if (options.Gallery)
         {
             SeaTemplates.Register(world, content.Players);
@@ -44,7 +46,7 @@ public static class GameApp
             return;
         }
 
-        world.Prefs = PreferenceStore.Open(options.DataDir, world.Log);
+        world.Prefs = options.OpenPrefs is { } open ? open(options.DataDir, world.Log) : PreferenceStore.Open(options.DataDir, world.Log);
         if (!world.Services.Has<IDeviceInfo>())
         {
             world.Services.Register<IDeviceInfo>(new LocalDeviceInfo(options.DataDir));
@@ -55,7 +57,6 @@ public static class GameApp
             world.Services.Register<INamePicker>(new LocalNamePicker(content.Names, world.Random));
         }
 
-        var map = SeaMap.Load(contentDir);
         SeaTemplates.Register(world, content.Players);
         world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content, map));
         world.Scenes.Load(SeaSceneIndex);

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Broadside.Game.App;
 
@@ -20,6 +21,8 @@ public sealed class GameContent
     public const string CatalogueFile = "catalogue.json";
     public const string SettingsFile = "settings.json";
     public const string NamesFile = "names.json";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public IReadOnlyList<LevelManager.CannonProperties> Cannons => _cannons;
 
@@ -105,13 +108,30 @@ public sealed class GameContent
     internal static string Read(string folder, string file)
     {
         var path = Path.Combine(folder, file);
+        byte[] bytes;
         try
         {
-            return File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{file}: cannot be read from {Path.GetFullPath(folder)} ({ex.Message})", ex);
+        }
+
+        return Decode(file, bytes);
+    }
+
+    /// <summary>The text of a content file: strict UTF-8 (a wrong byte is an error, not a silent replacement), a byte-order mark skipped.</summary>
+    internal static string Decode(string file, byte[] bytes)
+    {
+        var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            throw new ContentException($"{file}: not UTF-8 text (byte {start + ex.Index} is no character)", ex);
         }
     }
 
@@ -119,7 +139,8 @@ public sealed class GameContent
     {
         try
         {
-            return JsonDocument.Parse(json);
+            // The mark an editor may put first is no part of the JSON.
+            return JsonDocument.Parse(json.AsMemory().TrimStart('\uFEFF'));
         }
         catch (JsonException ex)
         {
@@ -243,14 +264,13 @@ public sealed class GameContent
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < names.Count; i++)
         {
-            var el = names[i];
             var entry = $"names[{i}]";
-            if (el.ValueKind != JsonValueKind.String || el.GetString()!.Trim().Length == 0)
+            var name = ContentObject.TextOrNull(names[i])?.Trim();
+            if (string.IsNullOrEmpty(name))
             {
-                throw new ContentException($"{NamesFile}: {entry}: must be a name (a non-empty string)");
+                throw new ContentException($"{NamesFile}: {entry}: must be a name (a non-empty string of characters)");
             }
 
-            var name = el.GetString()!.Trim();
             if (name.Length > 24)
             {
                 throw new ContentException($"{NamesFile}: {entry} \"{name}\": longer than 24 characters, too long for a ship's nickname");
@@ -267,7 +287,7 @@ public sealed class GameContent
 
     private static string Name(string list, int index, JsonElement el, string key)
     {
-        var label = el.ValueKind == JsonValueKind.Object && el.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        var label = el.ValueKind == JsonValueKind.Object && el.TryGetProperty(key, out var v) ? ContentObject.TextOrNull(v) : null;
         return label is null ? $"{list}[{index}]" : $"{list}[{index}] \"{label}\"";
     }
 }

@@ -131,13 +131,7 @@ public static class WindowRunner
     private static World BenchWorld(RunOptions options, int ships)
     {
         var world = new World(options.Seed ?? 1);
-        world.Log.Sink = e =>
-        {
-            if (e.Level >= LogLevel.Info)
-            {
-                (e.Level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine($"[{e.Level}] {e.Message}");
-            }
-        };
+        ConsoleLog.Attach(world);
         BenchScene.Build(world, ships);
         return world;
     }

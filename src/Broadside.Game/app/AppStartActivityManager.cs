@@ -21,17 +21,31 @@ public sealed class AppStartActivityManager : Component
 
     public static AppStartActivityManager? Instance { get; internal set; }
 
-    public Template? AppValueControllerPrefab;
-    public Template? LanguageManagerPrefab;
-    public Template? UILoadingCanvasPrefab;
-    public Template? SoundManagerPrefab;
-    public Template? AutoQualityManagerPrefab;
-    public Template? AdsManagerPrefab;
-    public Template? GameAnalyticsManager;
-    public Template? UIManagerPrefab;
-    public Template? FacebookManager;
-    public Template? VibrationsControllerPrefab;
-    public Template? LevelManagerPrefab;
+    // The creation chain, in the order the managers are made; the composition fills it from the
+    // manager table. The named templates below are views of it.
+    private readonly List<(Type Manager, Template? Template)> _chain = [];
+
+    public Template? AppValueControllerPrefab { get => TemplateOf(typeof(AppValueController)); set => SetTemplate(typeof(AppValueController), value); }
+
+    public Template? LanguageManagerPrefab { get => TemplateOf(typeof(LanguageManager)); set => SetTemplate(typeof(LanguageManager), value); }
+
+    public Template? UILoadingCanvasPrefab { get => TemplateOf(typeof(UILoading)); set => SetTemplate(typeof(UILoading), value); }
+
+    public Template? SoundManagerPrefab { get => TemplateOf(typeof(SoundManager)); set => SetTemplate(typeof(SoundManager), value); }
+
+    public Template? AutoQualityManagerPrefab { get => TemplateOf(typeof(AutoQualityDetect)); set => SetTemplate(typeof(AutoQualityDetect), value); }
+
+    public Template? AdsManagerPrefab { get => TemplateOf(typeof(AdsManager)); set => SetTemplate(typeof(AdsManager), value); }
+
+    public Template? GameAnalyticsManager { get => TemplateOf(typeof(GameAnalyticsManager)); set => SetTemplate(typeof(GameAnalyticsManager), value); }
+
+    public Template? UIManagerPrefab { get => TemplateOf(typeof(UIManager)); set => SetTemplate(typeof(UIManager), value); }
+
+    public Template? FacebookManager { get => TemplateOf(typeof(FacebookManager)); set => SetTemplate(typeof(FacebookManager), value); }
+
+    public Template? VibrationsControllerPrefab { get => TemplateOf(typeof(VibrationsController)); set => SetTemplate(typeof(VibrationsController), value); }
+
+    public Template? LevelManagerPrefab { get => TemplateOf(typeof(LevelManager)); set => SetTemplate(typeof(LevelManager), value); }
 
     private PreferenceStore Prefs => World.Prefs;
 
@@ -47,15 +61,8 @@ public sealed class AppStartActivityManager : Component
 
     protected override void OnStarted()
     {
-        // Not the order of the fields: each manager may rely on the ones created before it.
-        Template?[] chain =
-        [
-            AppValueControllerPrefab, LanguageManagerPrefab, UILoadingCanvasPrefab, SoundManagerPrefab,
-            AutoQualityManagerPrefab, AdsManagerPrefab, GameAnalyticsManager, FacebookManager,
-            VibrationsControllerPrefab, LevelManagerPrefab, UIManagerPrefab,
-        ];
         var created = 0;
-        foreach (var template in chain)
+        foreach (var (_, template) in _chain)
         {
             if (World.Instantiate(template) is null)
             {
@@ -65,7 +72,7 @@ public sealed class AppStartActivityManager : Component
             created++;
         }
 
-        if (created == chain.Length)
+        if (created > 0 && created == _chain.Count)
         {
             World.Log.Info(CompleteLine);
         }
@@ -75,6 +82,35 @@ public sealed class AppStartActivityManager : Component
         }
 
         FirstRunApp();
+    }
+
+    /// <summary>The template that makes <paramref name="manager"/>, or null when the chain has none.</summary>
+    public Template? TemplateOf(Type manager)
+    {
+        foreach (var (type, template) in _chain)
+        {
+            if (type == manager)
+            {
+                return template;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Sets the template that makes <paramref name="manager"/>; a manager new to the chain is made after the others.</summary>
+    public void SetTemplate(Type manager, Template? template)
+    {
+        for (var i = 0; i < _chain.Count; i++)
+        {
+            if (_chain[i].Manager == manager)
+            {
+                _chain[i] = (manager, template);
+                return;
+            }
+        }
+
+        _chain.Add((manager, template));
     }
 
     public void FirstRunApp()

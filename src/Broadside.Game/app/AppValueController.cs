@@ -14,15 +14,27 @@ namespace Broadside.Game.App;
 /// </summary>
 public sealed class AppValueController : SharedManager<AppValueController>
 {
-    /// <summary>The player profile, stored as the "PlayerData" document.</summary>
+    /// <summary>The player profile, stored as the "PlayerData" document; the settings give its start.</summary>
     public sealed class PlayerData
     {
+        [Text(AllowEmpty = true)]
         public string ID = "";
+
+        [Text(AllowEmpty = true)]
         public string name = "";
+
         public bool VIP;
+
+        [Text(AllowEmpty = true)]
         public string DeviceID = "";
+
         public bool LoginActive;
+
+        [Text(AllowEmpty = true)]
         public string AvatarIndex = "";
+
+        /// <summary>A profile of its own with the same values, so that changing one never changes the other.</summary>
+        public PlayerData Copy() => (PlayerData)MemberwiseClone();
     }
 
     public string LanguageSettingName = "Language";
@@ -89,20 +101,12 @@ public sealed class AppValueController : SharedManager<AppValueController>
     public bool GameMoneyEconomy(int fee) => ChangeBalance(ref MONEY, MONEYName, fee);
 
     /// <summary>Refreshes the coins from the store and tells whether the price <paramref name="fee"/> can be paid.</summary>
-    public bool GameMoneyEconomyIsEnoughMoneyForBuy(int fee)
-    {
-        MONEY = StoredBalance(MONEYName);
-        return (long)MONEY - fee >= 0;
-    }
+    public bool GameMoneyEconomyIsEnoughMoneyForBuy(int fee) => IsEnough(ref MONEY, MONEYName, -(long)fee);
 
     public bool GameGoldEconomy(int fee) => ChangeBalance(ref GOLD, GOLDName, fee);
 
     /// <summary>Unlike the coin check, <paramref name="fee"/> is the signed amount (negative for a purchase).</summary>
-    public bool GameGoldEconomyIsEnoughGoldForBuy(int fee)
-    {
-        GOLD = StoredBalance(GOLDName);
-        return (long)GOLD + fee >= 0;
-    }
+    public bool GameGoldEconomyIsEnoughGoldForBuy(int fee) => IsEnough(ref GOLD, GOLDName, fee);
 
     /// <summary>
     /// The balance stored under <paramref name="key"/>. No operation stores a negative one, so one
@@ -123,6 +127,15 @@ public sealed class AppValueController : SharedManager<AppValueController>
         }
 
         return 0;
+    }
+
+    // Coins and gold are one piece: each operation below serves both, given the balance and its key.
+
+    /// <summary>Refreshes <paramref name="held"/> from the store and tells whether <paramref name="change"/> leaves it at 0 or above.</summary>
+    private bool IsEnough(ref int held, string key, long change)
+    {
+        held = StoredBalance(key);
+        return held + change >= 0;
     }
 
     private bool ChangeBalance(ref int held, string key, int fee)
@@ -176,15 +189,8 @@ public sealed class AppValueController : SharedManager<AppValueController>
                 return;
             }
 
-            var repaired = new PlayerData
-            {
-                ID = playerData.ID,
-                name = playerData.name,
-                VIP = playerData.VIP,
-                DeviceID = playerData.DeviceID,
-                LoginActive = playerData.LoginActive,
-                AvatarIndex = "0",
-            };
+            var repaired = playerData.Copy();
+            repaired.AvatarIndex = "0";
             Prefs.SetString(PlayerDataText, PlainJson.ToJson(repaired));
         }
     }

@@ -140,15 +140,18 @@ internal sealed class ContentObject
 
     /// <summary>An enumeration value written by its exact name.</summary>
     public T Enum<T>(string key)
-        where T : struct, System.Enum
+        where T : struct, System.Enum => (T)Enum(key, typeof(T));
+
+    /// <summary>A value of the enumeration <paramref name="type"/> written by its exact name.</summary>
+    public object Enum(string key, Type type)
     {
         var s = String(key);
-        if (System.Enum.TryParse<T>(s, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && value.ToString() == s)
+        if (System.Enum.TryParse(type, s, ignoreCase: false, out var value) && System.Enum.IsDefined(type, value!) && value!.ToString() == s)
         {
             return value;
         }
 
-        throw Fail($"\"{key}\" is \"{s}\", which is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
+        throw Fail($"\"{key}\" is \"{s}\", which is not one of {string.Join(", ", System.Enum.GetNames(type))}");
     }
 
     public Vector3 Vector(string key, float limit)

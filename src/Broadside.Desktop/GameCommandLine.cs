@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Broadside.Game.Ground;
+using Broadside.Game.Showcase;
 
 namespace Broadside.Desktop;
 
@@ -62,11 +63,17 @@ public static class GameCommandLine
             Hidden = true,
             CustomParser = r => WholeNumber(r, "--bench-ships", 0, 100_000),
         };
+        var showScreen = new Option<string?>("--show-screen")
+        {
+            Description = "Open this screen once the main menu is shown (or over --bench-ships), for looking at it.",
+            Hidden = true,
+            CustomParser = r => ScreenName(r),
+        };
         var uiDemo = new Option<bool>("--ui-demo") { Description = "Window mode: a demo screen of the UI pieces over the scene.", Hidden = true };
 
         var root = new RootCommand("Broadside: a casual naval-battle game.")
         {
-            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, benchShips, uiDemo,
+            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, benchShips, showScreen, uiDemo,
         };
 
         var parse = root.Parse(args);
@@ -91,6 +98,7 @@ public static class GameCommandLine
                 Frames = p.GetValue(frames),
                 BenchShips = p.GetValue(benchShips),
                 UiDemo = p.GetValue(uiDemo),
+                ShowScreen = p.GetValue(showScreen),
             };
             var problem = OutputPath.Problem("--report", options.ReportFile) ?? OutputPath.Problem("--screenshot", options.ScreenshotFile);
             if (problem is not null)
@@ -138,6 +146,18 @@ public static class GameCommandLine
 
         var range = min == int.MinValue ? "a whole number" : $"a whole number from {min} to {max}";
         r.AddError($"{option} takes {range}, not '{token}'");
+        return null;
+    }
+
+    private static string? ScreenName(ArgumentResult r)
+    {
+        var token = Token(r);
+        if (ScreenShowcase.TryParse(token, out _))
+        {
+            return token;
+        }
+
+        r.AddError($"--show-screen takes a screen id such as MainMenu, UIGameplay, UIPopupSettings, UILevelSuccess or UILevelFail, not '{token}'");
         return null;
     }
 

@@ -1,5 +1,7 @@
 using Broadside.Game.Composition;
+using Broadside.Desktop.Services;
 using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 
 namespace Broadside.Desktop;
 
@@ -11,8 +13,14 @@ public static class GameSession
         var seed = options.Seed ?? Environment.TickCount;
         var world = new World(seed);
         ConsoleLog.Attach(world);
+        if (!options.Headless)
+        {
+            // Headless, the game's own opener only notes a link; a window opens it in the browser.
+            world.Services.Register<ILinkOpener>(new SystemLinkOpener(world.Log));
+        }
+
         var dataDir = DataFolder.Resolve(options.DataDir);
-        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery });
+        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, ShowScreen = options.ShowScreen });
         return world;
     }
 }

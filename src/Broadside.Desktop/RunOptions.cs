@@ -24,6 +24,9 @@ public sealed record RunOptions
     /// <summary>Window mode: show the stand-in benchmark scene with this many ships and print frame times.</summary>
     public int? BenchShips { get; init; }
 
+    /// <summary>Open this screen (by id name) once the main menu is shown, or build it over the bench scene.</summary>
+    public string? ShowScreen { get; init; }
+
     /// <summary>Window mode: show the UI demo screen over the scene.</summary>
     public bool UiDemo { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Broadside.Desktop.Audio;
 using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
+using Broadside.Game.Composition;
 using Broadside.Game.Showcase;
 using Broadside.Platform.Core;
 using Raylib_cs;
@@ -133,6 +134,11 @@ public static class WindowRunner
         var world = new World(options.Seed ?? 1);
         ConsoleLog.Attach(world);
         BenchScene.Build(world, ships);
+        if (options.ShowScreen is { } screen)
+        {
+            ScreenShowcase.BuildOver(world, screen, GameApp.DefaultContentDir);
+        }
+
         return world;
     }
 

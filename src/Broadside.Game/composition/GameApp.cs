@@ -5,6 +5,7 @@ using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Game.Showcase;
 using Broadside.Game.Templates;
+using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
 using Broadside.Platform.Storage;
@@ -33,6 +34,7 @@ public static class GameApp
         var contentDir = options.ContentDir ?? DefaultContentDir;
         var content = GameContent.Load(contentDir);
         var map = SeaMap.Load(contentDir);
+        var screens = ScreenContent.Load(contentDir);
         if (options.Gallery)
         {
             SeaTemplates.Register(world, content.Players);
@@ -58,7 +60,21 @@ public static class GameApp
         }
 
         SeaTemplates.Register(world, content.Players);
-        world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content, map));
+        ScreenTemplates.Register(world, screens);
+        screens.CheckTemplates(world.Resources, ScreenTemplates.Folder);
+        if (!world.Services.Has<ILinkOpener>())
+        {
+            world.Services.Register<ILinkOpener>(new LoggingLinkOpener(world.Log));
+        }
+
+        world.Scenes.Register(SeaSceneIndex, "Sea", w =>
+        {
+            BuildSeaScene(w, content, map);
+            if (ScreenShowcase.TryParse(options.ShowScreen, out var shown))
+            {
+                new GameObject(w, nameof(ScreenShowcase)).Add<ScreenShowcase>().screen = shown;
+            }
+        });
         world.Scenes.Load(SeaSceneIndex);
     }
 
@@ -69,6 +85,7 @@ public static class GameApp
         var game = new GameObject(w, nameof(GameManager)).Add<GameManager>();
         var fleet = new GameObject(w, nameof(AIManager)).Add<AIManager>();
         SeaMapBuilder.Build(w, map, game, fleet);
+        game.HUDCanvas = HudCanvas.Build(ScreenTemplates.Kit(w));
         var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
         ManagerTemplates.Register(w, content, boot);
     }

@@ -12,6 +12,9 @@ public sealed record GameOptions
     /// <summary>Lay out every model for viewing instead of starting the game.</summary>
     public bool Gallery { get; init; }
 
+    /// <summary>A screen to open once the boot has shown the main menu, for looking at it; null for none.</summary>
+    public string? ShowScreen { get; init; }
+
     /// <summary>Folder of the authored content; null for the one beside the game's assembly.</summary>
     public string? ContentDir { get; init; }
 

@@ -25,10 +25,13 @@ public sealed class GUIController : Component
     public UIColorList[] uIColorLists = [];
 
     /// <summary>The colour of <paramref name="entry"/>, or <paramref name="fallback"/> when no row defines it.</summary>
-    public Rgba Color(UIManager.ColorPalette entry, Rgba fallback)
+    public Rgba Color(UIManager.ColorPalette entry, Rgba fallback) => Find(uIColorLists, entry, fallback);
+
+    /// <summary>The colour of <paramref name="entry"/> in <paramref name="rows"/> (the last matching row), or <paramref name="fallback"/>.</summary>
+    public static Rgba Find(IReadOnlyList<UIColorList> rows, UIManager.ColorPalette entry, Rgba fallback)
     {
         var found = fallback;
-        foreach (var row in uIColorLists)
+        foreach (var row in rows)
         {
             if (row.SetColorPalette == entry)
             {

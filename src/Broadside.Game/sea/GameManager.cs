@@ -3,6 +3,7 @@ using Broadside.Game.App;
 using Broadside.Game.Fleet;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
+using Broadside.Platform.UI;
 
 namespace Broadside.Game.Sea;
 
@@ -10,7 +11,7 @@ namespace Broadside.Game.Sea;
 /// The manager of the sea scene and keeper of the game-state flags every part of the game reads.
 /// One per scene: it registers itself without a duplicate check and is not kept across scene loads.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     /// <summary>Which start the sea was last given.</summary>
     public enum SeaSetup
@@ -38,6 +39,7 @@ public sealed class GameManager : Component
     public GameObject? attackCircle;
     public Vector3 firstPositionForAttackCircle;
     public float attackCircleRadius = 10f;
+    public UiImage? fadeOutPanel;
     public GameObject? UIShop;
     public bool shopCanOpen = true;
     public GameObject? HUDCanvas;
@@ -77,4 +79,7 @@ public sealed class GameManager : Component
     public string GetNickName() => World.Services.Get<INamePicker>()?.PickRandomProfile().Name ?? "";
 
     public void ContinueGame(bool isContinue) => this.isContinue = isContinue;
+
+    /// <summary>Shows or hides the in-game overlay canvas, if the scene has one.</summary>
+    public void OpenHUDCanvas(bool isOpen) => HUDCanvas?.SetActive(isOpen);
 }

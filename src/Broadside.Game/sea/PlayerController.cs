@@ -12,4 +12,17 @@ public sealed class PlayerController : Component, IShipDriver
 
     /// <summary>The player's ship sank: it can no longer be steered.</summary>
     public void Dead() => canMove = false;
+
+    /// <summary>The defeat screen's way back to sea: the ship afloat and steerable again.</summary>
+    public void CallRespawnWithoutCoroutine(bool isFromTutorial)
+    {
+        _ = isFromTutorial;
+        canMove = true;
+        if (ship is not null)
+        {
+            ship.isDead = false;
+        }
+
+        GameManager.Instance?.FinishAttack();
+    }
 }

@@ -46,4 +46,20 @@ public sealed class SoundManager : SharedManager<SoundManager>
     public List<SoundID> RequestedSounds { get; } = [];
 
     public void CreateSoundPrefab(SoundID soundID) => RequestedSounds.Add(soundID);
+
+    /// <summary>Every music row asked for by index, oldest first.</summary>
+    public List<int> RequestedMusic { get; } = [];
+
+    /// <summary>Times the music setting was applied again.</summary>
+    public int SoundSystemChecks { get; private set; }
+
+    public void PlayMusic(MusicList? musicList, int index)
+    {
+        _ = musicList;
+        MusicIndex = index;
+        RequestedMusic.Add(index);
+    }
+
+    /// <summary>Applies the stored sound and music switches again.</summary>
+    public void CheckSoundSystem() => SoundSystemChecks++;
 }

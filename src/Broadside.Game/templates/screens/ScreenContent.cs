@@ -145,6 +145,8 @@ public sealed class ScreenContent
         l.Licence = o.String("Licence");
         l.Okay = o.String("Okay");
         l.Attack = o.String("Attack");
+        l.PlayHint = o.String("PlayHint");
+        l.AttackHint = o.String("AttackHint");
         l.Skip = o.String("Skip");
         l.Coins = o.String("Coins");
         l.Keys = o.String("Keys");

@@ -21,6 +21,10 @@ public sealed class ScreenLabels
     public string Licence = "";
     public string Okay = "";
     public string Attack = "";
+
+    /// <summary>The keys beside the play and war buttons.</summary>
+    public string PlayHint = "";
+    public string AttackHint = "";
     public string Skip = "";
     public string Coins = "";
     public string Keys = "";

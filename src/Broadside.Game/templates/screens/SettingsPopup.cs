@@ -1,0 +1,69 @@
+using Broadside.Game.Art;
+using Broadside.Game.Screens;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.UI;
+
+namespace Broadside.Game.Templates.Screens;
+
+/// <summary>
+/// The settings popup over a dimmed screen: a card with the title, the sound and vibration
+/// switches (a coloured track, a knob and the word ON or OFF), the three documents and okay.
+/// </summary>
+public static class SettingsPopup
+{
+    public const string Name = "UIPopupSettings";
+
+    public static GameObject Build(ScreenKit kit)
+    {
+        var t = kit.Theme;
+        var l = kit.Labels;
+        var canvas = kit.Screen(Name, ScreenTheme.PopupOrder, 0.2f, 0.2f);
+        var popup = canvas.GameObject.Add<UIPopupSettings>();
+        popup.ActiveColor = t.Green;
+        popup.DeActiveColor = t.Slate;
+        kit.Dim(canvas, "Dim", t.Dim);
+        var card = kit.Card(canvas, "Card", UiPlace.At(UiAnchor.Center, 840f, 780f));
+        kit.Icon(card, "Gear", UiPlace.At(UiAnchor.Top, 70f, 70f, -230f, 48f), IconArt.Gear, t.Gold);
+        kit.Title(card, "Title", UiPlace.At(UiAnchor.Top, 600f, 90f, 20f, 40f), l.Settings, ScreenTheme.Heading, t.Gold);
+
+        (popup.SoundButtonImage, popup.SoundFace) = Row(kit, card, "Sound", 180f, IconArt.Speaker, l.Sound, popup.SetSoundButton);
+        (popup.VibrateButtonImage, popup.VibrateFace) = Row(kit, card, "Vibration", 300f, IconArt.Vibrate, l.Vibration, popup.SetVibrateButton);
+
+        var docs = new (string Label, Action Press)[]
+        {
+            (l.Privacy, popup.PrivacyButton), (l.Terms, popup.UserAgreementButton), (l.Licence, popup.LicenseAgreementButton),
+        };
+        for (var i = 0; i < docs.Length; i++)
+        {
+            var button = kit.Button(card, docs[i].Label + " Button", UiPlace.At(UiAnchor.Top, 236f, 96f, (i - 1) * 256f, 440f), docs[i].Label, t.Storm, IconArt.Document, ScreenTheme.Small);
+            button.Clicked += docs[i].Press;
+        }
+
+        var okay = kit.Button(card, "Okay Button", UiPlace.At(UiAnchor.Bottom, 400f, 124f, 0f, -50f), l.Okay, t.Orange, fontSize: 56f);
+        okay.Clicked += popup.SetOkayButton;
+        var actions = canvas.GameObject.Get<ScreenActions>()!;
+        actions.MainButton = okay;
+        actions.BackButton = okay;
+        return canvas.GameObject;
+    }
+
+    /// <summary>One switch row: its icon, its words, and on the right the switch itself.</summary>
+    private static (UiImage Track, SwitchFace Face) Row(ScreenKit kit, UiImage card, string name, float y, Sprite icon, string words, Action press)
+    {
+        var t = kit.Theme;
+        kit.Icon(card, name + " Icon", UiPlace.At(UiAnchor.TopLeft, 76f, 76f, 60f, y), icon, t.Shallows);
+        kit.Text(card, name + " Words", UiPlace.At(UiAnchor.TopLeft, 400f, 76f, 160f, y), words, ScreenTheme.Body, TextAlign.Left, t.White);
+        var track = kit.Ui.Image(card, name + " Switch", UiPlace.At(UiAnchor.TopRight, 210f, 86f, -60f, y - 5f), UiArt.Pill, t.Slate);
+        var knob = kit.Icon(track, "Knob", UiPlace.At(UiAnchor.Center, 70f, 70f), Sprites.Disc, Rgba.White);
+        var state = kit.Text(track, "State", UiPlace.Fill(22f), "", ScreenTheme.Small, TextAlign.Left, t.White);
+        var face = track.GameObject.Add<SwitchFace>();
+        face.Knob = knob.GameObject.Get<UiRect>();
+        face.StateText = state;
+        face.KnobTravel = 56f;
+        face.OnWord = kit.Labels.On;
+        face.OffWord = kit.Labels.Off;
+        track.GameObject.Add<UiButton>().Clicked += press;
+        return (track, face);
+    }
+}

@@ -43,6 +43,7 @@ public sealed class UICoinAnimation : Component
     private readonly List<GameObject> _coins = [];
     private int _shownValue = int.MinValue;
     private string _shownPrefix = "";
+    private bool _counted;
 
     /// <summary>A burst is under way (from the first coin to the payout).</summary>
     public bool IsBursting { get; private set; }
@@ -66,6 +67,10 @@ public sealed class UICoinAnimation : Component
     {
         IsBursting = true;
         RayBlockImage?.SetActive(true);
+        // The counter shows where it counts from as the coins appear, before the first one lands.
+        _counted = false;
+        _shownValue = int.MinValue;
+        ShowCount(WhichPlus, firstCount);
         var count = Math.Max(1, SpawnCoinCount);
         RandomPositions = new List<Vector2>(count);
         for (var i = 0; i < count; i++)
@@ -202,9 +207,25 @@ public sealed class UICoinAnimation : Component
         }
     }
 
-    /// <summary>Writes the counter only when what it shows changes.</summary>
+    /// <summary>
+    /// Writes the counter when what it shows changes. The coins count side by side, the later ones
+    /// behind the earlier: the counter only ever goes up, and once the first coin has counted to the
+    /// end it shows the total without its prefix, so it neither runs back nor flickers.
+    /// </summary>
     private void ShowCount(string prefix, int value)
     {
+        var final = prefix.Length == 0;
+        if (_counted && !final)
+        {
+            return;
+        }
+
+        if (_shownValue != int.MinValue && (finalCount >= firstCount ? value < _shownValue : value > _shownValue))
+        {
+            value = _shownValue;
+        }
+
+        _counted |= final;
         if (CoinCountText is null || (value == _shownValue && string.Equals(prefix, _shownPrefix, StringComparison.Ordinal)))
         {
             return;

@@ -43,7 +43,7 @@ public static class GameplayScreen
         hud.GoalProgressText = kit.Text(level, "Goal Progress", UiPlace.At(UiAnchor.TopLeft, 100f, 44f, 560f, 76f), "0/1", ScreenTheme.Small, TextAlign.Left, t.White);
 
         // The coins and settings.
-        hud.CoinText = kit.Counter(canvas, "Coins", UiPlace.At(UiAnchor.TopRight, 330f, 90f, -190f, 52f), IconArt.Coin, out var coinIcon);
+        hud.CoinText = kit.Counter(canvas, "Coins", UiPlace.At(UiAnchor.TopRight, 380f, 90f, -186f, 52f), IconArt.Coin, out var coinIcon);
         hud.CoinTransform = coinIcon.GameObject;
         hud.SettingButton = kit.Round(canvas, "Settings Button", UiPlace.At(UiAnchor.TopRight, 116f, 116f, -40f, 40f), IconArt.Gear, t.Storm);
         hud.SettingButton.Clicked += hud.OpenUIPopUpSettings;

@@ -25,11 +25,11 @@ public static class LevelFailScreen
         screen.LevelFailedText = kit.Title(canvas, "Title", UiPlace.At(UiAnchor.Center, 1200f, 150f, 0f, -350f), "DEFEAT", 130f, t.Red);
         kit.Text(canvas, "Line", UiPlace.At(UiAnchor.Center, 1000f, 56f, 0f, -250f), kit.Labels.Sunk, ScreenTheme.Body, TextAlign.Center, t.Fog);
 
-        var heart = kit.Ui.Element(canvas, "Heart", UiPlace.At(UiAnchor.Center, 300f, 300f, 0f, -40f));
-        kit.Icon(heart, "Heart Empty", UiPlace.Fill(), IconArt.HeartEmpty);
+        // The full heart lies on its empty shell and the counter on both.
+        var heart = kit.Icon(canvas, "Heart Empty", UiPlace.At(UiAnchor.Center, 300f, 300f, 0f, -40f), IconArt.HeartEmpty);
         screen.HeartFull = kit.Icon(heart, "Heart Full", UiPlace.Fill(), IconArt.Heart);
         screen.HeartFull.Fill = ImageFill.Vertical;
-        screen.HeartCounterText = kit.Title(heart, "Counter", UiPlace.At(UiAnchor.Center, 240f, 120f, 0f, -16f), "10", 96f, t.White);
+        screen.HeartCounterText = kit.Title(screen.HeartFull, "Counter", UiPlace.At(UiAnchor.Center, 240f, 120f, 0f, -16f), "10", 96f, t.White);
 
         var reward = kit.Button(canvas, "Reward Button", UiPlace.At(UiAnchor.Center, 520f, 124f, 0f, 215f), "CONTINUE", t.Slate, IconArt.Play, 50f);
         reward.Clicked += screen.SetRewardButton;

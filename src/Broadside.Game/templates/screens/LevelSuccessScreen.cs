@@ -1,3 +1,4 @@
+using System.Numerics;
 using Broadside.Game.Art;
 using Broadside.Game.Screens;
 using Broadside.Platform.Core;
@@ -22,7 +23,7 @@ public static class LevelSuccessScreen
         kit.Dim(canvas, "Dim", t.Navy.WithAlpha(170));
 
         var ribbon = kit.Icon(canvas, "Ribbon", UiPlace.At(UiAnchor.Center, 1040f, 160f, 0f, -350f), UiArt.Ribbon, t.Gold);
-        screen.LevelCompletedText = kit.Text(ribbon, "Title", UiPlace.Fill(60f), "LEVEL COMPLETED", 66f, TextAlign.Center, t.Navy);
+        screen.LevelCompletedText = kit.Text(ribbon, "Title", new UiPlace(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-140f, -30f), new Vector2(0f, -4f)), "LEVEL COMPLETED", 66f, TextAlign.Center, t.Navy);
         screen.LevelNameText = kit.Text(canvas, "Level Name", UiPlace.At(UiAnchor.Center, 900f, 56f, 0f, -240f), "", ScreenTheme.Body, TextAlign.Center, t.Shallows);
 
         var card = kit.Card(canvas, "Rewards", UiPlace.At(UiAnchor.Center, 900f, 380f, 0f, -10f));
@@ -35,7 +36,7 @@ public static class LevelSuccessScreen
         screen.Get2XButton = claim;
         screen.ClaimRewardsText = claim.Caption;
         var caption = claim.Caption!.GameObject.Get<UiRect>()!;
-        caption.Position += new System.Numerics.Vector2(0f, -18f);
+        caption.Position += new Vector2(0f, -18f);
         kit.Icon(claim, "Reward Coin", UiPlace.At(UiAnchor.Center, 40f, 40f, 10f, 34f), IconArt.Coin);
         screen.RewardedCoinText = kit.Text(claim, "Reward", UiPlace.At(UiAnchor.Center, 200f, 40f, 130f, 34f), "+0", ScreenTheme.Small, TextAlign.Left, kit.Theme.White);
 

@@ -32,7 +32,7 @@ public static class MainMenuScreen
         menu.LevelNumberText = kit.Text(badge, "Level Number", UiPlace.At(UiAnchor.TopLeft, 190f, 70f, 130f, 50f), "1", 64f, TextAlign.Left, t.Gold);
 
         // The coins.
-        menu.CoinText = kit.Counter(canvas, "Coins", UiPlace.At(UiAnchor.TopRight, 340f, 90f, -40f, 56f), IconArt.Coin, out _);
+        menu.CoinText = kit.Counter(canvas, "Coins", UiPlace.At(UiAnchor.TopRight, 380f, 90f, -40f, 56f), IconArt.Coin, out _);
 
         kit.Title(canvas, "Title", UiPlace.At(UiAnchor.Center, 1300f, 170f, 0f, -250f), kit.Labels.Title, ScreenTheme.Display, t.Gold);
         kit.Text(canvas, "Tagline", UiPlace.At(UiAnchor.Center, 1300f, 60f, 0f, -145f), kit.Labels.Tagline, ScreenTheme.Body, TextAlign.Center, t.Shallows);

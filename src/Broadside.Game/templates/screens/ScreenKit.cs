@@ -85,7 +85,7 @@ public sealed class ScreenKit
         var h = place.Size.Y;
         iconImage = Ui.Image(pill, "Icon", UiPlace.At(UiAnchor.Left, h * 1.2f, h * 1.2f, -h * 0.25f), icon);
         iconImage.RaycastTarget = false;
-        var text = Ui.Text(pill, "Figure", new UiPlace(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-(h + 40f), 0f), new Vector2((h + 10f) * 0.5f, 0f)), "0", h * 0.55f, TextAlign.Right, Theme.White);
+        var text = Ui.Text(pill, "Figure", new UiPlace(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-(h + 40f), 0f), new Vector2((h + 10f) * 0.5f, 0f)), "0", h * 0.5f, TextAlign.Right, Theme.White);
         return text;
     }
 

@@ -53,7 +53,7 @@ public sealed class Ship : Component
             return;
         }
 
-        var camera = MainCamera.Find(World);
+        var camera = Camera.Main(World);
         if (camera is not null)
         {
             var from = playerCanvas.Transform.Position;

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Broadside.Platform;
 
 /// <summary>A running routine: the handle by which it is waited for or stopped.</summary>
-public sealed class Routine
+public sealed class Routine : IRunning
 {
     private readonly Stack<IEnumerator> _stack = new();
 
@@ -26,6 +26,12 @@ public sealed class Routine
     internal double Deadline { get; private set; }
 
     internal long LastStepFrame { get; private set; } = -1;
+
+    bool IRunning.IsRunning => !IsDone;
+
+    bool IRunning.RunsFor(object owner) => ReferenceEquals(Owner, owner);
+
+    void IRunning.End() => Stop();
 
     public void Stop()
     {

@@ -12,7 +12,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private const float MinPixelRadius = 1f;
     private readonly List<MeshRenderer> _renderers = [];
-    private readonly Dictionary<BatchKey, Batch> _batches = [];
+    private readonly IdleCache<BatchKey, Batch> _batches = new(MeshCache.IdleFrames, static _ => { });
     private readonly List<Batch> _activeBatches = [];
     private readonly List<InView> _inView = [];
     private readonly MeshCache _meshes = new();
@@ -95,6 +95,10 @@ public sealed class SceneRenderer : IDisposable
         Phases.Mark(4);
         _ui.Draw(world.Ui);
         Phases.Mark(5);
+        _batches.EndFrame();
+        _meshes.EndFrame();
+        _textures.EndFrame();
+        _impostors.EndFrame();
     }
 
     /// <summary>
@@ -191,11 +195,11 @@ public sealed class SceneRenderer : IDisposable
         _inView.Sort(static (a, b) => a.Near.CompareTo(b.Near));
         foreach (var (_, r, drawn) in _inView)
         {
-            var key = new BatchKey(drawn, r.Color, r.Unlit, r.DoubleSided);
-            if (!_batches.TryGetValue(key, out var batch))
+            var key = new BatchKey(drawn, r.Unlit, r.DoubleSided);
+            if (!_batches.TryGet(key, out var batch))
             {
                 batch = new Batch(key);
-                _batches[key] = batch;
+                _batches.Add(key, batch);
             }
 
             if (batch.Count == 0)
@@ -203,7 +207,7 @@ public sealed class SceneRenderer : IDisposable
                 _activeBatches.Add(batch);
             }
 
-            batch.Add(Matrix4x4.Transpose(r.Transform.WorldMatrix));
+            batch.Add(LitModelShader.Instance(r.Transform.WorldMatrix, r.Color));
             DrawnMeshes++;
             DrawnTriangles += drawn.TriangleCount;
         }
@@ -235,7 +239,6 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
 
-            _model.SetTint(ColorMath.ToRaylib(key.Tint));
             Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
             batch.Count = 0;
             DrawCalls++;
@@ -289,9 +292,10 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly record struct InView(float Near, MeshRenderer Renderer, MeshData Drawn);
 
-    private readonly record struct BatchKey(MeshData Mesh, Rgba Tint, bool Unlit, bool DoubleSided);
+    /// <summary>A mesh and how it is shaded: everything else, the tint included, differs per copy.</summary>
+    private readonly record struct BatchKey(MeshData Mesh, bool Unlit, bool DoubleSided);
 
-    /// <summary>This frame's copies of one mesh with one look, as raylib's (transposed) matrices.</summary>
+    /// <summary>This frame's copies of one mesh with one look, as raylib's (transposed) matrices with the tints in them.</summary>
     private sealed class Batch(BatchKey key)
     {
         public BatchKey Key { get; } = key;

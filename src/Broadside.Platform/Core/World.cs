@@ -368,7 +368,7 @@ public sealed partial class World
     private void EndTree(GameObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             EndComponent(c);
         }

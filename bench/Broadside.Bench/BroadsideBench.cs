@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Broadside.Game;
-using Broadside.Game.Templates;
-using Broadside.Platform;
+using Broadside.Game.Composition;
+using Broadside.Game.Showcase;
+using Broadside.Platform.Core;
 
 namespace Broadside.Bench;
 

@@ -2,8 +2,8 @@ using System.Diagnostics;
 using Broadside.Desktop.Audio;
 using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
-using Broadside.Desktop.Scenes;
-using Broadside.Platform;
+using Broadside.Game.Showcase;
+using Broadside.Platform.Core;
 using Raylib_cs;
 
 namespace Broadside.Desktop;
@@ -81,9 +81,10 @@ public static class WindowRunner
             }
         }
 
+        var outputsWritten = frame.ShotWritten;
         if (options.ScreenshotFile is { } late && !frame.Shot)
         {
-            SaveScreenshot(late);
+            outputsWritten &= SaveScreenshot(late);
         }
 
         if (bench is { } n)
@@ -99,14 +100,14 @@ public static class WindowRunner
 
         if (options.ReportFile is { } report)
         {
-            RunReport.Write(report, world);
+            outputsWritten &= RunReport.TryWrite(report, world, Console.Error);
         }
 
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         // (Disposing twice is harmless: both guard against it.)
-        return 0;
+        return outputsWritten ? 0 : 1;
     }
 
     /// <summary>What a frame draws between the world's late steps and its deferred destruction, and the times it took.</summary>
@@ -121,6 +122,9 @@ public static class WindowRunner
 
         public bool Shot { get; private set; }
 
+        /// <summary>False once a screenshot could not be written.</summary>
+        public bool ShotWritten { get; private set; } = true;
+
         public FrameStats DrawStats { get; } = new(warmUpFrames: 30);
 
         public FrameStats SwapStats { get; } = new(warmUpFrames: 30);
@@ -133,7 +137,7 @@ public static class WindowRunner
             DrawStats.Add(clock.Elapsed.TotalSeconds - drawStart);
             if (options.ScreenshotFile is { } path && IsLastFrame(options, world, Number))
             {
-                SaveScreenshot(path);
+                ShotWritten &= SaveScreenshot(path);
                 Shot = true;
             }
 
@@ -150,35 +154,42 @@ public static class WindowRunner
     private static World BenchWorld(RunOptions options, int ships)
     {
         var world = new World(options.Seed ?? 1);
-        world.Log.Sink = e =>
-        {
-            if (e.Level >= LogLevel.Info)
-            {
-                (e.Level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine($"[{e.Level}] {e.Message}");
-            }
-        };
+        ConsoleLog.Attach(world);
         BenchScene.Build(world, ships);
         return world;
     }
 
-    /// <summary>Reads the frame being drawn back and writes it as a PNG at the full path given.</summary>
-    private static void SaveScreenshot(string path)
+    /// <summary>Reads the frame being drawn back and writes it as a PNG at the full path given; false, after one line, when that fails.</summary>
+    private static bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        try
         {
-            Directory.CreateDirectory(dir);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot to {full}: {ex.Message}");
+            return false;
         }
 
         // Everything batched so far must reach the frame before it is read.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        // Our own line says it when the file cannot be written; raylib's warning would be a second.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var ok = Raylib.ExportImage(image, full);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.UnloadImage(image);
         if (!ok)
         {
             Console.Error.WriteLine($"Could not write the screenshot to {full}.");
         }
+
+        return ok;
     }
 }

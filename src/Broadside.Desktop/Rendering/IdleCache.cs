@@ -22,6 +22,7 @@ internal sealed class IdleCache<TKey, TValue>
 
     /// <param name="idleFrames">Frames an entry may go unasked for before it is released.</param>
     /// <param name="release">Frees what an entry holds outside the managed heap.</param>
+    /// <param name="comparer">How keys are told apart; by reference for meshes and sprites.</param>
     public IdleCache(int idleFrames, Action<TValue> release, IEqualityComparer<TKey>? comparer = null)
     {
         _idleFrames = idleFrames;

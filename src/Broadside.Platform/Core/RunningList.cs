@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Core;
 
 /// <summary>Something that runs across frames on behalf of an owner: a routine, a tween.</summary>
 internal interface IRunning

@@ -1,4 +1,5 @@
 using Broadside.Desktop.Rendering;
+using Xunit;
 
 namespace Broadside.Desktop.Tests.Rendering;
 

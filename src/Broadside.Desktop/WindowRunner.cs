@@ -23,6 +23,7 @@ public static class WindowRunner
             return 2;
         }
 
+        NativeHeap.KeepWorkingMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on software GL it multiplies the cost of every pixel.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

@@ -308,7 +308,7 @@ internal sealed class ImpostorCache : IDisposable
             Rlgl.Viewport(x, y, cell, cell);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-            transform[0] = LitModelShader.Instance(Matrix4x4.CreateRotationY(ImpostorLayout.HeadingOf(k) * MathUtil.Deg2Rad), Rgba.White);
+            transform[0] = Matrix4x4.Transpose(LitModelShader.Instance(Matrix4x4.CreateRotationY(ImpostorLayout.HeadingOf(k) * MathUtil.Deg2Rad), Rgba.White));
             Raylib.DrawMeshInstanced(gpuMesh, _bake.Material, transform, 1);
         }
 

@@ -30,17 +30,18 @@ internal sealed class LitModelShader : IDisposable
     public Material Material => Program.Material;
 
     /// <summary>
-    /// One copy's per-instance data as raylib hands it to the shader: its placement, transposed for
-    /// raylib, with the tint in the bottom row, which a placement (rotation, scale and move) leaves
-    /// at 0, 0, 0, 1 and the shader puts back. A tint that changes every frame (a fading puff) thus
-    /// stays in the copy and never makes a batch of its own.
+    /// One copy's per-instance data: its placement as System.Numerics holds it (row vectors, which
+    /// GL reads as the column-vector matrix the shader multiplies with), with the tint in the last
+    /// column, which a placement (rotation, scale and move) leaves at 0, 0, 0, 1 and the shader puts
+    /// back. A tint that changes every frame (a fading puff) thus stays in the copy and never makes
+    /// a batch of its own. Raylib's own instanced draw wants it transposed.
     /// </summary>
     public static Matrix4x4 Instance(in Matrix4x4 world, Rgba tint)
     {
-        var m = Matrix4x4.Transpose(world);
-        m.M41 = tint.R / 255f;
-        m.M42 = tint.G / 255f;
-        m.M43 = tint.B / 255f;
+        var m = world;
+        m.M14 = tint.R / 255f;
+        m.M24 = tint.G / 255f;
+        m.M34 = tint.B / 255f;
         m.M44 = tint.A / 255f;
         return m;
     }

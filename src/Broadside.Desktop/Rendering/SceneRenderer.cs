@@ -14,7 +14,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private const float MinPixelRadius = 1f;
     private readonly List<MeshRenderer> _renderers = [];
-    private readonly IdleCache<BatchKey, Batch> _batches = new(MeshCache.IdleFrames, static _ => { });
+    private readonly IdleCache<BatchKey, Batch> _batches = new(MeshCache.IdleFrames, static b => b.Dispose());
     private readonly List<Batch> _activeBatches = [];
     private readonly List<InView> _inView = [];
     private readonly MeshCache _meshes = new();
@@ -240,7 +240,16 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
 
-            Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
+            if (_model.IsValid)
+            {
+                batch.Buffer.Draw(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
+            }
+            else
+            {
+                // Raylib's plain shader, as raylib draws with it: no tints, no light.
+                Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
+            }
+
             batch.Count = 0;
             DrawCalls++;
         }
@@ -280,6 +289,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _disposed = true;
+        _batches.Clear();
         _ui.Dispose();
         _impostors.Dispose();
         _sea.Dispose();
@@ -296,14 +306,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A mesh and how it is shaded: everything else, the tint included, differs per copy.</summary>
     private readonly record struct BatchKey(MeshData Mesh, bool Unlit, bool DoubleSided);
 
-    /// <summary>This frame's copies of one mesh with one look, as raylib's (transposed) matrices with the tints in them.</summary>
-    private sealed class Batch(BatchKey key)
+    /// <summary>This frame's copies of one mesh with one look (<see cref="LitModelShader.Instance"/>), and the GPU buffer they go to.</summary>
+    private sealed class Batch(BatchKey key) : IDisposable
     {
         public BatchKey Key { get; } = key;
 
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
 
         public int Count { get; set; }
+
+        public InstanceBuffer Buffer { get; } = new();
 
         public void Add(Matrix4x4 m)
         {
@@ -316,5 +328,7 @@ public sealed class SceneRenderer : IDisposable
 
             Transforms[Count++] = m;
         }
+
+        public void Dispose() => Buffer.Dispose();
     }
 }

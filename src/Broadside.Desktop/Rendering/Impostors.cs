@@ -136,9 +136,6 @@ internal sealed class ImpostorCache : IDisposable
 
     public int Drawn { get; private set; }
 
-    /// <summary>Sheets kept, pictures that could not be taken among them.</summary>
-    public int SheetCount => _sheets.Count;
-
     /// <summary>Ends a frame: sheets unshown for <see cref="IdleFrames"/> frames are released.</summary>
     public void EndFrame() => _sheets.EndFrame();
 

@@ -12,8 +12,6 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly IdleCache<Sprite, Texture2D> _textures = new(MeshCache.IdleFrames, static t => Raylib.UnloadTexture(t), ReferenceEqualityComparer.Instance);
 
-    public int Count => _textures.Count;
-
     public void EndFrame() => _textures.EndFrame();
 
     public unsafe Texture2D Get(Sprite sprite)

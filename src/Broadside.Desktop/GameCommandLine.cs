@@ -63,6 +63,11 @@ public static class GameCommandLine
             Hidden = true,
             CustomParser = r => WholeNumber(r, "--bench-ships", 0, 100_000),
         };
+        var windowSize = new Option<(int, int)?>("--window-size")
+        {
+            Description = "Window mode: open the window this many pixels wide and high (WxH, for example 1920x1080).",
+            CustomParser = r => Size(r),
+        };
         var showScreen = new Option<string?>("--show-screen")
         {
             Description = "Open this screen once the main menu is shown (or over --bench-ships), for looking at it.",
@@ -73,7 +78,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Broadside: a casual naval-battle game.")
         {
-            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, benchShips, showScreen, uiDemo,
+            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, windowSize, benchShips, showScreen, uiDemo,
         };
 
         var parse = root.Parse(args);
@@ -99,6 +104,7 @@ public static class GameCommandLine
                 BenchShips = p.GetValue(benchShips),
                 UiDemo = p.GetValue(uiDemo),
                 ShowScreen = p.GetValue(showScreen),
+                WindowSize = p.GetValue(windowSize),
             };
             var problem = OutputPath.Problem("--report", options.ReportFile) ?? OutputPath.Problem("--screenshot", options.ScreenshotFile);
             if (problem is not null)
@@ -146,6 +152,27 @@ public static class GameCommandLine
 
         var range = min == int.MinValue ? "a whole number" : $"a whole number from {min} to {max}";
         r.AddError($"{option} takes {range}, not '{token}'");
+        return null;
+    }
+
+    /// <summary>The smallest and largest windows the game opens: below it the screens cannot be read, above it no display has the pixels.</summary>
+    public const int MinWindowWidth = 320;
+    public const int MinWindowHeight = 180;
+    public const int MaxWindowSide = 16384;
+
+    private static (int, int)? Size(ArgumentResult r)
+    {
+        var token = Token(r);
+        var parts = token?.Split('x', 'X');
+        if (parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= MinWindowWidth && h >= MinWindowHeight && w <= MaxWindowSide && h <= MaxWindowSide)
+        {
+            return (w, h);
+        }
+
+        r.AddError($"--window-size takes a width and height in pixels such as 1920x1080 (at least {MinWindowWidth}x{MinWindowHeight}), not '{token}'");
         return null;
     }
 

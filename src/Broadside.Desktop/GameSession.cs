@@ -16,7 +16,7 @@ public static class GameSession
         if (!options.Headless)
         {
             // Headless, the game's own opener only notes a link; a window opens it in the browser.
-            world.Services.Register<ILinkOpener>(new SystemLinkOpener(world.Log));
+            world.Services.Register<ILinkOpener>(SystemLinkOpener.ForThisSystem(world.Log));
         }
 
         var dataDir = DataFolder.Resolve(options.DataDir);

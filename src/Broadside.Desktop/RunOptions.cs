@@ -27,6 +27,9 @@ public sealed record RunOptions
     /// <summary>Open this screen (by id name) once the main menu is shown, or build it over the bench scene.</summary>
     public string? ShowScreen { get; init; }
 
+    /// <summary>Window mode: the window's size in pixels at start; null for 1280x720.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Window mode: show the UI demo screen over the scene.</summary>
     public bool UiDemo { get; init; }
 }

@@ -28,14 +28,15 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on software GL it multiplies the cost of every pixel.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Broadside");
+        var (startWidth, startHeight) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(startWidth, startHeight, "Broadside");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Broadside cannot open its window. Run with --headless to play without a window.");
             return 2;
         }
 
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(GameCommandLine.MinWindowWidth, GameCommandLine.MinWindowHeight);
         // Esc is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         var bench = options.BenchShips;

@@ -48,7 +48,7 @@ internal sealed class SeaRenderer : IDisposable
 
     public int DrawnTiles { get; private set; }
 
-    public void Draw(RenderSettings settings, Vector3 eye, in SceneLight light, float time, in Frustum frustum)
+    public void Draw(RenderSettings settings, Vector3 eye, in SceneLight light, float time, in Frustum frustum, Vector4 shade = default)
     {
         _program.Set(_time, time);
         _program.Set(_waveHeight, settings.WaveHeight);
@@ -57,7 +57,7 @@ internal sealed class SeaRenderer : IDisposable
         var sky = ColorMath.ToVector3(settings.SkyColor);
         _program.Set(_skyColor, sky);
         // The sea fades into the sky at the horizon, as the ships do.
-        _scene.Set(light, eye, sky, new Vector2(settings.FogStart, settings.FogEnd));
+        _scene.Set(light, eye, sky, new Vector2(settings.FogStart, settings.FogEnd), shade);
         var at = new Vector3(MathF.Round(eye.X / Snap) * Snap, settings.SeaLevel, MathF.Round(eye.Z / Snap) * Snap);
         var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(at));
         // The four waves' amplitudes add up to the wave height at most.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 using Raylib_cs;
 
@@ -12,6 +13,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly List<Rect> _groupRects = [];
     private int[] _codepoints = new int[256];
+    private UiSystem? _ui;
 
     public UiRenderer(TextureCache textures, Log log)
     {
@@ -26,9 +28,11 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(UiSystem ui)
     {
         Drawn = 0;
+        _ui = ui;
         var clipOn = false;
         var currentClip = default(Rect);
         var list = ui.DrawList;
+        Canvas? ordered = null;
         for (var i = 0; i < list.Count;)
         {
             // Floating canvases that do not overlap draw all their images, then all their texts:
@@ -40,6 +44,13 @@ internal sealed class UiRenderer : IDisposable
             }
 
             var end = GroupEnd(list, i);
+            if (end == i && list[i].Canvas is { Mode: CanvasMode.Screen } canvas && canvas != ordered)
+            {
+                // Once per canvas, from its first piece: a canvas that must keep its order is drawn piece by piece.
+                ordered = canvas;
+                end = ScreenCanvasEnd(list, i);
+            }
+
             if (end > i)
             {
                 for (var pass = 0; pass < 2; pass++)
@@ -86,6 +97,10 @@ internal sealed class UiRenderer : IDisposable
             Raylib.EndScissorMode();
         }
     }
+
+    /// <summary>A piece under a screen's backdrop is drawn as seen through it (see <see cref="Canvas.Backdrop"/>).</summary>
+    private Rgba ShadedIfUnder(Rgba color, UiRect r) =>
+        _ui is { BackdropIndex: >= 0 } ui && r.Canvas is { } canvas && ui.IsUnderBackdrop(canvas) ? ColorMath.Shaded(color, ui.Backdrop) : color;
 
     private static bool IsShown(UiRect r) => !r.IsDestroyed && r.Canvas is { IsOnScreen: true } && r.EffectiveAlpha > 0f;
 
@@ -146,6 +161,53 @@ internal sealed class UiRenderer : IDisposable
         return _groupRects.Count >= 2 ? end : start;
     }
 
+    /// <summary>
+    /// The end of the screen canvas that starts at <paramref name="start"/> when it may be drawn
+    /// images first, texts second: nothing in it is clipped, and no image is drawn after a text it
+    /// overlaps. Each switch between a picture and the font's texture starts a new draw call, and
+    /// a screen alternates them piece by piece; drawn in two passes, a menu takes a few calls
+    /// instead of dozens (on software GL, over a millisecond saved). Returns
+    /// <paramref name="start"/> when the canvas must keep its order.
+    /// </summary>
+    internal static int ScreenCanvasEnd(IReadOnlyList<UiRect> list, int start)
+    {
+        if (list[start].Canvas is not { Mode: CanvasMode.Screen } canvas)
+        {
+            return start;
+        }
+
+        var end = start;
+        while (end < list.Count && list[end].Canvas == canvas)
+        {
+            if (list[end].IsClipped)
+            {
+                return start;
+            }
+
+            end++;
+        }
+
+        for (var t = start; t < end; t++)
+        {
+            if (list[t].GameObject.Get<UiText>() is not { IsActiveAndEnabled: true } text || text.Text.Length == 0 || !IsShown(list[t]))
+            {
+                continue;
+            }
+
+            var textRect = list[t].ScreenRect;
+            for (var k = t + 1; k < end; k++)
+            {
+                var r = list[k];
+                if (r.GameObject.Get<UiImage>() is { IsActiveAndEnabled: true } image && image.Color.A > 0 && IsShown(r) && Overlaps(textRect, r.ScreenRect))
+                {
+                    return start;
+                }
+            }
+        }
+
+        return end - start >= 2 ? end : start;
+    }
+
     private static Rect Union(Rect a, Rect b)
     {
         var x = MathF.Min(a.X, b.X);
@@ -157,7 +219,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(UiImage image, UiRect r)
     {
-        var color = image.DrawColor(r.EffectiveAlpha);
+        var color = ShadedIfUnder(image.DrawColor(r.EffectiveAlpha), r);
         var rect = image.FilledRect(r.ScreenRect);
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -211,6 +273,12 @@ internal sealed class UiRenderer : IDisposable
         {
             for (var x = 0; x < 3; x++)
             {
+                // A frame's clear middle would cost its whole area in blended pixels for nothing.
+                if (x == 1 && y == 1 && sprite.HollowMiddle)
+                {
+                    continue;
+                }
+
                 Rlgl.TexCoord2f(us[x], vs[y]);
                 Rlgl.Vertex2f(xs[x], ys[y]);
                 Rlgl.TexCoord2f(us[x], vs[y + 1]);
@@ -228,7 +296,7 @@ internal sealed class UiRenderer : IDisposable
 
     private unsafe void DrawText(UiText text, UiRect r)
     {
-        var color = text.DrawColor(r.EffectiveAlpha);
+        var color = ShadedIfUnder(text.DrawColor(r.EffectiveAlpha), r);
         var pixelSize = text.FontSize * r.PixelScale;
         if (color.A == 0 || pixelSize < 1f)
         {

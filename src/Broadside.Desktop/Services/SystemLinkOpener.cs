@@ -16,12 +16,15 @@ internal sealed class SystemLinkOpener : ILinkOpener
     private readonly string? _program;
     private bool _saidMissing;
 
-    /// <summary><paramref name="program"/> replaces the system's opener (a test's recorder); null finds the system's own.</summary>
-    public SystemLinkOpener(Log log, string? program = null)
+    /// <summary>An opener that starts <paramref name="program"/> (a test's recorder); null when the machine has none.</summary>
+    public SystemLinkOpener(Log log, string? program)
     {
         _log = log;
-        _program = program ?? FindOpener();
+        _program = program;
     }
+
+    /// <summary>The opener of this operating system, found on the PATH.</summary>
+    public static SystemLinkOpener ForThisSystem(Log log) => new(log, FindOpener());
 
     /// <summary>The opener this machine has, or null.</summary>
     public string? Program => _program;

@@ -32,6 +32,7 @@ public sealed class Sprite
         Height = height;
         Pixels = pixels;
         Border = border;
+        HollowMiddle = border > 0 && IsClear(pixels, width, height, border);
     }
 
     public string Name { get; }
@@ -44,5 +45,24 @@ public sealed class Sprite
 
     public int Border { get; }
 
+    /// <summary>A nine-sliced sprite whose middle is fully transparent (a frame): the middle is not drawn at all.</summary>
+    public bool HollowMiddle { get; }
+
     public Rgba this[int x, int y] => Pixels[(y * Width) + x];
+
+    private static bool IsClear(Rgba[] pixels, int width, int height, int border)
+    {
+        for (var y = border; y < height - border; y++)
+        {
+            for (var x = border; x < width - border; x++)
+            {
+                if (pixels[(y * width) + x].A != 0)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
 }

@@ -20,9 +20,9 @@ public static class LevelFailScreen
         var t = kit.Theme;
         var canvas = kit.Screen(Name, ScreenTheme.ScreenOrder, 0.35f, 0.25f);
         var screen = canvas.GameObject.Add<UILevelFailed>();
-        kit.Dim(canvas, "Dim", new Rgba(20, 6, 8, 185));
+        kit.Backdrop(canvas, new Rgba(20, 6, 8, 185));
 
-        screen.LevelFailedText = kit.Title(canvas, "Title", UiPlace.At(UiAnchor.Center, 1200f, 150f, 0f, -350f), "DEFEAT", 130f, t.Red);
+        screen.LevelFailedText = kit.Text(canvas, "Title", UiPlace.At(UiAnchor.Center, 1200f, 150f, 0f, -350f), "DEFEAT", 130f, TextAlign.Center, t.Red);
         kit.Text(canvas, "Line", UiPlace.At(UiAnchor.Center, 1000f, 56f, 0f, -250f), kit.Labels.Sunk, ScreenTheme.Body, TextAlign.Center, t.Fog);
 
         // The full heart lies on its empty shell and the counter on both.

@@ -20,24 +20,25 @@ public static class LevelSuccessScreen
         var l = kit.Labels;
         var canvas = kit.Screen(Name, ScreenTheme.ScreenOrder, 0.35f, 0.25f);
         var screen = canvas.GameObject.Add<UILevelSuccess>();
-        kit.Dim(canvas, "Dim", t.Navy.WithAlpha(170));
+        kit.Backdrop(canvas, t.Navy.WithAlpha(170));
 
         var ribbon = kit.Icon(canvas, "Ribbon", UiPlace.At(UiAnchor.Center, 1040f, 160f, 0f, -350f), UiArt.Ribbon, t.Gold);
         screen.LevelCompletedText = kit.Text(ribbon, "Title", new UiPlace(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-140f, -30f), new Vector2(0f, -4f)), "LEVEL COMPLETED", 66f, TextAlign.Center, t.Navy);
         screen.LevelNameText = kit.Text(canvas, "Level Name", UiPlace.At(UiAnchor.Center, 900f, 56f, 0f, -240f), "", ScreenTheme.Body, TextAlign.Center, t.Shallows);
 
-        var card = kit.Card(canvas, "Rewards", UiPlace.At(UiAnchor.Center, 900f, 380f, 0f, -10f));
-        screen.CoinCountText = Tile(kit, card, "Coins", -290f, IconArt.Coin, l.Coins);
-        screen.ChestKeyCountText = Tile(kit, card, "Keys", 0f, IconArt.Key, l.Keys);
-        screen.CollectCoinText = Tile(kit, card, "Collected", 290f, IconArt.Chest, l.Collected);
+        // Three cards side by side rather than three tiles on one card: a card under them would be
+        // drawn and then mostly covered, and on software GL every pixel drawn counts.
+        var rewards = kit.Ui.Element(canvas, "Rewards", UiPlace.At(UiAnchor.Center, 900f, 320f, 0f, -20f));
+        screen.CoinCountText = Tile(kit, rewards, "Coins", -300f, IconArt.Coin, l.Coins);
+        screen.ChestKeyCountText = Tile(kit, rewards, "Keys", 0f, IconArt.Key, l.Keys);
+        screen.CollectCoinText = Tile(kit, rewards, "Collected", 300f, IconArt.Chest, l.Collected);
 
-        var claim = kit.Button(canvas, "Claim Button", UiPlace.At(UiAnchor.Center, 600f, 150f, 0f, 280f), "CLAIM X2", t.Green, IconArt.Play, 54f);
+        var claim = kit.Button(canvas, "Claim Button", UiPlace.At(UiAnchor.Center, 600f, 150f, 0f, 280f), "CLAIM X2", t.Green, IconArt.Play, 54f, face => kit.Icon(face, "Reward Coin", UiPlace.At(UiAnchor.Center, 40f, 40f, 10f, 34f), IconArt.Coin));
         claim.Clicked += screen.SetRewardButton;
         screen.Get2XButton = claim;
         screen.ClaimRewardsText = claim.Caption;
         var caption = claim.Caption!.GameObject.Get<UiRect>()!;
         caption.Position += new Vector2(0f, -18f);
-        kit.Icon(claim, "Reward Coin", UiPlace.At(UiAnchor.Center, 40f, 40f, 10f, 34f), IconArt.Coin);
         screen.RewardedCoinText = kit.Text(claim, "Reward", UiPlace.At(UiAnchor.Center, 200f, 40f, 130f, 34f), "+0", ScreenTheme.Small, TextAlign.Left, kit.Theme.White);
 
         var noThanks = kit.Button(canvas, "No Thanks Button", UiPlace.At(UiAnchor.Center, 440f, 100f, 0f, 440f), "NO THANKS", t.Storm, fontSize: 44f);
@@ -51,10 +52,10 @@ public static class LevelSuccessScreen
     }
 
     /// <summary>One thing the level brought: its picture, the amount, and what it is.</summary>
-    private static UiText Tile(ScreenKit kit, UiImage card, string name, float x, Sprite icon, string words)
+    private static UiText Tile(ScreenKit kit, UiRect row, string name, float x, Sprite icon, string words)
     {
         var t = kit.Theme;
-        var tile = kit.Ui.Image(card, name, UiPlace.At(UiAnchor.Center, 250f, 300f, x), UiArt.Panel, t.Storm.WithAlpha(200));
+        var tile = kit.Card(row, name, UiPlace.At(UiAnchor.Center, 260f, 300f, x));
         tile.RaycastTarget = false;
         kit.Icon(tile, "Icon", UiPlace.At(UiAnchor.Top, 130f, 130f, 0f, 24f), icon);
         var amount = kit.Text(tile, "Amount", UiPlace.At(UiAnchor.Top, 230f, 70f, 0f, 160f), "+0", 58f, TextAlign.Center, t.White);

@@ -17,7 +17,7 @@ public static class LoadingOverlay
         var container = kit.Dim(kit.Ui.Element(root, "UILoadingContainer", UiPlace.Fill()), "Night", t.Navy);
         kit.Icon(container, "Glow", UiPlace.Band(UiAnchor.Bottom, 600f), UiArt.Shade, t.Blue.WithAlpha(150));
         kit.Icon(container, "Ship", UiPlace.At(UiAnchor.Center, 400f, 300f, 0f, -170f), IconArt.Ship);
-        kit.Title(container, "Title", UiPlace.At(UiAnchor.Center, 1300f, 170f, 0f, 60f), kit.Labels.Title, ScreenTheme.Display, t.Gold);
+        kit.Text(container, "Title", UiPlace.At(UiAnchor.Center, 1300f, 170f, 0f, 60f), kit.Labels.Title, ScreenTheme.Display, TextAlign.Center, t.Gold);
         loading.LoadingText = kit.Text(container, "Loading Word", UiPlace.At(UiAnchor.Center, 800f, 60f, 0f, 190f), "", 44f, TextAlign.Center, t.Shallows);
         loading.LoadingSlider = kit.Ui.Slider(container, "Loading Slider", UiPlace.At(UiAnchor.Center, 600f, 24f, 0f, 260f));
         loading.UILoadingContainer = container.GameObject.Parent;

@@ -22,8 +22,7 @@ public static class MainMenuScreen
         var canvas = kit.Screen(Name, ScreenTheme.ScreenOrder);
         var menu = canvas.GameObject.Add<UIMainMenu>();
         menu.goalWords = kit.Labels.Goals;
-        kit.Dim(canvas, "Backdrop", t.Navy.WithAlpha(110));
-        kit.Icon(canvas, "Shade", UiPlace.Band(UiAnchor.Bottom, 520f), UiArt.Shade, t.Navy.WithAlpha(220));
+        kit.Backdrop(canvas, t.Navy.WithAlpha(120));
 
         // The level badge.
         var badge = kit.Card(canvas, "Level Badge", UiPlace.At(UiAnchor.TopLeft, 330f, 130f, 36f, 36f));
@@ -34,7 +33,7 @@ public static class MainMenuScreen
         // The coins.
         menu.CoinText = kit.Counter(canvas, "Coins", UiPlace.At(UiAnchor.TopRight, 380f, 90f, -40f, 56f), IconArt.Coin, out _);
 
-        kit.Title(canvas, "Title", UiPlace.At(UiAnchor.Center, 1300f, 170f, 0f, -250f), kit.Labels.Title, ScreenTheme.Display, t.Gold);
+        kit.Text(canvas, "Title", UiPlace.At(UiAnchor.Center, 1300f, 170f, 0f, -250f), kit.Labels.Title, ScreenTheme.Display, TextAlign.Center, t.Gold);
         kit.Text(canvas, "Tagline", UiPlace.At(UiAnchor.Center, 1300f, 60f, 0f, -145f), kit.Labels.Tagline, ScreenTheme.Body, TextAlign.Center, t.Shallows);
 
         var goal = kit.Card(canvas, "Goal", UiPlace.At(UiAnchor.Center, 760f, 120f, 0f, -20f));

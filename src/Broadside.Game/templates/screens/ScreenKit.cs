@@ -39,6 +39,17 @@ public sealed class ScreenKit
     /// <summary>A full-screen colour that takes the pointer, so nothing behind it is clicked.</summary>
     public UiImage Dim(UiParent parent, string name, Rgba color) => Ui.Image(parent, name, UiPlace.Fill(), null, color);
 
+    /// <summary>
+    /// Dims everything behind the screen by <paramref name="color"/> (the renderer mixes it into what
+    /// it draws, so the dimming costs no pixels of its own), and takes the pointer over the whole
+    /// screen so nothing behind it is clicked.
+    /// </summary>
+    public UiImage Backdrop(Canvas canvas, Rgba color)
+    {
+        canvas.Backdrop = color;
+        return Ui.Image(canvas, "Backdrop", UiPlace.Fill(), null, Rgba.Clear);
+    }
+
     /// <summary>A navy card trimmed in gold.</summary>
     public UiImage Card(UiParent parent, string name, UiPlace place, Rgba? color = null)
     {
@@ -50,20 +61,25 @@ public sealed class ScreenKit
 
     /// <summary>
     /// A raised button in <paramref name="color"/> with its caption and, when given, an icon before
-    /// it. The caption sits a little high, clear of the button's lip.
+    /// it and more <paramref name="pictures"/> put on it before the caption. The caption sits a little
+    /// high, clear of the button's lip.
     /// </summary>
-    public UiButton Button(UiParent parent, string name, UiPlace place, string caption, Rgba color, Sprite? icon = null, float fontSize = ScreenTheme.Button)
+    public UiButton Button(UiParent parent, string name, UiPlace place, string caption, Rgba color, Sprite? icon = null, float fontSize = ScreenTheme.Button, Action<UiImage>? pictures = null)
     {
         var face = Ui.Image(parent, name, place, UiArt.Button, color);
         var h = place.Size.Y;
         var iconSize = h * 0.56f;
         var textLeft = icon is null ? 16f : 24f + iconSize;
-        Ui.Text(face, "Label", new UiPlace(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-(textLeft + 16f), -12f), new Vector2((textLeft - 16f) * 0.5f, -5f)), caption, fontSize, TextAlign.Center, Theme.White);
+        // The icon before the caption: pictures before words lets the renderer draw a screen's
+        // pictures together and its words together.
         if (icon is not null)
         {
             var i = Ui.Image(face, "Icon", UiPlace.At(UiAnchor.Left, iconSize, iconSize, 26f, -5f), icon);
             i.RaycastTarget = false;
         }
+
+        pictures?.Invoke(face);
+        Ui.Text(face, "Label", new UiPlace(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-(textLeft + 16f), -12f), new Vector2((textLeft - 16f) * 0.5f, -5f)), caption, fontSize, TextAlign.Center, Theme.White);
 
         return face.GameObject.Add<UiButton>();
     }

@@ -22,13 +22,13 @@ public static class SettingsPopup
         var popup = canvas.GameObject.Add<UIPopupSettings>();
         popup.ActiveColor = t.Green;
         popup.DeActiveColor = t.Slate;
-        kit.Dim(canvas, "Dim", t.Dim);
-        var card = kit.Card(canvas, "Card", UiPlace.At(UiAnchor.Center, 840f, 780f));
-        kit.Icon(card, "Gear", UiPlace.At(UiAnchor.Top, 70f, 70f, -230f, 48f), IconArt.Gear, t.Gold);
-        kit.Title(card, "Title", UiPlace.At(UiAnchor.Top, 600f, 90f, 20f, 40f), l.Settings, ScreenTheme.Heading, t.Gold);
+        kit.Backdrop(canvas, t.Dim);
+        var card = kit.Card(canvas, "Card", UiPlace.At(UiAnchor.Center, 800f, 700f));
+        kit.Icon(card, "Gear", UiPlace.At(UiAnchor.Top, 66f, 66f, -220f, 40f), IconArt.Gear, t.Gold);
+        kit.Text(card, "Title", UiPlace.At(UiAnchor.Top, 560f, 86f, 20f, 30f), l.Settings, ScreenTheme.Heading, TextAlign.Center, t.Gold);
 
-        (popup.SoundButtonImage, popup.SoundFace) = Row(kit, card, "Sound", 180f, IconArt.Speaker, l.Sound, popup.SetSoundButton);
-        (popup.VibrateButtonImage, popup.VibrateFace) = Row(kit, card, "Vibration", 300f, IconArt.Vibrate, l.Vibration, popup.SetVibrateButton);
+        (popup.SoundButtonImage, popup.SoundFace) = Row(kit, card, "Sound", 150f, IconArt.Speaker, l.Sound, popup.SetSoundButton);
+        (popup.VibrateButtonImage, popup.VibrateFace) = Row(kit, card, "Vibration", 260f, IconArt.Vibrate, l.Vibration, popup.SetVibrateButton);
 
         var docs = new (string Label, Action Press)[]
         {
@@ -36,11 +36,11 @@ public static class SettingsPopup
         };
         for (var i = 0; i < docs.Length; i++)
         {
-            var button = kit.Button(card, docs[i].Label + " Button", UiPlace.At(UiAnchor.Top, 236f, 96f, (i - 1) * 256f, 440f), docs[i].Label, t.Storm, IconArt.Document, ScreenTheme.Small);
+            var button = kit.Button(card, docs[i].Label + " Button", UiPlace.At(UiAnchor.Top, 228f, 90f, (i - 1) * 244f, 385f), docs[i].Label, t.Storm, IconArt.Document, ScreenTheme.Small);
             button.Clicked += docs[i].Press;
         }
 
-        var okay = kit.Button(card, "Okay Button", UiPlace.At(UiAnchor.Bottom, 400f, 124f, 0f, -50f), l.Okay, t.Orange, fontSize: 56f);
+        var okay = kit.Button(card, "Okay Button", UiPlace.At(UiAnchor.Bottom, 380f, 116f, 0f, -44f), l.Okay, t.Orange, fontSize: 56f);
         okay.Clicked += popup.SetOkayButton;
         var actions = canvas.GameObject.Get<ScreenActions>()!;
         actions.MainButton = okay;
@@ -52,9 +52,9 @@ public static class SettingsPopup
     private static (UiImage Track, SwitchFace Face) Row(ScreenKit kit, UiImage card, string name, float y, Sprite icon, string words, Action press)
     {
         var t = kit.Theme;
-        kit.Icon(card, name + " Icon", UiPlace.At(UiAnchor.TopLeft, 76f, 76f, 60f, y), icon, t.Shallows);
-        kit.Text(card, name + " Words", UiPlace.At(UiAnchor.TopLeft, 400f, 76f, 160f, y), words, ScreenTheme.Body, TextAlign.Left, t.White);
-        var track = kit.Ui.Image(card, name + " Switch", UiPlace.At(UiAnchor.TopRight, 210f, 86f, -60f, y - 5f), UiArt.Pill, t.Slate);
+        kit.Icon(card, name + " Icon", UiPlace.At(UiAnchor.TopLeft, 76f, 76f, 56f, y), icon, t.Shallows);
+        kit.Text(card, name + " Words", UiPlace.At(UiAnchor.TopLeft, 360f, 76f, 152f, y), words, ScreenTheme.Body, TextAlign.Left, t.White);
+        var track = kit.Ui.Image(card, name + " Switch", UiPlace.At(UiAnchor.TopRight, 200f, 84f, -56f, y - 4f), UiArt.Pill, t.Slate);
         var knob = kit.Icon(track, "Knob", UiPlace.At(UiAnchor.Center, 70f, 70f), Sprites.Disc, Rgba.White);
         var state = kit.Text(track, "State", UiPlace.Fill(22f), "", ScreenTheme.Small, TextAlign.Left, t.White);
         var face = track.GameObject.Add<SwitchFace>();

@@ -1,6 +1,7 @@
 using Broadside.Game.App;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
+using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Game.Showcase;
@@ -90,6 +91,8 @@ public static class GameApp
         ManagerTemplates.Register(w, content, boot);
     }
 
+    private static string? ReportName(UIManager.UIPrefabNames id) => id == UIManager.UIPrefabNames.None ? null : id.ToString();
+
     /// <summary>Adds the game's keys to the run report.</summary>
     public static void FillReport(World world, IDictionary<string, object?> report)
     {
@@ -108,6 +111,23 @@ public static class GameApp
                 ["isContinue"] = game.isContinue,
                 ["thereIsAttack"] = game.thereIsAttack,
                 ["shopCanOpen"] = game.shopCanOpen,
+            };
+        }
+
+        if (UIManager.Instance is { } screens)
+        {
+            report["screen"] = ReportName(screens.ShownScreen);
+            report["popup"] = ReportName(screens.ShownPopup);
+        }
+
+        if (LevelManager.Instance is { } levelsPlayed)
+        {
+            report["level"] = new Dictionary<string, object?>
+            {
+                ["index"] = levelsPlayed.LevelIndex,
+                ["name"] = levelsPlayed.CurrentLevel?.LevelName,
+                ["completed"] = levelsPlayed.LevelsCompleted,
+                ["keys"] = AppValueController.Instance?.CurrentLevelKeyCount ?? 0,
             };
         }
 

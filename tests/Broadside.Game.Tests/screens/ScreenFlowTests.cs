@@ -151,4 +151,31 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.False(loading.UILoadingContainer.ActiveSelf);
         Assert.Equal(0f, loading.SliderValue);
     }
+
+    [Fact]
+    public void The_pilot_clicks_through_the_screens_as_a_player_would_and_the_report_names_them()
+    {
+        _s.Boot();
+        var pilot = new Broadside.Platform.Core.GameObject(_s.World, "Pilot").Add<ScreenPilot>();
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        Assert.Equal(["Play Button"], pilot.Clicked);
+
+        _s.Shown<UIGameplay>().OpenUIPopUpSettings();
+        Assert.True(_s.Game.Host.StepUntil(() => pilot.Clicked.Count == 2, 300));
+        Assert.Equal("Okay Button", pilot.Clicked[^1]);
+        Assert.True(_s.Sea.isContinue);
+
+        _s.Screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UILevelFail);
+        _s.Game.RunFor(2.5f);
+        Assert.Equal(2, pilot.Clicked.Count);
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        Assert.Equal("No Thanks Button", pilot.Clicked[^1]);
+
+        var report = new Dictionary<string, object?>();
+        Broadside.Game.Composition.GameApp.FillReport(_s.World, report);
+        Assert.Equal("UIGameplay", report["screen"]);
+        Assert.Null(report["popup"]);
+        var level = Assert.IsType<Dictionary<string, object?>>(report["level"]);
+        Assert.Equal((0, "Calm Waters", 0, 0), ((int)level["index"]!, (string?)level["name"], (int)level["completed"]!, (int)level["keys"]!));
+    }
 }

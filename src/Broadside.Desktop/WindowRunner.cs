@@ -46,7 +46,7 @@ public static class WindowRunner
 
         using var renderer = new SceneRenderer(world.Log);
         renderer.Phases.Enabled = bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_PHASES") == "1";
-        using var audio = AudioOut.Open(world.Log);
+        var audio = AudioOut.Connect(world);
         var input = new DesktopInput();
         var stats = new FrameStats(warmUpFrames: 30);
         var drawStats = new FrameStats(warmUpFrames: 30);
@@ -84,7 +84,6 @@ public static class WindowRunner
                 Raylib.EndDrawing();
                 swapStats.Add(clock.Elapsed.TotalSeconds - swapStart);
             });
-            audio.Update(world);
             frames++;
             var now = clock.Elapsed.TotalSeconds;
             stats.Add(now - last);
@@ -117,7 +116,7 @@ public static class WindowRunner
         }
 
         renderer.Dispose();
-        audio.Dispose();
+        AudioOut.Disconnect(world, audio);
         Raylib.CloseWindow();
         // (Disposing twice is harmless: both guard against it.)
         return 0;

@@ -6,7 +6,7 @@ namespace Broadside.Platform;
 /// One running game: the scene graph, the clock, routines, resources, physics, input and the log.
 /// A frame (<see cref="Step"/>) runs, in order: the pointer through the UI; start steps; fixed steps for the time accumulated
 /// (components' fixed step, then physics and its contact callbacks); per-frame steps; asynchronous
-/// loads; routines; late steps; drawing (by the host); deferred destruction.
+/// loads; routines; late steps; drawing (by the host); sound; deferred destruction.
 /// </summary>
 public sealed partial class World
 {
@@ -31,6 +31,7 @@ public sealed partial class World
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
+        Audio = new AudioMixer(this);
     }
 
     public GameTime Time { get; } = new();
@@ -64,6 +65,9 @@ public sealed partial class World
     /// <summary>Canvases, their layout and the pointer's way into the UI.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>The sound sources' way to a device (silent until the host gives it a sound card).</summary>
+    public AudioMixer Audio { get; }
+
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -85,6 +89,7 @@ public sealed partial class World
         Tweens.Advance();
         RunLateSteps();
         draw?.Invoke();
+        Audio.Update();
         ProcessDestruction();
     }
 

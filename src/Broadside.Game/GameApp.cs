@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Game.Templates;
+using Broadside.Game.Templates.Sound;
 using Broadside.Platform;
 
 namespace Broadside.Game;
@@ -24,6 +25,7 @@ public static class GameApp
         // Content first: a broken file stops the game before anything touches the saved data.
         var contentDir = options.ContentDir ?? DefaultContentDir;
         var content = GameContent.Load(contentDir);
+        var sounds = SoundTables.Load(contentDir, SoundLibrary.MusicNames, SoundLibrary.EffectNames);
         if (options.Gallery)
         {
             SeaTemplates.Register(world, content.Players);
@@ -50,11 +52,12 @@ public static class GameApp
 
         var map = SeaMap.Load(contentDir);
         SeaTemplates.Register(world, content.Players);
-        world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content, map));
+        SoundLibrary.Register(world);
+        world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content, map, sounds));
         world.Scenes.Load(SeaSceneIndex);
     }
 
-    private static void BuildSeaScene(World w, GameContent content, SeaMap map)
+    private static void BuildSeaScene(World w, GameContent content, SeaMap map, SoundTables sounds)
     {
         var stage = SeaStage.Build(w);
         stage.FindChild("Main Camera")?.Add<CameraFollow>();
@@ -62,7 +65,7 @@ public static class GameApp
         var fleet = new GameObject(w, nameof(AIManager)).Add<AIManager>();
         SeaMapBuilder.Build(w, map, game, fleet);
         var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
-        ManagerTemplates.Register(w, content, boot);
+        ManagerTemplates.Register(w, content, sounds, boot);
     }
 
     /// <summary>Adds the game's keys to the run report.</summary>

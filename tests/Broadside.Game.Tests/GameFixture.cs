@@ -1,3 +1,4 @@
+using Broadside.Game.Templates.Sound;
 using Broadside.Platform;
 
 namespace Broadside.Game.Tests;
@@ -51,6 +52,8 @@ public sealed class GameFixture : IDisposable
     /// </summary>
     public GameFixture Boot(int frames = 1, int seed = 1, Action<World>? beforeFirstFrame = null)
     {
+        // The tunes are made on another thread; waiting here keeps every boot the same, frame for frame.
+        Assert.True(SoundLibrary.WaitForMusic(TimeSpan.FromMinutes(1)), "The music was not made in time.");
         World = new World(seed);
         World.Services.Register<IDeviceInfo>(Device);
         GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir });

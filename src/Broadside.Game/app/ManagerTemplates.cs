@@ -1,3 +1,4 @@
+using Broadside.Game.Templates.Sound;
 using Broadside.Platform;
 
 namespace Broadside.Game;
@@ -10,13 +11,13 @@ public static class ManagerTemplates
     public static string PathOf(string name) => Folder + "/" + name;
 
     /// <summary>Registers every manager template in <paramref name="world"/> and points the boot's fields at them.</summary>
-    public static void Register(World world, GameContent content, AppStartActivityManager boot)
+    public static void Register(World world, GameContent content, SoundTables sounds, AppStartActivityManager boot)
     {
         var r = world.Resources;
         boot.AppValueControllerPrefab = r.RegisterTemplate(PathOf("AppValueController"), w => AppValues(w, content));
         boot.LanguageManagerPrefab = r.RegisterTemplate(PathOf("LanguageManager"), w => Language(w, content));
         boot.UILoadingCanvasPrefab = r.RegisterTemplate(PathOf("UILoadingCanvas"), Loading);
-        boot.SoundManagerPrefab = r.RegisterTemplate(PathOf("SoundManager"), Single<SoundManager>);
+        boot.SoundManagerPrefab = r.RegisterTemplate(PathOf("SoundManager"), w => Sounds(w, sounds));
         boot.AutoQualityManagerPrefab = r.RegisterTemplate(PathOf("AutoQualityManager"), Single<AutoQualityDetect>);
         boot.AdsManagerPrefab = r.RegisterTemplate(PathOf("AdsManager"), Single<AdsManager>);
         boot.GameAnalyticsManager = r.RegisterTemplate(PathOf("GameAnalyticsManager"), Single<GameAnalyticsManager>);
@@ -61,6 +62,21 @@ public static class ManagerTemplates
             LoginActive = p.LoginActive,
             AvatarIndex = p.AvatarIndex,
         };
+        return o;
+    }
+
+    private static GameObject Sounds(World w, SoundTables tables)
+    {
+        var o = new GameObject(w, nameof(SoundManager));
+        var c = o.Add<SoundManager>();
+        c.musicLists = [.. tables.Music];
+        c.soundLists = [.. tables.Effects];
+        c.SoundPrefab = w.Resources.LoadTemplate(SoundLibrary.SoundPrefabPath);
+        // Two music sources, so a change of track can fade one out while the other comes in.
+        c.MusicSource = new GameObject(w, "Music", o).Add<AudioSource>();
+        c.FadingMusicSource = new GameObject(w, "Music (fading)", o).Add<AudioSource>();
+        c.MusicSource.Loop = true;
+        c.FadingMusicSource.Loop = true;
         return o;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Broadside.Platform;
 
 namespace Broadside.Game;
@@ -7,11 +8,20 @@ public enum SoundID
     Click = 0,
     CannonFire = 1,
     HitFire = 2,
+    Splash = 3,
+    Coin = 4,
+    Sinking = 5,
 }
 
 /// <summary>
-/// Music and one-shot sound effects. For now it records what is asked of it; playback arrives with
-/// the audio model. Lives across scene loads; a later duplicate destroys itself.
+/// Music and one-shot sound effects, under the two saved switches ("SoundIndex", "MusicIndex").
+/// Row 0 of the music table is the engagement's track, row 1 the one for everything else. A change
+/// of track cross-fades: the music has two sources and <see cref="MusicSource"/> is whichever plays
+/// the current track, while the other fades the old one out. What is heard is each source's volume
+/// (the row's) times its fade, and a switched-off source is silent whatever both say, so the switch,
+/// the volume and a fade never overwrite one another. Each effect is a short-lived copy of
+/// <see cref="SoundPrefab"/>, destroyed when its clip has played. Lives across scene loads; a later
+/// duplicate destroys itself.
 /// </summary>
 public sealed class SoundManager : SharedManager<SoundManager>
 {
@@ -31,6 +41,10 @@ public sealed class SoundManager : SharedManager<SoundManager>
         public bool loopActive;
     }
 
+    /// <summary>Most recent requests kept in <see cref="RequestedSounds"/>.</summary>
+    public const int RequestsKept = 1024;
+
+    public AudioSource? MusicSource;
     public MusicList[] musicLists = [];
     public int MusicIndex;
     public string MusicResourceName = "Sound";
@@ -40,8 +54,331 @@ public sealed class SoundManager : SharedManager<SoundManager>
     public Routine? SetNextPlayMusic;
     public string? tempSoundIndex;
 
-    /// <summary>Every effect asked for, oldest first.</summary>
+    /// <summary>The other music source, which fades the previous track out during a change.</summary>
+    public AudioSource? FadingMusicSource;
+
+    /// <summary>Seconds (real time) a change of track takes to cross-fade.</summary>
+    public float CrossFadeSeconds = 0.8f;
+
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private PendingClip? _waitingFor;
+
+    /// <summary>The most recent effects asked for, oldest first, whether or not the sound switch let them play.</summary>
     public List<SoundID> RequestedSounds { get; } = [];
 
-    public void CreateSoundPrefab(SoundID soundID) => RequestedSounds.Add(soundID);
+    private string SoundSwitch => World.Prefs.GetString(AppValueController.Instance?.SoundIndexText ?? "SoundIndex");
+
+    private string MusicSwitch => World.Prefs.GetString(AppValueController.Instance?.MusicIndexText ?? "MusicIndex");
+
+    protected override void OnStarted() => CheckSoundSystem();
+
+    /// <summary>Applies the music switch and starts the track that fits the game state.</summary>
+    public void CheckSoundSystem()
+    {
+        if (MusicSwitch.Contains('0', StringComparison.Ordinal))
+        {
+            SwitchMusic(false);
+            return;
+        }
+
+        SwitchMusic(true);
+        if (musicLists.Length < 2)
+        {
+            return;
+        }
+
+        if (GameManager.Instance is { thereIsAttack: true })
+        {
+            PlayMusic(musicLists[0], 0);
+        }
+        else
+        {
+            PlayMusic(musicLists[1], 1);
+        }
+    }
+
+    /// <summary>Starts row <paramref name="index"/> at the volume of <paramref name="musicList"/>; a track already playing starts again.</summary>
+    public void PlayMusic(MusicList musicList, int index)
+    {
+        if (!MusicSwitch.Contains('1', StringComparison.Ordinal) || index < 0 || index >= musicLists.Length)
+        {
+            return;
+        }
+
+        MusicIndex = index;
+        StartTrack(MusicResourceName + "/" + musicLists[index].audioClipName, musicList.musicVolume);
+        if (SetNextPlayMusic is not null)
+        {
+            SetNextPlayMusic.Stop();
+            SetNextPlayMusic = null;
+        }
+    }
+
+    /// <summary>Starts the next row of the music table and schedules the one after it.</summary>
+    public void NextPlayMusic()
+    {
+        if (!MusicSwitch.Contains('1', StringComparison.Ordinal) || musicLists.Length == 0)
+        {
+            return;
+        }
+
+        World.Resources.UnloadUnused();
+        MusicIndex++;
+        if (MusicIndex >= musicLists.Length)
+        {
+            MusicIndex = 0;
+        }
+
+        var row = musicLists[MusicIndex];
+        StartTrack(MusicResourceName + "/" + row.audioClipName, row.musicVolume);
+        SetNextPlayMusic?.Stop();
+        SetNextPlayMusic = StartRoutine(SetNextMusic(-1f));
+    }
+
+    /// <summary>Waits <paramref name="time"/> seconds (the current track's length when negative, once it is ready), then moves on.</summary>
+    public IEnumerator SetNextMusic(float time)
+    {
+        if (time < 0f)
+        {
+            while (MusicSource?.Clip is null && _waitingFor is not null)
+            {
+                yield return null;
+            }
+
+            time = MusicSource?.Clip?.Length ?? 0f;
+        }
+
+        yield return new WaitSeconds(time);
+        NextPlayMusic();
+    }
+
+    /// <summary>Plays the effect <paramref name="soundID"/>: every row of the table with that id, together.</summary>
+    public void CreateSoundPrefab(SoundID soundID)
+    {
+        if (RequestedSounds.Count >= RequestsKept)
+        {
+            RequestedSounds.RemoveRange(0, RequestsKept / 4);
+        }
+
+        RequestedSounds.Add(soundID);
+        World.Resources.UnloadUnused();
+        if (!SoundSwitch.Contains('1', StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        foreach (var row in soundLists)
+        {
+            if (row.soundID != soundID)
+            {
+                continue;
+            }
+
+            var path = SoundResourceName + "/" + row.audioClipName;
+            var clip = World.Resources.Load<AudioClip>(path);
+            if (clip is null)
+            {
+                Missing(path);
+                continue;
+            }
+
+            var copy = World.Instantiate(SoundPrefab);
+            var source = copy?.Get<AudioSource>();
+            if (copy is null || source is null)
+            {
+                copy?.Destroy();
+                continue;
+            }
+
+            source.Clip = clip;
+            source.Volume = row.volume;
+            source.Loop = row.loopActive;
+            source.Play();
+            copy.Destroy(clip.Length);
+        }
+    }
+
+    public void MusicBackgroundVolumeSetting(float volume)
+    {
+        if (MusicSource is not null)
+        {
+            MusicSource.Volume = volume;
+        }
+    }
+
+    /// <summary>Switches the music source off if it is on, on if it is off.</summary>
+    public void CheckRadioButton()
+    {
+        if (MusicSource is not null)
+        {
+            MusicSource.Enabled = !MusicSource.Enabled;
+        }
+    }
+
+    /// <summary>Silences the effects (false) or gives them back their saved switch (true).</summary>
+    public IEnumerator QuickSound(bool returnBackState)
+    {
+        var key = AppValueController.Instance?.SoundIndexText ?? "SoundIndex";
+        if (!returnBackState)
+        {
+            tempSoundIndex = World.Prefs.GetString(key);
+            World.Prefs.SetString(key, "0");
+            CheckSoundSystem();
+            yield return null;
+            yield break;
+        }
+
+        World.Prefs.SetString(key, tempSoundIndex ?? "");
+        CheckSoundSystem();
+        var on = !SoundSwitch.Contains('0', StringComparison.Ordinal);
+        var holders = new List<GameObject>();
+        foreach (var root in World.Roots)
+        {
+            CollectActiveNamed(root, "All Audio Sources", holders);
+        }
+
+        foreach (var holder in holders)
+        {
+            foreach (var child in holder.Children)
+            {
+                if (child.Get<AudioSource>() is { } s)
+                {
+                    s.Enabled = on;
+                }
+            }
+        }
+
+        yield return null;
+    }
+
+    /// <summary>Eases the cross-fade on in real time, so a paused game still hears a change through.</summary>
+    protected override void OnFrame()
+    {
+        if (_waitingFor is { } pending && MusicSource is { } music)
+        {
+            if (pending.Clip is { } ready)
+            {
+                _waitingFor = null;
+                music.Clip = ready;
+                music.Fade = 0f;
+                music.Play();
+            }
+            else if (pending.Failure is { } why)
+            {
+                _waitingFor = null;
+                Missing($"{pending.Name} ({why})");
+            }
+        }
+
+        var step = CrossFadeSeconds <= 0f ? 1f : World.Time.UnscaledDeltaTime / CrossFadeSeconds;
+        if (MusicSource is { IsPlaying: true } current && current.Fade < 1f)
+        {
+            current.Fade += step;
+        }
+
+        if (FadingMusicSource is { IsPlaying: true } old)
+        {
+            old.Fade -= step;
+            if (old.Fade <= 0f)
+            {
+                old.Stop();
+            }
+        }
+    }
+
+    private void StartTrack(string path, float volume)
+    {
+        if (MusicSource is null)
+        {
+            return;
+        }
+
+        // The playing source keeps its place and fades out; the other one takes the new track.
+        if (MusicSource.IsPlaying && FadingMusicSource is not null)
+        {
+            (MusicSource, FadingMusicSource) = (FadingMusicSource, MusicSource);
+        }
+        else
+        {
+            FadingMusicSource?.Stop();
+        }
+
+        var music = MusicSource;
+        music.Loop = true;
+        music.Volume = volume;
+        music.Fade = 0f;
+        _waitingFor = null;
+        var clip = World.Resources.Load<AudioClip>(path);
+        var pending = clip is null ? World.Resources.Load<PendingClip>(path) : null;
+        if (clip is null && pending?.Clip is { } made)
+        {
+            clip = made;
+        }
+
+        if (clip is not null)
+        {
+            music.Clip = clip;
+            music.Play();
+        }
+        else if (pending is not null)
+        {
+            // Still being made: the source stays quiet and takes the clip the frame it is ready.
+            music.Stop();
+            music.Clip = null;
+            _waitingFor = pending;
+        }
+        else
+        {
+            music.Stop();
+            Missing(path);
+        }
+    }
+
+    private void SwitchMusic(bool on)
+    {
+        if (MusicSource is not null)
+        {
+            MusicSource.Enabled = on;
+        }
+
+        if (FadingMusicSource is not null)
+        {
+            FadingMusicSource.Enabled = on;
+            if (!on)
+            {
+                FadingMusicSource.Stop();
+            }
+        }
+
+        if (!on)
+        {
+            _waitingFor = null;
+        }
+    }
+
+    private static void CollectActiveNamed(GameObject o, string name, List<GameObject> into)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (o.Name == name)
+        {
+            into.Add(o);
+        }
+
+        foreach (var child in o.Children)
+        {
+            CollectActiveNamed(child, name, into);
+        }
+    }
+
+    private void Missing(string what)
+    {
+        if (_missing.Add(what))
+        {
+            World.Log.Warning($"Sound: no clip {what}; it is not played.");
+        }
+    }
 }

@@ -10,11 +10,12 @@ var screenshot = new Option<string?>("--screenshot") { Description = "Window mod
 var gallery = new Option<bool>("--gallery") { Description = "Show every model on the sea with the camera circling, for looking at the art." };
 var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
 var benchShips = new Option<int?>("--bench-ships") { Description = "Window mode: a fixed view of N stand-in ships; prints frame times.", Hidden = true };
+var stagedFight = new Option<bool>("--staged-fight") { Description = "Two ships trading broadsides in front of the camera, with the engagement's music, in the booted game.", Hidden = true };
 var uiDemo = new Option<bool>("--ui-demo") { Description = "Window mode: a demo screen of the UI pieces over the scene.", Hidden = true };
 
 var root = new RootCommand("Broadside: a casual naval-battle game.")
 {
-    headless, seconds, dataDir, seed, report, screenshot, gallery, frames, benchShips, uiDemo,
+    headless, seconds, dataDir, seed, report, screenshot, gallery, frames, benchShips, uiDemo, stagedFight,
 };
 
 root.SetAction(parse =>
@@ -31,6 +32,7 @@ root.SetAction(parse =>
         Frames = parse.GetValue(frames),
         BenchShips = parse.GetValue(benchShips),
         UiDemo = parse.GetValue(uiDemo),
+        StagedFight = parse.GetValue(stagedFight),
     };
     if (options.Seconds is <= 0f)
     {

@@ -53,7 +53,14 @@ public static class GameApp
         var map = SeaMap.Load(contentDir);
         SeaTemplates.Register(world, content.Players);
         SoundLibrary.Register(world);
-        world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content, map, sounds));
+        world.Scenes.Register(SeaSceneIndex, "Sea", w =>
+        {
+            BuildSeaScene(w, content, map, sounds);
+            if (options.StagedFight)
+            {
+                new GameObject(w, nameof(StagedFight)).Add<StagedFight>().content = content;
+            }
+        });
         world.Scenes.Load(SeaSceneIndex);
     }
 

@@ -9,6 +9,9 @@ public sealed record GameOptions
     /// <summary>Lay out every model for viewing instead of starting the game.</summary>
     public bool Gallery { get; init; }
 
+    /// <summary>For developers: stage two ships trading broadsides, with the engagement's music, in the booted game.</summary>
+    public bool StagedFight { get; init; }
+
     /// <summary>Folder of the authored content; null for the one beside the game's assembly.</summary>
     public string? ContentDir { get; init; }
 }

@@ -29,6 +29,7 @@ internal static class AudioOut
             return null;
         }
 
+        OutputLimiter.Attach();
         var device = new RaylibAudioDevice();
         world.Audio.Device = device;
         return device;

@@ -222,6 +222,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         _sounds.Clear();
         _wavs.Clear();
+        OutputLimiter.Detach();
         Raylib.CloseAudioDevice();
     }
 

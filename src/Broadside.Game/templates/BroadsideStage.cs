@@ -14,9 +14,13 @@ public static class BroadsideStage
     public static GameObject Build(World world, GameContent content, Vector3 center)
     {
         var root = new GameObject(world, "Broadside");
-        var levels = new GameObject(world, "Catalogue", root).Add<LevelManager>();
-        levels.players.AddRange(content.Players);
-        levels.cannonProperties.AddRange(content.Cannons);
+        // In the booted game the catalogue is there already (a second one would take the stage down with it).
+        if (LevelManager.Instance is null)
+        {
+            var levels = new GameObject(world, "Catalogue", root).Add<LevelManager>();
+            levels.players.AddRange(content.Players);
+            levels.cannonProperties.AddRange(content.Cannons);
+        }
 
         var british = Spawn(world, content, PlayerID.LargeAIBritish, center + new Vector3(5f, 0f, 0f), 0f);
         var pirate = Spawn(world, content, PlayerID.MediumPirateAI, center + new Vector3(-5f, 0f, 0f), 0f);

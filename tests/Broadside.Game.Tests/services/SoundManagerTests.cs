@@ -36,7 +36,7 @@ public sealed class SoundManagerTests : IDisposable
         _game.Step();
 
         var source = Assert.Single(EffectSources());
-        Assert.Equal(("CannonFire", 0.28f, false), (source.Clip!.Name, source.Volume, source.Loop));
+        Assert.Equal(("CannonFire", 0.16f, false), (source.Clip!.Name, source.Volume, source.Loop));
         Assert.Equal(1, Device.PlaysOf("CannonFire"));
 
         _game.RunFor(source.Clip.Length + 0.05f);
@@ -104,7 +104,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(music.Fade < 0.2f);
         _game.RunFor(Sound.CrossFadeSeconds);
         Assert.Equal(1f, music.Fade);
-        Assert.Equal(0.5f, music.HeardVolume);
+        Assert.Equal(0.6f, music.HeardVolume);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public sealed class SoundManagerTests : IDisposable
         Sound.CheckSoundSystem();
         _game.RunFor(2f);
         Assert.Equal((0, "BattleTheme"), (Sound.MusicIndex, Sound.MusicSource.Clip?.Name));
-        Assert.Equal([("BattleTheme", 0.5f)], Device.Sounding());
+        Assert.Equal([("BattleTheme", 0.6f)], Device.Sounding());
     }
 
     [Fact]

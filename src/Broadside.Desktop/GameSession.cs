@@ -1,5 +1,5 @@
-using Broadside.Game;
-using Broadside.Platform;
+using Broadside.Game.Composition;
+using Broadside.Platform.Core;
 
 namespace Broadside.Desktop;
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Broadside.Desktop;
+using Broadside.Game.Ground;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window: the same world stepped at 60 frames per second of game time." };
 var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of game time." };
@@ -50,7 +51,7 @@ root.SetAction(parse =>
     {
         return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
     }
-    catch (Broadside.Game.ContentException ex)
+    catch (ContentException ex)
     {
         Console.Error.WriteLine($"Broadside cannot start: content/{ex.Message}");
         return 3;

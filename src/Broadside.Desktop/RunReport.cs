@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Broadside.Game;
-using Broadside.Platform;
+using Broadside.Game.Composition;
+using Broadside.Platform.Core;
 
 namespace Broadside.Desktop;
 

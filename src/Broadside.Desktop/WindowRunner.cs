@@ -2,8 +2,8 @@ using System.Diagnostics;
 using Broadside.Desktop.Audio;
 using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
-using Broadside.Desktop.Scenes;
-using Broadside.Platform;
+using Broadside.Game.Showcase;
+using Broadside.Platform.Core;
 using Raylib_cs;
 
 namespace Broadside.Desktop;

@@ -1,5 +1,10 @@
 using System.Text.Json;
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Composition;
+using Broadside.Game.Screens;
+using Broadside.Game.Sea;
+using Broadside.Platform.Storage;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 

@@ -1,4 +1,13 @@
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Composition;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Screens;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 

@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Broadside.Game.Composition;
+using Broadside.Game.Ground;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 

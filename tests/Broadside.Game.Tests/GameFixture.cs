@@ -1,5 +1,10 @@
-using Broadside.Game.Templates.Sound;
+using Broadside.Game.Art.Sound;
+using Broadside.Game.Composition;
 using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
+using Broadside.Platform.Storage;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 

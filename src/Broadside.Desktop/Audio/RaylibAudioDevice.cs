@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Broadside.Platform;
+using Broadside.Platform.Audio;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Audio;

@@ -1,7 +1,13 @@
 using System.Collections;
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Game.Screens;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
+using Broadside.Platform.Core;
+using Broadside.Platform.Resources;
+using Broadside.Platform.Storage;
 
-namespace Broadside.Game;
+namespace Broadside.Game.App;
 
 /// <summary>
 /// The boot: when the first scene starts it creates every manager from its template in a fixed

@@ -1,7 +1,11 @@
 using System.Collections;
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Game.Screens;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
+using Broadside.Platform.Storage;
 
-namespace Broadside.Game;
+namespace Broadside.Game.App;
 
 /// <summary>
 /// The persisted values: the names of the store keys, coins and gold with their operations, the

@@ -1,6 +1,8 @@
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 
-namespace Broadside.Game;
+namespace Broadside.Game.App;
 
 /// <summary>
 /// The eight fixed captions of the screens, filled once at start from a small table chosen by the

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
 
-namespace Broadside.Game;
+namespace Broadside.Game.App;
 
 /// <summary>
 /// The ship catalogue, the cannon types, the levels with their two counters, and the ship model the

@@ -1,6 +1,8 @@
-using Broadside.Platform;
+using Broadside.Game.Sea;
+using Broadside.Platform.Animation;
+using Broadside.Platform.Core;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Fleet;
 
 /// <summary>
 /// Drives a computer ship. For now it holds what the ship template sets up (the ship, its model and

@@ -1,6 +1,6 @@
-using Broadside.Platform;
+using Broadside.Game.Ground;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Fleet;
 
 /// <summary>The fleet manager of the sea scene. First one wins; a later duplicate removes only its component.</summary>
 public sealed class AIManager : SharedManager<AIManager>

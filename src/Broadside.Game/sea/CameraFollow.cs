@@ -1,6 +1,7 @@
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>The chase camera. First one wins; a later duplicate removes only its component.</summary>
 public sealed class CameraFollow : SharedManager<CameraFollow>

@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Services;
+using Broadside.Platform.Animation;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Resources;
+using Broadside.Platform.Routines;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>
 /// One gun. It fires by starting its firing animation; the animation calls back at the shot, which

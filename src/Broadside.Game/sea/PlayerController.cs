@@ -1,6 +1,6 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>The player's hold on their ship. For now it only knows whether the ship can still be steered.</summary>
 public sealed class PlayerController : Component

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Services;
+using Broadside.Platform.Core;
+using Broadside.Platform.Tweening;
+using Broadside.Platform.UI;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>
 /// Every ship on the sea: the player's, the merchants and the pirates. Binds the ship to its catalogue

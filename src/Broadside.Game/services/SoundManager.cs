@@ -1,7 +1,13 @@
 using System.Collections;
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Platform.Audio;
+using Broadside.Platform.Core;
+using Broadside.Platform.Resources;
+using Broadside.Platform.Routines;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Services;
 
 public enum SoundID
 {

@@ -1,6 +1,15 @@
 using System.Numerics;
-using Broadside.Game.Templates.Art;
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Art;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Platform.Animation;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.Resources;
+using Broadside.Platform.UI;
 
 namespace Broadside.Game.Templates;
 

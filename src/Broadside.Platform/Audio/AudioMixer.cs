@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+
+namespace Broadside.Platform.Audio;
 
 /// <summary>
 /// Mirrors the world's sound sources onto a device once a frame: a source that starts playing

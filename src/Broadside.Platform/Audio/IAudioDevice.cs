@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio;
 
 /// <summary>
 /// Where the world's sounds go: a sound card, or a silent stand-in. The world's <see cref="AudioMixer"/>

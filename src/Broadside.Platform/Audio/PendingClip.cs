@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio;
 
 /// <summary>
 /// A clip still being made on another thread (a long piece of synthesised music), registered as a

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio;
 
 /// <summary>What a silent device was asked to do, and when (seconds on its clock).</summary>
 public readonly record struct AudioEvent(double Time, AudioEventKind Kind, string Clip, float Volume);

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Storage;
 
 /// <summary>
 /// String and integer values by key, kept across launches. Every change is written at once to

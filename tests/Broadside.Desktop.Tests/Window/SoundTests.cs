@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Broadside.Platform;
+using Broadside.Platform.Storage;
+using Xunit;
 using Xunit.Abstractions;
 
 namespace Broadside.Desktop.Tests.Window;

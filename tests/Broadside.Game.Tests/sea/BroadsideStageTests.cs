@@ -1,4 +1,9 @@
+using Broadside.Game.Composition;
+using Broadside.Game.Sea;
+using Broadside.Game.Showcase;
 using Broadside.Platform;
+using Broadside.Platform.Core;
+using Xunit;
 
 namespace Broadside.Game.Tests.Sea;
 
@@ -11,7 +16,7 @@ public class BroadsideStageTests
         GameApp.Start(world, new GameOptions { DataDir = Path.GetTempPath(), Gallery = true });
         var host = new HeadlessHost(world);
         host.Step(1);
-        var ships = world.Roots.Single(r => r.Name == "Broadside").Get<Templates.BroadsideLoop>()!;
+        var ships = world.Roots.Single(r => r.Name == "Broadside").Get<BroadsideLoop>()!;
         var a = ships.first!.Get<Ship>()!;
         var b = ships.second!.Get<Ship>()!;
         var lowest = (a: a.playerHealth, b: b.playerHealth);

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
+using Xunit;
 using static Broadside.Game.Tests.Sea.SeaFixture;
 
 namespace Broadside.Game.Tests.Sea;

@@ -1,7 +1,13 @@
-using Broadside.Game.Templates.Sound;
-using Broadside.Platform;
+using Broadside.Game.Art.Sound;
+using Broadside.Game.Composition;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
+using Broadside.Platform.Audio;
+using Broadside.Platform.Core;
+using Xunit;
 
-namespace Broadside.Game.Tests;
+namespace Broadside.Game.Tests.Services;
 
 public sealed class SoundManagerTests : IDisposable
 {

@@ -1,7 +1,8 @@
-using Broadside.Game.Templates.Sound;
-using Broadside.Platform;
+using Broadside.Game.Art.Sound;
+using Broadside.Platform.Audio.Synth;
+using Xunit;
 
-namespace Broadside.Game.Tests;
+namespace Broadside.Game.Tests.Sound;
 
 public sealed class SynthesisedSoundTests
 {

@@ -1,4 +1,5 @@
-using Broadside.Platform;
+using Broadside.Platform.Audio.Synth;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Audio;
 

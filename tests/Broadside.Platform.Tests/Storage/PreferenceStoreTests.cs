@@ -1,5 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Storage;
 

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio.Synth;
 
 /// <summary>
 /// Attack, decay, sustain and release, in seconds and a sustain level. A note is held for its

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio.Synth;
 
 /// <summary>
 /// A state-variable filter (the trapezoidal form, which stays stable when its cutoff sweeps fast,

@@ -1,9 +1,9 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio.Synth;
 
 /// <summary>Something that plays a note into a buffer: a synthesised voice.</summary>
 public interface IInstrument
 {
-    /// <summary>Seconds a note held for <paramref name="held"/> seconds goes on sounding (its release).</summary>
+    /// <summary>Seconds a note goes on sounding after it is let go (its release).</summary>
     float Tail { get; }
 
     /// <summary>

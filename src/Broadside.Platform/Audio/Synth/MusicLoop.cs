@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio.Synth;
 
 /// <summary>
 /// Renders a score into one seamless loop: every part's notes are played by its instrument, and
@@ -10,6 +10,7 @@ public sealed class MusicLoop
 
     /// <param name="units">Length of the loop in score units.</param>
     /// <param name="secondsPerUnit">Seconds of one score unit (an eighth note at the tempo, say).</param>
+    /// <param name="sampleRate">Samples per second of the loop.</param>
     public MusicLoop(float units, float secondsPerUnit, int sampleRate)
     {
         if (units <= 0f || secondsPerUnit <= 0f || sampleRate <= 0)

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio.Synth;
 
 /// <summary>
 /// White noise from a seeded xorshift generator, so a synthesised sound comes out sample for

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio.Synth;
 
 /// <summary>One note of a score: when it starts and how long it is held, in the score's units
 /// (an eighth, say), its pitch as a MIDI number and how hard it is played.</summary>

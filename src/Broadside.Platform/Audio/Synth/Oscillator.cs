@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio.Synth;
 
 /// <summary>
 /// Waveforms by phase in cycles. The saw and the square are smoothed at their jumps (polyBLEP),

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio.Synth;
 
 /// <summary>Small helpers over sample arrays for the synthesised sounds.</summary>
 public static class Pcm

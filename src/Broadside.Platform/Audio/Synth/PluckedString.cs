@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio.Synth;
 
 /// <summary>
 /// A plucked string (Karplus-Strong): a burst of noise runs round a delay line one period long,

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio.Synth;
 
 /// <summary>
 /// A small room: four damped echo loops in parallel and two diffusers after them (a Schroeder
@@ -18,6 +18,7 @@ public sealed class Reverb
     private readonly float _feedback;
     private readonly float _damp;
 
+    /// <param name="sampleRate">Samples per second of what the room is run over.</param>
     /// <param name="size">Feedback of the echo loops, 0.7 (small) to 0.9 (a hall).</param>
     /// <param name="damping">How much each echo loses its highs, 0 to 1.</param>
     public Reverb(int sampleRate, float size = 0.8f, float damping = 0.3f)

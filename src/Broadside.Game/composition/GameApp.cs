@@ -1,0 +1,112 @@
+using Broadside.Game.App;
+using Broadside.Game.Art.Sound;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
+using Broadside.Game.Showcase;
+using Broadside.Game.Templates;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
+using Broadside.Platform.Storage;
+
+namespace Broadside.Game.Composition;
+
+/// <summary>Starts the game (or the model gallery) in a world and describes its state for the run report.</summary>
+public static class GameApp
+{
+    /// <summary>Build number of the sea scene, the first and only scene.</summary>
+    public const int SeaSceneIndex = 1;
+
+    /// <summary>The content folder beside the game's assembly.</summary>
+    public static string DefaultContentDir =>
+        Path.Combine(Path.GetDirectoryName(typeof(GameApp).Assembly.Location) ?? AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// Builds the first scene into <paramref name="world"/>; the boot runs when the world's first
+    /// frame starts. Throws <see cref="ContentException"/> when the authored content breaks a rule.
+    /// </summary>
+    public static void Start(World world, GameOptions options)
+    {
+        GameInstances.Reset();
+        // Content first: a broken file stops the game before anything touches the saved data.
+        var contentDir = options.ContentDir ?? DefaultContentDir;
+        var content = GameContent.Load(contentDir);
+        var sounds = SoundTables.Load(contentDir, SoundLibrary.MusicNames, SoundLibrary.EffectNames);
+        if (options.Gallery)
+        {
+            SeaTemplates.Register(world, content.Players);
+            Gallery.Build(world);
+            world.Build(w => BroadsideStage.Build(w, content, BroadsideStage.DefaultCenter), "broadside");
+            foreach (var root in world.Roots)
+            {
+                Gallery.ShowFullDetail(root);
+            }
+
+            return;
+        }
+
+        world.Prefs = PreferenceStore.Open(options.DataDir, world.Log);
+        if (!world.Services.Has<IDeviceInfo>())
+        {
+            world.Services.Register<IDeviceInfo>(new LocalDeviceInfo(options.DataDir));
+        }
+
+        if (!world.Services.Has<INamePicker>())
+        {
+            world.Services.Register<INamePicker>(new LocalNamePicker(content.Names, world.Random));
+        }
+
+        var map = SeaMap.Load(contentDir);
+        SeaTemplates.Register(world, content.Players);
+        SoundLibrary.Register(world);
+        world.Scenes.Register(SeaSceneIndex, "Sea", w =>
+        {
+            BuildSeaScene(w, content, map, sounds);
+            if (options.StagedFight)
+            {
+                new GameObject(w, nameof(StagedFight)).Add<StagedFight>().content = content;
+            }
+        });
+        world.Scenes.Load(SeaSceneIndex);
+    }
+
+    private static void BuildSeaScene(World w, GameContent content, SeaMap map, SoundTables sounds)
+    {
+        var stage = SeaStage.Build(w);
+        stage.FindChild("Main Camera")?.Add<CameraFollow>();
+        var game = new GameObject(w, nameof(GameManager)).Add<GameManager>();
+        var fleet = new GameObject(w, nameof(AIManager)).Add<AIManager>();
+        SeaMapBuilder.Build(w, map, game, fleet);
+        var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
+        ManagerTemplates.Register(w, content, sounds, boot);
+    }
+
+    /// <summary>Adds the game's keys to the run report.</summary>
+    public static void FillReport(World world, IDictionary<string, object?> report)
+    {
+        _ = world;
+        if (AppValueController.Instance is { } values)
+        {
+            report["coins"] = values.MONEY;
+        }
+
+        if (GameManager.Instance is { } game)
+        {
+            report["flags"] = new Dictionary<string, object?>
+            {
+                ["isTutorial"] = game.isTutorial,
+                ["isFirstOpen"] = game.isFirstOpen,
+                ["isContinue"] = game.isContinue,
+                ["thereIsAttack"] = game.thereIsAttack,
+                ["shopCanOpen"] = game.shopCanOpen,
+            };
+        }
+
+        if (LevelManager.Instance is { } levels)
+        {
+            var model = levels.currentPlayer?.playerID.ToString() ?? (levels.SavedPlayerID.Length > 0 ? levels.SavedPlayerID : null);
+            report["player"] = new Dictionary<string, object?> { ["model"] = model };
+        }
+    }
+}

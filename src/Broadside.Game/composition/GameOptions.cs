@@ -1,0 +1,17 @@
+namespace Broadside.Game.Composition;
+
+/// <summary>How the host asks the game to start.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Folder of the saved preferences and other per-user files.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Lay out every model for viewing instead of starting the game.</summary>
+    public bool Gallery { get; init; }
+
+    /// <summary>For developers: stage two ships trading broadsides, with the engagement's music, in the booted game.</summary>
+    public bool StagedFight { get; init; }
+
+    /// <summary>Folder of the authored content; null for the one beside the game's assembly.</summary>
+    public string? ContentDir { get; init; }
+}

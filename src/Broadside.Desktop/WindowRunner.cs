@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Broadside.Desktop.Audio;
+using Broadside.Desktop.Haptics;
 using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
 using Broadside.Game.Showcase;
@@ -48,6 +49,7 @@ public static class WindowRunner
         renderer.Phases.Enabled = bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_PHASES") == "1";
         var audio = AudioOut.Connect(world);
         var input = new DesktopInput();
+        var haptics = new HapticsView();
         var stats = new FrameStats(warmUpFrames: 30);
         var drawStats = new FrameStats(warmUpFrames: 30);
         var swapStats = new FrameStats(warmUpFrames: 30);
@@ -72,7 +74,9 @@ public static class WindowRunner
             {
                 var drawStart = clock.Elapsed.TotalSeconds;
                 Raylib.BeginDrawing();
+                haptics.Shake(world);
                 renderer.Draw(world, width, height);
+                haptics.Settle(world, width, height);
                 drawStats.Add(clock.Elapsed.TotalSeconds - drawStart);
                 if (options.ScreenshotFile is { } path && IsLastFrame(options, world, frames))
                 {

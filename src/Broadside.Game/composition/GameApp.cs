@@ -52,6 +52,11 @@ public static class GameApp
             world.Services.Register<IDeviceInfo>(new LocalDeviceInfo(options.DataDir));
         }
 
+        if (!world.Services.Has<IHaptics>())
+        {
+            world.Services.Register<IHaptics>(new ScreenHaptics(() => world.Time.UnscaledTime));
+        }
+
         if (!world.Services.Has<INamePicker>())
         {
             world.Services.Register<INamePicker>(new LocalNamePicker(content.Names, world.Random));

@@ -57,6 +57,22 @@ public static class GameApp
             world.Services.Register<IHaptics>(new ScreenHaptics(() => world.Time.UnscaledTime));
         }
 
+        if (!world.Services.Has<IAnalytics>())
+        {
+            world.Services.Register<IAnalytics>(new JsonLinesAnalytics(options.DataDir, () => world.Time.UnscaledTime, world.Log));
+        }
+
+        if (!world.Services.Has<IAdvertisements>())
+        {
+            // Without a window there is nothing to show a video on: every request finds none ready.
+            world.Services.Register<IAdvertisements>(new ScriptedAdvertisements());
+        }
+
+        if (!world.Services.Has<ISocialService>())
+        {
+            world.Services.Register<ISocialService>(new LocalSocialService(world.Log));
+        }
+
         if (!world.Services.Has<INamePicker>())
         {
             world.Services.Register<INamePicker>(new LocalNamePicker(content.Names, world.Random));

@@ -12,11 +12,12 @@ var gallery = new Option<bool>("--gallery") { Description = "Show every model on
 var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
 var benchShips = new Option<int?>("--bench-ships") { Description = "Window mode: a fixed view of N stand-in ships; prints frame times.", Hidden = true };
 var stagedFight = new Option<bool>("--staged-fight") { Description = "Two ships trading broadsides in front of the camera, with the engagement's music, in the booted game.", Hidden = true };
+var doubleReward = new Option<bool>("--double-reward") { Description = "Ask for the double-reward video as soon as one is ready, as the level-success screen's button does.", Hidden = true };
 var uiDemo = new Option<bool>("--ui-demo") { Description = "Window mode: a demo screen of the UI pieces over the scene.", Hidden = true };
 
 var root = new RootCommand("Broadside: a casual naval-battle game.")
 {
-    headless, seconds, dataDir, seed, report, screenshot, gallery, frames, benchShips, uiDemo, stagedFight,
+    headless, seconds, dataDir, seed, report, screenshot, gallery, frames, benchShips, uiDemo, stagedFight, doubleReward,
 };
 
 root.SetAction(parse =>
@@ -34,6 +35,7 @@ root.SetAction(parse =>
         BenchShips = parse.GetValue(benchShips),
         UiDemo = parse.GetValue(uiDemo),
         StagedFight = parse.GetValue(stagedFight),
+        DoubleReward = parse.GetValue(doubleReward),
     };
     if (options.Seconds is <= 0f)
     {

@@ -1,10 +1,13 @@
 using System.Diagnostics;
+using System.Numerics;
+using Broadside.Desktop.Ads;
 using Broadside.Desktop.Audio;
 using Broadside.Desktop.Haptics;
 using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
 using Broadside.Game.Showcase;
 using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 using Raylib_cs;
 
 namespace Broadside.Desktop;
@@ -39,7 +42,12 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         var bench = options.BenchShips;
         Raylib.SetTargetFPS(bench is null ? 60 : 0);
-        var world = bench is { } ships ? BenchWorld(options, ships) : GameSession.Create(options);
+        HouseAds? houseAds = null;
+        var world = bench is { } ships ? BenchWorld(options, ships) : GameSession.Create(options, w =>
+        {
+            houseAds = new HouseAds(w);
+            w.Services.Register<IAdvertisements>(houseAds);
+        });
         if (options.UiDemo)
         {
             UiDemo.Build(world);
@@ -67,16 +75,29 @@ public static class WindowRunner
 
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
-            world.Screen.Width = width;
-            world.Screen.Height = height;
-            input.Feed(world);
-            world.Step(Raylib.GetFrameTime(), () =>
+            var delta = Raylib.GetFrameTime();
+            houseAds?.Tick(delta);
+            // While a house advertisement plays, its world is the one seen and fed; the game steps
+            // on unseen with its input let go (and stands still: the advertisement stops its clock).
+            var shown = houseAds?.Showing ?? world;
+            world.Screen.Width = shown.Screen.Width = width;
+            world.Screen.Height = shown.Screen.Height = height;
+
+            input.Feed(shown);
+            if (shown != world)
+            {
+                world.Input.Feed(false, world.Input.PointerPosition, Vector2.Zero, false);
+                world.Input.KeysPressed.Clear();
+                world.Step(delta);
+            }
+
+            shown.Step(delta, () =>
             {
                 var drawStart = clock.Elapsed.TotalSeconds;
                 Raylib.BeginDrawing();
-                haptics.Shake(world);
-                renderer.Draw(world, width, height);
-                haptics.Settle(world, width, height);
+                haptics.Shake(shown);
+                renderer.Draw(shown, width, height);
+                haptics.Settle(shown, width, height);
                 drawStats.Add(clock.Elapsed.TotalSeconds - drawStart);
                 if (options.ScreenshotFile is { } path && IsLastFrame(options, world, frames))
                 {

@@ -88,6 +88,11 @@ public static class GameApp
             {
                 new GameObject(w, nameof(StagedFight)).Add<StagedFight>().content = content;
             }
+
+            if (options.DoubleReward)
+            {
+                new GameObject(w, nameof(DoubleRewardStandIn)).Add<DoubleRewardStandIn>();
+            }
         });
         world.Scenes.Load(SeaSceneIndex);
     }

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Broadside.Desktop.Tests.Window;
 
 /// <summary>The game's sound for real: played through a PulseAudio null sink and recorded from its monitor.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class SoundTests : IDisposable
 {
     private const float FightSeconds = 10f;

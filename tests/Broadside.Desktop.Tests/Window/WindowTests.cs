@@ -4,6 +4,7 @@ using Xunit;
 namespace Broadside.Desktop.Tests.Window;
 
 /// <summary>The real window under a display: it opens, draws, and its screenshots hold what the scene should show.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);

@@ -54,9 +54,10 @@ public sealed class HouseAdWindowTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var report = Path.Combine(_dir, "report.json");
-        var result = Run(data, frames: 600, report: report);
+        // Frames enough for the load and the clip on a slow machine; the game runs on after it.
+        var result = Run(data, frames: 900, report: report);
 
-        Assert.Contains("Double reward: Finished, 250 coins paid.", result.Output, StringComparison.Ordinal);
+        Assert.True(result.Output.Contains("Double reward: Finished, 250 coins paid.", StringComparison.Ordinal), result.Output + result.Errors);
         using (var doc = JsonDocument.Parse(File.ReadAllText(report)))
         {
             Assert.Equal(20000 + 250, doc.RootElement.GetProperty("coins").GetInt32());

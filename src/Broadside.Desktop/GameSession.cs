@@ -14,14 +14,7 @@ public static class GameSession
     {
         var seed = options.Seed ?? Environment.TickCount;
         var world = new World(seed);
-        world.Log.Sink = e =>
-        {
-            if (e.Level >= LogLevel.Info)
-            {
-                var writer = e.Level >= LogLevel.Warning ? Console.Error : Console.Out;
-                writer.WriteLine($"[{e.Level}] {e.Message}");
-            }
-        };
+        ConsoleLog.Attach(world);
         services?.Invoke(world);
         var dataDir = DataFolder.Resolve(options.DataDir);
         GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, StagedFight = options.StagedFight, DoubleReward = options.DoubleReward });

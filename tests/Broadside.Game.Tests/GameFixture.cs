@@ -36,6 +36,9 @@ public sealed class GameFixture : IDisposable
 
     public FakeDeviceInfo Device { get; } = new();
 
+    /// <summary>Opens the store for the next boot (a store on a failing disk); null for the real one.</summary>
+    public Func<string, Log, PreferenceStore>? OpenPrefs { get; set; }
+
     public World World { get; private set; } = null!;
 
     public HeadlessHost Host { get; private set; } = null!;
@@ -61,7 +64,7 @@ public sealed class GameFixture : IDisposable
         Assert.True(SoundLibrary.WaitForMusic(TimeSpan.FromMinutes(1)), "The music was not made in time.");
         World = new World(seed);
         World.Services.Register<IDeviceInfo>(Device);
-        GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir });
+        GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir, OpenPrefs = OpenPrefs });
         beforeFirstFrame?.Invoke(World);
         Host = new HeadlessHost(World);
         Host.Step(frames);

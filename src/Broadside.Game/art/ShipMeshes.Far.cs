@@ -29,24 +29,10 @@ public sealed partial class ShipMeshes
     /// <summary>The low-detail sail's outline in two flat panels.</summary>
     private void AddFarSail(MeshBuilder b, float z, float deck, float height)
     {
-        var d = Design;
-        var from = d.Rig == Rig.Sloop ? 0.7f : 0.2f;
-        var bottom = deck + (height * from);
-        var top = deck + (height * 0.93f);
-        var tierH = (top - bottom) / d.SailTiers;
-        top = bottom + ((d.SailTiers - 1) * tierH) + (tierH * 0.94f);
-        var wBottom = d.Beam * (d.Rig == Rig.Sloop ? 1.15f : 1.35f);
-        var wTop = wBottom * (1f - (0.16f * (d.SailTiers - 1))) * 0.84f;
-        var mid = (bottom + top) * 0.5f;
-        var wMid = (wBottom + wTop) * 0.5f;
-        var zs = z + 0.09f;
-        var zMid = zs + (wBottom * 0.14f * 0.35f);
-        var lowL = new Vector3(-wBottom * 0.5f, bottom, zs);
-        var lowR = new Vector3(wBottom * 0.5f, bottom, zs);
-        var midL = new Vector3(-wMid * 0.5f, mid, zMid);
-        var midR = new Vector3(wMid * 0.5f, mid, zMid);
+        var s = FarSailOutline.Of(Design, z, deck, height);
+        var color = Design.Livery.Sail;
         // Bent once at mid height, so the sail still takes the light on two slopes as it fills.
-        b.DoubleQuad(lowL, lowR, midR, midL, d.Livery.Sail);
-        b.DoubleQuad(midL, midR, new Vector3(wTop * 0.5f, top, zs), new Vector3(-wTop * 0.5f, top, zs), d.Livery.Sail);
+        b.DoubleQuad(s.LowL, s.LowR, s.MidR, s.MidL, color);
+        b.DoubleQuad(s.MidL, s.MidR, s.TopR, s.TopL, color);
     }
 }

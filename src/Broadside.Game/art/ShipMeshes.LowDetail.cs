@@ -83,33 +83,51 @@ public sealed partial class ShipMeshes
     /// <summary>All of a mast's square sails as one sheet, bellied forward in its middle like theirs.</summary>
     private void AddMastSail(MeshBuilder b, float z, float deck, float height)
     {
-        var d = Design;
-        var from = d.Rig == Rig.Sloop ? 0.7f : 0.2f;
-        var bottom = deck + (height * from);
-        var top = deck + (height * 0.93f);
-        var tierH = (top - bottom) / d.SailTiers;
-        top = bottom + ((d.SailTiers - 1) * tierH) + (tierH * 0.94f);
-        var wBottom = d.Beam * (d.Rig == Rig.Sloop ? 1.15f : 1.35f);
-        var wTop = wBottom * (1f - (0.16f * (d.SailTiers - 1))) * 0.84f;
-        var mid = (bottom + top) * 0.5f;
-        var wMid = (wBottom + wTop) * 0.5f;
-        var bulge = wBottom * 0.14f;
-        var zs = z + 0.09f;
-        var lowL = new Vector3(-wBottom * 0.5f, bottom, zs);
-        var lowR = new Vector3(wBottom * 0.5f, bottom, zs);
-        var midL = new Vector3(-wMid * 0.5f, mid, zs + (bulge * 0.35f));
-        var midR = new Vector3(wMid * 0.5f, mid, zs + (bulge * 0.35f));
-        var topL = new Vector3(-wTop * 0.5f, top, zs);
-        var topR = new Vector3(wTop * 0.5f, top, zs);
-        var belly = new Vector3(0f, mid, zs + bulge);
-        var color = d.Livery.Sail;
+        var s = FarSailOutline.Of(Design, z, deck, height);
+        var belly = new Vector3(0f, s.Mid, s.Z + s.Bulge);
+        var color = Design.Livery.Sail;
         // Two panels a side of the belly: enough for the sail to catch the light like the full one.
-        DoubleTriangle(b, lowL, belly, midL, color);
-        DoubleTriangle(b, lowL, lowR, belly, color);
-        DoubleTriangle(b, lowR, midR, belly, color);
-        DoubleTriangle(b, midL, belly, topL, color);
-        DoubleTriangle(b, belly, topR, topL, color);
-        DoubleTriangle(b, belly, midR, topR, color);
+        DoubleTriangle(b, s.LowL, belly, s.MidL, color);
+        DoubleTriangle(b, s.LowL, s.LowR, belly, color);
+        DoubleTriangle(b, s.LowR, s.MidR, belly, color);
+        DoubleTriangle(b, s.MidL, belly, s.TopL, color);
+        DoubleTriangle(b, belly, s.TopR, s.TopL, color);
+        DoubleTriangle(b, belly, s.MidR, s.TopR, color);
+    }
+
+    /// <summary>
+    /// The outline both far-off meshes give a mast's square sails: one sheet from the lowest tier's
+    /// foot to the top tier's head, as wide as the lowest at its foot and as the highest at its head,
+    /// bent forward at mid height by part of the full sails' belly.
+    /// </summary>
+    private readonly record struct FarSailOutline(float Bottom, float Top, float Mid, float WBottom, float WTop, float WMid, float Z)
+    {
+        public static FarSailOutline Of(ShipDesign d, float z, float deck, float height)
+        {
+            var from = d.Rig == Rig.Sloop ? 0.7f : 0.2f;
+            var bottom = deck + (height * from);
+            var top = deck + (height * 0.93f);
+            var tierH = (top - bottom) / d.SailTiers;
+            top = bottom + ((d.SailTiers - 1) * tierH) + (tierH * 0.94f);
+            var wBottom = d.Beam * (d.Rig == Rig.Sloop ? 1.15f : 1.35f);
+            var wTop = wBottom * (1f - (0.16f * (d.SailTiers - 1))) * 0.84f;
+            return new FarSailOutline(bottom, top, (bottom + top) * 0.5f, wBottom, wTop, (wBottom + wTop) * 0.5f, z + 0.09f);
+        }
+
+        /// <summary>How far the full sails belly forward.</summary>
+        public float Bulge => WBottom * 0.14f;
+
+        public Vector3 LowL => new(-WBottom * 0.5f, Bottom, Z);
+
+        public Vector3 LowR => new(WBottom * 0.5f, Bottom, Z);
+
+        public Vector3 MidL => new(-WMid * 0.5f, Mid, Z + (Bulge * 0.35f));
+
+        public Vector3 MidR => new(WMid * 0.5f, Mid, Z + (Bulge * 0.35f));
+
+        public Vector3 TopL => new(-WTop * 0.5f, Top, Z);
+
+        public Vector3 TopR => new(WTop * 0.5f, Top, Z);
     }
 
     private void AddLowGaffSail(MeshBuilder b, float z, float deck, float height, float mastR)

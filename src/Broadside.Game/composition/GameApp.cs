@@ -29,9 +29,11 @@ public static class GameApp
     public static void Start(World world, GameOptions options)
     {
         GameInstances.Reset();
-        // Content first: a broken file stops the game before anything touches the saved data.
+        // All content first: a broken file stops the game before anything touches the saved data
+        // (opening a damaged save would already set it aside).
         var contentDir = options.ContentDir ?? DefaultContentDir;
         var content = GameContent.Load(contentDir);
+        var map = SeaMap.Load(contentDir);
         var sounds = SoundTables.Load(contentDir, SoundLibrary.MusicNames, SoundLibrary.EffectNames);
         if (options.Gallery)
         {
@@ -46,7 +48,7 @@ public static class GameApp
             return;
         }
 
-        world.Prefs = PreferenceStore.Open(options.DataDir, world.Log);
+        world.Prefs = options.OpenPrefs is { } open ? open(options.DataDir, world.Log) : PreferenceStore.Open(options.DataDir, world.Log);
         if (!world.Services.Has<IDeviceInfo>())
         {
             world.Services.Register<IDeviceInfo>(new LocalDeviceInfo(options.DataDir));
@@ -78,12 +80,12 @@ public static class GameApp
             world.Services.Register<INamePicker>(new LocalNamePicker(content.Names, world.Random));
         }
 
-        var map = SeaMap.Load(contentDir);
         SeaTemplates.Register(world, content.Players);
         SoundLibrary.Register(world);
+        world.Resources.Register(SoundTables.ResourcePath, sounds);
         world.Scenes.Register(SeaSceneIndex, "Sea", w =>
         {
-            BuildSeaScene(w, content, map, sounds);
+            BuildSeaScene(w, content, map);
             if (options.StagedFight)
             {
                 new GameObject(w, nameof(StagedFight)).Add<StagedFight>().content = content;
@@ -97,7 +99,7 @@ public static class GameApp
         world.Scenes.Load(SeaSceneIndex);
     }
 
-    private static void BuildSeaScene(World w, GameContent content, SeaMap map, SoundTables sounds)
+    private static void BuildSeaScene(World w, GameContent content, SeaMap map)
     {
         var stage = SeaStage.Build(w);
         stage.FindChild("Main Camera")?.Add<CameraFollow>();
@@ -105,7 +107,7 @@ public static class GameApp
         var fleet = new GameObject(w, nameof(AIManager)).Add<AIManager>();
         SeaMapBuilder.Build(w, map, game, fleet);
         var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
-        ManagerTemplates.Register(w, content, sounds, boot);
+        ManagerTemplates.Register(w, content, boot);
     }
 
     /// <summary>Adds the game's keys to the run report.</summary>

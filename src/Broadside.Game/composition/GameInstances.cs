@@ -1,9 +1,3 @@
-using Broadside.Game.App;
-using Broadside.Game.Fleet;
-using Broadside.Game.Screens;
-using Broadside.Game.Sea;
-using Broadside.Game.Services;
-
 namespace Broadside.Game.Composition;
 
 /// <summary>
@@ -12,22 +6,12 @@ namespace Broadside.Game.Composition;
 /// </summary>
 public static class GameInstances
 {
+    /// <summary>Clears the instance of every manager in <see cref="ManagerTable"/>.</summary>
     public static void Reset()
     {
-        AppStartActivityManager.Instance = null;
-        AppValueController.Instance = null;
-        LanguageManager.Instance = null;
-        UILoading.Instance = null;
-        SoundManager.Instance = null;
-        AutoQualityDetect.Instance = null;
-        AdsManager.Instance = null;
-        GameAnalyticsManager.Instance = null;
-        FacebookManager.Instance = null;
-        VibrationsController.Instance = null;
-        LevelManager.Instance = null;
-        UIManager.Instance = null;
-        GameManager.Instance = null;
-        AIManager.Instance = null;
-        CameraFollow.Instance = null;
+        foreach (var row in ManagerTable.Rows)
+        {
+            row.ClearInstance();
+        }
     }
 }

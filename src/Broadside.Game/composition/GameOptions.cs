@@ -1,3 +1,6 @@
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
+
 namespace Broadside.Game.Composition;
 
 /// <summary>How the host asks the game to start.</summary>
@@ -17,4 +20,7 @@ public sealed record GameOptions
 
     /// <summary>Folder of the authored content; null for the one beside the game's assembly.</summary>
     public string? ContentDir { get; init; }
+
+    /// <summary>Opens the store of the data folder; null for <see cref="PreferenceStore.Open(string, Log?)"/>. Tests hand in a store on a disk that fails.</summary>
+    internal Func<string, Log, PreferenceStore>? OpenPrefs { get; init; }
 }

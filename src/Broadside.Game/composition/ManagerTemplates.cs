@@ -8,39 +8,58 @@ using Broadside.Platform.Core;
 
 namespace Broadside.Game.Composition;
 
-/// <summary>The templates of the eleven managers the boot creates, filled from the authored content.</summary>
+/// <summary>
+/// The managers' templates: registers one for every row of <see cref="ManagerTable"/> the boot makes,
+/// and holds the bodies of those that need more than a bare object with their component.
+/// </summary>
 public static class ManagerTemplates
 {
     public const string Folder = "Managers";
 
     public static string PathOf(string name) => Folder + "/" + name;
 
-    /// <summary>Registers every manager template in <paramref name="world"/> and points the boot's fields at them.</summary>
-    public static void Register(World world, GameContent content, SoundTables sounds, AppStartActivityManager boot)
+    /// <summary>
+    /// Registers the template of every manager the boot makes in <paramref name="world"/> and hands
+    /// the boot its creation chain in the table's order.
+    /// </summary>
+    public static void Register(World world, GameContent content, AppStartActivityManager boot)
     {
-        var r = world.Resources;
-        boot.AppValueControllerPrefab = r.RegisterTemplate(PathOf("AppValueController"), w => AppValues(w, content));
-        boot.LanguageManagerPrefab = r.RegisterTemplate(PathOf("LanguageManager"), w => Language(w, content));
-        boot.UILoadingCanvasPrefab = r.RegisterTemplate(PathOf("UILoadingCanvas"), Loading);
-        boot.SoundManagerPrefab = r.RegisterTemplate(PathOf("SoundManager"), w => Sounds(w, sounds));
-        boot.AutoQualityManagerPrefab = r.RegisterTemplate(PathOf("AutoQualityManager"), Single<AutoQualityDetect>);
-        boot.AdsManagerPrefab = r.RegisterTemplate(PathOf("AdsManager"), Single<AdsManager>);
-        boot.GameAnalyticsManager = r.RegisterTemplate(PathOf("GameAnalyticsManager"), Single<GameAnalyticsManager>);
-        boot.FacebookManager = r.RegisterTemplate(PathOf("FacebookManager"), Single<FacebookManager>);
-        boot.VibrationsControllerPrefab = r.RegisterTemplate(PathOf("VibrationsController"), Single<VibrationsController>);
-        boot.LevelManagerPrefab = r.RegisterTemplate(PathOf("LevelManager"), w => Levels(w, content));
-        boot.UIManagerPrefab = r.RegisterTemplate(PathOf("UIManager"), Screens);
+        foreach (var row in ManagerTable.Rows)
+        {
+            if (row.TemplateName is null || row.Build is null)
+            {
+                continue;
+            }
+
+            var template = world.Resources.RegisterTemplate(PathOf(row.TemplateName), w => Make(w, content, row));
+            boot.SetTemplate(row.Type, template);
+        }
     }
 
-    private static GameObject Single<T>(World w)
+    private static GameObject Make(World w, GameContent content, ManagerRow row)
+    {
+        var o = row.Build!(w, content);
+        if (row.LivesAcrossScenes)
+        {
+            // Before the manager's creation step runs (the template's tree wakes together), so it
+            // registers as a manager that lives across scenes.
+            o.KeepAcrossSceneLoads();
+        }
+
+        return o;
+    }
+
+    /// <summary>An object named after the manager's class that holds the component and nothing else.</summary>
+    internal static GameObject Single<T>(World w, GameContent content)
         where T : Component, new()
     {
+        _ = content;
         var o = new GameObject(w, typeof(T).Name);
         o.Add<T>();
         return o;
     }
 
-    private static GameObject AppValues(World w, GameContent content)
+    internal static GameObject AppValues(World w, GameContent content)
     {
         var o = new GameObject(w, nameof(AppValueController));
         var c = o.Add<AppValueController>();
@@ -57,25 +76,22 @@ public static class ManagerTemplates
         c.TwitterLink = v.TwitterLink;
 
         // A copy, so that one boot's profile never leaks into the next one's settings.
-        var p = v.playerData;
-        c.playerData = new AppValueController.PlayerData
-        {
-            ID = p.ID,
-            name = p.name,
-            VIP = p.VIP,
-            DeviceID = p.DeviceID,
-            LoginActive = p.LoginActive,
-            AvatarIndex = p.AvatarIndex,
-        };
+        c.playerData = v.playerData.Copy();
         return o;
     }
 
-    private static GameObject Sounds(World w, SoundTables tables)
+    /// <summary>The sound manager with the authored tables (a resource of the world) and its two music sources.</summary>
+    internal static GameObject Sounds(World w, GameContent content)
     {
+        _ = content;
         var o = new GameObject(w, nameof(SoundManager));
         var c = o.Add<SoundManager>();
-        c.musicLists = [.. tables.Music];
-        c.soundLists = [.. tables.Effects];
+        if (w.Resources.Load<SoundTables>(SoundTables.ResourcePath) is { } tables)
+        {
+            c.musicLists = [.. tables.Music];
+            c.soundLists = [.. tables.Effects];
+        }
+
         c.SoundPrefab = w.Resources.LoadTemplate(SoundLibrary.SoundPrefabPath);
         // Two music sources, so a change of track can fade one out while the other comes in.
         c.MusicSource = new GameObject(w, "Music", o).Add<AudioSource>();
@@ -85,31 +101,24 @@ public static class ManagerTemplates
         return o;
     }
 
-    private static GameObject Language(World w, GameContent content)
+    internal static GameObject Language(World w, GameContent content)
     {
         var o = new GameObject(w, nameof(LanguageManager));
         var c = o.Add<LanguageManager>();
-        var t = content.Captions;
-        c.LoadingText = t[0];
-        c.PlayText = t[1];
-        c.LevelCompletedText = t[2];
-        c.ClaimRewardsText = t[3];
-        c.NoThanksText = t[4];
-        c.LevelFailedText = t[5];
-        c.NextLevel = t[6];
-        c.LevelText = t[7];
+        c.SetCaptions(content.Captions);
         return o;
     }
 
-    private static GameObject Loading(World w)
+    internal static GameObject Loading(World w, GameContent content)
     {
+        _ = content;
         var o = new GameObject(w, "UILoadingCanvas");
         var container = new GameObject(w, "UILoadingContainer", o);
         o.Add<UILoading>().UILoadingContainer = container;
         return o;
     }
 
-    private static GameObject Levels(World w, GameContent content)
+    internal static GameObject Levels(World w, GameContent content)
     {
         var o = new GameObject(w, nameof(LevelManager));
         var c = o.Add<LevelManager>();
@@ -119,8 +128,9 @@ public static class ManagerTemplates
         return o;
     }
 
-    private static GameObject Screens(World w)
+    internal static GameObject Screens(World w, GameContent content)
     {
+        _ = content;
         var o = new GameObject(w, nameof(UIManager));
         var c = o.Add<UIManager>();
         c.UIPrefabCreateTransform = new GameObject(w, "Screens", o);

@@ -8,7 +8,7 @@ namespace Broadside.Game.Fleet;
 /// Drives a computer ship. For now it holds what the ship template sets up (the ship, its model and
 /// wake objects) and sinks the ship; lane sailing and the attack cycle build on it.
 /// </summary>
-public sealed class AIController : Component
+public sealed class AIController : Component, IShipDriver
 {
     public Ship? aIShip;
     public AnimationController? aIAnimator;
@@ -16,6 +16,8 @@ public sealed class AIController : Component
     public string AnimMove = "Move";
     public GameObject? shipParticle;
     public GameObject? shipMesh;
+
+    public bool IsComputer => true;
 
     /// <summary>The ship sank: it stops and its object is switched off.</summary>
     public void Dead()

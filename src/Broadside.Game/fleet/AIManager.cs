@@ -5,8 +5,6 @@ namespace Broadside.Game.Fleet;
 /// <summary>The fleet manager of the sea scene. First one wins; a later duplicate removes only its component.</summary>
 public sealed class AIManager : SharedManager<AIManager>
 {
-    protected override bool LivesAcrossSceneLoads => false;
-
     /// <summary>The merchant lanes.</summary>
     public WayPoint[] wayPoints = [];
 

@@ -24,12 +24,38 @@ internal sealed class ContentObject
         }
 
         var keys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in element.EnumerateObject())
+        try
         {
-            if (!keys.Add(p.Name))
+            foreach (var p in element.EnumerateObject())
             {
-                throw Fail($"key \"{p.Name}\" appears twice");
+                if (!keys.Add(p.Name))
+                {
+                    throw Fail($"key \"{p.Name}\" appears twice");
+                }
             }
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fail("a key holds an escape that is no character (a lone surrogate such as \\ud800)");
+        }
+    }
+
+    /// <summary>The string <paramref name="v"/> holds; null when it is no string or holds an escape that is no character.</summary>
+    public static string? TextOrNull(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+
+        try
+        {
+            return v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader's word for a lone surrogate escape such as "\ud800".
+            return null;
         }
     }
 
@@ -47,7 +73,7 @@ internal sealed class ContentObject
             throw Fail($"\"{key}\" must be a string");
         }
 
-        var s = v.GetString()!;
+        var s = TextOrNull(v) ?? throw Fail($"\"{key}\" holds an escape that is no character (a lone surrogate such as \\ud800)");
         if (!allowEmpty && s.Trim().Length == 0)
         {
             throw Fail($"\"{key}\" must not be empty");
@@ -114,15 +140,18 @@ internal sealed class ContentObject
 
     /// <summary>An enumeration value written by its exact name.</summary>
     public T Enum<T>(string key)
-        where T : struct, System.Enum
+        where T : struct, System.Enum => (T)Enum(key, typeof(T));
+
+    /// <summary>A value of the enumeration <paramref name="type"/> written by its exact name.</summary>
+    public object Enum(string key, Type type)
     {
         var s = String(key);
-        if (System.Enum.TryParse<T>(s, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && value.ToString() == s)
+        if (System.Enum.TryParse(type, s, ignoreCase: false, out var value) && System.Enum.IsDefined(type, value!) && value!.ToString() == s)
         {
             return value;
         }
 
-        throw Fail($"\"{key}\" is \"{s}\", which is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
+        throw Fail($"\"{key}\" is \"{s}\", which is not one of {string.Join(", ", System.Enum.GetNames(type))}");
     }
 
     public Vector3 Vector(string key, float limit)

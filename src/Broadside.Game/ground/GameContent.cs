@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Broadside.Game.App;
 
@@ -5,46 +6,77 @@ namespace Broadside.Game.Ground;
 
 /// <summary>
 /// The authored data of the game, read from <c>content/*.json</c> and checked as it loads. The rows
-/// are handed to the managers as they are; nothing here changes at run time.
+/// are handed to the managers as they are; they are read-only, so nothing here changes at run time.
+/// Each record describes its own keys and rules (<see cref="ContentRecord{T}"/>); this class checks
+/// what spans records: one row per model and cannon type, no duplicates, the fleets' pools.
 /// </summary>
+/// <remarks>
+/// The records are the definitions nested in the managers that hold them (<c>LevelManager</c>'s
+/// catalogue rows, <c>AppValueController</c>'s profile), and the captions are named by
+/// <c>LanguageManager</c>: the one thing this floor names from the floor above. It reads into those
+/// types and never reaches a manager itself.
+/// </remarks>
 public sealed class GameContent
 {
     public const string CatalogueFile = "catalogue.json";
     public const string SettingsFile = "settings.json";
     public const string NamesFile = "names.json";
 
-    public List<LevelManager.CannonProperties> Cannons { get; } = [];
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public List<LevelManager.Players> Players { get; } = [];
+    public IReadOnlyList<LevelManager.CannonProperties> Cannons => _cannons;
 
-    public List<LevelManager.Level> Levels { get; } = [];
+    public IReadOnlyList<LevelManager.Players> Players => _players;
 
-    public StartValues Values { get; } = new();
+    public IReadOnlyList<LevelManager.Level> Levels => _levels;
 
-    /// <summary>The start values of the eight captions, in field order (loading, play, ..., level).</summary>
-    public string[] Captions { get; } = new string[CaptionKeys.Length];
+    public StartValues Values { get; private set; } = new();
 
-    public List<string> Names { get; } = [];
+    /// <summary>The start values of the captions, keyed by <see cref="LanguageManager.CaptionNames"/>.</summary>
+    public CaptionSet Captions { get; } = new();
 
-    internal static readonly string[] CaptionKeys =
-    [
-        "LoadingText", "PlayText", "LevelCompletedText", "ClaimRewardsText", "NoThanksText", "LevelFailedText", "NextLevel", "LevelText",
-    ];
+    public IReadOnlyList<string> Names => _names;
+
+    private readonly List<LevelManager.CannonProperties> _cannons = [];
+    private readonly List<LevelManager.Players> _players = [];
+    private readonly List<LevelManager.Level> _levels = [];
+    private readonly List<string> _names = [];
 
     /// <summary>The values the persisted-values manager starts with.</summary>
     public sealed class StartValues
     {
-        public int MONEY = 20000;
-        public int GOLD;
-        public int CurrentLevelWinCoin;
-        public int CollectCount;
-        public int StabilSpendCoin;
-        public string PrivacyLink = "";
-        public string UserAgreementLink = "";
-        public string LicenseAgreementLink = "";
-        public string InstagramLink = "";
-        public string TwitterLink = "";
-        public AppValueController.PlayerData playerData = new();
+        [Range(0, int.MaxValue)]
+        public int MONEY { get; init; } = 20000;
+
+        [Range(0, int.MaxValue)]
+        public int GOLD { get; init; }
+
+        [Range(0, 1_000_000)]
+        public int CurrentLevelWinCoin { get; init; }
+
+        [Range(0, 1_000_000)]
+        public int CollectCount { get; init; }
+
+        [Range(0, 1_000_000)]
+        public int StabilSpendCoin { get; init; }
+
+        [Link]
+        public string PrivacyLink { get; init; } = "";
+
+        [Link]
+        public string UserAgreementLink { get; init; } = "";
+
+        [Link]
+        public string LicenseAgreementLink { get; init; } = "";
+
+        [Link]
+        public string InstagramLink { get; init; } = "";
+
+        [Link]
+        public string TwitterLink { get; init; } = "";
+
+        /// <summary>The start profile; the persisted-values manager takes a copy of its own.</summary>
+        public AppValueController.PlayerData playerData { get; init; } = new();
     }
 
     /// <summary>Reads and checks the three files of <paramref name="folder"/>.</summary>
@@ -76,13 +108,30 @@ public sealed class GameContent
     internal static string Read(string folder, string file)
     {
         var path = Path.Combine(folder, file);
+        byte[] bytes;
         try
         {
-            return File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{file}: cannot be read from {Path.GetFullPath(folder)} ({ex.Message})", ex);
+        }
+
+        return Decode(file, bytes);
+    }
+
+    /// <summary>The text of a content file: strict UTF-8 (a wrong byte is an error, not a silent replacement), a byte-order mark skipped.</summary>
+    internal static string Decode(string file, byte[] bytes)
+    {
+        var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            throw new ContentException($"{file}: not UTF-8 text (byte {start + ex.Index} is no character)", ex);
         }
     }
 
@@ -90,7 +139,8 @@ public sealed class GameContent
     {
         try
         {
-            return JsonDocument.Parse(json);
+            // The mark an editor may put first is no part of the JSON.
+            return JsonDocument.Parse(json.AsMemory().TrimStart('\uFEFF'));
         }
         catch (JsonException ex)
         {
@@ -109,24 +159,13 @@ public sealed class GameContent
         for (var i = 0; i < cannons.Count; i++)
         {
             var o = new ContentObject(top.File, Name("cannonProperties", i, cannons[i], "cannonID"), cannons[i]);
-            var row = new LevelManager.CannonProperties
-            {
-                CannonName = o.String("CannonName"),
-                cannonID = o.Enum<CannonID>("cannonID"),
-                coolDown = o.Float("coolDown", 0.05f, 60f),
-                damageAmmount = o.Float("damageAmmount", 0f, 10000f),
-                CannonForceEachDistance = o.Float("CannonForceEachDistance", 0f, 1000f),
-                CannonBallUpForce = o.Vector("CannonBallUpForce", 1000f),
-                AnimFireSpeed = o.Float("AnimFireSpeed", 0f, 100f, minExclusive: true),
-                AnimFire = o.String("AnimFire"),
-            };
-            o.NoOtherKeys();
+            var row = ContentRecord<LevelManager.CannonProperties>.Read(o);
             if (!seenCannons.Add(row.cannonID))
             {
                 throw o.Fail($"a second row for {row.cannonID}; every cannon type has exactly one");
             }
 
-            Cannons.Add(row);
+            _cannons.Add(row);
         }
 
         foreach (var id in Enum.GetValues<CannonID>())
@@ -141,23 +180,7 @@ public sealed class GameContent
         foreach (var (el, i) in players.Select((e, i) => (e, i)))
         {
             var o = new ContentObject(top.File, Name("players", i, el, "playerID"), el);
-            var row = new LevelManager.Players
-            {
-                PlayerName = o.String("PlayerName"),
-                playerID = o.Enum<PlayerID>("playerID"),
-                nation = o.Enum<Nations>("nation"),
-                ResourcesName = o.String("ResourcesName"),
-                playerTypes = ReadTypes(o.Object("playerTypes", o.Entry + " playerTypes")),
-                MoveSpeed = o.Float("MoveSpeed", 0f, 100f, minExclusive: true),
-                RotSpeed = o.Float("RotSpeed", 0f, 50f, minExclusive: true),
-                CannonViewAngle = o.Float("CannonViewAngle", 0f, 180f, minExclusive: true),
-                CannonRadius = o.Float("CannonRadius", 0f, 1000f),
-                PlayerHealth = o.Float("PlayerHealth", 0f, 100000f, minExclusive: true),
-                CameraFOV_Max = o.Float("CameraFOV_Max", 10f, 120f),
-                NextDelayFromAttackForAI = o.Float("NextDelayFromAttackForAI", 0f, 60f),
-                awardMoney = o.Int("awardMoney", 0, 1_000_000),
-            };
-            o.NoOtherKeys();
+            var row = ContentRecord<LevelManager.Players>.Read(o);
             CheckPools(o, row);
             if (!seenPlayers.Add(row.playerID))
             {
@@ -165,7 +188,7 @@ public sealed class GameContent
                 throw o.Fail($"a second row for {row.playerID}; every ship model has exactly one");
             }
 
-            Players.Add(row);
+            _players.Add(row);
         }
 
         foreach (var id in Enum.GetValues<PlayerID>())
@@ -176,12 +199,12 @@ public sealed class GameContent
             }
         }
 
-        if (!Players.Exists(p => p.playerTypes.isAIPlayer))
+        if (!_players.Exists(p => p.playerTypes.isAIPlayer))
         {
             throw top.Fail("players has no merchant row (isAIPlayer), so no merchant fleet could sail");
         }
 
-        if (!Players.Exists(p => p.playerTypes.isPirate))
+        if (!_players.Exists(p => p.playerTypes.isPirate))
         {
             throw top.Fail("players has no pirate row (isPirate), so no pirate fleet could sail");
         }
@@ -190,27 +213,14 @@ public sealed class GameContent
         for (var i = 0; i < levels.Count; i++)
         {
             var o = new ContentObject(top.File, Name("levels", i, levels[i], "LevelName"), levels[i]);
-            var level = new LevelManager.Level { LevelName = o.String("LevelName") };
-            o.NoOtherKeys();
-            if (!levelNames.Add(level.LevelName))
+            var level = ContentRecord<LevelManager.Level>.Read(o);
+            if (!levelNames.Add(level.LevelName!))
             {
                 throw o.Fail($"a second level named \"{level.LevelName}\"");
             }
 
-            Levels.Add(level);
+            _levels.Add(level);
         }
-    }
-
-    private static LevelManager.PlayerTypes ReadTypes(ContentObject o)
-    {
-        var t = new LevelManager.PlayerTypes
-        {
-            isPlayer = o.Bool("isPlayer"),
-            isAIPlayer = o.Bool("isAIPlayer"),
-            isPirate = o.Bool("isPirate"),
-        };
-        o.NoOtherKeys();
-        return t;
     }
 
     private static void CheckPools(ContentObject o, LevelManager.Players row)
@@ -238,33 +248,10 @@ public sealed class GameContent
         var lang = top.Object("LanguageManager", "LanguageManager");
         top.NoOtherKeys();
 
-        var v = Values;
-        v.MONEY = app.Int("MONEY", 0, int.MaxValue);
-        v.GOLD = app.Int("GOLD", 0, int.MaxValue);
-        v.CurrentLevelWinCoin = app.Int("CurrentLevelWinCoin", 0, 1_000_000);
-        v.CollectCount = app.Int("CollectCount", 0, 1_000_000);
-        v.StabilSpendCoin = app.Int("StabilSpendCoin", 0, 1_000_000);
-        v.PrivacyLink = app.Link("PrivacyLink");
-        v.UserAgreementLink = app.Link("UserAgreementLink");
-        v.LicenseAgreementLink = app.Link("LicenseAgreementLink");
-        v.InstagramLink = app.Link("InstagramLink");
-        v.TwitterLink = app.Link("TwitterLink");
-        var p = app.Object("playerData", "AppValueController playerData");
-        v.playerData = new AppValueController.PlayerData
+        Values = ContentRecord<StartValues>.Read(app);
+        foreach (var name in LanguageManager.CaptionNames)
         {
-            ID = p.String("ID", allowEmpty: true),
-            name = p.String("name", allowEmpty: true),
-            VIP = p.Bool("VIP"),
-            DeviceID = p.String("DeviceID", allowEmpty: true),
-            LoginActive = p.Bool("LoginActive"),
-            AvatarIndex = p.String("AvatarIndex", allowEmpty: true),
-        };
-        p.NoOtherKeys();
-        app.NoOtherKeys();
-
-        for (var i = 0; i < CaptionKeys.Length; i++)
-        {
-            Captions[i] = lang.String(CaptionKeys[i]);
+            Captions.Add(name, lang.String(name));
         }
 
         lang.NoOtherKeys();
@@ -277,14 +264,13 @@ public sealed class GameContent
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < names.Count; i++)
         {
-            var el = names[i];
             var entry = $"names[{i}]";
-            if (el.ValueKind != JsonValueKind.String || el.GetString()!.Trim().Length == 0)
+            var name = ContentObject.TextOrNull(names[i])?.Trim();
+            if (string.IsNullOrEmpty(name))
             {
-                throw new ContentException($"{NamesFile}: {entry}: must be a name (a non-empty string)");
+                throw new ContentException($"{NamesFile}: {entry}: must be a name (a non-empty string of characters)");
             }
 
-            var name = el.GetString()!.Trim();
             if (name.Length > 24)
             {
                 throw new ContentException($"{NamesFile}: {entry} \"{name}\": longer than 24 characters, too long for a ship's nickname");
@@ -295,13 +281,13 @@ public sealed class GameContent
                 throw new ContentException($"{NamesFile}: {entry} \"{name}\": appears twice");
             }
 
-            Names.Add(name);
+            _names.Add(name);
         }
     }
 
     private static string Name(string list, int index, JsonElement el, string key)
     {
-        var label = el.ValueKind == JsonValueKind.Object && el.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        var label = el.ValueKind == JsonValueKind.Object && el.TryGetProperty(key, out var v) ? ContentObject.TextOrNull(v) : null;
         return label is null ? $"{list}[{index}]" : $"{list}[{index}] \"{label}\"";
     }
 }

@@ -111,8 +111,8 @@ public sealed class SeaMap
 
     /// <summary>How an entry is named in messages: its place, and its name when it has one.</summary>
     private static string Entry(string list, int index, JsonElement e) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
-            ? $"{list}[{index}] \"{n.GetString()}\""
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && ContentObject.TextOrNull(n) is { } name
+            ? $"{list}[{index}] \"{name}\""
             : $"{list}[{index}]";
 
     private PortSpot FindPort(ContentObject o, string name) =>

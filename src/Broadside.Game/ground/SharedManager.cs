@@ -3,22 +3,21 @@ using Broadside.Platform.Core;
 namespace Broadside.Game.Ground;
 
 /// <summary>
-/// A manager with one shared <see cref="Instance"/>: the first one created wins. A manager that
-/// lives across scene loads (the default) makes a later duplicate destroy its own object; a manager
-/// of one scene makes a later duplicate remove only its component, leaving its object alone.
+/// A manager with one shared <see cref="Instance"/>: the first one created wins. Whether a later
+/// duplicate destroys its own object or removes only its component follows its object: a manager
+/// whose object lives across scene loads (its template marks it so, as the manager table says)
+/// destroys a duplicate's object; a manager of one scene removes only the duplicate component,
+/// leaving its object alone.
 /// </summary>
 public abstract class SharedManager<T> : Component
     where T : SharedManager<T>
 {
     public static T? Instance { get; internal set; }
 
-    /// <summary>False for a manager that belongs to its scene.</summary>
-    protected virtual bool LivesAcrossSceneLoads => true;
-
     protected sealed override void OnCreated()
     {
         var self = (T)this;
-        var registered = LivesAcrossSceneLoads
+        var registered = GameObject.Root.SurvivesSceneLoad
             ? ManagerRegistration.KeepFirstOrDestroy(Instance, self)
             : ManagerRegistration.KeepFirstOrRemove(Instance, self);
         if (registered)

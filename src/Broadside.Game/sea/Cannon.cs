@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Broadside.Game.App;
-using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Services;
 using Broadside.Platform.Animation;
@@ -39,21 +38,15 @@ public sealed class Cannon : Component
 
     public void PrepareCannon(Ship ship, int index)
     {
-        var types = LevelManager.Instance?.cannonProperties;
-        if (types is not null)
+        // Without a row the gun keeps the type it had.
+        if (LevelManager.Instance?.FindCannon(cannonID) is { } row)
         {
-            foreach (var row in types)
-            {
-                if (row.cannonID == cannonID)
-                {
-                    cannonProperties = row;
-                }
-            }
+            cannonProperties = row;
         }
 
         this.ship = ship;
         this.index = index;
-        _shipIsComputer = ship.GameObject.Has<AIController>();
+        _shipIsComputer = ship.GameObject.Get<IShipDriver>() is { IsComputer: true };
     }
 
     /// <summary>The player's automatic fire.</summary>

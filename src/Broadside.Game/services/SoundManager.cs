@@ -31,20 +31,37 @@ public enum SoundID
 /// </summary>
 public sealed class SoundManager : SharedManager<SoundManager>
 {
+    // The two tables' rows are definitions: read from content/sounds.json, read-only while the game
+    // runs, each declaring the rules its content must keep.
+
+    /// <summary>One track of the music table.</summary>
     public sealed class MusicList
     {
-        public string audioClipName = "";
-        public float musicVolume = 1f;
-        public float musicLowVolume;
-        public float musicLowVolumeInMenu;
+        [Text]
+        public string audioClipName { get; init; } = "";
+
+        [Range(0, 1)]
+        public float musicVolume { get; init; } = 1f;
+
+        [Range(0, 1)]
+        public float musicLowVolume { get; init; }
+
+        [Range(0, 1)]
+        public float musicLowVolumeInMenu { get; init; }
     }
 
+    /// <summary>One row of the effects table; several rows may share an id, and all of them play.</summary>
     public sealed class SoundList
     {
-        public SoundID soundID;
-        public string audioClipName = "";
-        public float volume = 1f;
-        public bool loopActive;
+        public SoundID soundID { get; init; }
+
+        [Text]
+        public string audioClipName { get; init; } = "";
+
+        [Range(0, 1)]
+        public float volume { get; init; } = 1f;
+
+        public bool loopActive { get; init; }
     }
 
     /// <summary>Most recent requests kept in <see cref="RequestedSounds"/>.</summary>

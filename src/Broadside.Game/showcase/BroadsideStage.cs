@@ -18,15 +18,16 @@ public static class BroadsideStage
     {
         var root = new GameObject(world, "Broadside");
         // In the booted game the catalogue is there already (a second one would take the stage down with it).
-        if (LevelManager.Instance is null)
+        var levels = LevelManager.Instance;
+        if (levels is null)
         {
-            var levels = new GameObject(world, "Catalogue", root).Add<LevelManager>();
+            levels = new GameObject(world, "Catalogue", root).Add<LevelManager>();
             levels.players.AddRange(content.Players);
             levels.cannonProperties.AddRange(content.Cannons);
         }
 
-        var british = Spawn(world, content, PlayerID.LargeAIBritish, center + new Vector3(5f, 0f, 0f), 0f);
-        var pirate = Spawn(world, content, PlayerID.MediumPirateAI, center + new Vector3(-5f, 0f, 0f), 0f);
+        var british = Spawn(world, levels, PlayerID.LargeAIBritish, center + new Vector3(5f, 0f, 0f), 0f);
+        var pirate = Spawn(world, levels, PlayerID.MediumPirateAI, center + new Vector3(-5f, 0f, 0f), 0f);
         // Ships stay at the top of their own trees: a ball knows a ship by the root it hits.
         var loop = root.Add<BroadsideLoop>();
         loop.first = british;
@@ -34,9 +35,9 @@ public static class BroadsideStage
         return root;
     }
 
-    private static GameObject? Spawn(World world, GameContent content, PlayerID model, Vector3 at, float yaw)
+    private static GameObject? Spawn(World world, LevelManager levels, PlayerID model, Vector3 at, float yaw)
     {
-        var row = content.Players.LastOrDefault(r => r.playerID == model);
+        var row = levels.FindPlayer(model);
         if (row is null)
         {
             return null;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Broadside.Game.Art;
-using Broadside.Game.Composition;
+using Broadside.Game.Templates;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 
@@ -9,15 +9,11 @@ namespace Broadside.Game.Showcase;
 /// <summary>Every model laid out on the sea, with the camera circling slowly, for looking at the art.</summary>
 public static class Gallery
 {
-    /// <summary>Rows from the front: the player's ships, the merchants of each nation, the enemy pirates.</summary>
-    internal static readonly string[][] Rows =
-    [
-        ["LittlePirate", "MediumPirate", "LargePirate", "Consept1Pirate", "Consept2Pirate"],
-        ["LittleAIBritish", "MediumAIBritish", "LargeAIBritish"],
-        ["LittleAIFrench", "MediumAIFrench", "LargeAIFrench"],
-        ["LittleAISpanish", "MediumAISpanish", "LargeAISpanish"],
-        ["LittlePirateAI", "MediumPirateAI", "LargePirateAI"],
-    ];
+    /// <summary>
+    /// Rows from the front (the player's ships, the merchants of each nation, the enemy pirates), each
+    /// from the left, as the ship-model table places them.
+    /// </summary>
+    internal static readonly string[][] Rows = RowsOf(ShipModelTable.Rows);
 
     internal const float RowSpacing = 11f;
 
@@ -106,5 +102,36 @@ public static class Gallery
         slot.Transform.LocalPosition = at;
         slot.Transform.LocalEuler = new Vector3(0f, yaw, 0f);
         build(slot);
+    }
+
+    private static string[][] RowsOf(IReadOnlyList<ShipModelRow> models)
+    {
+        var count = 0;
+        foreach (var m in models)
+        {
+            count = Math.Max(count, m.Gallery.Row + 1);
+        }
+
+        var rows = new string[count][];
+        for (var r = 0; r < count; r++)
+        {
+            var places = new List<(int Column, string Name)>();
+            foreach (var m in models)
+            {
+                if (m.Gallery.Row == r)
+                {
+                    places.Add((m.Gallery.Column, m.Name));
+                }
+            }
+
+            places.Sort((a, b) => a.Column.CompareTo(b.Column));
+            rows[r] = new string[places.Count];
+            for (var i = 0; i < places.Count; i++)
+            {
+                rows[r][i] = places[i].Name;
+            }
+        }
+
+        return rows;
     }
 }

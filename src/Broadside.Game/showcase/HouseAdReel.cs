@@ -1,6 +1,6 @@
 using System.Numerics;
 using Broadside.Game.Art;
-using Broadside.Game.Composition;
+using Broadside.Game.Templates;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Broadside.Game.Ground;
-using Broadside.Game.Templates;
+using Broadside.Game.Art;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
@@ -38,7 +38,7 @@ public static class UiDemo
 
             for (var i = 0; i < FlagNations.Length; i++)
             {
-                ui.Image(panel, $"Flag {i}", UiPlace.At(UiAnchor.TopLeft, 120f, 80f, 60f + (i * 150f), 680f), SeaTemplates.FlagSprite(FlagNations[i]));
+                ui.Image(panel, $"Flag {i}", UiPlace.At(UiAnchor.TopLeft, 120f, 80f, 60f + (i * 150f), 680f), NationTable.Of(FlagNations[i]).Flag);
             }
 
             const int Items = 12;

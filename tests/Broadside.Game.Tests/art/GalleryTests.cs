@@ -8,14 +8,19 @@ using Xunit;
 
 namespace Broadside.Game.Tests.Art;
 
-public class GalleryTests
+public sealed class GalleryTests : IDisposable
 {
-    private static (World World, GameObject Gallery) Boot()
+    // A data folder of its own: the shared temporary folder is anybody's.
+    private readonly GameFixture _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private (World World, GameObject Gallery) Boot()
     {
         var world = new World(5);
         world.Screen.Width = 1280;
         world.Screen.Height = 720;
-        GameApp.Start(world, new GameOptions { DataDir = Path.GetTempPath(), Gallery = true });
+        GameApp.Start(world, new GameOptions { DataDir = _folder.DataDir, Gallery = true });
         var gallery = world.Roots.Single(r => r.Name == "Gallery");
         return (world, gallery);
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 
-namespace Broadside.Game.Composition;
+namespace Broadside.Game.Templates;
 
 /// <summary>The bare stage every scene stands on: a camera, the sun and the sea settings.</summary>
 public static class SeaStage

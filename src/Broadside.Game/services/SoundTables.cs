@@ -1,6 +1,6 @@
-using Broadside.Game.Services;
+using Broadside.Game.Ground;
 
-namespace Broadside.Game.Ground;
+namespace Broadside.Game.Services;
 
 /// <summary>
 /// The music and sound-effect tables of the sound manager, read from <c>content/sounds.json</c>.
@@ -10,6 +10,9 @@ namespace Broadside.Game.Ground;
 public sealed class SoundTables
 {
     public const string FileName = "sounds.json";
+
+    /// <summary>Where the tables wait for the sound manager's template, among the world's resources.</summary>
+    public const string ResourcePath = "Content/SoundTables";
 
     public List<SoundManager.MusicList> Music { get; } = [];
 
@@ -29,42 +32,27 @@ public sealed class SoundTables
         for (var i = 0; i < music.Count; i++)
         {
             var o = new ContentObject(FileName, $"musicLists[{i}]", music[i]);
-            var row = new SoundManager.MusicList
-            {
-                audioClipName = Clip(o, musicClips),
-                musicVolume = o.Float("musicVolume", 0f, 1f),
-                musicLowVolume = o.Float("musicLowVolume", 0f, 1f),
-                musicLowVolumeInMenu = o.Float("musicLowVolumeInMenu", 0f, 1f),
-            };
-            o.NoOtherKeys();
+            var row = ContentRecord<SoundManager.MusicList>.Read(o);
+            Known(o, row.audioClipName, musicClips);
             tables.Music.Add(row);
         }
 
         for (var i = 0; i < effects.Count; i++)
         {
             var o = new ContentObject(FileName, $"soundLists[{i}]", effects[i]);
-            var row = new SoundManager.SoundList
-            {
-                soundID = o.Enum<SoundID>("soundID"),
-                audioClipName = Clip(o, effectClips),
-                volume = o.Float("volume", 0f, 1f),
-                loopActive = o.Bool("loopActive"),
-            };
-            o.NoOtherKeys();
+            var row = ContentRecord<SoundManager.SoundList>.Read(o);
+            Known(o, row.audioClipName, effectClips);
             tables.Effects.Add(row);
         }
 
         return tables;
     }
 
-    private static string Clip(ContentObject o, IReadOnlyCollection<string> known)
+    private static void Known(ContentObject o, string name, IReadOnlyCollection<string> known)
     {
-        var name = o.String("audioClipName");
         if (!known.Contains(name))
         {
             throw o.Fail($"\"audioClipName\" is \"{name}\", which is not a clip the game makes ({string.Join(", ", known)})");
         }
-
-        return name;
     }
 }

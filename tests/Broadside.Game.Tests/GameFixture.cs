@@ -15,6 +15,8 @@ public sealed class FakeDeviceInfo : IDeviceInfo
 
     public int SystemMemoryMb { get; set; } = 4096;
 
+    public bool MemoryIsLow { get; set; }
+
     public string DeviceUniqueIdentifier { get; set; } = "test-device";
 }
 

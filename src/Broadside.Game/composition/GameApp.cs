@@ -131,6 +131,11 @@ public static class GameApp
             };
         }
 
+        if (SoundManager.Instance is { } sound)
+        {
+            report["sound"] = new Dictionary<string, object?> { ["music"] = sound.PlayingTrack, ["effects"] = sound.EffectsRequested };
+        }
+
         if (LevelManager.Instance is { } levels)
         {
             var model = levels.currentPlayer?.playerID.ToString() ?? (levels.SavedPlayerID.Length > 0 ? levels.SavedPlayerID : null);

@@ -89,6 +89,12 @@ public sealed class SoundManager : SharedManager<SoundManager>
     /// <summary>The most recent effects asked for, oldest first, whether or not the sound switch let them play.</summary>
     public List<SoundID> RequestedSounds { get; } = [];
 
+    /// <summary>Effects asked for since the manager was made.</summary>
+    public int EffectsRequested { get; private set; }
+
+    /// <summary>The track heard now (the one fading in during a change), or null.</summary>
+    public string? PlayingTrack => MusicSource is { IsActiveAndEnabled: true, IsPlaying: true, Clip: { } clip } ? clip.Name : null;
+
     private string SoundSwitch => World.Prefs.GetString(AppValueController.Instance?.SoundIndexText ?? "SoundIndex");
 
     private string MusicSwitch => World.Prefs.GetString(AppValueController.Instance?.MusicIndexText ?? "MusicIndex");
@@ -184,6 +190,7 @@ public sealed class SoundManager : SharedManager<SoundManager>
         }
 
         RequestedSounds.Add(soundID);
+        EffectsRequested++;
         World.Resources.UnloadUnused();
         if (!SoundSwitch.Contains('1', StringComparison.Ordinal))
         {

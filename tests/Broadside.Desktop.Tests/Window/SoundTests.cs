@@ -97,6 +97,22 @@ public sealed class SoundTests : IDisposable
         Assert.True(off.Max() < 0.001f, $"With the sound switched off the recording still reached {off.Max():F4}.");
     }
 
+    [Fact]
+    public void Headless_the_report_tells_which_track_a_staged_fight_plays_and_how_many_effects_it_asked_for()
+    {
+        var report = Path.Combine(_dir, "headless.json");
+        var result = GameProcess.Run(
+            ["--headless", "--staged-fight", "--seconds", "5", "--data-dir", Path.Combine(_dir, "headless"), "--report", report],
+            display: null,
+            Timeout);
+
+        Assert.Equal(0, result.ExitCode);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var sound = doc.RootElement.GetProperty("sound");
+        Assert.Equal("BattleTheme", sound.GetProperty("music").GetString());
+        Assert.True(sound.GetProperty("effects").GetInt32() > 5);
+    }
+
     [DisplayFact]
     public void Without_any_audio_device_one_line_says_so_and_the_fight_plays_on()
     {

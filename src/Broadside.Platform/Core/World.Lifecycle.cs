@@ -19,6 +19,7 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
+        c.Sequence = _componentsAdded++;
         _components.Add(c);
         var o = c.GameObject;
         if (o.AwaitingAwaken || !o.ActiveInHierarchy)
@@ -38,6 +39,7 @@ public sealed partial class World
         }
 
         c.CreatedCalled = true;
+        _registry.Enter(c);
         try
         {
             c.OnCreated();
@@ -126,6 +128,8 @@ public sealed partial class World
                 foreach (var c in n.Components.ToArray())
                 {
                     RunCreation(c);
+                    // Components created at an earlier activation are found again from now on.
+                    _registry.Enter(c);
                 }
             }
         }
@@ -166,6 +170,15 @@ public sealed partial class World
     {
         var o = c.GameObject;
         var shouldRun = c.Enabled && o.ActiveInHierarchy && !c.IsDestroyed && c.CreatedCalled && !o.AwaitingAwaken;
+        if (shouldRun)
+        {
+            _registry.Enter(c);
+        }
+        else
+        {
+            _registry.Leave(c);
+        }
+
         if (shouldRun && !c.EnabledCalled)
         {
             c.EnabledCalled = true;

@@ -21,6 +21,7 @@ namespace Broadside.Platform.Core;
 public sealed partial class World
 {
     private static readonly Predicate<Component> IsDestroyedComponent = c => c.IsDestroyed;
+    private static readonly string[] HookNames = [nameof(Component.OnFixedStep), nameof(Component.OnFrame), nameof(Component.OnLateFrame)];
 
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _components = [];
@@ -29,12 +30,15 @@ public sealed partial class World
     private readonly List<Component> _removalQueue = [];
     private readonly List<AsyncOperation> _asyncOps = [];
     private readonly List<GameObject> _builtDuringBuild = [];
+    private readonly ComponentRegistry _registry;
     private int _buildDepth;
+    private long _componentsAdded;
     private bool _componentsDestroyed;
 
     public World(int seed = 0)
     {
         Random = new GameRandom(seed);
+        _registry = new ComponentRegistry(_components);
         Routines = new RoutineScheduler(this);
         Resources = new ResourceLibrary(this);
         Scenes = new SceneLoader(this);
@@ -93,11 +97,11 @@ public sealed partial class World
         RunStarts();
         RunFixedSteps();
         RunStarts();
-        RunFrameSteps();
+        RunStep(StepHook.Frame);
         AdvanceAsyncOperations();
         Routines.ResumeAll();
         Tweens.Advance();
-        RunLateSteps();
+        RunStep(StepHook.Late);
         Ui.Layout();
         draw?.Invoke();
         Audio.Update();
@@ -111,29 +115,18 @@ public sealed partial class World
         {
             Time.FixedAccumulator -= step;
             Time.InFixedStep = true;
-            var count = _components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = _components[i];
-                if (c.EnabledCalled && c.StartCalled)
-                {
-                    try
-                    {
-                        c.OnFixedStep();
-                    }
-                    catch (Exception ex)
-                    {
-                        ReportHookFailure(c, nameof(Component.OnFixedStep), ex);
-                    }
-                }
-            }
-
+            RunStep(StepHook.Fixed);
             Physics.Step(step);
             Time.InFixedStep = false;
         }
     }
 
-    private void RunFrameSteps()
+    /// <summary>
+    /// One per-frame hook of every started, enabled component, in the order they were added.
+    /// Components added during the pass wait for the next one; a hook that throws is logged and the
+    /// pass goes on.
+    /// </summary>
+    private void RunStep(StepHook hook)
     {
         var count = _components.Count;
         for (var i = 0; i < count; i++)
@@ -143,31 +136,22 @@ public sealed partial class World
             {
                 try
                 {
-                    c.OnFrame();
+                    switch (hook)
+                    {
+                        case StepHook.Fixed:
+                            c.OnFixedStep();
+                            break;
+                        case StepHook.Frame:
+                            c.OnFrame();
+                            break;
+                        default:
+                            c.OnLateFrame();
+                            break;
+                    }
                 }
                 catch (Exception ex)
                 {
-                    ReportHookFailure(c, nameof(Component.OnFrame), ex);
-                }
-            }
-        }
-    }
-
-    private void RunLateSteps()
-    {
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (c.EnabledCalled && c.StartCalled)
-            {
-                try
-                {
-                    c.OnLateFrame();
-                }
-                catch (Exception ex)
-                {
-                    ReportHookFailure(c, nameof(Component.OnLateFrame), ex);
+                    ReportHookFailure(c, HookNames[(int)hook], ex);
                 }
             }
         }
@@ -224,12 +208,9 @@ public sealed partial class World
     public T? FindActive<T>()
         where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in AllActive<T>())
         {
-            if (c is T t && c.CreatedCalled && c.IsActiveAndEnabled)
-            {
-                return t;
-            }
+            return c;
         }
 
         return null;
@@ -239,14 +220,19 @@ public sealed partial class World
     public void FindAllActive<T>(List<T> into)
         where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in AllActive<T>())
         {
-            if (c is T t && c.CreatedCalled && c.IsActiveAndEnabled)
-            {
-                into.Add(t);
-            }
+            into.Add(c);
         }
     }
+
+    /// <summary>
+    /// The enabled components of type <typeparamref name="T"/> (a class, a base class or an interface)
+    /// on active objects, in the order they were added: kept as they switch on and off, so walking
+    /// them neither scans the scene nor allocates.
+    /// </summary>
+    public ActiveComponents<T> AllActive<T>()
+        where T : class => new(_registry.Of<T>());
 
     /// <summary>Creates a copy of <paramref name="template"/>, placed in world space, optionally under <paramref name="parent"/>.</summary>
     public GameObject? Instantiate(Template? template, Vector3? position = null, Quaternion? rotation = null, GameObject? parent = null)
@@ -398,7 +384,7 @@ public sealed partial class World
     private void EndTree(GameObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             EndComponent(c);
         }
@@ -430,6 +416,7 @@ public sealed partial class World
         }
 
         Routines.StopAll(c);
+        _registry.Leave(c);
         c.IsDestroyed = true;
         _componentsDestroyed = true;
         if (c.CreatedCalled)
@@ -473,5 +460,13 @@ public sealed partial class World
         {
             _asyncOps.RemoveAll(static op => op.IsDone);
         }
+    }
+
+    /// <summary>The hooks every running component gets each frame, in the order of <see cref="HookNames"/>.</summary>
+    private enum StepHook
+    {
+        Fixed,
+        Frame,
+        Late,
     }
 }

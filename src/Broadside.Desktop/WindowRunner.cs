@@ -56,6 +56,8 @@ public static class WindowRunner
 
         using var renderer = new SceneRenderer(world.Log);
         renderer.Phases.Enabled = bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_PHASES") == "1";
+        // The bench measures a smaller 3D pass where the game would not draw one (software GL).
+        renderer.ScalesScene |= bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_RESOLUTION") is { Length: > 0 };
         var audio = AudioOut.Connect(world);
         var input = new DesktopInput();
         var stats = new FrameStats(warmUpFrames: 30);

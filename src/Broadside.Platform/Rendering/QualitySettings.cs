@@ -59,15 +59,14 @@ public sealed class QualitySettings
         RequestedResolution = width > 0 && height > 0 ? (width, height) : null;
     }
 
-    /// <summary>The share of the window's width (and height) the 3D pass is drawn at: the request and the level together.</summary>
+    /// <summary>The share of the window's width (and height) the 3D pass is drawn at: all of it, unless a narrower one was asked for.</summary>
     public float SceneScale(int windowWidth)
     {
-        var scale = Current.RenderScale;
-        if (RequestedResolution is { } r && windowWidth > 0)
+        if (RequestedResolution is not { } r || windowWidth <= 0)
         {
-            scale *= Math.Min(1f, r.Width / (float)windowWidth);
+            return 1f;
         }
 
-        return Math.Clamp(scale, MinSceneScale, 1f);
+        return Math.Clamp(r.Width / (float)windowWidth, MinSceneScale, 1f);
     }
 }

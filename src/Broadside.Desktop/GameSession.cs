@@ -1,26 +1,23 @@
 using Broadside.Game.Composition;
-using Broadside.Desktop.Services;
 using Broadside.Platform.Core;
-using Broadside.Platform.Services;
 
 namespace Broadside.Desktop;
 
 /// <summary>A world with the game started in it, shared by the window and the headless loop.</summary>
 public static class GameSession
 {
-    public static World Create(RunOptions options)
+    /// <summary>
+    /// A new world with the game started in it; <paramref name="services"/> registers the host's own
+    /// services first (the game fills in whatever is left with its local stand-ins).
+    /// </summary>
+    public static World Create(RunOptions options, Action<World>? services = null)
     {
         var seed = options.Seed ?? Environment.TickCount;
         var world = new World(seed);
         ConsoleLog.Attach(world);
-        if (!options.Headless)
-        {
-            // Headless, the game's own opener only notes a link; a window opens it in the browser.
-            world.Services.Register<ILinkOpener>(SystemLinkOpener.ForThisSystem(world.Log));
-        }
-
+        services?.Invoke(world);
         var dataDir = DataFolder.Resolve(options.DataDir);
-        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, ShowScreen = options.ShowScreen });
+        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, StagedFight = options.StagedFight, DoubleReward = options.DoubleReward, ShowScreen = options.ShowScreen });
         return world;
     }
 }

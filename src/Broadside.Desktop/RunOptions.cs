@@ -30,6 +30,12 @@ public sealed record RunOptions
     /// <summary>Window mode: the window's size in pixels at start; null for 1280x720.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>For developers: stage two ships trading broadsides with the engagement's music.</summary>
+    public bool StagedFight { get; init; }
+
+    /// <summary>For developers: ask for the double-reward video as soon as one is ready.</summary>
+    public bool DoubleReward { get; init; }
+
     /// <summary>Window mode: show the UI demo screen over the scene.</summary>
     public bool UiDemo { get; init; }
 }

@@ -1,8 +1,11 @@
+using Broadside.Game.Art.Sound;
 using Broadside.Game.Composition;
+using Broadside.Game.Screens;
 using Broadside.Platform;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
 using Broadside.Platform.Storage;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 
@@ -12,6 +15,8 @@ public sealed class FakeDeviceInfo : IDeviceInfo
     public string SystemLanguage { get; set; } = "en";
 
     public int SystemMemoryMb { get; set; } = 4096;
+
+    public bool MemoryIsLow { get; set; }
 
     public string DeviceUniqueIdentifier { get; set; } = "test-device";
 }
@@ -58,6 +63,8 @@ public sealed class GameFixture : IDisposable
     /// </summary>
     public GameFixture Boot(int frames = 1, int seed = 1, Action<World>? beforeFirstFrame = null)
     {
+        // The tunes are made on another thread; waiting here keeps every boot the same, frame for frame.
+        Assert.True(SoundLibrary.WaitForMusic(TimeSpan.FromMinutes(1)), "The music was not made in time.");
         World = new World(seed);
         World.Services.Register<IDeviceInfo>(Device);
         GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir, OpenPrefs = OpenPrefs });
@@ -66,6 +73,9 @@ public sealed class GameFixture : IDisposable
         Host.Step(frames);
         return this;
     }
+
+    /// <summary>Steps until the boot's main menu is shown and its change is over (its click and its release of unused assets done).</summary>
+    public void UntilMenu() => Assert.True(Host.StepUntil(() => UIManager.Instance is { UIAnimationActive: false, ShownScreen: UIManager.UIPrefabNames.MainMenu }, 120), "The main menu was not shown.");
 
     /// <summary>A relaunch: a new world on the same data folder.</summary>
     public GameFixture Reboot(int frames = 1, int seed = 1) => Boot(frames, seed);

@@ -1,4 +1,5 @@
 using Broadside.Game.App;
+using Broadside.Game.Art.Sound;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Screens;
@@ -36,6 +37,7 @@ public static class GameApp
         var content = GameContent.Load(contentDir);
         var map = SeaMap.Load(contentDir);
         var screens = ScreenContent.Load(contentDir);
+        var sounds = SoundTables.Load(contentDir, SoundLibrary.MusicNames, SoundLibrary.EffectNames);
         if (options.Gallery)
         {
             SeaTemplates.Register(world, content.Players);
@@ -55,18 +57,43 @@ public static class GameApp
             world.Services.Register<IDeviceInfo>(new LocalDeviceInfo(options.DataDir));
         }
 
+        if (!world.Services.Has<IHaptics>())
+        {
+            world.Services.Register<IHaptics>(new ScreenHaptics(() => world.Time.UnscaledTime));
+        }
+
+        if (!world.Services.Has<IAnalytics>())
+        {
+            world.Services.Register<IAnalytics>(new JsonLinesAnalytics(options.DataDir, () => world.Time.UnscaledTime, world.Log));
+        }
+
+        if (!world.Services.Has<IAdvertisements>())
+        {
+            // Without a window there is nothing to show a video on: every request finds none ready.
+            world.Services.Register<IAdvertisements>(new ScriptedAdvertisements());
+        }
+
+        if (!world.Services.Has<ISocialService>())
+        {
+            world.Services.Register<ISocialService>(new LocalSocialService(world.Log));
+        }
+
         if (!world.Services.Has<INamePicker>())
         {
             world.Services.Register<INamePicker>(new LocalNamePicker(content.Names, world.Random));
         }
 
-        SeaTemplates.Register(world, content.Players);
-        ScreenTemplates.Register(world, screens);
-        screens.CheckTemplates(world.Resources, ScreenTemplates.Folder);
         if (!world.Services.Has<ILinkOpener>())
         {
+            // Without a window there is no browser: a link is only noted.
             world.Services.Register<ILinkOpener>(new LoggingLinkOpener(world.Log));
         }
+
+        SeaTemplates.Register(world, content.Players);
+        SoundLibrary.Register(world);
+        world.Resources.Register(SoundTables.ResourcePath, sounds);
+        ScreenTemplates.Register(world, screens);
+        screens.CheckTemplates(world.Resources, ScreenTemplates.Folder);
 
         world.Scenes.Register(SeaSceneIndex, "Sea", w =>
         {
@@ -74,6 +101,16 @@ public static class GameApp
             if (ScreenShowcase.TryParse(options.ShowScreen, out var shown))
             {
                 new GameObject(w, nameof(ScreenShowcase)).Add<ScreenShowcase>().screen = shown;
+            }
+
+            if (options.StagedFight)
+            {
+                new GameObject(w, nameof(StagedFight)).Add<StagedFight>().content = content;
+            }
+
+            if (options.DoubleReward)
+            {
+                new GameObject(w, nameof(DoubleRewardStandIn)).Add<DoubleRewardStandIn>();
             }
         });
         world.Scenes.Load(SeaSceneIndex);
@@ -129,6 +166,11 @@ public static class GameApp
                 ["completed"] = levelsPlayed.LevelsCompleted,
                 ["keys"] = AppValueController.Instance?.CurrentLevelKeyCount ?? 0,
             };
+        }
+
+        if (SoundManager.Instance is { } sound)
+        {
+            report["sound"] = new Dictionary<string, object?> { ["music"] = sound.PlayingTrack, ["effects"] = sound.EffectsRequested };
         }
 
         if (LevelManager.Instance is { } levels)

@@ -28,9 +28,9 @@ public sealed partial class UIGameplay
             StartVideo();
             game.isFirstOpen = false;
             World.Prefs.SetString(AppValueController.Instance?.Video ?? "VIDEO", "show");
-            if (SoundManager.Instance is { } sound)
+            if (SoundManager.Instance is { musicLists.Length: > 0 } sound)
             {
-                sound.PlayMusic(sound.musicLists.Length > 0 ? sound.musicLists[0] : null, 0);
+                sound.PlayMusic(sound.musicLists[0], 0);
             }
 
             StartRoutine(VideoFadeControl());

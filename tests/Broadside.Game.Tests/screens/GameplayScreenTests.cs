@@ -35,7 +35,7 @@ public sealed class GameplayScreenTests : IDisposable
         Assert.True(hud.videoPlayer!.IsPlaying);
         Assert.False(_s.Sea.isFirstOpen);
         Assert.Equal("show", PreferenceStore.Open(_s.Game.DataDir).GetString("VIDEO"));
-        Assert.Equal(0, SoundManager.Instance!.RequestedMusic[^1]);
+        Assert.Equal(0, SoundManager.Instance!.MusicIndex);
         Assert.False(_s.Sea.isContinue);
         if (skip)
         {

@@ -99,13 +99,13 @@ public sealed class ScreenFlowTests : IDisposable
         // Showing the setting wrote nothing.
         Assert.Equal(saved, PreferenceStore.Open(_s.Game.DataDir).GetString("SoundIndex"));
 
-        var checks = SoundManager.Instance!.SoundSystemChecks;
         _s.Click("Sound Switch");
         var reopened = PreferenceStore.Open(_s.Game.DataDir);
         var expected = on ? "0" : "1";
         Assert.Equal((expected, expected), (reopened.GetString("SoundIndex"), reopened.GetString("MusicIndex")));
         Assert.Equal(on ? popup.DeActiveColor : popup.ActiveColor, popup.SoundButtonImage.Color);
-        Assert.Equal(checks + 1, SoundManager.Instance.SoundSystemChecks);
+        // The music follows the switch at once.
+        Assert.Equal(!on, SoundManager.Instance!.MusicSource!.Enabled);
         _s.Click("Sound Switch");
         Assert.Equal(on ? "1" : "0", PreferenceStore.Open(_s.Game.DataDir).GetString("MusicIndex"));
     }

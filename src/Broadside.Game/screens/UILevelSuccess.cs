@@ -81,13 +81,28 @@ public sealed class UILevelSuccess : Component
         NoThanksText?.GameObject.Parent?.SetActive(true);
     }
 
-    /// <summary>The double reward: a rewarded advertisement under its reward name; what it grants is the advertisement's.</summary>
+    /// <summary>
+    /// The double reward: a rewarded advertisement under its reward name. Watched to the end, it pays
+    /// the level's coins once more; the button then goes and the coins show what was paid in all.
+    /// </summary>
     public void SetRewardButton()
     {
         if (AdsManager.Instance is { } ads)
         {
-            ads.ShowAdReward(ads.reward2X);
+            ads.ShowAdReward(ads.reward2X, OnReward);
         }
+    }
+
+    private void OnReward(AdsManager.RewardOutcome outcome)
+    {
+        if (outcome.CoinsPaid <= 0 || IsDestroyed)
+        {
+            return;
+        }
+
+        Get2XButton?.GameObject.SetActive(false);
+        var paid = (AppValueController.Instance?.CurrentLevelWinCoin ?? 0) + outcome.CoinsPaid;
+        Set(CoinCountText, "+" + paid.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>

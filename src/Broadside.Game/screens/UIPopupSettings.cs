@@ -24,6 +24,12 @@ public sealed class UIPopupSettings : Component
     public SwitchFace? SoundFace;
     public SwitchFace? VibrateFace;
 
+    /// <summary>The graphics quality chosen (automatic, or a level held), and the switch of the local analytics.</summary>
+    public UiText? QualityText;
+    public string AutoWord = "AUTO";
+    public UiImage? AnalyticsButtonImage;
+    public SwitchFace? AnalyticsFace;
+
     private string SoundKey => AppValueController.Instance?.SoundIndexText ?? "SoundIndex";
 
     private string MusicKey => AppValueController.Instance?.MusicIndexText ?? "MusicIndex";
@@ -38,6 +44,46 @@ public sealed class UIPopupSettings : Component
         var vibration = VibrationsController.Instance?.GetVibrateSettings() ?? VibrateStates.Active;
         ShowSwitch(VibrateButtonImage, VibrateFace, vibration == VibrateStates.Active);
         ShowSwitch(SoundButtonImage, SoundFace, SoundIsOn());
+        ShowSwitch(AnalyticsButtonImage, AnalyticsFace, GameAnalyticsManager.Instance?.GetAnalyticsActive() ?? true);
+        ShowQuality();
+    }
+
+    /// <summary>Graphics: automatic, then each level from the cheapest, then automatic again; a level chosen holds until changed.</summary>
+    public void QualityButton()
+    {
+        if (AutoQualityDetect.Instance is not { } quality)
+        {
+            return;
+        }
+
+        var levels = World.Rendering.Quality.Levels.Count;
+        var next = quality.GetQualityOverride() is { } held ? held + 1 : 0;
+        quality.SetQualityOverride(next < levels ? next : null);
+        ShowQuality();
+    }
+
+    public void SetAnalyticsButton()
+    {
+        if (GameAnalyticsManager.Instance is not { } analytics)
+        {
+            return;
+        }
+
+        var on = !analytics.GetAnalyticsActive();
+        ShowSwitch(AnalyticsButtonImage, AnalyticsFace, on);
+        analytics.SetAnalyticsActive(on);
+    }
+
+    private void ShowQuality()
+    {
+        if (QualityText is null)
+        {
+            return;
+        }
+
+        QualityText.Text = AutoQualityDetect.Instance?.GetQualityOverride() is { } held
+            ? World.Rendering.Quality.NameOf(held).ToUpperInvariant()
+            : AutoWord;
     }
 
     /// <summary>Sound and music go off together, or on together, and the music follows at once.</summary>

@@ -1,6 +1,7 @@
 using Broadside.Game.Sea;
 using Broadside.Game.Screens;
 using Broadside.Game.Services;
+using Broadside.Platform.Services;
 using Broadside.Platform.Storage;
 using Broadside.Platform.UI;
 using Xunit;
@@ -128,5 +129,24 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(requests + 1, _s.Screens.RequestedScreens.Count);
         _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
         Assert.Equal(0, _s.Values.MONEY);
+    }
+
+    [Theory]
+    [InlineData(ShowResult.Finished, 700, false)]
+    [InlineData(ShowResult.Skipped, 400, true)]
+    public void The_double_reward_watched_to_the_end_pays_once_more_and_its_button_goes(ShowResult result, int coins, bool buttonStays)
+    {
+        _s.Boot();
+        var ads = (ScriptedAdvertisements)_s.World.Services.Get<IAdvertisements>()!;
+        ads.Ready.Add(AdsManager.Instance!.Rewarded_Android);
+        Open(UIManager.UIPrefabNames.UILevelSuccess, coins: 100, winCoins: 300);
+        _s.Game.RunFor(0.5f);
+        _s.Click("Claim Button");
+        ads.End(result);
+        _s.Game.Step();
+        Assert.Equal(coins, _s.Values.MONEY);
+        var screen = _s.Shown<UILevelSuccess>();
+        Assert.Equal(buttonStays, screen.Get2XButton!.GameObject.ActiveSelf);
+        Assert.Equal(buttonStays ? "+300" : "+600", screen.CoinCountText!.Text);
     }
 }

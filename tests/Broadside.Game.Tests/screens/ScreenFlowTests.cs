@@ -178,4 +178,29 @@ public sealed class ScreenFlowTests : IDisposable
         var level = Assert.IsType<Dictionary<string, object?>>(report["level"]);
         Assert.Equal((0, "Calm Waters", 0, 0), ((int)level["index"]!, (string?)level["name"], (int)level["completed"]!, (int)level["keys"]!));
     }
+
+    [Fact]
+    public void Graphics_goes_from_automatic_through_each_level_and_back_and_the_usage_log_switch_is_stored()
+    {
+        _s.Boot();
+        _s.Click("Settings Button");
+        _s.WaitForPopup(UIManager.UIPrefabNames.UIPopupSettings);
+        var popup = _s.Shown<UIPopupSettings>();
+        var seen = new List<string> { popup.QualityText!.Text };
+        for (var i = 0; i < 4; i++)
+        {
+            _s.Click("Graphics Button");
+            seen.Add(popup.QualityText.Text);
+        }
+
+        Assert.Equal(["AUTO", "LOW", "MEDIUM", "HIGH", "AUTO"], seen);
+        Assert.Equal("Auto", PreferenceStore.Open(_s.Game.DataDir).GetString("QualityOverride"));
+        _s.Click("Graphics Button");
+        Assert.Equal(("Low", 0), (PreferenceStore.Open(_s.Game.DataDir).GetString("QualityOverride"), _s.World.Rendering.Quality.Index));
+
+        Assert.True(popup.AnalyticsFace!.IsOn);
+        _s.Click("Analytics Switch");
+        Assert.Equal("Deactive", PreferenceStore.Open(_s.Game.DataDir).GetString("AnalyticsActive"));
+        Assert.False(popup.AnalyticsFace.IsOn);
+    }
 }

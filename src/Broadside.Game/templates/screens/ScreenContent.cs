@@ -138,6 +138,9 @@ public sealed class ScreenContent
         l.Settings = o.String("Settings");
         l.Sound = o.String("Sound");
         l.Vibration = o.String("Vibration");
+        l.Graphics = o.String("Graphics");
+        l.Auto = o.String("Auto");
+        l.Analytics = o.String("Analytics");
         l.On = o.String("On");
         l.Off = o.String("Off");
         l.Privacy = o.String("Privacy");

@@ -53,7 +53,7 @@ public sealed class ScreenKit
     /// <summary>A navy card trimmed in gold.</summary>
     public UiImage Card(UiParent parent, string name, UiPlace place, Rgba? color = null)
     {
-        var card = Ui.Image(parent, name, place, UiArt.Panel, color ?? Theme.Navy.WithAlpha(240));
+        var card = Ui.Image(parent, name, place, UiArt.Panel, color ?? Theme.Navy.WithAlpha(250));
         var frame = Ui.Image(card, "Trim", UiPlace.Fill(), UiArt.Frame, Theme.Gold.WithAlpha(230));
         frame.RaycastTarget = false;
         return card;

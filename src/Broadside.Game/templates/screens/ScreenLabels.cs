@@ -14,6 +14,9 @@ public sealed class ScreenLabels
     public string Settings = "";
     public string Sound = "";
     public string Vibration = "";
+    public string Graphics = "";
+    public string Auto = "";
+    public string Analytics = "";
     public string On = "";
     public string Off = "";
     public string Privacy = "";

@@ -23,12 +23,21 @@ public static class SettingsPopup
         popup.ActiveColor = t.Green;
         popup.DeActiveColor = t.Slate;
         kit.Backdrop(canvas, t.Dim);
-        var card = kit.Card(canvas, "Card", UiPlace.At(UiAnchor.Center, 800f, 700f));
+        var card = kit.Card(canvas, "Card", UiPlace.At(UiAnchor.Center, 800f, 900f));
         kit.Icon(card, "Gear", UiPlace.At(UiAnchor.Top, 66f, 66f, -220f, 40f), IconArt.Gear, t.Gold);
         kit.Text(card, "Title", UiPlace.At(UiAnchor.Top, 560f, 86f, 20f, 30f), l.Settings, ScreenTheme.Heading, TextAlign.Center, t.Gold);
 
         (popup.SoundButtonImage, popup.SoundFace) = Row(kit, card, "Sound", 150f, IconArt.Speaker, l.Sound, popup.SetSoundButton);
         (popup.VibrateButtonImage, popup.VibrateFace) = Row(kit, card, "Vibration", 260f, IconArt.Vibrate, l.Vibration, popup.SetVibrateButton);
+        (popup.AnalyticsButtonImage, popup.AnalyticsFace) = Row(kit, card, "Analytics", 370f, IconArt.Document, l.Analytics, popup.SetAnalyticsButton);
+
+        // Graphics: a pill that names the choice and moves on to the next at each press.
+        kit.Icon(card, "Graphics Icon", UiPlace.At(UiAnchor.TopLeft, 76f, 76f, 56f, 480f), IconArt.Ship, t.White);
+        kit.Text(card, "Graphics Words", UiPlace.At(UiAnchor.TopLeft, 360f, 76f, 152f, 480f), l.Graphics, ScreenTheme.Body, TextAlign.Left, t.White);
+        var quality = kit.Button(card, "Graphics Button", UiPlace.At(UiAnchor.TopRight, 200f, 84f, -56f, 476f), l.Auto, t.Blue, fontSize: ScreenTheme.Small);
+        quality.Clicked += popup.QualityButton;
+        popup.QualityText = quality.Caption;
+        popup.AutoWord = l.Auto;
 
         var docs = new (string Label, Action Press)[]
         {
@@ -36,7 +45,7 @@ public static class SettingsPopup
         };
         for (var i = 0; i < docs.Length; i++)
         {
-            var button = kit.Button(card, docs[i].Label + " Button", UiPlace.At(UiAnchor.Top, 228f, 90f, (i - 1) * 244f, 385f), docs[i].Label, t.Storm, IconArt.Document, ScreenTheme.Small);
+            var button = kit.Button(card, docs[i].Label + " Button", UiPlace.At(UiAnchor.Top, 228f, 90f, (i - 1) * 244f, 595f), docs[i].Label, t.Storm, IconArt.Document, ScreenTheme.Small);
             button.Clicked += docs[i].Press;
         }
 

@@ -243,4 +243,30 @@ public sealed class ScreenManagerTests : IDisposable
         _screens.SetColorPalette(UIManager.ColorPalette.Green, [image]);
         Assert.Equal(new Broadside.Platform.Rendering.Rgba(128, 0, 0), image.Color);
     }
+
+    [Theory]
+    [InlineData(false, 0f, 1)]
+    [InlineData(true, 0f, 1)]
+    [InlineData(true, 0.4f, 24)]
+    public void The_shops_way_out_waits_for_its_outro_or_ends_on_the_next_frame(bool animated, float outro, int frames)
+    {
+        var game = new GameObject(_world, "GameManager").Add<Broadside.Game.Sea.GameManager>();
+        game.UIShop = new UiBuilder(_world).Canvas("Shop").GameObject;
+        if (animated)
+        {
+            new UiBuilder(_world).Animate(game.UIShop, 0f, outro);
+        }
+
+        _host.Step();
+        var close = _screens.StartRoutine(_screens.CloseShopWithAnim());
+        var stepped = 0;
+        while (!close.IsDone && stepped < 100)
+        {
+            _host.Step();
+            stepped++;
+        }
+
+        Assert.Equal(frames, stepped);
+        Assert.True(game.UIShop.ActiveSelf);
+    }
 }

@@ -270,16 +270,17 @@ public static class IconArt
 
     private static Sprite MakeBird()
     {
-        Vector2[] beak = [new(0.78f, 0.3f), new(0.94f, 0.27f), new(0.8f, 0.4f)];
-        Vector2[] tail = [new(0.3f, 0.52f), new(0.06f, 0.38f), new(0.14f, 0.58f), new(0.3f, 0.68f)];
-        Vector2[] wing = [new(0.3f, 0.5f), new(0.24f, 0.18f), new(0.6f, 0.5f)];
+        // A small bird in flight: a plump body rising to the head, one wing swept up and back, a forked tail.
+        Vector2[] beak = [new(0.8f, 0.33f), new(0.95f, 0.35f), new(0.8f, 0.41f)];
+        Vector2[] wing = [new(0.36f, 0.5f), new(0.3f, 0.14f), new(0.46f, 0.24f), new(0.62f, 0.48f)];
+        Vector2[] tail = [new(0.26f, 0.55f), new(0.06f, 0.5f), new(0.18f, 0.62f), new(0.08f, 0.74f), new(0.32f, 0.68f)];
         float Shape(Vector2 q)
         {
-            var d = Sdf.Ellipse(q, new Vector2(0.48f, 0.56f), new Vector2(0.25f, 0.17f));
-            d = Sdf.Union(d, Sdf.Circle(q, new Vector2(0.69f, 0.38f), 0.12f));
+            var d = Sdf.Ellipse(Sdf.Rotate(q, new Vector2(0.5f, 0.58f), 18f), new Vector2(0.5f, 0.58f), new Vector2(0.26f, 0.15f));
+            d = Sdf.Union(d, Sdf.Circle(q, new Vector2(0.71f, 0.4f), 0.11f));
             d = Sdf.Union(d, Sdf.Polygon(q, beak));
-            d = Sdf.Union(d, Sdf.Polygon(q, tail));
-            return Sdf.Union(d, Sdf.Polygon(q, wing) - 0.02f);
+            d = Sdf.Union(d, Sdf.Polygon(q, wing) - 0.01f);
+            return Sdf.Union(d, Sdf.Polygon(q, tail));
         }
 
         return new IconPainter(Size).Fill(Shape, Rgba.White).ToSprite("icon-bird");

@@ -240,7 +240,7 @@ internal sealed class UiRenderer : IDisposable
         var texture = _textures.Get(sprite);
         if (sprite.Border > 0)
         {
-            NineSlice(texture, sprite, rect, r.PixelScale, tint);
+            NineSlice(texture, sprite, rect, r.PixelScale, tint, plainMiddle: !r.IsClipped);
             return;
         }
 
@@ -255,9 +255,11 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// Corners keep their shape at the UI's scale (a 16-pixel corner is 16 canvas units), shrinking
-    /// only when the rectangle is too small to hold them.
+    /// only when the rectangle is too small to hold them. A frame's clear middle is not drawn; an
+    /// opaque panel's middle is filled by a clear of that rectangle (when nothing clips it), which
+    /// software GL does at about half the cost of blending a textured quad over the same pixels.
     /// </summary>
-    private static void NineSlice(Texture2D texture, Sprite sprite, Rect rect, float pixelScale, Color tint)
+    private static void NineSlice(Texture2D texture, Sprite sprite, Rect rect, float pixelScale, Color tint, bool plainMiddle)
     {
         var b = (float)sprite.Border;
         var corner = MathF.Min(b * MathF.Max(pixelScale, 0.01f), MathF.Min(rect.Width, rect.Height) * 0.5f);
@@ -265,6 +267,17 @@ internal sealed class UiRenderer : IDisposable
         Span<float> ys = [rect.Y, rect.Y + corner, rect.Bottom - corner, rect.Bottom];
         Span<float> us = [0f, b / sprite.Width, 1f - (b / sprite.Width), 1f];
         Span<float> vs = [0f, b / sprite.Height, 1f - (b / sprite.Height), 1f];
+        var clearMiddle = plainMiddle && sprite.SolidMiddle && tint.A == 255;
+        if (clearMiddle)
+        {
+            // The middle's edges on whole pixels, so the clear and the border cells meet without a seam.
+            xs[1] = MathF.Round(xs[1]);
+            xs[2] = MathF.Round(xs[2]);
+            ys[1] = MathF.Round(ys[1]);
+            ys[2] = MathF.Round(ys[2]);
+            clearMiddle = xs[2] > xs[1] && ys[2] > ys[1];
+        }
+
         Rlgl.CheckRenderBatchLimit(36);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -273,8 +286,7 @@ internal sealed class UiRenderer : IDisposable
         {
             for (var x = 0; x < 3; x++)
             {
-                // A frame's clear middle would cost its whole area in blended pixels for nothing.
-                if (x == 1 && y == 1 && sprite.HollowMiddle)
+                if (x == 1 && y == 1 && (sprite.HollowMiddle || clearMiddle))
                 {
                     continue;
                 }
@@ -292,6 +304,14 @@ internal sealed class UiRenderer : IDisposable
 
         // The texture is left bound: raylib starts a new batch only when the next piece needs another one.
         Rlgl.End();
+        if (clearMiddle)
+        {
+            // What is queued goes first, so the clear lands over it in the order the pieces come.
+            Raylib.BeginScissorMode((int)xs[1], (int)ys[1], (int)(xs[2] - xs[1]), (int)(ys[2] - ys[1]));
+            Rlgl.ClearColor(tint.R, tint.G, tint.B, 255);
+            Gl.ClearColour();
+            Raylib.EndScissorMode();
+        }
     }
 
     private unsafe void DrawText(UiText text, UiRect r)

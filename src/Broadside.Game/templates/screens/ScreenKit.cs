@@ -50,10 +50,10 @@ public sealed class ScreenKit
         return Ui.Image(canvas, "Backdrop", UiPlace.Fill(), null, Rgba.Clear);
     }
 
-    /// <summary>A navy card trimmed in gold.</summary>
+    /// <summary>A navy card trimmed in gold; opaque, which the renderer fills fastest.</summary>
     public UiImage Card(UiParent parent, string name, UiPlace place, Rgba? color = null)
     {
-        var card = Ui.Image(parent, name, place, UiArt.Panel, color ?? Theme.Navy.WithAlpha(250));
+        var card = Ui.Image(parent, name, place, UiArt.Panel, color ?? Theme.Navy);
         var frame = Ui.Image(card, "Trim", UiPlace.Fill(), UiArt.Frame, Theme.Gold.WithAlpha(230));
         frame.RaycastTarget = false;
         return card;
@@ -82,6 +82,20 @@ public sealed class ScreenKit
         Ui.Text(face, "Label", new UiPlace(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-(textLeft + 16f), -12f), new Vector2((textLeft - 16f) * 0.5f, -5f)), caption, fontSize, TextAlign.Center, Theme.White);
 
         return face.GameObject.Add<UiButton>();
+    }
+
+    /// <summary>
+    /// A link: its words alone, with no button drawn under them (the hover and press show on the
+    /// words). For the small ways out of a card (the documents), where a row of buttons would be
+    /// heavier than what they open.
+    /// </summary>
+    public UiButton Link(UiParent parent, string name, UiPlace place, string words, float fontSize = ScreenTheme.Small)
+    {
+        var face = Ui.Image(parent, name, place, null, Rgba.Clear);
+        var text = Ui.Text(face, "Label", UiPlace.Fill(), words, fontSize, TextAlign.Center, Theme.Shallows);
+        var button = face.GameObject.Add<UiButton>();
+        button.Target = text;
+        return button;
     }
 
     /// <summary>A round button showing <paramref name="icon"/>.</summary>

@@ -23,7 +23,7 @@ public static class SettingsPopup
         popup.ActiveColor = t.Green;
         popup.DeActiveColor = t.Slate;
         kit.Backdrop(canvas, t.Dim);
-        var card = kit.Card(canvas, "Card", UiPlace.At(UiAnchor.Center, 800f, 900f));
+        var card = kit.Card(canvas, "Card", UiPlace.At(UiAnchor.Center, 780f, 860f));
         kit.Icon(card, "Gear", UiPlace.At(UiAnchor.Top, 66f, 66f, -220f, 40f), IconArt.Gear, t.Gold);
         kit.Text(card, "Title", UiPlace.At(UiAnchor.Top, 560f, 86f, 20f, 30f), l.Settings, ScreenTheme.Heading, TextAlign.Center, t.Gold);
 
@@ -45,11 +45,11 @@ public static class SettingsPopup
         };
         for (var i = 0; i < docs.Length; i++)
         {
-            var button = kit.Button(card, docs[i].Label + " Button", UiPlace.At(UiAnchor.Top, 228f, 90f, (i - 1) * 244f, 595f), docs[i].Label, t.Storm, IconArt.Document, ScreenTheme.Small);
+            var button = kit.Link(card, docs[i].Label + " Button", UiPlace.At(UiAnchor.Top, 228f, 70f, (i - 1) * 236f, 590f), docs[i].Label);
             button.Clicked += docs[i].Press;
         }
 
-        var okay = kit.Button(card, "Okay Button", UiPlace.At(UiAnchor.Bottom, 380f, 116f, 0f, -44f), l.Okay, t.Orange, fontSize: 56f);
+        var okay = kit.Button(card, "Okay Button", UiPlace.At(UiAnchor.Bottom, 380f, 116f, 0f, -40f), l.Okay, t.Orange, fontSize: 56f);
         okay.Clicked += popup.SetOkayButton;
         var actions = canvas.GameObject.Get<ScreenActions>()!;
         actions.MainButton = okay;

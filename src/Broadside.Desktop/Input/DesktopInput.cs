@@ -31,6 +31,10 @@ internal sealed class DesktopInput
 
     private readonly bool[] _actions = new bool[Enum.GetValues<InputAction>().Length];
 
+    // Keys that went down since the last frame, from raylib's queue: a quick tap pressed and let go
+    // between two frames never shows in the key's state, which only holds where it is now.
+    private readonly bool[] _tapped = new bool[512];
+
     public void Feed(World world)
     {
         var steer = Vector2.Zero;
@@ -50,9 +54,18 @@ internal sealed class DesktopInput
         }
 
         Array.Clear(_actions);
+        Array.Clear(_tapped);
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (key > 0 && key < _tapped.Length)
+            {
+                _tapped[key] = true;
+            }
+        }
+
         foreach (var binding in InputBindings.Actions)
         {
-            var pressed = (binding.Key is { } key && Raylib.IsKeyPressed(key))
+            var pressed = (binding.Key is { } key && (Tapped(key) || Raylib.IsKeyPressed(key)))
                 || (pad && binding.Pad is { } button && Raylib.IsGamepadButtonPressed(0, button));
             _actions[(int)binding.Action] |= pressed;
         }
@@ -68,12 +81,14 @@ internal sealed class DesktopInput
         input.KeysPressed.Clear();
         foreach (var (key, name) in NamedKeys)
         {
-            if (Raylib.IsKeyPressed(key))
+            if (Tapped(key) || Raylib.IsKeyPressed(key))
             {
                 input.KeysPressed.Add(name);
             }
         }
     }
+
+    private bool Tapped(KeyboardKey key) => (int)key > 0 && (int)key < _tapped.Length && _tapped[(int)key];
 
     /// <summary>Ignores a resting stick's drift and rescales the rest to the full range.</summary>
     internal static Vector2 DeadZone(Vector2 stick)

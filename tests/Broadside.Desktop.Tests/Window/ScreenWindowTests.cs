@@ -52,7 +52,7 @@ public sealed class ScreenWindowTests : IDisposable
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"FIRSTRUNAPP":"active","TUTORIAL":"done","VIDEO":"show"}""");
         var report = Path.Combine(_dir, "report.json");
         var result = GameProcess.Run(
-            ["--seconds", "9", "--data-dir", data, "--seed", "3", "--report", report],
+            ["--seconds", "16", "--data-dir", data, "--seed", "3", "--report", report],
             DisplayServer.Display,
             Timeout,
             whileRunning: output =>
@@ -60,14 +60,16 @@ public sealed class ScreenWindowTests : IDisposable
                 WaitFor(output, "AppStartActivityManager Complete", TimeSpan.FromSeconds(40));
                 var window = Xdotool("search", "--sync", "--name", "Broadside").Split('\n')[0];
                 // The loading overlay covers the menu for its first second.
-                Thread.Sleep(2500);
+                Thread.Sleep(3000);
                 // The play button sits 160 reference units below the middle: 467 pixels down at 720 lines.
                 Xdotool("mousemove", "--window", window, "640", "467");
                 Xdotool("mousedown", "1");
                 Thread.Sleep(80);
                 Xdotool("mouseup", "1");
-                Thread.Sleep(2500);
-                Xdotool("key", "--window", window, "Escape");
+                // Past the change to the sea and its way in, on a machine that may be busy.
+                Thread.Sleep(4000);
+                // Through XTEST to the window under the pointer: events sent to a window directly can be ignored.
+                Xdotool("key", "Escape");
             });
         Assert.False(result.TimedOut, "The game did not finish in time.\n" + result.Errors);
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");

@@ -19,7 +19,7 @@ public static class GameSession
             }
         };
         var dataDir = DataFolder.Resolve(options.DataDir);
-        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery });
+        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, Autoplay = options.Autoplay });
         return world;
     }
 }

@@ -9,12 +9,13 @@ var report = new Option<string?>("--report") { Description = "Write a JSON summa
 var screenshot = new Option<string?>("--screenshot") { Description = "Window mode: save a PNG of the last frame to this file at exit." };
 var gallery = new Option<bool>("--gallery") { Description = "Show every model on the sea with the camera circling, for looking at the art." };
 var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
+var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it starts the sea as the play button does (the player's ship stays idle for now)." };
 var benchShips = new Option<int?>("--bench-ships") { Description = "Window mode: a fixed view of N stand-in ships; prints frame times.", Hidden = true };
 var uiDemo = new Option<bool>("--ui-demo") { Description = "Window mode: a demo screen of the UI pieces over the scene.", Hidden = true };
 
 var root = new RootCommand("Broadside: a casual naval-battle game.")
 {
-    headless, seconds, dataDir, seed, report, screenshot, gallery, frames, benchShips, uiDemo,
+    headless, seconds, dataDir, seed, report, screenshot, gallery, frames, autoplay, benchShips, uiDemo,
 };
 
 root.SetAction(parse =>
@@ -29,6 +30,7 @@ root.SetAction(parse =>
         ScreenshotFile = parse.GetValue(screenshot),
         Gallery = parse.GetValue(gallery),
         Frames = parse.GetValue(frames),
+        Autoplay = parse.GetValue(autoplay),
         BenchShips = parse.GetValue(benchShips),
         UiDemo = parse.GetValue(uiDemo),
     };

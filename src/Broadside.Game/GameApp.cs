@@ -50,17 +50,25 @@ public static class GameApp
 
         var map = SeaMap.Load(contentDir);
         SeaTemplates.Register(world, content.Players);
-        world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content, map));
+        var autoplay = options.Autoplay;
+        world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content, map, autoplay));
         world.Scenes.Load(SeaSceneIndex);
     }
 
-    private static void BuildSeaScene(World w, GameContent content, SeaMap map)
+    private static void BuildSeaScene(World w, GameContent content, SeaMap map, bool autoplay)
     {
         var stage = SeaStage.Build(w);
         stage.FindChild("Main Camera")?.Add<CameraFollow>();
         var game = new GameObject(w, nameof(GameManager)).Add<GameManager>();
         var fleet = new GameObject(w, nameof(AIManager)).Add<AIManager>();
+        fleet.chestPrefab = w.Resources.LoadTemplate(SeaTemplates.ChestPath);
         SeaMapBuilder.Build(w, map, game, fleet);
+        SeaScene.Build(w, game);
+        if (autoplay)
+        {
+            new GameObject(w, nameof(AutoPlay)).Add<AutoPlay>();
+        }
+
         var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
         ManagerTemplates.Register(w, content, boot);
     }
@@ -86,10 +94,32 @@ public static class GameApp
             };
         }
 
+        if (AIManager.Instance is { } fleet)
+        {
+            report["fleet"] = FleetCensus.Report(fleet);
+        }
+
+        var playerReport = new Dictionary<string, object?>();
         if (LevelManager.Instance is { } levels)
         {
-            var model = levels.currentPlayer?.playerID.ToString() ?? (levels.SavedPlayerID.Length > 0 ? levels.SavedPlayerID : null);
-            report["player"] = new Dictionary<string, object?> { ["model"] = model };
+            playerReport["model"] = levels.currentPlayer?.playerID.ToString() ?? (levels.SavedPlayerID.Length > 0 ? levels.SavedPlayerID : null);
+        }
+
+        if (GameManager.Instance?.player is { IsAlive: true } ship)
+        {
+            var p = ship.Transform.Position;
+            playerReport["position"] = new[] { Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3) };
+            playerReport["heading"] = Math.Round(MathUtil.Repeat(ship.Transform.Euler.Y), 3);
+            if (ship.Get<Ship>() is { } hull)
+            {
+                playerReport["health"] = Math.Round(hull.playerHealth, 3);
+                playerReport["isDead"] = hull.isDead;
+            }
+        }
+
+        if (playerReport.Count > 0)
+        {
+            report["player"] = playerReport;
         }
     }
 }

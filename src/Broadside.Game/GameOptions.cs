@@ -9,6 +9,9 @@ public sealed record GameOptions
     /// <summary>Lay out every model for viewing instead of starting the game.</summary>
     public bool Gallery { get; init; }
 
+    /// <summary>A bot plays: it starts the sea as the play button does.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Folder of the authored content; null for the one beside the game's assembly.</summary>
     public string? ContentDir { get; init; }
 }

@@ -2,11 +2,14 @@ using Broadside.Platform;
 
 namespace Broadside.Game;
 
-/// <summary>The player's hold on their ship. For now it only knows whether the ship can still be steered.</summary>
+/// <summary>The player's hold on their ship. For now it only knows whether the ship can still be steered and whether it is held in the attack circle.</summary>
 public sealed class PlayerController : Component
 {
     public Ship? ship;
     public bool canMove = true;
+
+    /// <summary>Keeps the ship inside the attack circle even without an engagement (while a chest pays out).</summary>
+    public bool clampOpen;
 
     /// <summary>The player's ship sank: it can no longer be steered.</summary>
     public void Dead() => canMove = false;

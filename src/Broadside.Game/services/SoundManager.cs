@@ -43,5 +43,16 @@ public sealed class SoundManager : SharedManager<SoundManager>
     /// <summary>Every effect asked for, oldest first.</summary>
     public List<SoundID> RequestedSounds { get; } = [];
 
+    /// <summary>Every music row asked for by index, oldest first.</summary>
+    public List<int> RequestedMusic { get; } = [];
+
     public void CreateSoundPrefab(SoundID soundID) => RequestedSounds.Add(soundID);
+
+    /// <summary>Starts row <paramref name="index"/> of the music table at the volume of <paramref name="musicList"/>.</summary>
+    public void PlayMusic(MusicList? musicList, int index)
+    {
+        _ = musicList;
+        MusicIndex = index;
+        RequestedMusic.Add(index);
+    }
 }

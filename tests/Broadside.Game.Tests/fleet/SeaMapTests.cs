@@ -20,7 +20,15 @@ public class SeaMapTests
         ]
         """;
 
-    private static string Map(string ports, string lanes) => "{" + ports + "," + lanes + "}";
+    private const string Fleet = """
+        "aIPlayerCount": 2, "pirateAIPlayerCount": 1, "attackCircleRadius": 10,
+        "aIAttackModes": [ { "AIAttackModesName": "Broadside", "shipAttackModeID": "AttackMode1", "radiusForRandomPos": 8,
+          "attackActivePosFar": 1, "attackActiveRotFar": 10, "attackMoveSpeed": 25, "attackRotateSpeed": 60 } ]
+        """;
+
+    /// <summary>A whole map: the fleet's numbers, the ports, and the lanes, each drawn in white by the overlay.</summary>
+    private static string Map(string ports, string lanes, string fleet = Fleet) =>
+        "{" + fleet + "," + ports + "," + lanes.Replace("\"points\"", "\"gizmosColor\": \"#FFFFFF\", \"points\"", StringComparison.Ordinal) + "}";
 
     [Fact]
     public void A_good_map_loads_its_ports_and_lanes_in_order()

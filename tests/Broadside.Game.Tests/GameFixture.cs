@@ -25,6 +25,9 @@ public sealed class GameFixture : IDisposable
 
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "broadside-game-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>Start the next boot with the bot of <c>--autoplay</c>.</summary>
+    public bool Autoplay { get; set; }
+
     /// <summary>Content folder for the next boot; null for the shipped content.</summary>
     public string? ContentDir { get; set; }
 
@@ -53,7 +56,7 @@ public sealed class GameFixture : IDisposable
     {
         World = new World(seed);
         World.Services.Register<IDeviceInfo>(Device);
-        GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir });
+        GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir, Autoplay = Autoplay });
         beforeFirstFrame?.Invoke(World);
         Host = new HeadlessHost(World);
         Host.Step(frames);

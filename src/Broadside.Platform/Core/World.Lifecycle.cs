@@ -20,6 +20,7 @@ public sealed partial class World
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
+        TrackHooks(c);
         var o = c.GameObject;
         if (o.AwaitingAwaken || !o.ActiveInHierarchy)
         {

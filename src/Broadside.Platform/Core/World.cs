@@ -95,10 +95,10 @@ public sealed partial class World
         {
             Time.FixedAccumulator -= step;
             Time.InFixedStep = true;
-            var count = _components.Count;
+            var count = _fixedHooks.Count;
             for (var i = 0; i < count; i++)
             {
-                var c = _components[i];
+                var c = _fixedHooks[i];
                 if (c.EnabledCalled && c.StartCalled)
                 {
                     try
@@ -119,10 +119,10 @@ public sealed partial class World
 
     private void RunFrameSteps()
     {
-        var count = _components.Count;
+        var count = _frameHooks.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _frameHooks[i];
             if (c.EnabledCalled && c.StartCalled)
             {
                 try
@@ -139,10 +139,10 @@ public sealed partial class World
 
     private void RunLateSteps()
     {
-        var count = _components.Count;
+        var count = _lateHooks.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _lateHooks[i];
             if (c.EnabledCalled && c.StartCalled)
             {
                 try
@@ -356,6 +356,7 @@ public sealed partial class World
         if (_componentsDestroyed)
         {
             _components.RemoveAll(IsDestroyedComponent);
+            ForgetDestroyedHooks();
             _componentsDestroyed = false;
         }
     }

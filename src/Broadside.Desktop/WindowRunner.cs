@@ -63,6 +63,11 @@ public static class WindowRunner
                 Raylib.ToggleBorderlessWindowed();
             }
 
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                renderer.Lanes.Visible = !renderer.Lanes.Visible;
+            }
+
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             world.Screen.Width = width;

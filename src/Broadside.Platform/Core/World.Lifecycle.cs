@@ -3,6 +3,8 @@ namespace Broadside.Platform;
 /// <summary>Activation bookkeeping: creation, enable and disable steps as objects switch on and off.</summary>
 public sealed partial class World
 {
+    private readonly Stack<List<GameObject>> _activationLists = new();
+
     internal void Register(GameObject o)
     {
         _roots.Add(o);
@@ -108,40 +110,47 @@ public sealed partial class World
     /// <summary>Recomputes active-in-hierarchy below <paramref name="o"/> and runs the steps that follow.</summary>
     internal void RefreshActivation(GameObject o)
     {
-        var changed = new List<GameObject>();
-        CollectActivationChanges(o, changed);
-        if (changed.Count == 0)
+        // Hooks may switch other objects on and off while this runs, so each call takes its own
+        // list from a small pool: switching visuals every frame allocates nothing.
+        var changed = _activationLists.Count > 0 ? _activationLists.Pop() : new List<GameObject>();
+        try
         {
-            return;
-        }
-
-        foreach (var n in changed)
-        {
-            if (n.AwaitingAwaken || n.IsDestroyed)
+            CollectActivationChanges(o, changed);
+            foreach (var n in changed)
             {
-                continue;
+                if (n.AwaitingAwaken || n.IsDestroyed || !n.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                // By index up to the count now: a hook may add components, which wake by themselves.
+                var components = n.Components;
+                var count = components.Count;
+                for (var i = 0; i < count; i++)
+                {
+                    RunCreation(components[i]);
+                }
             }
 
-            if (n.ActiveInHierarchy)
+            foreach (var n in changed)
             {
-                foreach (var c in n.Components.ToArray())
+                if (n.AwaitingAwaken || n.IsDestroyed)
                 {
-                    RunCreation(c);
+                    continue;
+                }
+
+                var components = n.Components;
+                var count = components.Count;
+                for (var i = 0; i < count; i++)
+                {
+                    RefreshComponentState(components[i]);
                 }
             }
         }
-
-        foreach (var n in changed)
+        finally
         {
-            if (n.AwaitingAwaken || n.IsDestroyed)
-            {
-                continue;
-            }
-
-            foreach (var c in n.Components.ToArray())
-            {
-                RefreshComponentState(c);
-            }
+            changed.Clear();
+            _activationLists.Push(changed);
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Broadside.Platform;
+using Broadside.Platform.Core;
 
 namespace Broadside.Bench;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Broadside.Platform;
+using Broadside.Platform.Animation;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Tweening;
 
 namespace Broadside.Bench;
 

@@ -1,9 +1,15 @@
+using BenchmarkDotNet.Attributes;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using BenchmarkDotNet.Attributes;
-using Broadside.Game;
+using Broadside.Game.Composition;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
 using Broadside.Game.Templates;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Storage;
 using Broadside.Platform;
 
 namespace Broadside.Bench;

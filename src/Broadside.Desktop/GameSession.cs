@@ -1,5 +1,5 @@
-using Broadside.Game;
-using Broadside.Platform;
+using Broadside.Game.Composition;
+using Broadside.Platform.Core;
 
 namespace Broadside.Desktop;
 
@@ -10,14 +10,7 @@ public static class GameSession
     {
         var seed = options.Seed ?? Environment.TickCount;
         var world = new World(seed);
-        world.Log.Sink = e =>
-        {
-            if (e.Level >= LogLevel.Info)
-            {
-                var writer = e.Level >= LogLevel.Warning ? Console.Error : Console.Out;
-                writer.WriteLine($"[{e.Level}] {e.Message}");
-            }
-        };
+        ConsoleLog.Attach(world);
         var dataDir = DataFolder.Resolve(options.DataDir);
         GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, Autoplay = options.Autoplay });
         return world;

@@ -20,9 +20,9 @@ public static class HeadlessRunner
             host.RunFor(options.Seconds ?? 10f);
         }
 
-        if (options.ReportFile is { } report)
+        if (options.ReportFile is { } report && !RunReport.TryWrite(report, world, Console.Error))
         {
-            RunReport.Write(report, world);
+            return 1;
         }
 
         return 0;

@@ -1,14 +1,15 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Broadside.Game;
-using Broadside.Platform;
+using Broadside.Game.Composition;
+using Broadside.Platform.Core;
 
 namespace Broadside.Desktop;
 
 /// <summary>The JSON summary written at exit with <c>--report</c>.</summary>
 public static class RunReport
 {
-    public static void Write(string path, World world)
+    /// <summary>Writes the report; false, after one line on <paramref name="error"/>, when the disk refuses it (full, gone read-only).</summary>
+    public static bool TryWrite(string path, World world, TextWriter error)
     {
         var report = new Dictionary<string, object?>
         {
@@ -17,15 +18,24 @@ public static class RunReport
         };
         GameApp.FillReport(world, report);
         report["errors"] = world.Log.ErrorCount;
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
         var json = JsonSerializer.SerializeToNode(report, ReportJson.Options) ?? new JsonObject();
-        File.WriteAllText(full, json.ToJsonString(ReportJson.Options) + "\n");
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            File.WriteAllText(full, json.ToJsonString(ReportJson.Options) + "\n");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Could not write the report to {full}: {ex.Message}");
+            return false;
+        }
     }
 }
 

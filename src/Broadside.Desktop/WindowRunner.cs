@@ -2,8 +2,8 @@ using System.Diagnostics;
 using Broadside.Desktop.Audio;
 using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
-using Broadside.Desktop.Scenes;
-using Broadside.Platform;
+using Broadside.Game.Showcase;
+using Broadside.Platform.Core;
 using Raylib_cs;
 
 namespace Broadside.Desktop;
@@ -53,6 +53,7 @@ public static class WindowRunner
         var swapStats = new FrameStats(warmUpFrames: 30);
         var frames = 0;
         var shot = false;
+        var outputsWritten = true;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose())
@@ -81,7 +82,7 @@ public static class WindowRunner
                 drawStats.Add(clock.Elapsed.TotalSeconds - drawStart);
                 if (options.ScreenshotFile is { } path && IsLastFrame(options, world, frames))
                 {
-                    SaveScreenshot(path);
+                    outputsWritten &= SaveScreenshot(path);
                     shot = true;
                 }
 
@@ -102,7 +103,7 @@ public static class WindowRunner
 
         if (options.ScreenshotFile is { } late && !shot)
         {
-            SaveScreenshot(late);
+            outputsWritten &= SaveScreenshot(late);
         }
 
         if (bench is { } n)
@@ -118,14 +119,14 @@ public static class WindowRunner
 
         if (options.ReportFile is { } report)
         {
-            RunReport.Write(report, world);
+            outputsWritten &= RunReport.TryWrite(report, world, Console.Error);
         }
 
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         // (Disposing twice is harmless: both guard against it.)
-        return 0;
+        return outputsWritten ? 0 : 1;
     }
 
     /// <summary>True when the frame numbered <paramref name="frame"/> (from 0) is the last one asked for.</summary>
@@ -135,35 +136,42 @@ public static class WindowRunner
     private static World BenchWorld(RunOptions options, int ships)
     {
         var world = new World(options.Seed ?? 1);
-        world.Log.Sink = e =>
-        {
-            if (e.Level >= LogLevel.Info)
-            {
-                (e.Level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine($"[{e.Level}] {e.Message}");
-            }
-        };
+        ConsoleLog.Attach(world);
         BenchScene.Build(world, ships);
         return world;
     }
 
-    /// <summary>Reads the frame being drawn back and writes it as a PNG at the full path given.</summary>
-    private static void SaveScreenshot(string path)
+    /// <summary>Reads the frame being drawn back and writes it as a PNG at the full path given; false, after one line, when that fails.</summary>
+    private static bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        try
         {
-            Directory.CreateDirectory(dir);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot to {full}: {ex.Message}");
+            return false;
         }
 
         // Everything batched so far must reach the frame before it is read.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        // Our own line says it when the file cannot be written; raylib's warning would be a second.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var ok = Raylib.ExportImage(image, full);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.UnloadImage(image);
         if (!ok)
         {
             Console.Error.WriteLine($"Could not write the screenshot to {full}.");
         }
+
+        return ok;
     }
 }

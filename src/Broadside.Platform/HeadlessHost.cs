@@ -1,3 +1,5 @@
+using Broadside.Platform.Core;
+
 namespace Broadside.Platform;
 
 /// <summary>Steps a world without a window, with a frame time chosen by the caller.</summary>

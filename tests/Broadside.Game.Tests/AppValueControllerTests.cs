@@ -1,5 +1,10 @@
 using System.Text.Json;
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Composition;
+using Broadside.Game.Screens;
+using Broadside.Game.Sea;
+using Broadside.Platform.Storage;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 
@@ -43,6 +48,47 @@ public sealed class AppValueControllerTests : IDisposable
 
         Assert.True(Values.GameMoneyEconomy(10));
         Assert.Equal(50, Values.MONEY);
+    }
+
+    [Theory]
+    [InlineData(100, 40, -50, false, 100, 40)]
+    [InlineData(40, 100, -50, false, 40, 100)]
+    [InlineData(100, 40, -40, true, 0, 0)]
+    [InlineData(40, 100, -40, true, 60, 60)]
+    [InlineData(0, -10, 5, true, 5, 5)]
+    [InlineData(5, -10, -1, false, 5, -10)]
+    public void A_coin_change_is_refused_when_either_the_held_or_the_stored_balance_would_go_below_zero(int held, int stored, int fee, bool accepted, int heldAfter, int storedAfter)
+    {
+        _game.Prefs.SetInt("MONEY", stored);
+        Values.MONEY = held;
+
+        Assert.Equal(accepted, Values.GameMoneyEconomy(fee));
+        Assert.Equal((heldAfter, storedAfter), (Values.MONEY, _game.Prefs.GetInt("MONEY")));
+    }
+
+    [Fact]
+    public void Gold_is_guarded_on_both_balances_like_coins()
+    {
+        _game.Prefs.SetInt("GOLD", 40);
+        Values.GOLD = 100;
+
+        Assert.False(Values.GameGoldEconomy(-50));
+        Assert.Equal((100, 40), (Values.GOLD, _game.Prefs.GetInt("GOLD")));
+        Assert.True(Values.GameGoldEconomy(-40));
+        Assert.Equal((0, 0), (Values.GOLD, _game.Prefs.GetInt("GOLD")));
+    }
+
+    [Fact]
+    public void A_negative_stored_balance_reads_as_zero_and_is_said_once()
+    {
+        _game.Prefs.SetInt("MONEY", -25);
+
+        Assert.True(Values.GameMoneyEconomyIsEnoughMoneyForBuy(0));
+        Assert.False(Values.GameMoneyEconomyIsEnoughMoneyForBuy(1));
+
+        Assert.Equal(0, Values.MONEY);
+        Assert.Equal(-25, _game.Prefs.GetInt("MONEY"));
+        Assert.Equal(1, _game.LogCount("Stored MONEY is -25"));
     }
 
     [Theory]

@@ -1,4 +1,13 @@
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Composition;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Screens;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 
@@ -58,24 +67,45 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public void A_later_launch_writes_no_defaults_even_when_keys_are_missing()
+    public void A_later_launch_writes_only_the_first_run_values_that_are_missing_once_and_keeps_the_rest()
     {
         _game.Boot();
         _game.WithPrefs(p =>
         {
             p.SetInt("MONEY", 1234);
+            p.SetString("SoundIndex", "0");
             p.DeleteKey("QualityIndex");
             p.DeleteKey("GOLD");
+            p.DeleteKey("PLAYERINDEX");
         });
 
         _game.Reboot();
 
+        var saved = PreferenceStore.Open(_game.DataDir);
+        Assert.Equal((1234, "0"), (saved.GetInt("MONEY"), saved.GetString("SoundIndex")));
+        Assert.Equal((1, 0, "LittlePirate"), (saved.GetInt("QualityIndex"), saved.GetInt("GOLD"), saved.GetString("PLAYERINDEX")));
+        Assert.True(saved.HasKey("GOLD"));
         Assert.Equal(1234, AppValueController.Instance!.MONEY);
-        Assert.Equal(1234, _game.Prefs.GetInt("MONEY"));
-        Assert.False(_game.Prefs.HasKey("QualityIndex"));
-        Assert.Equal(0, AppValueController.Instance.GOLD);
+        var line = Assert.Single(_game.World.Log.Entries, e => e.Message.Contains("first launch", StringComparison.Ordinal));
+        Assert.EndsWith("GOLD, QualityIndex, PLAYERINDEX.", line.Message, StringComparison.Ordinal);
         Assert.True(GameManager.Instance!.isTutorial);
         Assert.Equal(GameManager.SeaSetup.Tutorial, GameManager.Instance.LastSetup);
+
+        _game.Reboot();
+        Assert.Equal(0, _game.LogCount("first launch"));
+    }
+
+    [Fact]
+    public void A_first_run_marker_that_is_no_string_is_no_first_run()
+    {
+        File.WriteAllText(_game.PrefsPath, "{\"FIRSTRUNAPP\": true, \"MONEY\": 1234, \"SoundIndex\": \"0\"}");
+
+        _game.Boot();
+
+        var saved = PreferenceStore.Open(_game.DataDir);
+        Assert.Equal((1234, "0"), (saved.GetInt("MONEY"), saved.GetString("SoundIndex")));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(_game.PrefsPath));
+        Assert.Equal(System.Text.Json.JsonValueKind.True, doc.RootElement.GetProperty("FIRSTRUNAPP").ValueKind);
     }
 
     [Fact]

@@ -1,4 +1,8 @@
+using System.Text;
 using System.Text.Json.Nodes;
+using Broadside.Game.Composition;
+using Broadside.Game.Ground;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 
@@ -86,6 +90,10 @@ public sealed class ContentTests
         { GameContent.CatalogueFile, "unknown key", ["players[3] \"Consept1Pirate\"", "unknown key \"Price\""] },
         { GameContent.CatalogueFile, "merchant as pirate", ["\"LittleAIBritish\"", "merchant nation"] },
         { GameContent.CatalogueFile, "no pirates", ["top level", "no pirate row"] },
+        { GameContent.CatalogueFile, "no merchants", ["top level", "no merchant row"] },
+        { GameContent.CatalogueFile, "pirate for a nation", ["\"MediumPirateAI\"", "a pirate must sail for NationPirate, not NationFrench"] },
+        { GameContent.CatalogueFile, "merchant and pirate", ["\"LargePirateAI\"", "either a merchant (isAIPlayer) or a pirate (isPirate), not both"] },
+        { GameContent.CatalogueFile, "missing cannon", ["top level", "cannonProperties has no row for Cannon2"] },
         { GameContent.CatalogueFile, "duplicate cannon", ["cannonProperties[2]", "a second row for Cannon1"] },
         { GameContent.CatalogueFile, "bad vector", ["cannonProperties[0] \"Cannon1\"", "array of three numbers"] },
         { GameContent.CatalogueFile, "zero cooldown", ["cannonProperties[1] \"Cannon2\"", "\"coolDown\" is 0"] },
@@ -96,6 +104,8 @@ public sealed class ContentTests
         { GameContent.SettingsFile, "profile type", ["AppValueController playerData", "\"VIP\" must be true or false"] },
         { GameContent.NamesFile, "duplicate name", ["names.json", "names[1]", "appears twice"] },
         { GameContent.NamesFile, "empty list", ["names.json", "at least 1 entry"] },
+        { GameContent.NamesFile, "empty name", ["names.json", "names[2]", "must be a name"] },
+        { GameContent.NamesFile, "long name", ["names.json", "names[0]", "longer than 24 characters"] },
     };
 
     private static void Break(string what, JsonNode doc)
@@ -121,6 +131,20 @@ public sealed class ContentTests
                 }
 
                 break;
+            case "no merchants":
+                foreach (var r in doc["players"]!.AsArray())
+                {
+                    r!["playerTypes"]!["isAIPlayer"] = false;
+                    if ((string?)r["nation"] is not ("NationPirate" or "NationPlayer"))
+                    {
+                        r["nation"] = "NationPlayer";
+                    }
+                }
+
+                break;
+            case "pirate for a nation": Row(doc, "MediumPirateAI")["nation"] = "NationFrench"; break;
+            case "merchant and pirate": Row(doc, "LargePirateAI")["playerTypes"]!["isAIPlayer"] = true; break;
+            case "missing cannon": doc["cannonProperties"]!.AsArray().RemoveAt(1); break;
             case "duplicate cannon": doc["cannonProperties"]![2]!["cannonID"] = "Cannon1"; break;
             case "bad vector": doc["cannonProperties"]![0]!["CannonBallUpForce"] = new JsonArray(1, 2); break;
             case "zero cooldown": doc["cannonProperties"]![1]!["coolDown"] = 0; break;
@@ -131,6 +155,8 @@ public sealed class ContentTests
             case "profile type": doc["AppValueController"]!["playerData"]!["VIP"] = "no"; break;
             case "duplicate name": doc["names"]![1] = (string?)doc["names"]![0]; break;
             case "empty list": doc["names"] = new JsonArray(); break;
+            case "empty name": doc["names"]![2] = "   "; break;
+            case "long name": doc["names"]![0] = new string('x', 25); break;
             default: throw new ArgumentException(what);
         }
     }
@@ -173,6 +199,79 @@ public sealed class ContentTests
 
         Assert.StartsWith("names.json: cannot be read", ex.Message, StringComparison.Ordinal);
         Assert.False(File.Exists(game.PrefsPath));
+    }
+
+    public static TheoryData<string, string> UndecodableContent => new()
+    {
+        { GameContent.NamesFile, "names.json: not UTF-8 text (byte 13 is no character)" },
+        { GameContent.CatalogueFile, "\"PlayerName\" holds an escape that is no character" },
+        { GameContent.SettingsFile, "AppValueController: a key holds an escape that is no character" },
+        { SeaMap.FileName, "\"name\" holds an escape that is no character" },
+    };
+
+    /// <summary>Each content file with one string made undecodable: a byte that is no UTF-8, or a lone surrogate escape.</summary>
+    private static byte[] Undecodable(string file)
+    {
+        var text = File.ReadAllText(Path.Combine(Dir, file));
+        return file switch
+        {
+            GameContent.NamesFile => [.. "{\"names\": [\"A"u8, 0xFF, .. "\"]}"u8],
+            GameContent.CatalogueFile => Encoding.UTF8.GetBytes(ReplaceFirst(text, "\"PlayerName\": \"", "\"PlayerName\": \"\\ud800")),
+            GameContent.SettingsFile => Encoding.UTF8.GetBytes(ReplaceFirst(text, "\"MONEY\"", "\"\\udc00\": 1, \"MONEY\"")),
+            _ => Encoding.UTF8.GetBytes(ReplaceFirst(text, "\"name\": \"", "\"name\": \"\\ud800")),
+        };
+    }
+
+    private static string ReplaceFirst(string text, string what, string with)
+    {
+        var at = text.IndexOf(what, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"No {what} in the shipped content.");
+        return string.Concat(text.AsSpan(0, at), with, text.AsSpan(at + what.Length));
+    }
+
+    private static string CopyOfShippedContent(string into)
+    {
+        var folder = Path.Combine(into, "content");
+        Directory.CreateDirectory(folder);
+        foreach (var f in Directory.GetFiles(Dir, "*.json"))
+        {
+            File.Copy(f, Path.Combine(folder, Path.GetFileName(f)));
+        }
+
+        return folder;
+    }
+
+    [Theory]
+    [MemberData(nameof(UndecodableContent))]
+    public void Content_that_cannot_be_decoded_is_one_line_naming_the_file_and_the_save_is_not_touched(string file, string mention)
+    {
+        using var game = new GameFixture();
+        game.ContentDir = CopyOfShippedContent(game.DataDir);
+        File.WriteAllBytes(Path.Combine(game.ContentDir, file), Undecodable(file));
+        var damagedSave = "{\"MONEY\": 5"u8.ToArray();
+        File.WriteAllBytes(game.PrefsPath, damagedSave);
+
+        var ex = Assert.Throws<ContentException>(() => game.Boot());
+
+        Assert.DoesNotContain('\n', ex.Message);
+        Assert.StartsWith(file, ex.Message, StringComparison.Ordinal);
+        Assert.Contains(mention, ex.Message, StringComparison.Ordinal);
+        Assert.Equal(damagedSave, File.ReadAllBytes(game.PrefsPath));
+        Assert.Empty(Directory.GetFiles(game.DataDir, "prefs.corrupt-*"));
+    }
+
+    [Fact]
+    public void Content_files_with_a_byte_order_mark_load()
+    {
+        using var game = new GameFixture();
+        var folder = CopyOfShippedContent(game.DataDir);
+        foreach (var f in Directory.GetFiles(folder))
+        {
+            File.WriteAllBytes(f, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(f)]);
+        }
+
+        Assert.Equal(GameContent.Load(Dir).Players.Count, GameContent.Load(folder).Players.Count);
+        Assert.Equal(SeaMap.Load(Dir).Lanes.Count, SeaMap.Load(folder).Lanes.Count);
     }
 
     [Fact]

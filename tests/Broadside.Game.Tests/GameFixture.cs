@@ -1,4 +1,8 @@
+using Broadside.Game.Composition;
 using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
+using Broadside.Platform.Storage;
 
 namespace Broadside.Game.Tests;
 
@@ -33,6 +37,9 @@ public sealed class GameFixture : IDisposable
 
     public FakeDeviceInfo Device { get; } = new();
 
+    /// <summary>Opens the store for the next boot (a store on a failing disk); null for the real one.</summary>
+    public Func<string, Log, PreferenceStore>? OpenPrefs { get; set; }
+
     public World World { get; private set; } = null!;
 
     public HeadlessHost Host { get; private set; } = null!;
@@ -56,7 +63,7 @@ public sealed class GameFixture : IDisposable
     {
         World = new World(seed);
         World.Services.Register<IDeviceInfo>(Device);
-        GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir, Autoplay = Autoplay });
+        GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir, OpenPrefs = OpenPrefs, Autoplay = Autoplay });
         beforeFirstFrame?.Invoke(World);
         Host = new HeadlessHost(World);
         Host.Step(frames);

@@ -1,3 +1,6 @@
+using Broadside.Game.App;
+using Xunit;
+
 namespace Broadside.Game.Tests;
 
 public sealed class LanguageManagerTests : IDisposable

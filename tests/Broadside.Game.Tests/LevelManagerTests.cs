@@ -1,3 +1,7 @@
+using Broadside.Game.App;
+using Broadside.Game.Ground;
+using Xunit;
+
 namespace Broadside.Game.Tests;
 
 public sealed class LevelManagerTests : IDisposable

@@ -1,4 +1,10 @@
-using Broadside.Platform;
+using Broadside.Game.Composition;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 

@@ -1,4 +1,5 @@
-using Broadside.Platform;
+using Broadside.Platform.Audio;
+using Broadside.Platform.Core;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Audio;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Platform.Core;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Input;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Platform.Rendering;
 
 namespace Broadside.Desktop.Rendering;
 

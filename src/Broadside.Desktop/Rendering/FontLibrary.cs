@@ -1,4 +1,4 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Rendering;

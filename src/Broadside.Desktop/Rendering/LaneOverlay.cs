@@ -1,7 +1,7 @@
-using System.Numerics;
-using Broadside.Game;
-using Broadside.Platform;
 using Raylib_cs;
+using System.Numerics;
+using Broadside.Game.Fleet;
+using Broadside.Platform.Core;
 
 namespace Broadside.Desktop.Rendering;
 

@@ -1,4 +1,4 @@
-using Broadside.Platform;
+using Broadside.Platform.Rendering;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Rendering;

@@ -10,7 +10,7 @@ namespace Broadside.Desktop.Rendering;
 /// </summary>
 internal sealed class PhaseTimer
 {
-    public static readonly string[] Names = ["clear", "sea", "meshes", "particles", "ui layout", "ui", "sorting the scene"];
+    public static readonly string[] Names = ["clear", "sea", "meshes", "particles", "ui", "sorting the scene"];
     private readonly double[] _totals = new double[Names.Length];
     private readonly Stopwatch _clock = new();
     private int _frames;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.UI;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Rendering;
@@ -80,9 +82,9 @@ public sealed class SceneRenderer : IDisposable
         CulledMeshes = 0;
         DrawnTriangles = 0;
         DrawCalls = 0;
-        var camera = Platform.Camera.Main(world);
+        var camera = Platform.Rendering.Camera.Main(world);
         var scene = camera is not null && width > 0 && height > 0 ? Collect(world, camera, width / (float)height) : (View?)null;
-        Phases.Mark(6);
+        Phases.Mark(5);
 
         var sky = ColorMath.ToRaylib(settings.SkyColor);
         Rlgl.DrawRenderBatchActive();
@@ -94,17 +96,16 @@ public sealed class SceneRenderer : IDisposable
             Draw3D(world, camera!, v);
         }
 
-        world.Ui.Layout();
-        Phases.Mark(4);
+        // The world laid the UI out after its late steps; drawing only reads the rectangles.
         _ui.Draw(world.Ui);
-        Phases.Mark(5);
+        Phases.Mark(4);
     }
 
     /// <summary>
     /// Sorts this frame's renderers into meshes to draw and pictures to show, taking the pictures of
     /// meshes seen far off for the first time (which draws into textures, so it comes before the frame).
     /// </summary>
-    private View Collect(World world, Platform.Camera camera, float aspect)
+    private View Collect(World world, Platform.Rendering.Camera camera, float aspect)
     {
         var settings = world.Rendering;
         var eye = camera.Transform.Position;
@@ -164,7 +165,7 @@ public sealed class SceneRenderer : IDisposable
         return Math.Clamp(angle, 5f, 60f);
     }
 
-    private void Draw3D(World world, Platform.Camera camera, in View v)
+    private void Draw3D(World world, Platform.Rendering.Camera camera, in View v)
     {
         var settings = world.Rendering;
         var eye = v.Eye;
@@ -260,7 +261,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>OpenGL's perspective (depth in [-1, 1]) in the row-vector convention.</summary>
-    private static Matrix4x4 GlPerspective(Platform.Camera camera, float aspect)
+    private static Matrix4x4 GlPerspective(Platform.Rendering.Camera camera, float aspect)
     {
         var f = 1f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
         var n = camera.Near;

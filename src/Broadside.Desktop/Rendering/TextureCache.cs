@@ -1,4 +1,5 @@
-using Broadside.Platform;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.UI;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Rendering;

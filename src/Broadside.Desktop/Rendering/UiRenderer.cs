@@ -1,5 +1,6 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.UI;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Rendering;
@@ -230,7 +231,9 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        var font = _fonts.Get(pixelSize);
+        // The font of the size this text has at rest: a screen growing in draws it slightly smaller
+        // rather than loading and switching fonts halfway.
+        var font = _fonts.Get(pixelSize / MathF.Max(r.EffectiveAnimationScale, 0.01f));
         var count = ToCodepoints(text.Text);
         var spacing = pixelSize * 0.02f;
         var lineHeight = pixelSize * 1.15f;

@@ -1,7 +1,11 @@
 using System.Collections;
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Game.Screens;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
+using Broadside.Platform.Storage;
 
-namespace Broadside.Game;
+namespace Broadside.Game.App;
 
 /// <summary>
 /// The persisted values: the names of the store keys, coins and gold with their operations, the
@@ -10,15 +14,27 @@ namespace Broadside.Game;
 /// </summary>
 public sealed class AppValueController : SharedManager<AppValueController>
 {
-    /// <summary>The player profile, stored as the "PlayerData" document.</summary>
+    /// <summary>The player profile, stored as the "PlayerData" document; the settings give its start.</summary>
     public sealed class PlayerData
     {
+        [Text(AllowEmpty = true)]
         public string ID = "";
+
+        [Text(AllowEmpty = true)]
         public string name = "";
+
         public bool VIP;
+
+        [Text(AllowEmpty = true)]
         public string DeviceID = "";
+
         public bool LoginActive;
+
+        [Text(AllowEmpty = true)]
         public string AvatarIndex = "";
+
+        /// <summary>A profile of its own with the same values, so that changing one never changes the other.</summary>
+        public PlayerData Copy() => (PlayerData)MemberwiseClone();
     }
 
     public string LanguageSettingName = "Language";
@@ -65,6 +81,8 @@ public sealed class AppValueController : SharedManager<AppValueController>
     /// <summary>The key of the saved key count.</summary>
     public const string KeyCountName = "Key";
 
+    private readonly HashSet<string> _negativeBalancesReported = new(StringComparer.Ordinal);
+
     private PreferenceStore Prefs => World.Prefs;
 
     protected override void OnStarted()
@@ -75,43 +93,63 @@ public sealed class AppValueController : SharedManager<AppValueController>
         }
     }
 
-    /// <summary>Adds the signed <paramref name="fee"/> to the coins; refuses, changing nothing, a result below zero.</summary>
-    public bool GameMoneyEconomy(int fee)
-    {
-        if ((long)MONEY + fee < 0)
-        {
-            return false;
-        }
-
-        MONEY = ClampToInt((long)Prefs.GetInt(MONEYName) + fee);
-        Prefs.SetInt(MONEYName, MONEY);
-        return true;
-    }
+    /// <summary>
+    /// Adds the signed <paramref name="fee"/> to the coins; refuses, changing nothing, a change that
+    /// would take the coins held or the coins stored below zero. The two can differ (a field set
+    /// directly, a hand-edited save), and a check of one alone could store a negative balance.
+    /// </summary>
+    public bool GameMoneyEconomy(int fee) => ChangeBalance(ref MONEY, MONEYName, fee);
 
     /// <summary>Refreshes the coins from the store and tells whether the price <paramref name="fee"/> can be paid.</summary>
-    public bool GameMoneyEconomyIsEnoughMoneyForBuy(int fee)
+    public bool GameMoneyEconomyIsEnoughMoneyForBuy(int fee) => IsEnough(ref MONEY, MONEYName, -(long)fee);
+
+    public bool GameGoldEconomy(int fee) => ChangeBalance(ref GOLD, GOLDName, fee);
+
+    /// <summary>Unlike the coin check, <paramref name="fee"/> is the signed amount (negative for a purchase).</summary>
+    public bool GameGoldEconomyIsEnoughGoldForBuy(int fee) => IsEnough(ref GOLD, GOLDName, fee);
+
+    /// <summary>
+    /// The balance stored under <paramref name="key"/>. No operation stores a negative one, so one
+    /// found there (a hand-edited or damaged save) reads as 0, said once; the file keeps it until the
+    /// balance next changes.
+    /// </summary>
+    public int StoredBalance(string key)
     {
-        MONEY = Prefs.GetInt(MONEYName);
-        return (long)MONEY - fee >= 0;
+        var stored = Prefs.GetInt(key);
+        if (stored >= 0)
+        {
+            return stored;
+        }
+
+        if (_negativeBalancesReported.Add(key))
+        {
+            World.Log.Warning($"Stored {key} is {stored}, below zero; it is read as 0.");
+        }
+
+        return 0;
     }
 
-    public bool GameGoldEconomy(int fee)
+    // Coins and gold are one piece: each operation below serves both, given the balance and its key.
+
+    /// <summary>Refreshes <paramref name="held"/> from the store and tells whether <paramref name="change"/> leaves it at 0 or above.</summary>
+    private bool IsEnough(ref int held, string key, long change)
     {
-        if ((long)GOLD + fee < 0)
+        held = StoredBalance(key);
+        return held + change >= 0;
+    }
+
+    private bool ChangeBalance(ref int held, string key, int fee)
+    {
+        var stored = StoredBalance(key);
+        if ((long)held + fee < 0 || (long)stored + fee < 0)
         {
             return false;
         }
 
-        GOLD = ClampToInt((long)Prefs.GetInt(GOLDName) + fee);
-        Prefs.SetInt(GOLDName, GOLD);
+        // Built on the stored balance, and the held one follows it, so the two agree afterwards.
+        held = ClampToInt((long)stored + fee);
+        Prefs.SetInt(key, held);
         return true;
-    }
-
-    /// <summary>Unlike the coin check, <paramref name="fee"/> is the signed amount (negative for a purchase).</summary>
-    public bool GameGoldEconomyIsEnoughGoldForBuy(int fee)
-    {
-        GOLD = Prefs.GetInt(GOLDName);
-        return (long)GOLD + fee >= 0;
     }
 
     /// <summary>Stores <see cref="KeyCount"/> with a ceiling of three.</summary>
@@ -151,15 +189,8 @@ public sealed class AppValueController : SharedManager<AppValueController>
                 return;
             }
 
-            var repaired = new PlayerData
-            {
-                ID = playerData.ID,
-                name = playerData.name,
-                VIP = playerData.VIP,
-                DeviceID = playerData.DeviceID,
-                LoginActive = playerData.LoginActive,
-                AvatarIndex = "0",
-            };
+            var repaired = playerData.Copy();
+            repaired.AvatarIndex = "0";
             Prefs.SetString(PlayerDataText, PlainJson.ToJson(repaired));
         }
     }

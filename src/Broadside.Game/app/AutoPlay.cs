@@ -1,6 +1,8 @@
-using Broadside.Platform;
+using Broadside.Game.Screens;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
 
-namespace Broadside.Game;
+namespace Broadside.Game.App;
 
 /// <summary>
 /// The bot of <c>--autoplay</c>. Once the boot has opened the main menu it presses play, doing what

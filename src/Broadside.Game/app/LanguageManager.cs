@@ -1,6 +1,8 @@
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 
-namespace Broadside.Game;
+namespace Broadside.Game.App;
 
 /// <summary>
 /// The eight fixed captions of the screens, filled once at start from a small table chosen by the
@@ -34,17 +36,41 @@ public sealed class LanguageManager : SharedManager<LanguageManager>
         LanguageList.TR, LanguageList.EN, LanguageList.DE, LanguageList.RU, LanguageList.FR, LanguageList.PT, LanguageList.ES,
     ];
 
-    // Loading, play, level completed, claim, no thanks, level failed, next level, level; null keeps the start value.
-    private static readonly Dictionary<LanguageList, string?[]> Captions = new()
+    // Each caption by the name of its field: the one place a name meets the field it fills.
+    private static readonly (string Name, Action<LanguageManager, string> Set)[] CaptionFields =
+    [
+        (nameof(LoadingText), (m, v) => m.LoadingText = v),
+        (nameof(PlayText), (m, v) => m.PlayText = v),
+        (nameof(LevelCompletedText), (m, v) => m.LevelCompletedText = v),
+        (nameof(ClaimRewardsText), (m, v) => m.ClaimRewardsText = v),
+        (nameof(NoThanksText), (m, v) => m.NoThanksText = v),
+        (nameof(LevelFailedText), (m, v) => m.LevelFailedText = v),
+        (nameof(NextLevel), (m, v) => m.NextLevel = v),
+        (nameof(LevelText), (m, v) => m.LevelText = v),
+    ];
+
+    // A language's captions by name; a caption it does not give keeps its start value.
+    private static readonly Dictionary<LanguageList, CaptionSet> Captions = new()
     {
-        [LanguageList.TR] = ["YÜKLENİYOR", "OYNA", null, null, null, null, null, null],
-        [LanguageList.EN] = ["LOADING", "PLAY", "LEVEL COMPLETED", "CLAIM X2", "PLAY AGAIN", "DEFEAT", "CONTINUE", "LEVEL"],
-        [LanguageList.DE] = [null, "SHOP", null, null, null, null, null, null],
-        [LanguageList.RU] = [null, "ЦЕX", null, null, null, null, null, null],
-        [LanguageList.FR] = [null, "BOUTIQUE", null, null, null, null, null, null],
-        [LanguageList.PT] = [null, "LOJA", null, null, null, null, null, null],
-        [LanguageList.ES] = [null, "TIENDA", null, null, null, null, null, null],
+        [LanguageList.TR] = new((nameof(LoadingText), "YÜKLENİYOR"), (nameof(PlayText), "OYNA")),
+        [LanguageList.EN] = new(
+            (nameof(LoadingText), "LOADING"),
+            (nameof(PlayText), "PLAY"),
+            (nameof(LevelCompletedText), "LEVEL COMPLETED"),
+            (nameof(ClaimRewardsText), "CLAIM X2"),
+            (nameof(NoThanksText), "PLAY AGAIN"),
+            (nameof(LevelFailedText), "DEFEAT"),
+            (nameof(NextLevel), "CONTINUE"),
+            (nameof(LevelText), "LEVEL")),
+        [LanguageList.DE] = new((nameof(PlayText), "SHOP")),
+        [LanguageList.RU] = new((nameof(PlayText), "ЦЕX")),
+        [LanguageList.FR] = new((nameof(PlayText), "BOUTIQUE")),
+        [LanguageList.PT] = new((nameof(PlayText), "LOJA")),
+        [LanguageList.ES] = new((nameof(PlayText), "TIENDA")),
     };
+
+    /// <summary>The names of the eight captions, which are the names of their fields.</summary>
+    public static IReadOnlyList<string> CaptionNames { get; } = NamesOf(CaptionFields);
 
     private string LanguageKey => AppValueController.Instance?.LanguageSettingName ?? "Language";
 
@@ -71,7 +97,7 @@ public sealed class LanguageManager : SharedManager<LanguageManager>
         {
             if (stored.Contains(code.ToString(), StringComparison.Ordinal))
             {
-                Apply(Captions[code]);
+                SetCaptions(Captions[code]);
                 return;
             }
         }
@@ -89,15 +115,26 @@ public sealed class LanguageManager : SharedManager<LanguageManager>
         _ => LanguageList.EN,
     };
 
-    private void Apply(string?[] row)
+    /// <summary>Sets every caption that <paramref name="captions"/> names; the others keep their text.</summary>
+    public void SetCaptions(CaptionSet captions)
     {
-        LoadingText = row[0] ?? LoadingText;
-        PlayText = row[1] ?? PlayText;
-        LevelCompletedText = row[2] ?? LevelCompletedText;
-        ClaimRewardsText = row[3] ?? ClaimRewardsText;
-        NoThanksText = row[4] ?? NoThanksText;
-        LevelFailedText = row[5] ?? LevelFailedText;
-        NextLevel = row[6] ?? NextLevel;
-        LevelText = row[7] ?? LevelText;
+        foreach (var (name, set) in CaptionFields)
+        {
+            if (captions.TryGet(name, out var text))
+            {
+                set(this, text);
+            }
+        }
+    }
+
+    private static string[] NamesOf((string Name, Action<LanguageManager, string> Set)[] fields)
+    {
+        var names = new string[fields.Length];
+        for (var i = 0; i < fields.Length; i++)
+        {
+            names[i] = fields[i].Name;
+        }
+
+        return names;
     }
 }

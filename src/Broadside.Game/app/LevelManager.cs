@@ -1,7 +1,9 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
 
-namespace Broadside.Game;
+namespace Broadside.Game.App;
 
 /// <summary>
 /// The ship catalogue, the cannon types, the levels with their two counters, and the ship model the
@@ -9,48 +11,91 @@ namespace Broadside.Game;
 /// </summary>
 public sealed class LevelManager : SharedManager<LevelManager>
 {
+    // The catalogue's records are definitions: read from the content, read-only while the game runs
+    // (a ship keeps what changes, such as its health, in its own fields). Each declares the rules its
+    // content must keep.
+
     /// <summary>One cannon type.</summary>
     public sealed class CannonProperties
     {
-        public string CannonName = "";
-        public CannonID cannonID;
-        public float coolDown;
-        public float damageAmmount;
-        public float CannonForceEachDistance;
-        public Vector3 CannonBallUpForce;
-        public float AnimFireSpeed = 1f;
-        public string AnimFire = "Fire";
+        [Text]
+        public string CannonName { get; init; } = "";
+
+        public CannonID cannonID { get; init; }
+
+        [Range(0.05, 60)]
+        public float coolDown { get; init; }
+
+        [Range(0, 10000)]
+        public float damageAmmount { get; init; }
+
+        [Range(0, 1000)]
+        public float CannonForceEachDistance { get; init; }
+
+        [Vector(1000f)]
+        public Vector3 CannonBallUpForce { get; init; }
+
+        [Range(0, 100, MinExclusive = true)]
+        public float AnimFireSpeed { get; init; } = 1f;
+
+        [Text]
+        public string AnimFire { get; init; } = "Fire";
     }
 
     /// <summary>Which spawn pools a model belongs to.</summary>
     public sealed class PlayerTypes
     {
-        public bool isPlayer;
-        public bool isAIPlayer;
-        public bool isPirate;
+        public bool isPlayer { get; init; }
+
+        public bool isAIPlayer { get; init; }
+
+        public bool isPirate { get; init; }
     }
 
     /// <summary>One ship model of the catalogue.</summary>
     public sealed class Players
     {
-        public string PlayerName = "";
-        public PlayerID playerID;
-        public Nations nation;
-        public string ResourcesName = "";
-        public PlayerTypes playerTypes = new();
-        public float MoveSpeed;
-        public float RotSpeed;
-        public float CannonViewAngle;
-        public float CannonRadius;
-        public float PlayerHealth;
-        public float CameraFOV_Max;
-        public float NextDelayFromAttackForAI;
-        public int awardMoney;
+        [Text]
+        public string PlayerName { get; init; } = "";
+
+        public PlayerID playerID { get; init; }
+
+        public Nations nation { get; init; }
+
+        [Text]
+        public string ResourcesName { get; init; } = "";
+
+        public PlayerTypes playerTypes { get; init; } = new();
+
+        [Range(0, 100, MinExclusive = true)]
+        public float MoveSpeed { get; init; }
+
+        [Range(0, 50, MinExclusive = true)]
+        public float RotSpeed { get; init; }
+
+        [Range(0, 180, MinExclusive = true)]
+        public float CannonViewAngle { get; init; }
+
+        [Range(0, 1000)]
+        public float CannonRadius { get; init; }
+
+        [Range(0, 100000, MinExclusive = true)]
+        public float PlayerHealth { get; init; }
+
+        [Range(10, 120)]
+        public float CameraFOV_Max { get; init; }
+
+        [Range(0, 60)]
+        public float NextDelayFromAttackForAI { get; init; }
+
+        [Range(0, 1_000_000)]
+        public int awardMoney { get; init; }
     }
 
     public sealed class Level
     {
-        public string? LevelName;
+        [Text]
+        public string? LevelName { get; init; }
     }
 
     public sealed class LevelControl

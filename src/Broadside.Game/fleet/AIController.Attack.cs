@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Fleet;
 
 /// <summary>
 /// The attack cycle: pick a spot inside the attack circle, sail there, turn broadside to the enemy,

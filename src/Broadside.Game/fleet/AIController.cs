@@ -1,14 +1,17 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
+using Broadside.Platform.Animation;
+using Broadside.Platform.Core;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Fleet;
 
 /// <summary>
 /// Drives a computer ship. Outside an engagement it sails its lane point by point and reports the
 /// arrival at the lane's end; in an engagement it runs the attack cycle (see the Attack part); when
 /// the ship sinks it leaves the sea and its chest.
 /// </summary>
-public sealed partial class AIController : Component
+public sealed partial class AIController : Component, IShipDriver
 {
     public Ship? aIShip;
     public AnimationController? aIAnimator;
@@ -36,6 +39,8 @@ public sealed partial class AIController : Component
 
     /// <summary>The wanted heading's yaw, in degrees in [0, 360).</summary>
     public float TargetYaw => _targetYaw;
+
+    public bool IsComputer => true;
 
     private float MoveSpeed => aIShip?.players?.MoveSpeed ?? 0f;
 

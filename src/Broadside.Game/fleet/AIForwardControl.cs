@@ -1,6 +1,9 @@
-using Broadside.Platform;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Routines;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Fleet;
 
 /// <summary>
 /// The bow trigger of a computer ship, on the ship's third child. In an engagement a touch of another

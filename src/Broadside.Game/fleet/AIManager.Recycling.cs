@@ -1,7 +1,9 @@
 using System.Collections;
-using Broadside.Platform;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Broadside.Platform.Routines;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Fleet;
 
 /// <summary>The two recycling routines: every <see cref="stayPortTime"/> a pass sends waiting ships out again.</summary>
 public sealed partial class AIManager

@@ -1,6 +1,9 @@
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Broadside.Platform.Resources;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Fleet;
 
 /// <summary>
 /// The bookkeeping of the computer fleet: for merchants and for pirates, a list of ships sailing and
@@ -32,16 +35,36 @@ public sealed partial class AIManager : SharedManager<AIManager>
         AttackWait = 5,
     }
 
-    /// <summary>One row of the attack-mode table: how a computer ship moves and aims while it fights.</summary>
+    /// <summary>
+    /// One row of the attack-mode table: how a computer ship moves and aims while it fights. A
+    /// definition read from the sea map, read-only while the game runs.
+    /// </summary>
     public sealed class AIAttackModes
     {
-        public string AIAttackModesName = "";
-        public ShipAttackModeID shipAttackModeID;
-        public float radiusForRandomPos;
-        public float attackActivePosFar;
-        public float attackActiveRotFar;
-        public float attackMoveSpeed;
-        public float attackRotateSpeed;
+        [Text]
+        public string AIAttackModesName { get; init; } = "";
+
+        public ShipAttackModeID shipAttackModeID { get; init; }
+
+        /// <summary>Carried in the row; the spot is drawn inside the attack circle's radius instead.</summary>
+        [Range(0, 1000)]
+        public float radiusForRandomPos { get; init; }
+
+        /// <summary>Closer than this to its spot, a ship counts as arrived.</summary>
+        [Range(0, 1000, MinExclusive = true)]
+        public float attackActivePosFar { get; init; }
+
+        /// <summary>Within this many degrees of its wanted heading, a ship fires.</summary>
+        [Range(0, 360, MinExclusive = true)]
+        public float attackActiveRotFar { get; init; }
+
+        /// <summary>Percent added to the ship's speed while it fights (a slower fight down to -99).</summary>
+        [Range(-99, 1000)]
+        public float attackMoveSpeed { get; init; }
+
+        /// <summary>Percent added to the ship's turning speed while it fights.</summary>
+        [Range(-99, 1000)]
+        public float attackRotateSpeed { get; init; }
     }
 
     public List<AIAttackModes> aIAttackModes = [];
@@ -59,8 +82,6 @@ public sealed partial class AIManager : SharedManager<AIManager>
 
     /// <summary>The pirates' recycling waits this long before its first wait of <see cref="stayPortTime"/>.</summary>
     public const float PirateHeadStartDelay = 2f;
-
-    protected override bool LivesAcrossSceneLoads => false;
 
     /// <summary>Places every merchant of <see cref="AIPlayers"/> on a lane and starts the merchants' recycling.</summary>
     public void SetFirstWayPoints()

@@ -1,4 +1,6 @@
-namespace Broadside.Game;
+using Broadside.Game.Sea;
+
+namespace Broadside.Game.Fleet;
 
 /// <summary>
 /// Counts the fleet for the run report and checks its books: every computer ship is in exactly one

@@ -1,6 +1,8 @@
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
+using Broadside.Platform.UI;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Fleet;
 
 /// <summary>
 /// A port of a nation, or a pirate haven. When it starts it lists the lanes of its own network that

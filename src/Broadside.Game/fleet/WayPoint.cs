@@ -1,6 +1,6 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Fleet;
 
 /// <summary>
 /// A one-way sea lane from one port to another. Its points are the lane object's direct children in

@@ -1,6 +1,7 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Fleet;
 
 /// <summary>
 /// The colour a lane is drawn in by the developers' lane overlay: a wire sphere of radius 0.5 at

@@ -1,6 +1,6 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Screens;
 
 /// <summary>The in-game screen. For now it holds only the war button that an engagement's start hides.</summary>
 public sealed class UIGameplay : Component

@@ -1,7 +1,9 @@
 using System.Collections;
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
+using Broadside.Platform.Routines;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The loading overlay that covers the start-up and scene loads. Its bar eases towards

@@ -1,7 +1,9 @@
 using System.Collections;
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
+using Broadside.Platform.Resources;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The screens and popups, shown on request by id. For now it records the requests; the screen

@@ -1,6 +1,6 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>Marks the ring that shows an engagement's circle; it has no behaviour of its own.</summary>
 public sealed class AttackCircle : Component

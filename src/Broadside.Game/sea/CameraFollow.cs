@@ -1,12 +1,11 @@
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>The chase camera. First one wins; a later duplicate removes only its component.</summary>
 public sealed class CameraFollow : SharedManager<CameraFollow>
 {
-    protected override bool LivesAcrossSceneLoads => false;
-
     /// <summary>What the camera follows.</summary>
     public Transform? target;
 

@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Ground;
+using Broadside.Game.Services;
+using Broadside.Platform.Animation;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Resources;
+using Broadside.Platform.Routines;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>
 /// One gun. It fires by starting its firing animation; the animation calls back at the shot, which
@@ -31,21 +38,15 @@ public sealed class Cannon : Component
 
     public void PrepareCannon(Ship ship, int index)
     {
-        var types = LevelManager.Instance?.cannonProperties;
-        if (types is not null)
+        // Without a row the gun keeps the type it had.
+        if (LevelManager.Instance?.FindCannon(cannonID) is { } row)
         {
-            foreach (var row in types)
-            {
-                if (row.cannonID == cannonID)
-                {
-                    cannonProperties = row;
-                }
-            }
+            cannonProperties = row;
         }
 
         this.ship = ship;
         this.index = index;
-        _shipIsComputer = ship.GameObject.Has<AIController>();
+        _shipIsComputer = ship.GameObject.Get<IShipDriver>() is { IsComputer: true };
     }
 
     /// <summary>The player's automatic fire.</summary>

@@ -1,6 +1,10 @@
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Game.Services;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Resources;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>A flying ball: it damages the first ship of another nation it touches, then burns out.</summary>
 public sealed class CannonBall : Component

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Platform.Animation;
+using Broadside.Platform.Core;
+using Broadside.Platform.Routines;
+using Broadside.Platform.Tweening;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>
 /// The chest a sunk computer ship leaves: after a pause its pieces fly one by one to the player's
@@ -27,9 +30,10 @@ public sealed class Chest : Component
     public int counter;
     public Ship? currentEnemy;
 
-    public IEnumerator MovePieces(bool isFromTutorial, AIController aIController)
+    /// <summary>Sends the pieces; <paramref name="aIController"/> is the sunk ship's driver, whose ship pays the award.</summary>
+    public IEnumerator MovePieces(bool isFromTutorial, Component aIController)
     {
-        currentEnemy = aIController.aIShip;
+        currentEnemy = aIController.GameObject.Get<Ship>();
         SetClamp(true);
         yield return new WaitSeconds(FirstPieceDelay);
         if (chestAnimator is not null)

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Fleet;
+using Broadside.Game.Screens;
+using Broadside.Game.Services;
+using Broadside.Platform.Core;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>
 /// The engagement: behind a fade to black the attack circle is laid around the player's ship, the

@@ -1,7 +1,7 @@
 using System.Collections;
-using Broadside.Platform;
+using Broadside.Platform.Rendering;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>The fades: a black panel over everything whose opacity moves a fixed share per frame, so they last a count of frames.</summary>
 public sealed partial class GameManager

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
+using Broadside.Platform.Resources;
+using Broadside.Platform.Routines;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>Creating the ships: the normal start, the fleets and the tutorial's first fight.</summary>
 public sealed partial class GameManager

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Fleet;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
+using Broadside.Platform.UI;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>
 /// The manager of the sea scene and keeper of the game-state flags every part of the game reads. It

@@ -1,6 +1,7 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>
 /// The camera the player looks through, remembered between frames so that every ship's canvas can

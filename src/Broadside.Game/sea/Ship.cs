@@ -1,12 +1,17 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Ground;
+using Broadside.Game.Services;
+using Broadside.Platform.Core;
+using Broadside.Platform.Tweening;
+using Broadside.Platform.UI;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Sea;
 
 /// <summary>
 /// Every ship on the sea: the player's, the merchants and the pirates. Binds the ship to its catalogue
 /// row, keeps its health, bar and nickname, knows on which broadside an enemy lies, takes damage and
-/// sinks, handing over to whichever controller drives it.
+/// sinks, telling whatever drives it (<see cref="IShipDriver"/>).
 /// </summary>
 public sealed class Ship : Component
 {
@@ -68,16 +73,10 @@ public sealed class Ship : Component
     /// <summary>Binds the ship to its catalogue row and its cannons; called once, right after the ship is created.</summary>
     public void PreparePlayer(Nations shipNation)
     {
-        var catalogue = LevelManager.Instance?.players;
-        if (catalogue is not null)
+        // Without a row the ship keeps the one it had.
+        if (LevelManager.Instance?.FindPlayer(playerID) is { } row)
         {
-            foreach (var row in catalogue)
-            {
-                if (row.playerID == playerID)
-                {
-                    players = row;
-                }
-            }
+            players = row;
         }
 
         nation = shipNation;
@@ -173,18 +172,17 @@ public sealed class Ship : Component
             enemy.isShipInAttack = false;
         }
 
-        var player = GameObject.Get<PlayerController>();
-        if (player is not null)
+        var driver = GameObject.Get<IShipDriver>();
+        if (driver is null)
         {
-            player.Dead();
             return;
         }
 
-        var ai = GameObject.Get<AIController>();
-        if (ai is not null)
+        if (driver.IsComputer)
         {
             VibrationsController.Instance?.SetVibration_Heavy();
-            ai.Dead();
         }
+
+        driver.Dead();
     }
 }

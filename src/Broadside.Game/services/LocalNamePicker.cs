@@ -1,6 +1,7 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Services;
 
 /// <summary>Picks captains' names from the authored list with the world's seeded random source.</summary>
 public sealed class LocalNamePicker(IReadOnlyList<string> names, GameRandom random) : INamePicker

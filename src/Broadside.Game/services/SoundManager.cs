@@ -1,6 +1,8 @@
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Platform.Resources;
+using Broadside.Platform.Routines;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Services;
 
 public enum SoundID
 {

@@ -1,6 +1,8 @@
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 
-namespace Broadside.Game;
+namespace Broadside.Game.Services;
 
 public enum VibrateStates
 {

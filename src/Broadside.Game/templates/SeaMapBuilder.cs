@@ -1,5 +1,8 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
 
 namespace Broadside.Game.Templates;
 

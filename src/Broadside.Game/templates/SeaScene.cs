@@ -1,5 +1,8 @@
-using Broadside.Game.Templates.Art;
-using Broadside.Platform;
+using Broadside.Game.Art;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.UI;
 
 namespace Broadside.Game.Templates;
 

@@ -1,6 +1,15 @@
 using System.Numerics;
-using Broadside.Game.Templates.Art;
-using Broadside.Platform;
+using Broadside.Game.App;
+using Broadside.Game.Art;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Platform.Animation;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.Resources;
+using Broadside.Platform.UI;
 
 namespace Broadside.Game.Templates;
 
@@ -43,10 +52,16 @@ public static class SeaTemplates
             world.Resources.RegisterTemplate(folder + "/" + row.ResourcesName, w => BuildShip(w, model, role, row.playerTypes.isPirate, ball));
         }
 
-        foreach (var nation in new[] { Nations.NationFrench, Nations.NationSpanish, Nations.NationEngland, Nations.NationPirate })
+        foreach (var row in NationTable.Rows)
         {
-            var n = nation;
-            world.Resources.RegisterTemplate(PortFolder + "/" + n, w => BuildPort(w, n, PortNationText(n)));
+            // Every nation has its ports but the player's.
+            if (row.Nation == Nations.NationPlayer)
+            {
+                continue;
+            }
+
+            var nation = row.Nation;
+            world.Resources.RegisterTemplate(PortFolder + "/" + nation, w => BuildPort(w, nation, row.NameText));
         }
     }
 
@@ -61,14 +76,6 @@ public static class SeaTemplates
         Player,
         Computer,
     }
-
-    /// <summary>The gun type a hull carries: heavier guns on bigger ships.</summary>
-    public static CannonID CannonFor(PlayerID model) => model switch
-    {
-        PlayerID.LittlePirate or PlayerID.LittleAIBritish or PlayerID.LittleAIFrench or PlayerID.LittleAISpanish or PlayerID.LittlePirateAI => CannonID.Cannon1,
-        PlayerID.MediumPirate or PlayerID.MediumAIBritish or PlayerID.MediumAIFrench or PlayerID.MediumAISpanish or PlayerID.MediumPirateAI => CannonID.Cannon2,
-        _ => CannonID.Cannon3,
-    };
 
     /// <summary>
     /// A whole ship: children in a fixed order (0 the model, 1 the wake, 2 the bow trigger, 3 the
@@ -102,7 +109,8 @@ public static class SeaTemplates
         ship.healthBar = fill;
         ship.nickText = nick;
 
-        var gunType = CannonFor(model);
+        // A model without a row carries the heaviest guns.
+        var gunType = ShipModelTable.Of(model)?.Gun ?? CannonID.Cannon3;
         foreach (var mount in art.Cannons)
         {
             var cannon = mount.Cannon.Add<Cannon>();
@@ -211,24 +219,6 @@ public static class SeaTemplates
         return root;
     }
 
-    public static string PortNationText(Nations nation) => nation switch
-    {
-        Nations.NationFrench => "France",
-        Nations.NationSpanish => "Spain",
-        Nations.NationEngland => "England",
-        Nations.NationPirate => "Pirates",
-        _ => "",
-    };
-
-    public static Banner BannerOf(Nations nation) => nation switch
-    {
-        Nations.NationFrench => Banner.French,
-        Nations.NationSpanish => Banner.Spanish,
-        Nations.NationEngland => Banner.British,
-        Nations.NationPirate => Banner.Pirate,
-        _ => Banner.Player,
-    };
-
     /// <summary>
     /// A port of <paramref name="nation"/>: the island, a solid quay tagged "Port" to dock at, a
     /// trigger circle tagged "PortCircle" around it and the point where a respawned ship is put.
@@ -236,7 +226,8 @@ public static class SeaTemplates
     public static GameObject BuildPort(World w, Nations nation, string name)
     {
         var root = new GameObject(w, "Port " + name);
-        var art = PortArt.Build(w, root, BannerOf(nation));
+        var facts = NationTable.Of(nation);
+        var art = PortArt.Build(w, root, facts.Banner);
 
         var quay = new GameObject(w, "Quay", root) { Tag = Port.PortTag };
         var quayBox = quay.Add<BoxCollider>();
@@ -255,9 +246,9 @@ public static class SeaTemplates
         var port = root.Add<Port>();
         port.portNation = nation;
         port.portName = name;
-        port.portNationText = PortNationText(nation);
+        port.portNationText = facts.NameText;
         port.playerSpawnPoint = spawn.Transform;
-        port.portFlag = FlagSprite(nation);
+        port.portFlag = facts.Flag;
         return root;
     }
 
@@ -275,15 +266,6 @@ public static class SeaTemplates
         lane.toPort = to;
         return lane;
     }
-
-    /// <summary>The flag shown beside a port's name, in stripes that differ by direction as well as colour.</summary>
-    public static Sprite FlagSprite(Nations nation) => nation switch
-    {
-        Nations.NationFrench => Sprites.Flag([Rgba.FromHex(0x1F4EA8), Rgba.White, Rgba.FromHex(0xD4343A)], vertical: true),
-        Nations.NationSpanish => Sprites.Flag([Rgba.FromHex(0xC8262C), Rgba.FromHex(0xF6C317), Rgba.FromHex(0xF6C317), Rgba.FromHex(0xC8262C)]),
-        Nations.NationEngland => Sprites.Flag([Rgba.White, Rgba.FromHex(0xCE1124), Rgba.White]),
-        _ => Sprites.Flag([Rgba.FromHex(0x111111), Rgba.FromHex(0xEDEDED), Rgba.FromHex(0x111111)]),
-    };
 }
 
 /// <summary>The resource folders of the three kinds of ship template (the same names the persisted values hold).</summary>

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Animation;
 
 /// <summary>
 /// A small state machine of clips. It rests in an idle state (an optional idle clip); a trigger

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Animation;
 
 /// <summary>Which local placement value a track of a clip drives.</summary>
 public enum MotionProperty

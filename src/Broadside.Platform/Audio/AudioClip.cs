@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Audio;
 
 /// <summary>
 /// A sound as PCM samples in memory: interleaved floats in [-1, 1], one per channel per frame.

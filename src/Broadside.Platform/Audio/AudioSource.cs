@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+
+namespace Broadside.Platform.Audio;
 
 /// <summary>
 /// Plays a clip: volume, looping, play and stop. The playing state and position are kept here in

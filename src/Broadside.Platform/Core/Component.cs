@@ -1,6 +1,8 @@
 using System.Collections;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Routines;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Core;
 
 /// <summary>
 /// A behaviour attached to a game object. Its life, in order:

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Core;
 
 /// <summary>
 /// A node of the scene graph: a name, a tag, an active flag, a parent with ordered children,

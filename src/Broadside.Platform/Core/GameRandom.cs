@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Core;
 
 /// <summary>
 /// The one random source of a world. Integer ranges exclude their upper end; float ranges

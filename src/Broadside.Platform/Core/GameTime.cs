@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Core;
 
 /// <summary>
 /// The world's clock. Game time advances by the clamped frame time times <see cref="Scale"/>;

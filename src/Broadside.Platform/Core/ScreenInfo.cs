@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Core;
 
 /// <summary>The drawing surface as the game sees it: size in pixels and the frame rate asked for.</summary>
 public sealed class ScreenInfo

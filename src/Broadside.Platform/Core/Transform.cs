@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Core;
 
 /// <summary>
 /// Placement of a game object: local position, Euler angles in degrees (y up, yaw about y) and scale,

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Core;
 
 /// <summary>Activation bookkeeping: creation, enable and disable steps as objects switch on and off.</summary>
 public sealed partial class World

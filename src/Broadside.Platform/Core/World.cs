@@ -1,12 +1,21 @@
 using System.Numerics;
+using Broadside.Platform.Input;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.Resources;
+using Broadside.Platform.Routines;
+using Broadside.Platform.Services;
+using Broadside.Platform.Storage;
+using Broadside.Platform.Tweening;
+using Broadside.Platform.UI;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Core;
 
 /// <summary>
 /// One running game: the scene graph, the clock, routines, resources, physics, input and the log.
 /// A frame (<see cref="Step"/>) runs, in order: the pointer through the UI; start steps; fixed steps for the time accumulated
 /// (components' fixed step, then physics and its contact callbacks); per-frame steps; asynchronous
-/// loads; routines; late steps; drawing (by the host); deferred destruction.
+/// loads; routines; late steps; the UI's layout; drawing (by the host); deferred destruction.
 /// </summary>
 public sealed partial class World
 {
@@ -84,6 +93,7 @@ public sealed partial class World
         Routines.ResumeAll();
         Tweens.Advance();
         RunLateSteps();
+        Ui.Layout();
         draw?.Invoke();
         ProcessDestruction();
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Input;
 
 /// <summary>
 /// What the player did this frame, written by the host before each frame: the pointer (the mouse's

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Physics;
 
 /// <summary>A box-shaped volume, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider

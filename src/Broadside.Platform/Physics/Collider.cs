@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Physics;
 
 /// <summary>
 /// A collision volume on an object. A solid collider reports a contact when it starts touching

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Physics;
 
 /// <summary>Overlap and sweep tests between world shapes. Touching counts as overlapping.</summary>
 internal static class Intersect

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Physics;
 
 /// <summary>Delivery of contact reports to the components involved.</summary>
 public sealed partial class PhysicsWorld

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+
+namespace Broadside.Platform.Physics;
 
 /// <summary>
 /// The sphere query, answered from the broad phase's grid: a query looks only at the columns it

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Physics;
 
 /// <summary>
 /// Makes its object and the colliders below it a moving body. A kinematic body is moved by code

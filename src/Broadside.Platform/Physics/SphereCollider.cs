@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Physics;
 
 /// <summary>A ball-shaped volume; a non-uniform scale uses its largest axis for the radius.</summary>
 public sealed class SphereCollider : Collider

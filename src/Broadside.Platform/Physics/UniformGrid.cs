@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Physics;
 
 /// <summary>
 /// Broad phase: a hashed uniform grid of square columns over the sea's plane (x, z), rebuilt every

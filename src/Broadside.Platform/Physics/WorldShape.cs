@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Physics;
 
 internal enum ShapeKind
 {

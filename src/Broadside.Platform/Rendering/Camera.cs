@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's forward (+z). The main camera is what the host draws from.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Rendering;
 
 /// <summary>Sunlight along its object's forward direction.</summary>
 public sealed class DirectionalLight : Component

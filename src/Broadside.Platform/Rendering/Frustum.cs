@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Rendering;
 
 /// <summary>The six planes of a camera's view volume, for skipping what cannot be seen.</summary>
 public readonly struct Frustum

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Rendering;
 
 /// <summary>
 /// Triangle mesh data: positions, normals, per-vertex colours and 16-bit indices (counter-clockwise

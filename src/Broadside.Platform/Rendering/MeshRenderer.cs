@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+
+namespace Broadside.Platform.Rendering;
 
 /// <summary>Draws a mesh at its object's placement, tinted by <see cref="Color"/> (multiplied with vertex colours).</summary>
 public sealed class MeshRenderer : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Rendering;
 
 /// <summary>One live particle: where it is, how it moves, how old it is.</summary>
 public struct Particle

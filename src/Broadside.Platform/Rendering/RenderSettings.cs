@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Rendering;
 
 /// <summary>World-wide look: sky, sea and whether the sea is drawn.</summary>
 public sealed class RenderSettings

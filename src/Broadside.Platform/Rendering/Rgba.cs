@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Rendering;
 
 /// <summary>An 8-bit-per-channel colour.</summary>
 public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)

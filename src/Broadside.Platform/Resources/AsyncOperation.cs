@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Resources;
 
 /// <summary>
 /// Work that completes on a later frame. Progress runs from 0 to 1; a routine may yield it to wait.

@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+
+namespace Broadside.Platform.Resources;
 
 /// <summary>
 /// Assets and templates by resource path ("folder/name"). An unknown path loads as nothing;

@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+
+namespace Broadside.Platform.Resources;
 
 /// <summary>
 /// Scenes by build number. Loading a scene destroys every root object not marked to survive,

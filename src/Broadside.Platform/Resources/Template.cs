@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+
+namespace Broadside.Platform.Resources;
 
 /// <summary>
 /// A recipe for an object tree. <see cref="World.Instantiate(Template?, System.Numerics.Vector3?, System.Numerics.Quaternion?, GameObject?)"/>

@@ -1,6 +1,8 @@
 using System.Collections;
+using Broadside.Platform.Core;
+using Broadside.Platform.Resources;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Routines;
 
 /// <summary>A running routine: the handle by which it is waited for or stopped.</summary>
 public sealed class Routine

@@ -1,6 +1,7 @@
 using System.Collections;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Routines;
 
 /// <summary>Keeps the world's routines and resumes each once per frame, after the per-frame steps.</summary>
 public sealed class RoutineScheduler

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Routines;
 
 // What a routine may yield. `null` waits for the next frame; an IEnumerator runs nested and the
 // routine goes on when it ends; a Routine or an AsyncOperation is waited for until it is done.

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Services;
 
 /// <summary>The kinds of haptic pulse a haptics service plays.</summary>
 public enum HapticKind

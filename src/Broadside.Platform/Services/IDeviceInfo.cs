@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+
+namespace Broadside.Platform.Services;
 
 /// <summary>Facts about the machine the game runs on. The screen size is <see cref="World.Screen"/>.</summary>
 public interface IDeviceInfo

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Services;
 
 /// <summary>A random player profile, as a name service would hand it out.</summary>
 public sealed record NameProfile(string Name);

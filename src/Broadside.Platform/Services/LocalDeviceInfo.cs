@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Services;
 
 /// <summary>
 /// Device facts from the operating system. The device identifier is a random one created at the

@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Services;
 
 /// <summary>
 /// The outside services a world talks to (device facts, name picker, and later haptics, ads,

@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Storage;
 
 /// <summary>
 /// JSON of plain records: public fields in declaration order, keyed by their names as written.

@@ -1,15 +1,26 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Storage;
 
 /// <summary>
 /// String and integer values by key, kept across launches. Every change is written at once to
 /// <c>prefs.json</c> in the data folder: the new content goes to a temporary file that is flushed to
 /// disk and renamed over the old one, and the file it replaces is kept as <c>prefs.json.bak</c>.
-/// A file that does not parse is moved aside (never deleted) and the backup, or an empty store, is used.
-/// A write that fails is logged and leaves the file on disk as it was; the value stays in memory.
+/// Changes that belong together are made inside <see cref="BeginBatch"/> and reach the disk in one
+/// such write, so a crash leaves all of them or none.
+/// <para>
+/// Recovery. A file that cannot be read for any reason (the disk refuses it, it is not UTF-8, a
+/// string holds a lone surrogate, it is not JSON or not an object) is moved aside byte for byte as
+/// <c>prefs.corrupt-&lt;UTC time&gt;.json</c>, never deleted or overwritten; then the backup is used
+/// if it reads (and written as the new file at once), else the store starts empty; one warning line
+/// says which. A damaged file that cannot be moved aside is never written over and never becomes the
+/// backup: writes fail (and say so) until it can be moved. A UTF-8 byte-order mark is read as the
+/// encoding mark it is. A value of another kind than the one asked for is read where that is sound
+/// (see <see cref="GetInt"/>, <see cref="GetString"/>), logged once, and kept in the file as written
+/// until that key is set again. A write that fails is logged once and leaves the file on disk as it
+/// was; the value stays in memory.
+/// </para>
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -17,14 +28,22 @@ public sealed class PreferenceStore
     public const string BackupFileName = "prefs.json.bak";
     private const string TempFileName = "prefs.json.tmp";
 
-    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedOddValues = new(StringComparer.Ordinal);
     private readonly Log? _log;
+    private readonly IStoreFiles _files;
+    private readonly TimeProvider _clock;
     private bool _failing;
+    private bool _damagedInPlace;
+    private int _batchDepth;
+    private bool _unsaved;
 
-    private PreferenceStore(string? folder, Log? log)
+    private PreferenceStore(string? folder, Log? log, IStoreFiles files, TimeProvider clock)
     {
         Folder = folder;
         _log = log;
+        _files = files;
+        _clock = clock;
     }
 
     /// <summary>Folder of <c>prefs.json</c>; null for a store that lives in memory only.</summary>
@@ -41,25 +60,64 @@ public sealed class PreferenceStore
     public event Action<string>? Changed;
 
     /// <summary>A store that is never written to disk (tests, the model gallery).</summary>
-    public static PreferenceStore InMemory() => new(null, null);
+    public static PreferenceStore InMemory() => new(null, null, DiskStoreFiles.Instance, TimeProvider.System);
 
     /// <summary>Opens the store of <paramref name="folder"/>, recovering from a damaged file as described above.</summary>
-    public static PreferenceStore Open(string folder, Log? log = null)
+    public static PreferenceStore Open(string folder, Log? log = null) => Open(folder, log, DiskStoreFiles.Instance, TimeProvider.System);
+
+    /// <summary>As <see cref="Open(string, Log?)"/>, on other files and another clock (tests).</summary>
+    internal static PreferenceStore Open(string folder, Log? log, IStoreFiles files, TimeProvider clock)
     {
-        var store = new PreferenceStore(Path.GetFullPath(folder), log);
+        var store = new PreferenceStore(Path.GetFullPath(folder), log, files, clock);
         store.Load();
         return store;
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    /// <summary>The string under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or not a string.</summary>
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Text is { } s ? s : defaultValue;
+    /// <summary>
+    /// The string under <paramref name="key"/>; <paramref name="defaultValue"/> when absent. A number
+    /// reads as its digits; any other value (true, null, an object) reads as the default. Either is
+    /// logged once.
+    /// </summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
 
-    /// <summary>The integer under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or not an integer.</summary>
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Text is null ? v.Number : defaultValue;
+        if (v.Text is { } s)
+        {
+            return s;
+        }
+
+        var readable = v.TryReadText(out var text);
+        ReportOddValue(key, v, readable ? "\"" + text + "\"" : null, "a string");
+        return readable ? text : defaultValue;
+    }
+
+    /// <summary>
+    /// The integer under <paramref name="key"/>; <paramref name="defaultValue"/> when absent. Digits in
+    /// a string read as their number, a fraction as its whole part, a number beyond 32 bits as the
+    /// nearest limit; anything else reads as the default. Each of these is logged once.
+    /// </summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.IsNumber)
+        {
+            return v.Number;
+        }
+
+        var readable = v.TryReadWholeNumber(out var n);
+        ReportOddValue(key, v, readable ? n.ToString(CultureInfo.InvariantCulture) : null, "a whole number");
+        return readable ? n : defaultValue;
+    }
 
     public void SetString(string key, string value)
     {
@@ -70,7 +128,7 @@ public sealed class PreferenceStore
             return;
         }
 
-        _values[key] = new Value(value, 0);
+        _values[key] = PreferenceValue.OfText(value);
         Save();
         Changed?.Invoke(key);
     }
@@ -78,12 +136,12 @@ public sealed class PreferenceStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.Text is null && old.Number == value)
+        if (_values.TryGetValue(key, out var old) && old.IsNumber && old.Number == value)
         {
             return;
         }
 
-        _values[key] = new Value(null, value);
+        _values[key] = PreferenceValue.OfNumber(value);
         Save();
         Changed?.Invoke(key);
     }
@@ -97,26 +155,49 @@ public sealed class PreferenceStore
         }
     }
 
-    private void Load()
+    /// <summary>
+    /// Holds back the writes of the changes made until the batch is disposed, then writes them in
+    /// one go: <c>using (prefs.BeginBatch()) { ... }</c>. The values change in memory (and
+    /// <see cref="Changed"/> is raised) at once, in the order they are set. Batches nest; the
+    /// outermost one writes.
+    /// </summary>
+    public PreferenceBatch BeginBatch()
     {
-        var path = FilePath!;
-        if (!File.Exists(path))
+        _batchDepth++;
+        return new PreferenceBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (_batchDepth == 0)
         {
             return;
         }
 
+        _batchDepth--;
+        if (_batchDepth == 0 && _unsaved)
+        {
+            _unsaved = false;
+            Save();
+        }
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
         string? problem;
         try
         {
-            problem = TryParse(File.ReadAllBytes(path), _values);
+            if (!_files.Exists(path))
+            {
+                return;
+            }
+
+            problem = PreferenceDocument.TryRead(_files.ReadAll(path), _values);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (PreferenceDocument.IsUnreadable(ex))
         {
-            problem = ex.Message;
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            problem = ex.Message;
+            problem = ex.Message.TrimEnd('.');
         }
 
         if (problem is null)
@@ -126,141 +207,73 @@ public sealed class PreferenceStore
 
         _values.Clear();
         var movedTo = MoveAside(path);
-        var backup = Path.Combine(Folder!, BackupFileName);
-        var usedBackup = false;
-        if (File.Exists(backup))
-        {
-            var fromBackup = new Dictionary<string, Value>(StringComparer.Ordinal);
-            try
-            {
-                usedBackup = TryParse(File.ReadAllBytes(backup), fromBackup) is null;
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-
-            if (usedBackup)
-            {
-                foreach (var (k, v) in fromBackup)
-                {
-                    _values[k] = v;
-                }
-            }
-        }
-
+        _damagedInPlace = movedTo is null;
+        var usedBackup = TryLoadBackup();
         var where = movedTo is null ? "could not be moved aside and was left in place" : $"was moved aside as {Path.GetFileName(movedTo)}";
         var then = usedBackup ? $"using the backup {BackupFileName}" : "starting with empty preferences";
         _log?.Warning($"Preferences file {path} is damaged ({problem}); it {where}; {then}.");
+        if (usedBackup)
+        {
+            // Until a first change the recovered values would live in memory only, and a crash
+            // before it would start the next launch afresh.
+            Save();
+        }
     }
 
-    /// <summary>Reads a whole document into <paramref name="into"/>; returns why it is not a valid store, or null.</summary>
-    private static string? TryParse(byte[] bytes, Dictionary<string, Value> into)
+    private bool TryLoadBackup()
     {
-        if (bytes.Length == 0)
-        {
-            return "the file is empty";
-        }
-
-        JsonDocument doc;
+        var backup = Path.Combine(Folder!, BackupFileName);
+        var fromBackup = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         try
         {
-            doc = JsonDocument.Parse(bytes);
-        }
-        catch (JsonException ex)
-        {
-            return "not valid JSON: " + ex.Message.Split('.')[0];
-        }
-
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            if (!_files.Exists(backup) || PreferenceDocument.TryRead(_files.ReadAll(backup), fromBackup) is not null)
             {
-                return "not a JSON object";
-            }
-
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                switch (p.Value.ValueKind)
-                {
-                    case JsonValueKind.String:
-                        into[p.Name] = new Value(p.Value.GetString()!, 0);
-                        break;
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out var n):
-                        into[p.Name] = new Value(null, n);
-                        break;
-                    default:
-                        return $"the value of \"{p.Name}\" is neither a string nor a whole number";
-                }
+                return false;
             }
         }
+        catch (Exception ex) when (PreferenceDocument.IsUnreadable(ex))
+        {
+            return false;
+        }
 
-        return null;
+        foreach (var (k, v) in fromBackup)
+        {
+            _values[k] = v;
+        }
+
+        return true;
     }
 
-    private static string? MoveAside(string path)
+    /// <summary>Renames the damaged file to a name no other file has; null when it cannot be moved.</summary>
+    private string? MoveAside(string path)
     {
         var folder = Path.GetDirectoryName(path)!;
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         for (var attempt = 0; attempt < 100; attempt++)
         {
             var name = attempt == 0 ? $"prefs.corrupt-{stamp}.json" : $"prefs.corrupt-{stamp}-{attempt}.json";
             var target = Path.Combine(folder, name);
-            if (File.Exists(target))
-            {
-                continue;
-            }
-
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (_files.Exists(target))
+                {
+                    continue;
+                }
+
+                _files.Move(path, target);
                 return target;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (ExistsQuietly(target))
             {
                 // Another file took the name between the check and the move: try the next one.
             }
-            catch (IOException)
-            {
-                return null;
-            }
-            catch (UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 return null;
             }
         }
 
         return null;
-    }
-
-    private byte[] Serialize()
-    {
-        var keys = new List<string>(_values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStartObject();
-            foreach (var k in keys)
-            {
-                var v = _values[k];
-                if (v.Text is { } s)
-                {
-                    w.WriteString(k, s);
-                }
-                else
-                {
-                    w.WriteNumber(k, v.Number);
-                }
-            }
-
-            w.WriteEndObject();
-        }
-
-        buffer.Write(Encoding.UTF8.GetBytes("\n"));
-        return buffer.ToArray();
     }
 
     private void Save()
@@ -270,25 +283,36 @@ public sealed class PreferenceStore
             return;
         }
 
+        if (_batchDepth > 0)
+        {
+            _unsaved = true;
+            return;
+        }
+
         var path = Path.Combine(Folder, FileName);
         var temp = Path.Combine(Folder, TempFileName);
         try
         {
-            Directory.CreateDirectory(Folder);
-            var bytes = Serialize();
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (_damagedInPlace)
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                // Renaming over it would make the damaged file the backup, in place of a good one.
+                if (MoveAside(path) is null)
+                {
+                    throw new IOException($"the damaged {FileName} is still in place and cannot be moved aside.");
+                }
+
+                _damagedInPlace = false;
             }
 
-            if (File.Exists(path))
+            _files.CreateFolder(Folder);
+            _files.WriteDurably(temp, PreferenceDocument.Write(_values));
+            if (_files.Exists(path))
             {
-                File.Replace(temp, path, Path.Combine(Folder, BackupFileName), ignoreMetadataErrors: true);
+                _files.Replace(temp, path, Path.Combine(Folder, BackupFileName));
             }
             else
             {
-                File.Move(temp, path);
+                _files.Move(temp, path);
             }
 
             if (_failing)
@@ -299,7 +323,7 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
+            DeleteQuietly(temp);
             if (!_failing)
             {
                 // One line per run of failures: a full disk would otherwise log on every coin.
@@ -309,16 +333,37 @@ public sealed class PreferenceStore
         }
     }
 
-    private static void TryDelete(string path)
+    private void ReportOddValue(string key, PreferenceValue value, string? readAs, string wanted)
+    {
+        if (_log is null || !_reportedOddValues.Add(key))
+        {
+            return;
+        }
+
+        var reading = readAs is null ? $"which cannot be read as {wanted}, so the default is used" : $"where {wanted} belongs; it is read as {readAs}";
+        _log.Warning($"Preference \"{key}\" holds {value.Describe()}, {reading}; it is kept in {FileName} as written until that value is saved again.");
+    }
+
+    private bool ExistsQuietly(string path)
     {
         try
         {
-            File.Delete(path);
+            return _files.Exists(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private void DeleteQuietly(string path)
+    {
+        try
+        {
+            _files.Delete(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
         }
     }
-
-    private readonly record struct Value(string? Text, int Number);
 }

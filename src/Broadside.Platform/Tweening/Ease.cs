@@ -1,4 +1,4 @@
-namespace Broadside.Platform;
+namespace Broadside.Platform.Tweening;
 
 /// <summary>Shapes of a tween's progress over its duration.</summary>
 public enum Ease

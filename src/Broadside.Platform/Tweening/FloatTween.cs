@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+
+namespace Broadside.Platform.Tweening;
 
 /// <summary>A float read through a getter once at the start, then written through a setter.</summary>
 internal sealed class FloatTween : Tween

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Tweening;
 
 /// <summary>What a transform tween moves.</summary>
 internal enum TransformChannel

@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+
+namespace Broadside.Platform.Tweening;
 
 /// <summary>
 /// A running change of a value from where it was when the tween began to a target, over a duration

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.Tweening;
 
 /// <summary>Starting tweens. Each begins from the value as it is now and first moves in the current frame.</summary>
 public static class TweenExtensions

@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+
+namespace Broadside.Platform.Tweening;
 
 /// <summary>Runs the world's tweens once per frame, after the routines. A steady frame allocates nothing.</summary>
 public sealed class TweenRunner

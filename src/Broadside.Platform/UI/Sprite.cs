@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Rendering;
+
+namespace Broadside.Platform.UI;
 
 /// <summary>
 /// A small picture as data: RGBA pixels, top row first. The host turns each sprite into a texture

@@ -1,4 +1,6 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Rendering;
+
+namespace Broadside.Platform.UI;
 
 /// <summary>
 /// Procedural sprites: white shapes meant to be tinted by an image's colour, and striped flags.

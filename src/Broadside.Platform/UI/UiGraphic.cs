@@ -1,4 +1,7 @@
-namespace Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+
+namespace Broadside.Platform.UI;
 
 /// <summary>Something drawn in a <see cref="UiRect"/>: an image or a text.</summary>
 public abstract class UiGraphic : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.UI;
 
 /// <summary>
 /// Placement of a UI element inside its parent's rectangle, in canvas units with y down.
@@ -27,6 +28,28 @@ public sealed class UiRect : Component
     /// <summary>Opacity multiplied into this element and everything inside it.</summary>
     public float Alpha { get; set; } = 1f;
 
+    /// <summary>
+    /// The opacity a <see cref="UiAnimation"/> on this object gives the whole subtree, on top of
+    /// <see cref="Alpha"/>, so that a fade never overwrites what the screen's author set.
+    /// </summary>
+    public float AnimationAlpha { get; internal set; } = 1f;
+
+    /// <summary>The scale a <see cref="UiAnimation"/> gives the whole subtree, about the element's centre whatever its pivot.</summary>
+    public float AnimationScale { get; internal set; } = 1f;
+
+    /// <summary>
+    /// The product of the animation scales from the canvas down to here, from the last layout: the
+    /// renderer picks fonts for the size the element has once its animations end, so that text does
+    /// not change its rasterisation while a screen grows in.
+    /// </summary>
+    public float EffectiveAnimationScale { get; internal set; } = 1f;
+
+    /// <summary>Set by an animation on its way out: nothing in the subtree takes the pointer any more.</summary>
+    internal bool RefusesPointer { get; set; }
+
+    /// <summary>False when an element above (or this one) is playing its way out, from the last layout.</summary>
+    public bool TakesPointer { get; internal set; } = true;
+
     /// <summary>Screen rectangle in pixels from the last layout.</summary>
     public Rect ScreenRect { get; internal set; }
 
@@ -43,6 +66,10 @@ public sealed class UiRect : Component
 
     /// <summary>The canvas this element was laid out in.</summary>
     public Canvas? Canvas { get; internal set; }
+
+    protected internal override void OnEnabled() => World.Ui.MarkChanged();
+
+    protected internal override void OnDisabled() => World.Ui.MarkChanged();
 
     /// <summary>Anchors both corners at one point of the parent; a shorthand for fixed-size elements.</summary>
     public UiRect Anchor(Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
@@ -78,5 +105,20 @@ public sealed class UiRect : Component
         var px = x0 + (Pivot.X * (x1 - x0)) + (Position.X * pixelScale);
         var py = y0 + (Pivot.Y * (y1 - y0)) + (Position.Y * pixelScale);
         return new Rect(px - (Pivot.X * w), py - (Pivot.Y * h), w, h);
+    }
+
+    /// <summary><paramref name="rect"/> scaled by <see cref="AnimationScale"/> about its centre.</summary>
+    internal Rect Animated(Rect rect)
+    {
+        var s = AnimationScale;
+        if (s == 1f)
+        {
+            return rect;
+        }
+
+        var w = rect.Width * s;
+        var h = rect.Height * s;
+        var c = rect.Center;
+        return new Rect(c.X - (w * 0.5f), c.Y - (h * 0.5f), w, h);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.UI;
 
 /// <summary>
 /// A viewport that clips its content and scrolls it by dragging. The content is a child rect

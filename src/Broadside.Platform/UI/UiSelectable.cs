@@ -1,6 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.UI;
 
 /// <summary>
 /// A UI element that answers the pointer: buttons, sliders, scroll views. A press on it is held by

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.UI;
 
 /// <summary>
 /// A horizontal slider. Pressing or dragging on it sets the value from the pointer's place along it;

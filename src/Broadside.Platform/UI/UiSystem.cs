@@ -1,12 +1,18 @@
 using System.Numerics;
+using Broadside.Platform.Core;
+using Broadside.Platform.Input;
+using Broadside.Platform.Rendering;
 
-namespace Broadside.Platform;
+namespace Broadside.Platform.UI;
 
 /// <summary>
 /// The world's UI: lays out every active canvas, keeps the drawing order, and routes the pointer to
-/// the UI before the world sees it. At the start of each frame the pointer is hit-tested against
-/// the UI tree, topmost element first; <see cref="InputState.PointerOverUi"/> tells the world to
-/// leave the pointer alone. A click is a press and a release over the same button.
+/// the UI before the world sees it. The world lays the UI out once a frame, after the late steps and
+/// before drawing, so what a headless test reads is what the window draws; the window only reads
+/// the rectangles. At the start of each frame the pointer is hit-tested against the UI tree as it
+/// was last drawn (laid out again first if the screen size changed or elements came or went since),
+/// topmost element first; <see cref="InputState.PointerOverUi"/> tells the world to leave the
+/// pointer alone. A click is a press and a release over the same button.
 /// </summary>
 public sealed class UiSystem
 {
@@ -18,6 +24,9 @@ public sealed class UiSystem
     private UiSelectable? _pressed;
     private Vector2 _pressedAt;
     private bool _gestureOnUi;
+    private bool _changed = true;
+    private int _laidOutWidth;
+    private int _laidOutHeight;
 
     internal UiSystem(World world) => _world = world;
 
@@ -38,15 +47,27 @@ public sealed class UiSystem
         {
             _canvases.Add(canvas);
         }
+
+        _changed = true;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _changed = true;
+    }
+
+    /// <summary>An element came or went: the rectangles of the last layout no longer hold for the pointer.</summary>
+    internal void MarkChanged() => _changed = true;
 
     /// <summary>Places every element of every active canvas for the current screen size and camera.</summary>
     public void Layout()
     {
         var width = Math.Max(1, _world.Screen.Width);
         var height = Math.Max(1, _world.Screen.Height);
+        _laidOutWidth = _world.Screen.Width;
+        _laidOutHeight = _world.Screen.Height;
+        _changed = false;
         var screen = new Rect(0f, 0f, width, height);
         var camera = Camera.Main(_world);
         _ordered.Clear();
@@ -81,20 +102,14 @@ public sealed class UiSystem
                 continue;
             }
 
-            var self = canvas.GameObject.Get<UiRect>();
-            var alpha = canvas.DistanceFade;
-            if (self is { Enabled: true })
+            var above = new Carried(canvas.ScreenRect, canvas.PixelScale, canvas.DistanceFade, 1f, true, default, false);
+            if (canvas.GameObject.Get<UiRect>() is { Enabled: true } self)
             {
-                alpha *= self.Alpha;
-                self.ScreenRect = canvas.ScreenRect;
-                self.PixelScale = canvas.PixelScale;
-                self.EffectiveAlpha = alpha;
-                self.IsClipped = false;
-                self.Canvas = canvas;
-                _drawList.Add(self);
+                // The canvas's own rect covers the canvas: only its fade and animation apply.
+                above = Place(self, canvas, above, self.Animated(canvas.ScreenRect), 1f);
             }
 
-            LayoutChildren(canvas.GameObject, canvas, canvas.ScreenRect, canvas.PixelScale, alpha, default, false);
+            LayoutChildren(canvas.GameObject, canvas, above);
         }
     }
 
@@ -148,12 +163,11 @@ public sealed class UiSystem
         return a.Mode == CanvasMode.Screen ? a.SortOrder > b.SortOrder : a.Depth < b.Depth;
     }
 
-    private void LayoutChildren(GameObject parent, Canvas canvas, Rect rect, float scale, float alpha, Rect clip, bool clipped)
+    private void LayoutChildren(GameObject parent, Canvas canvas, Carried above)
     {
         if (parent.Get<UiScrollView>() is { IsActiveAndEnabled: true })
         {
-            clip = clipped ? clip.Intersect(rect) : rect;
-            clipped = true;
+            above = above with { Clip = above.Clipped ? above.Clip.Intersect(above.Rect) : above.Rect, Clipped = true };
         }
 
         var count = parent.ChildCount;
@@ -165,25 +179,38 @@ public sealed class UiSystem
                 continue;
             }
 
-            var childRect = rect;
-            var childScale = scale;
-            var childAlpha = alpha;
+            var next = above;
             if (child.Get<UiRect>() is { Enabled: true } r)
             {
-                childRect = r.Place(rect, scale);
-                childScale = scale * r.Scale;
-                childAlpha = alpha * r.Alpha;
-                r.ScreenRect = childRect;
-                r.PixelScale = childScale;
-                r.EffectiveAlpha = childAlpha;
-                r.ClipRect = clip;
-                r.IsClipped = clipped;
-                r.Canvas = canvas;
-                _drawList.Add(r);
+                next = Place(r, canvas, above, r.Animated(r.Place(above.Rect, above.Scale)), r.Scale);
             }
 
-            LayoutChildren(child, canvas, childRect, childScale, childAlpha, clip, clipped);
+            LayoutChildren(child, canvas, next);
         }
+    }
+
+    /// <summary>Gives <paramref name="r"/> its <paramref name="rect"/> and what it passes down, and queues it for drawing.</summary>
+    private Carried Place(UiRect r, Canvas canvas, Carried above, Rect rect, float ownScale)
+    {
+        var motion = above.Motion * r.AnimationScale;
+        var here = above with
+        {
+            Rect = rect,
+            Scale = above.Scale * ownScale * r.AnimationScale,
+            Alpha = above.Alpha * r.Alpha * r.AnimationAlpha,
+            Motion = motion,
+            TakesPointer = above.TakesPointer && !r.RefusesPointer,
+        };
+        r.ScreenRect = rect;
+        r.PixelScale = here.Scale;
+        r.EffectiveAlpha = here.Alpha;
+        r.EffectiveAnimationScale = motion;
+        r.TakesPointer = here.TakesPointer;
+        r.ClipRect = above.Clip;
+        r.IsClipped = above.Clipped;
+        r.Canvas = canvas;
+        _drawList.Add(r);
+        return here;
     }
 
     /// <summary>The topmost element under <paramref name="point"/> that takes the pointer, or null.</summary>
@@ -206,14 +233,23 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Lays out the UI and hands this frame's pointer to it; run by the world at the start of each frame.</summary>
+    /// <summary>
+    /// Hands this frame's pointer to the UI; run by the world at the start of each frame. The pointer
+    /// meets the rectangles the player saw, unless the screen was resized or elements came or went
+    /// since they were laid out (a test building a screen between frames, say).
+    /// </summary>
     public void ProcessPointer()
     {
-        Layout();
+        if (_changed || _laidOutWidth != _world.Screen.Width || _laidOutHeight != _world.Screen.Height)
+        {
+            Layout();
+        }
+
         var input = _world.Input;
         var position = input.PointerPosition;
         var hit = HitTest(position);
-        var target = hit is null ? null : SelectableAbove(hit.GameObject);
+        // A screen playing its way out still covers what is behind it, but its buttons no longer answer.
+        var target = hit is { TakesPointer: true } ? SelectableAbove(hit.GameObject) : null;
         if (_pressed is { } stale && !stale.IsActiveAndEnabled)
         {
             stale.SetPressed(false);
@@ -309,4 +345,7 @@ public sealed class UiSystem
 
         return null;
     }
+
+    /// <summary>What an element hands down to its children: its rectangle, pixels per unit, opacity, animation scale, pointer and clip.</summary>
+    private readonly record struct Carried(Rect Rect, float Scale, float Alpha, float Motion, bool TakesPointer, Rect Clip, bool Clipped);
 }

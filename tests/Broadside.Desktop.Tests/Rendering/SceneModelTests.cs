@@ -2,6 +2,9 @@ using System.Numerics;
 using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
 using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Xunit;
 
 namespace Broadside.Desktop.Tests.Rendering;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Broadside.Desktop.Rendering;
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Xunit;
 
 namespace Broadside.Desktop.Tests.Rendering;
 

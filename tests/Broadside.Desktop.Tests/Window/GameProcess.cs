@@ -70,26 +70,37 @@ internal static class GameProcess
 
     /// <summary>
     /// The game's own build output (beside its deps file, which points the runtime at raylib's native
-    /// library), found from the repository root; the copy beside the tests when that is missing.
+    /// library) of the configuration these tests were built in, found from the repository root; the
+    /// copy beside the tests only outside a repository. Never the other configuration's: that one may
+    /// be a stale build, and a test would pass or fail on old code.
     /// </summary>
     private static (string Host, string Dll) Locate()
     {
         var here = AppContext.BaseDirectory;
         var configuration = here.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
-        var candidates = new List<string>();
+        string? dll = null;
         for (var dir = new DirectoryInfo(here); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Broadside.slnx")))
             {
-                var bin = Path.Combine(dir.FullName, "src", "Broadside.Desktop", "bin");
-                candidates.Add(Path.Combine(bin, configuration, "net10.0", "Broadside.dll"));
-                candidates.Add(Path.Combine(bin, configuration == "Release" ? "Debug" : "Release", "net10.0", "Broadside.dll"));
+                dll = Path.Combine(dir.FullName, "src", "Broadside.Desktop", "bin", configuration, "net10.0", "Broadside.dll");
                 break;
             }
         }
 
-        candidates.Add(Path.Combine(here, "Broadside.dll"));
-        var dll = candidates.FirstOrDefault(File.Exists) ?? throw new FileNotFoundException("The game's Broadside.dll was not found; build the solution first.", candidates[0]);
+        dll ??= Path.Combine(here, "Broadside.dll");
+        if (!File.Exists(dll))
+        {
+            throw new FileNotFoundException($"The game's {configuration} build was not found; build the solution in {configuration} first (dotnet build -c {configuration}).", dll);
+        }
+
+        // The tests were built against the copy beside them; a game build that differs from it is not the code under test.
+        var ours = Path.Combine(here, "Broadside.dll");
+        if (File.Exists(ours) && !File.ReadAllBytes(ours).AsSpan().SequenceEqual(File.ReadAllBytes(dll)))
+        {
+            throw new InvalidOperationException($"{dll} is not the build these tests were made with; build the solution again.");
+        }
+
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host) || !File.Exists(host))
         {

@@ -1,4 +1,5 @@
 using Broadside.Desktop.Audio;
+using Xunit;
 
 namespace Broadside.Desktop.Tests.Window;
 

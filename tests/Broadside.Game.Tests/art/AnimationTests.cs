@@ -1,6 +1,10 @@
 using System.Numerics;
-using Broadside.Game.Templates.Art;
+using Broadside.Game.Art;
+using Broadside.Game.Showcase;
 using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Xunit;
 
 namespace Broadside.Game.Tests.Art;
 

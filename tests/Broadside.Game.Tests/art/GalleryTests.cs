@@ -1,17 +1,26 @@
-using Broadside.Game.Templates;
-using Broadside.Game.Templates.Art;
+using Broadside.Game.Art;
+using Broadside.Game.Composition;
+using Broadside.Game.Showcase;
 using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Xunit;
 
 namespace Broadside.Game.Tests.Art;
 
-public class GalleryTests
+public sealed class GalleryTests : IDisposable
 {
-    private static (World World, GameObject Gallery) Boot()
+    // A data folder of its own: the shared temporary folder is anybody's.
+    private readonly GameFixture _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private (World World, GameObject Gallery) Boot()
     {
         var world = new World(5);
         world.Screen.Width = 1280;
         world.Screen.Height = 720;
-        GameApp.Start(world, new GameOptions { DataDir = Path.GetTempPath(), Gallery = true });
+        GameApp.Start(world, new GameOptions { DataDir = _folder.DataDir, Gallery = true });
         var gallery = world.Roots.Single(r => r.Name == "Gallery");
         return (world, gallery);
     }

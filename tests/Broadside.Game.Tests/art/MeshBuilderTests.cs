@@ -1,6 +1,7 @@
 using System.Numerics;
-using Broadside.Game.Templates.Art;
-using Broadside.Platform;
+using Broadside.Game.Art;
+using Broadside.Platform.Rendering;
+using Xunit;
 
 namespace Broadside.Game.Tests.Art;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Broadside.Game.Templates.Art;
-using Broadside.Platform;
+using Broadside.Game.Art;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Xunit;
 
 namespace Broadside.Game.Tests.Art;
 

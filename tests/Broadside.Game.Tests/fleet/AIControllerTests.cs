@@ -1,5 +1,9 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Xunit;
 
 namespace Broadside.Game.Tests.Fleet;
 

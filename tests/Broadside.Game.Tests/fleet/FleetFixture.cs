@@ -1,6 +1,14 @@
 using System.Numerics;
+using Broadside.Game.App;
+using Broadside.Game.Composition;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
 using Broadside.Game.Templates;
+using Broadside.Platform.Core;
 using Broadside.Platform;
+using Xunit;
 
 namespace Broadside.Game.Tests.Fleet;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Broadside.Game.Templates;
-using Broadside.Platform;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
+using Broadside.Platform.Core;
+using Xunit;
 
 namespace Broadside.Game.Tests.Fleet;
 

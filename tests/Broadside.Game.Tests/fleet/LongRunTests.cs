@@ -1,6 +1,9 @@
 using System.Diagnostics;
-using Broadside.Platform;
 using Xunit.Abstractions;
+using Broadside.Game.Fleet;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Xunit;
 
 namespace Broadside.Game.Tests.Fleet;
 

@@ -1,4 +1,8 @@
-using Broadside.Platform;
+using Broadside.Game.Composition;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Platform.Core;
+using Xunit;
 
 namespace Broadside.Game.Tests.Fleet;
 

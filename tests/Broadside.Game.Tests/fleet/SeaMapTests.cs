@@ -1,4 +1,8 @@
-using Broadside.Platform;
+using Broadside.Game.Composition;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Xunit;
 
 namespace Broadside.Game.Tests.Fleet;
 
@@ -47,6 +51,7 @@ public class SeaMapTests
     [InlineData("""{ "name": "A-T", "from": "A", "to": "T", "points": [[1, 0], [2, 0], [3, 0]] }""", "lanes[0] \"A-T\"", "two merchant ports or two pirate havens")]
     [InlineData("""{ "name": "A-B", "from": "A", "to": "B", "points": [[1, 0], [2], [3, 0]] }""", "lanes[0] \"A-B\"", "[x, z]")]
     [InlineData("""{ "name": "A-B", "from": "A", "to": "B", "points": [[1, 0], [2, 0], [3, 0]], "speed": 3 }""", "lanes[0] \"A-B\"", "unknown key \"speed\"")]
+    [InlineData("""{ "name": "A-B", "from": "A", "to": "B", "points": [[1, 0], [2, 0], [3, 0]] }, { "name": "A-B", "from": "B", "to": "A", "points": [[3, 0], [2, 0], [1, 0]] }""", "lanes[1] \"A-B\"", "a lane of this name is already on the map")]
     public void A_broken_lane_stops_the_game_naming_the_file_and_the_lane(string lane, string entry, string reason)
     {
         var ex = Assert.Throws<ContentException>(() => SeaMap.Parse(Map(TwoPorts, "\"lanes\": [" + lane + "]")));
@@ -72,15 +77,16 @@ public class SeaMapTests
     }
 
     [Theory]
-    [InlineData("""{ "name": "A", "nation": "NationPlayer", "position": [0, 0], "heading": 0 }""", "merchant nation")]
-    [InlineData("""{ "name": "A", "nation": "NationFrench", "position": [0, 0, 0], "heading": 0 }""", "[x, z]")]
-    [InlineData("""{ "name": "A", "nation": "NationFrench", "position": [99999, 0], "heading": 0 }""", "between")]
-    [InlineData("""{ "nation": "NationFrench", "position": [0, 0], "heading": 0 }""", "\"name\" is missing")]
-    public void A_broken_port_stops_the_game(string port, string reason)
+    [InlineData("""{ "name": "A", "nation": "NationPlayer", "position": [0, 0], "heading": 0 }""", "ports[0]", "merchant nation")]
+    [InlineData("""{ "name": "A", "nation": "NationFrench", "position": [0, 0, 0], "heading": 0 }""", "ports[0]", "[x, z]")]
+    [InlineData("""{ "name": "A", "nation": "NationFrench", "position": [99999, 0], "heading": 0 }""", "ports[0]", "between")]
+    [InlineData("""{ "nation": "NationFrench", "position": [0, 0], "heading": 0 }""", "ports[0]", "\"name\" is missing")]
+    [InlineData("""{ "name": "A", "nation": "NationFrench", "position": [0, 0], "heading": 0 }, { "name": "A", "nation": "NationSpanish", "position": [9, 0], "heading": 0 }""", "ports[1] \"A\"", "a port of this name is already on the map")]
+    public void A_broken_port_stops_the_game(string port, string entry, string reason)
     {
         var ex = Assert.Throws<ContentException>(() => SeaMap.Parse(Map("\"ports\": [" + port + "]", GoodLanes)));
 
-        Assert.StartsWith("seamap.json: ports[0]", ex.Message);
+        Assert.StartsWith("seamap.json: " + entry, ex.Message);
         Assert.Contains(reason, ex.Message);
     }
 

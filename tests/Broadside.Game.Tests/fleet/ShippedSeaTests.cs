@@ -1,5 +1,8 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Composition;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Xunit;
 
 namespace Broadside.Game.Tests.Fleet;
 

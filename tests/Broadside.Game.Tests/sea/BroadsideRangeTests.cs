@@ -1,6 +1,13 @@
 using System.Numerics;
+using Broadside.Game.App;
+using Broadside.Game.Composition;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
 using Broadside.Game.Templates;
 using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Xunit;
 
 namespace Broadside.Game.Tests.Sea;
 

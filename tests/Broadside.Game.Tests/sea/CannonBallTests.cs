@@ -1,5 +1,8 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
+using Xunit;
 using static Broadside.Game.Tests.Sea.SeaFixture;
 
 namespace Broadside.Game.Tests.Sea;
@@ -85,7 +88,7 @@ public class CannonBallTests
     public void In_the_tutorial_every_hit_on_the_player_takes_six(bool tutorial, Nations targetNation, float expectedDamage)
     {
         _sea.Game.isTutorial = tutorial;
-        _sea.Levels.cannonProperties[0].damageAmmount = 10f;
+        Assert.Equal(10f, _sea.Levels.cannonProperties[0].damageAmmount);
         var shooterNation = targetNation == Nations.NationPlayer ? Nations.NationEngland : Nations.NationPlayer;
         var shooter = _sea.Ship(PlayerID.LittleAIBritish, shooterNation, Vector3.Zero, driver: Driver.Computer);
         var target = _sea.Ship(PlayerID.LittlePirate, targetNation, new Vector3(-8f, 0f, 0f), driver: Driver.Player);

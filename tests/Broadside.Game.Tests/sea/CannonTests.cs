@@ -1,5 +1,10 @@
 using System.Numerics;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
 using Broadside.Platform;
+using Broadside.Platform.Services;
+using Xunit;
 using static Broadside.Game.Tests.Sea.SeaFixture;
 
 namespace Broadside.Game.Tests.Sea;

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
 using Broadside.Game.Tests.Fleet;
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Xunit;
 
 namespace Broadside.Game.Tests.Sea;
 

@@ -1,5 +1,15 @@
 using System.Numerics;
+using Broadside.Game.App;
+using Broadside.Game.Composition;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
 using Broadside.Platform;
+using Broadside.Platform.Animation;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Resources;
 
 namespace Broadside.Game.Tests.Sea;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
+using Broadside.Platform.UI;
+using Xunit;
 using static Broadside.Game.Tests.Sea.SeaFixture;
 
 namespace Broadside.Game.Tests.Sea;

@@ -1,3 +1,8 @@
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Xunit;
+
 namespace Broadside.Game.Tests.Sea;
 
 /// <summary>The tutorial's first fight: the player's ship and one English merchant, engaged at once.</summary>

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Animation;
+using Broadside.Platform.Core;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Animation;
 

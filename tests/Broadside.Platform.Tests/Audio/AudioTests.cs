@@ -1,4 +1,6 @@
-using Broadside.Platform;
+using Broadside.Platform.Audio;
+using Broadside.Platform.Core;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Audio;
 

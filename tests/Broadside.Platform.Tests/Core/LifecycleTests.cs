@@ -1,4 +1,6 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Resources;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Core;
 

@@ -1,4 +1,4 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
 
 namespace Broadside.Platform.Tests.Core;
 

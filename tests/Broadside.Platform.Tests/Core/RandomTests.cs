@@ -1,4 +1,5 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Core;
 

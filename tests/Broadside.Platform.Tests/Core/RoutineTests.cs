@@ -1,5 +1,8 @@
 using System.Collections;
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Resources;
+using Broadside.Platform.Routines;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Core;
 

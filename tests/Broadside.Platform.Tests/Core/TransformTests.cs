@@ -1,5 +1,6 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Core;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Physics;
 

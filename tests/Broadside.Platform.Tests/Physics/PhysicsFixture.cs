@@ -1,4 +1,6 @@
 using System.Numerics;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
 
 namespace Broadside.Platform.Tests.Physics;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Broadside.Platform.Services;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Storage;
 

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Broadside.Platform.Storage;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Storage;
 

@@ -1,5 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
+using Broadside.Tests.Shared;
+using Xunit;
 
 namespace Broadside.Platform.Tests.Storage;
 
@@ -35,17 +39,17 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Absent_or_differently_typed_keys_read_as_the_default()
+    public void Absent_or_unreadably_typed_keys_read_as_the_default()
     {
         var store = Open();
         store.SetInt("Number", 5);
-        store.SetString("Text", "5");
+        store.SetString("Text", "five");
 
         Assert.Equal("", store.GetString("Missing"));
         Assert.Equal(0, store.GetInt("Missing"));
         Assert.Equal(9, store.GetInt("Missing", 9));
-        Assert.Equal("", store.GetString("Number"));
         Assert.Equal(0, store.GetInt("Text"));
+        Assert.Equal(9, store.GetInt("Text", 9));
         Assert.True(store.HasKey("Number"));
         Assert.False(store.HasKey("Missing"));
     }
@@ -79,11 +83,10 @@ public sealed class PreferenceStoreTests : IDisposable
         { "empty", [] },
         { "NUL bytes", new byte[512] },
         { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "a boolean value", Encoding.UTF8.GetBytes("{\"MONEY\": true}") },
-        { "a fractional number", Encoding.UTF8.GetBytes("{\"MONEY\": 1.5}") },
-        { "a number beyond 32 bits", Encoding.UTF8.GetBytes("{\"MONEY\": 3000000000}") },
-        { "a nested object", Encoding.UTF8.GetBytes("{\"MONEY\": {\"a\": 1}}") },
         { "trailing garbage", Encoding.UTF8.GetBytes("{\"MONEY\": 5} x") },
+        { "bad UTF-8", [.. "{\"MONEY\": 5, \"Language\": \"E"u8, 0xFF, .. "N\"}"u8] },
+        { "a lone surrogate", Encoding.UTF8.GetBytes("{\"MONEY\": 5, \"Language\": \"\\ud800\"}") },
+        { "only a byte-order mark", [0xEF, 0xBB, 0xBF] },
     };
 
     [Theory]
@@ -108,7 +111,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_damaged_file_falls_back_to_a_good_backup()
     {
-        File.WriteAllText(_dir.File(PreferenceStore.BackupFileName), "{\"MONEY\": 1234, \"PLAYERINDEX\": \"MediumPirate\"}");
+        var backup = "{\"MONEY\": 1234, \"PLAYERINDEX\": \"MediumPirate\"}"u8.ToArray();
+        File.WriteAllBytes(_dir.File(PreferenceStore.BackupFileName), backup);
         File.WriteAllBytes(PrefsPath, new byte[64]);
 
         var store = Open();
@@ -117,6 +121,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("MediumPirate", store.GetString("PLAYERINDEX"));
         Assert.Single(_dir.CorruptFiles());
         Assert.Contains("using the backup", Assert.Single(_log.Entries).Message, StringComparison.Ordinal);
+
+        // The recovered values are the file at once (a crash now must not start afresh), and the backup stays as it was.
+        Assert.Equal(1234, PreferenceStore.Open(_dir.Path).GetInt("MONEY"));
+        Assert.Equal(backup, File.ReadAllBytes(_dir.File(PreferenceStore.BackupFileName)));
 
         // The next change writes a fresh file from the recovered values.
         store.SetInt("GOLD", 3);
@@ -140,13 +148,17 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Damaged_files_are_never_overwritten_by_later_damage()
     {
-        File.WriteAllText(PrefsPath, "first damage");
-        Open();
-        File.WriteAllText(PrefsPath, "second damage");
-        Open();
+        // A clock that stands still gives every damaged file the same time stamp.
+        var clock = new FixedClock(new DateTimeOffset(2030, 1, 2, 3, 4, 5, TimeSpan.Zero));
+        foreach (var damage in new[] { "first damage", "second damage", "third damage" })
+        {
+            File.WriteAllText(PrefsPath, damage);
+            PreferenceStore.Open(_dir.Path, _log, new FlakyDisk(), clock);
+        }
 
         var contents = _dir.CorruptFiles().Select(File.ReadAllText).Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(["first damage", "second damage"], contents);
+        Assert.Equal(["first damage", "second damage", "third damage"], contents);
+        Assert.Contains(_dir.File("prefs.corrupt-20300102-030405-000.json"), _dir.CorruptFiles());
     }
 
     [Fact]

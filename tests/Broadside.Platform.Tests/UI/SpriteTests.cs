@@ -1,4 +1,7 @@
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.UI;
+using Xunit;
 
 namespace Broadside.Platform.Tests.UI;
 

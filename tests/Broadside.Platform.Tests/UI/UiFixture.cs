@@ -1,5 +1,6 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.UI;
 
 namespace Broadside.Platform.Tests.UI;
 

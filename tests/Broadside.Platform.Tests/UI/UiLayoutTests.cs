@@ -1,5 +1,8 @@
 using System.Numerics;
-using Broadside.Platform;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.UI;
+using Xunit;
 
 namespace Broadside.Platform.Tests.UI;
 

@@ -1,0 +1,157 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Broadside.Game.Ground;
+
+namespace Broadside.Desktop;
+
+/// <summary>
+/// The command line: every option is checked before anything starts, and whatever is wrong is one
+/// line on the error stream with exit code 2. Exit codes: 0 done, 1 an output asked for could not be
+/// written at the end, 2 the command line or the display stops the game, 3 content breaks a rule.
+/// </summary>
+public static class GameCommandLine
+{
+    public const int UsageExitCode = 2;
+    public const int ContentExitCode = 3;
+
+    /// <summary>A day of game time: a longer run is a typing slip, and would hold the machine for hours.</summary>
+    public const float MaxSeconds = 86_400f;
+
+    public const int MaxFrames = 86_400 * 60;
+
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var headless = new Option<bool>("--headless") { Description = "Run without a window: the same world stepped at 60 frames per second of game time." };
+        var seconds = new Option<float?>("--seconds")
+        {
+            Description = "Stop after this many seconds of game time.",
+            CustomParser = r => Number(r, "--seconds", "a number of seconds", 0f, MaxSeconds),
+        };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder of the saved game (default: the per-user data folder).",
+            CustomParser = r => Text(r, "--data-dir", "a folder"),
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the random source, for a reproducible run.",
+            CustomParser = r => WholeNumber(r, "--seed", int.MinValue, int.MaxValue),
+        };
+        var report = new Option<string?>("--report")
+        {
+            Description = "Write a JSON summary of the game state to this file at exit.",
+            CustomParser = r => Text(r, "--report", "a file"),
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Window mode: save a PNG of the last frame to this file at exit.",
+            CustomParser = r => Text(r, "--screenshot", "a file"),
+        };
+        var gallery = new Option<bool>("--gallery") { Description = "Show every model on the sea with the camera circling, for looking at the art." };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Stop after this many frames.",
+            CustomParser = r => WholeNumber(r, "--frames", 1, MaxFrames),
+        };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it starts the sea as the play button does (the player's ship stays idle for now)." };
+        var benchShips = new Option<int?>("--bench-ships")
+        {
+            Description = "Window mode: a fixed view of N stand-in ships; prints frame times.",
+            Hidden = true,
+            CustomParser = r => WholeNumber(r, "--bench-ships", 0, 100_000),
+        };
+        var uiDemo = new Option<bool>("--ui-demo") { Description = "Window mode: a demo screen of the UI pieces over the scene.", Hidden = true };
+
+        var root = new RootCommand("Broadside: a casual naval-battle game.")
+        {
+            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, autoplay, benchShips, uiDemo,
+        };
+
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            // One line, not the whole help: the mistake is easier to see.
+            error.WriteLine($"Broadside cannot start: {parse.Errors[0].Message.TrimEnd('.')}. Run with --help to see the options.");
+            return UsageExitCode;
+        }
+
+        root.SetAction(p =>
+        {
+            var options = new RunOptions
+            {
+                Headless = p.GetValue(headless),
+                Seconds = p.GetValue(seconds),
+                DataDir = p.GetValue(dataDir),
+                Seed = p.GetValue(seed),
+                ReportFile = p.GetValue(report),
+                ScreenshotFile = p.GetValue(screenshot),
+                Gallery = p.GetValue(gallery),
+                Frames = p.GetValue(frames),
+                Autoplay = p.GetValue(autoplay),
+                BenchShips = p.GetValue(benchShips),
+                UiDemo = p.GetValue(uiDemo),
+            };
+            var problem = OutputPath.Problem("--report", options.ReportFile) ?? OutputPath.Problem("--screenshot", options.ScreenshotFile);
+            if (problem is not null)
+            {
+                error.WriteLine($"Broadside cannot start: {problem}.");
+                return UsageExitCode;
+            }
+
+            try
+            {
+                return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+            }
+            catch (ContentException ex)
+            {
+                error.WriteLine($"Broadside cannot start: content/{ex.Message}");
+                return ContentExitCode;
+            }
+        });
+
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    private static string? Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+
+    /// <summary>A finite number in (<paramref name="above"/>, <paramref name="max"/>]; NaN and the infinities are refused.</summary>
+    private static float? Number(ArgumentResult r, string option, string what, float above, float max)
+    {
+        var token = Token(r);
+        if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) && value > above && value <= max)
+        {
+            return value;
+        }
+
+        r.AddError($"{option} takes {what} greater than {above.ToString(CultureInfo.InvariantCulture)} and at most {max.ToString(CultureInfo.InvariantCulture)}, not '{token}'");
+        return null;
+    }
+
+    private static int? WholeNumber(ArgumentResult r, string option, int min, int max)
+    {
+        var token = Token(r);
+        if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+        {
+            return value;
+        }
+
+        var range = min == int.MinValue ? "a whole number" : $"a whole number from {min} to {max}";
+        r.AddError($"{option} takes {range}, not '{token}'");
+        return null;
+    }
+
+    private static string? Text(ArgumentResult r, string option, string what)
+    {
+        var token = Token(r);
+        if (!string.IsNullOrWhiteSpace(token))
+        {
+            return token;
+        }
+
+        r.AddError($"{option} needs {what}, and was given an empty one");
+        return null;
+    }
+}

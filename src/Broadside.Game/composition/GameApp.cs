@@ -1,0 +1,133 @@
+using Broadside.Game.App;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
+using Broadside.Game.Showcase;
+using Broadside.Game.Templates;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
+using Broadside.Platform.Storage;
+
+namespace Broadside.Game.Composition;
+
+/// <summary>Starts the game (or the model gallery) in a world and describes its state for the run report.</summary>
+public static class GameApp
+{
+    /// <summary>Build number of the sea scene, the first and only scene.</summary>
+    public const int SeaSceneIndex = 1;
+
+    /// <summary>The content folder beside the game's assembly.</summary>
+    public static string DefaultContentDir =>
+        Path.Combine(Path.GetDirectoryName(typeof(GameApp).Assembly.Location) ?? AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// Builds the first scene into <paramref name="world"/>; the boot runs when the world's first
+    /// frame starts. Throws <see cref="ContentException"/> when the authored content breaks a rule.
+    /// </summary>
+    public static void Start(World world, GameOptions options)
+    {
+        GameInstances.Reset();
+        // All content first: a broken file stops the game before anything touches the saved data
+        // (opening a damaged save would already set it aside).
+        var contentDir = options.ContentDir ?? DefaultContentDir;
+        var content = GameContent.Load(contentDir);
+        var map = SeaMap.Load(contentDir);
+        if (options.Gallery)
+        {
+            SeaTemplates.Register(world, content.Players);
+            Gallery.Build(world);
+            world.Build(w => BroadsideStage.Build(w, content, BroadsideStage.DefaultCenter), "broadside");
+            foreach (var root in world.Roots)
+            {
+                Gallery.ShowFullDetail(root);
+            }
+
+            return;
+        }
+
+        world.Prefs = options.OpenPrefs is { } open ? open(options.DataDir, world.Log) : PreferenceStore.Open(options.DataDir, world.Log);
+        if (!world.Services.Has<IDeviceInfo>())
+        {
+            world.Services.Register<IDeviceInfo>(new LocalDeviceInfo(options.DataDir));
+        }
+
+        if (!world.Services.Has<INamePicker>())
+        {
+            world.Services.Register<INamePicker>(new LocalNamePicker(content.Names, world.Random));
+        }
+
+        SeaTemplates.Register(world, content.Players);
+        var autoplay = options.Autoplay;
+        world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content, map, autoplay));
+        world.Scenes.Load(SeaSceneIndex);
+    }
+
+    private static void BuildSeaScene(World w, GameContent content, SeaMap map, bool autoplay)
+    {
+        var stage = SeaStage.Build(w);
+        stage.FindChild("Main Camera")?.Add<CameraFollow>();
+        var game = new GameObject(w, nameof(GameManager)).Add<GameManager>();
+        var fleet = new GameObject(w, nameof(AIManager)).Add<AIManager>();
+        fleet.chestPrefab = w.Resources.LoadTemplate(SeaTemplates.ChestPath);
+        SeaMapBuilder.Build(w, map, game, fleet);
+        SeaScene.Build(w, game);
+        if (autoplay)
+        {
+            new GameObject(w, nameof(AutoPlay)).Add<AutoPlay>();
+        }
+
+        var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
+        ManagerTemplates.Register(w, content, boot);
+    }
+
+    /// <summary>Adds the game's keys to the run report.</summary>
+    public static void FillReport(World world, IDictionary<string, object?> report)
+    {
+        _ = world;
+        if (AppValueController.Instance is { } values)
+        {
+            report["coins"] = values.MONEY;
+        }
+
+        if (GameManager.Instance is { } game)
+        {
+            report["flags"] = new Dictionary<string, object?>
+            {
+                ["isTutorial"] = game.isTutorial,
+                ["isFirstOpen"] = game.isFirstOpen,
+                ["isContinue"] = game.isContinue,
+                ["thereIsAttack"] = game.thereIsAttack,
+                ["shopCanOpen"] = game.shopCanOpen,
+            };
+        }
+
+        if (AIManager.Instance is { } fleet)
+        {
+            report["fleet"] = FleetCensus.Report(fleet);
+        }
+
+        var playerReport = new Dictionary<string, object?>();
+        if (LevelManager.Instance is { } levels)
+        {
+            playerReport["model"] = levels.currentPlayer?.playerID.ToString() ?? (levels.SavedPlayerID.Length > 0 ? levels.SavedPlayerID : null);
+        }
+
+        if (GameManager.Instance?.player is { IsAlive: true } ship)
+        {
+            var p = ship.Transform.Position;
+            playerReport["position"] = new[] { Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3) };
+            playerReport["heading"] = Math.Round(MathUtil.Repeat(ship.Transform.Euler.Y), 3);
+            if (ship.Get<Ship>() is { } hull)
+            {
+                playerReport["health"] = Math.Round(hull.playerHealth, 3);
+                playerReport["isDead"] = hull.isDead;
+            }
+        }
+
+        if (playerReport.Count > 0)
+        {
+            report["player"] = playerReport;
+        }
+    }
+}

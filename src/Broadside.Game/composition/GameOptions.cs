@@ -1,0 +1,23 @@
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
+
+namespace Broadside.Game.Composition;
+
+/// <summary>How the host asks the game to start.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Folder of the saved preferences and other per-user files.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Lay out every model for viewing instead of starting the game.</summary>
+    public bool Gallery { get; init; }
+
+    /// <summary>A bot plays: it starts the sea as the play button does.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Folder of the authored content; null for the one beside the game's assembly.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Opens the store of the data folder; null for <see cref="PreferenceStore.Open(string, Log?)"/>. Tests hand in a store on a disk that fails.</summary>
+    internal Func<string, Log, PreferenceStore>? OpenPrefs { get; init; }
+}

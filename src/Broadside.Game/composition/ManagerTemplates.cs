@@ -1,0 +1,119 @@
+using Broadside.Game.App;
+using Broadside.Game.Ground;
+using Broadside.Game.Screens;
+using Broadside.Platform.Core;
+
+namespace Broadside.Game.Composition;
+
+/// <summary>
+/// The managers' templates: registers one for every row of <see cref="ManagerTable"/> the boot makes,
+/// and holds the bodies of those that need more than a bare object with their component.
+/// </summary>
+public static class ManagerTemplates
+{
+    public const string Folder = "Managers";
+
+    public static string PathOf(string name) => Folder + "/" + name;
+
+    /// <summary>
+    /// Registers the template of every manager the boot makes in <paramref name="world"/> and hands
+    /// the boot its creation chain in the table's order.
+    /// </summary>
+    public static void Register(World world, GameContent content, AppStartActivityManager boot)
+    {
+        foreach (var row in ManagerTable.Rows)
+        {
+            if (row.TemplateName is null || row.Build is null)
+            {
+                continue;
+            }
+
+            var template = world.Resources.RegisterTemplate(PathOf(row.TemplateName), w => Make(w, content, row));
+            boot.SetTemplate(row.Type, template);
+        }
+    }
+
+    private static GameObject Make(World w, GameContent content, ManagerRow row)
+    {
+        var o = row.Build!(w, content);
+        if (row.LivesAcrossScenes)
+        {
+            // Before the manager's creation step runs (the template's tree wakes together), so it
+            // registers as a manager that lives across scenes.
+            o.KeepAcrossSceneLoads();
+        }
+
+        return o;
+    }
+
+    /// <summary>An object named after the manager's class that holds the component and nothing else.</summary>
+    internal static GameObject Single<T>(World w, GameContent content)
+        where T : Component, new()
+    {
+        _ = content;
+        var o = new GameObject(w, typeof(T).Name);
+        o.Add<T>();
+        return o;
+    }
+
+    internal static GameObject AppValues(World w, GameContent content)
+    {
+        var o = new GameObject(w, nameof(AppValueController));
+        var c = o.Add<AppValueController>();
+        var v = content.Values;
+        c.MONEY = v.MONEY;
+        c.GOLD = v.GOLD;
+        c.CurrentLevelWinCoin = v.CurrentLevelWinCoin;
+        c.CollectCount = v.CollectCount;
+        c.StabilSpendCoin = v.StabilSpendCoin;
+        c.PrivacyLink = v.PrivacyLink;
+        c.UserAgreementLink = v.UserAgreementLink;
+        c.LicenseAgreementLink = v.LicenseAgreementLink;
+        c.InstagramLink = v.InstagramLink;
+        c.TwitterLink = v.TwitterLink;
+
+        // A copy, so that one boot's profile never leaks into the next one's settings.
+        c.playerData = v.playerData.Copy();
+        return o;
+    }
+
+    internal static GameObject Language(World w, GameContent content)
+    {
+        var o = new GameObject(w, nameof(LanguageManager));
+        var c = o.Add<LanguageManager>();
+        c.SetCaptions(content.Captions);
+        return o;
+    }
+
+    internal static GameObject Loading(World w, GameContent content)
+    {
+        _ = content;
+        var o = new GameObject(w, "UILoadingCanvas");
+        var container = new GameObject(w, "UILoadingContainer", o);
+        o.Add<UILoading>().UILoadingContainer = container;
+        return o;
+    }
+
+    internal static GameObject Levels(World w, GameContent content)
+    {
+        var o = new GameObject(w, nameof(LevelManager));
+        var c = o.Add<LevelManager>();
+        c.cannonProperties = [.. content.Cannons];
+        c.players = [.. content.Players];
+        c.levelControl = new LevelManager.LevelControl { levels = [.. content.Levels] };
+        return o;
+    }
+
+    internal static GameObject Screens(World w, GameContent content)
+    {
+        _ = content;
+        var o = new GameObject(w, nameof(UIManager));
+        var c = o.Add<UIManager>();
+        c.UIPrefabCreateTransform = new GameObject(w, "Screens", o);
+        c.UIPopupPrefabCreateTransform = new GameObject(w, "Popups", o);
+        var temp = new GameObject(w, "Staging", o);
+        temp.SetActive(false);
+        c.UITempTransform = temp;
+        return o;
+    }
+}

@@ -1,0 +1,293 @@
+using System.Text;
+using System.Text.Json;
+using Broadside.Game.App;
+
+namespace Broadside.Game.Ground;
+
+/// <summary>
+/// The authored data of the game, read from <c>content/*.json</c> and checked as it loads. The rows
+/// are handed to the managers as they are; they are read-only, so nothing here changes at run time.
+/// Each record describes its own keys and rules (<see cref="ContentRecord{T}"/>); this class checks
+/// what spans records: one row per model and cannon type, no duplicates, the fleets' pools.
+/// </summary>
+/// <remarks>
+/// The records are the definitions nested in the managers that hold them (<c>LevelManager</c>'s
+/// catalogue rows, <c>AppValueController</c>'s profile), and the captions are named by
+/// <c>LanguageManager</c>: the one thing this floor names from the floor above. It reads into those
+/// types and never reaches a manager itself.
+/// </remarks>
+public sealed class GameContent
+{
+    public const string CatalogueFile = "catalogue.json";
+    public const string SettingsFile = "settings.json";
+    public const string NamesFile = "names.json";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public IReadOnlyList<LevelManager.CannonProperties> Cannons => _cannons;
+
+    public IReadOnlyList<LevelManager.Players> Players => _players;
+
+    public IReadOnlyList<LevelManager.Level> Levels => _levels;
+
+    public StartValues Values { get; private set; } = new();
+
+    /// <summary>The start values of the captions, keyed by <see cref="LanguageManager.CaptionNames"/>.</summary>
+    public CaptionSet Captions { get; } = new();
+
+    public IReadOnlyList<string> Names => _names;
+
+    private readonly List<LevelManager.CannonProperties> _cannons = [];
+    private readonly List<LevelManager.Players> _players = [];
+    private readonly List<LevelManager.Level> _levels = [];
+    private readonly List<string> _names = [];
+
+    /// <summary>The values the persisted-values manager starts with.</summary>
+    public sealed class StartValues
+    {
+        [Range(0, int.MaxValue)]
+        public int MONEY { get; init; } = 20000;
+
+        [Range(0, int.MaxValue)]
+        public int GOLD { get; init; }
+
+        [Range(0, 1_000_000)]
+        public int CurrentLevelWinCoin { get; init; }
+
+        [Range(0, 1_000_000)]
+        public int CollectCount { get; init; }
+
+        [Range(0, 1_000_000)]
+        public int StabilSpendCoin { get; init; }
+
+        [Link]
+        public string PrivacyLink { get; init; } = "";
+
+        [Link]
+        public string UserAgreementLink { get; init; } = "";
+
+        [Link]
+        public string LicenseAgreementLink { get; init; } = "";
+
+        [Link]
+        public string InstagramLink { get; init; } = "";
+
+        [Link]
+        public string TwitterLink { get; init; } = "";
+
+        /// <summary>The start profile; the persisted-values manager takes a copy of its own.</summary>
+        public AppValueController.PlayerData playerData { get; init; } = new();
+    }
+
+    /// <summary>Reads and checks the three files of <paramref name="folder"/>.</summary>
+    public static GameContent Load(string folder) =>
+        Parse(Read(folder, CatalogueFile), Read(folder, SettingsFile), Read(folder, NamesFile));
+
+    /// <summary>Checks content given as text (the files' contents, in the same order as <see cref="Load"/>).</summary>
+    public static GameContent Parse(string catalogueJson, string settingsJson, string namesJson)
+    {
+        var content = new GameContent();
+        using (var doc = ParseDocument(CatalogueFile, catalogueJson))
+        {
+            content.ReadCatalogue(new ContentObject(CatalogueFile, "top level", doc.RootElement));
+        }
+
+        using (var doc = ParseDocument(SettingsFile, settingsJson))
+        {
+            content.ReadSettings(new ContentObject(SettingsFile, "top level", doc.RootElement));
+        }
+
+        using (var doc = ParseDocument(NamesFile, namesJson))
+        {
+            content.ReadNames(new ContentObject(NamesFile, "top level", doc.RootElement));
+        }
+
+        return content;
+    }
+
+    internal static string Read(string folder, string file)
+    {
+        var path = Path.Combine(folder, file);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{file}: cannot be read from {Path.GetFullPath(folder)} ({ex.Message})", ex);
+        }
+
+        return Decode(file, bytes);
+    }
+
+    /// <summary>The text of a content file: strict UTF-8 (a wrong byte is an error, not a silent replacement), a byte-order mark skipped.</summary>
+    internal static string Decode(string file, byte[] bytes)
+    {
+        var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            throw new ContentException($"{file}: not UTF-8 text (byte {start + ex.Index} is no character)", ex);
+        }
+    }
+
+    internal static JsonDocument ParseDocument(string file, string json)
+    {
+        try
+        {
+            // The mark an editor may put first is no part of the JSON.
+            return JsonDocument.Parse(json.AsMemory().TrimStart('\uFEFF'));
+        }
+        catch (JsonException ex)
+        {
+            throw new ContentException($"{file}: not valid JSON (line {(ex.LineNumber ?? 0) + 1})", ex);
+        }
+    }
+
+    private void ReadCatalogue(ContentObject top)
+    {
+        var cannons = top.Array("cannonProperties", minCount: 1);
+        var players = top.Array("players", minCount: 1);
+        var levels = top.Array("levels");
+        top.NoOtherKeys();
+
+        var seenCannons = new HashSet<CannonID>();
+        for (var i = 0; i < cannons.Count; i++)
+        {
+            var o = new ContentObject(top.File, Name("cannonProperties", i, cannons[i], "cannonID"), cannons[i]);
+            var row = ContentRecord<LevelManager.CannonProperties>.Read(o);
+            if (!seenCannons.Add(row.cannonID))
+            {
+                throw o.Fail($"a second row for {row.cannonID}; every cannon type has exactly one");
+            }
+
+            _cannons.Add(row);
+        }
+
+        foreach (var id in Enum.GetValues<CannonID>())
+        {
+            if (!seenCannons.Contains(id))
+            {
+                throw top.Fail($"cannonProperties has no row for {id}");
+            }
+        }
+
+        var seenPlayers = new HashSet<PlayerID>();
+        foreach (var (el, i) in players.Select((e, i) => (e, i)))
+        {
+            var o = new ContentObject(top.File, Name("players", i, el, "playerID"), el);
+            var row = ContentRecord<LevelManager.Players>.Read(o);
+            CheckPools(o, row);
+            if (!seenPlayers.Add(row.playerID))
+            {
+                // Lookups let a later row win silently; in authored data that is a mistake.
+                throw o.Fail($"a second row for {row.playerID}; every ship model has exactly one");
+            }
+
+            _players.Add(row);
+        }
+
+        foreach (var id in Enum.GetValues<PlayerID>())
+        {
+            if (!seenPlayers.Contains(id))
+            {
+                throw top.Fail($"players has no row for the ship model {id}");
+            }
+        }
+
+        if (!_players.Exists(p => p.playerTypes.isAIPlayer))
+        {
+            throw top.Fail("players has no merchant row (isAIPlayer), so no merchant fleet could sail");
+        }
+
+        if (!_players.Exists(p => p.playerTypes.isPirate))
+        {
+            throw top.Fail("players has no pirate row (isPirate), so no pirate fleet could sail");
+        }
+
+        var levelNames = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var o = new ContentObject(top.File, Name("levels", i, levels[i], "LevelName"), levels[i]);
+            var level = ContentRecord<LevelManager.Level>.Read(o);
+            if (!levelNames.Add(level.LevelName!))
+            {
+                throw o.Fail($"a second level named \"{level.LevelName}\"");
+            }
+
+            _levels.Add(level);
+        }
+    }
+
+    private static void CheckPools(ContentObject o, LevelManager.Players row)
+    {
+        var t = row.playerTypes;
+        if (t.isAIPlayer && t.isPirate)
+        {
+            throw o.Fail("a ship is either a merchant (isAIPlayer) or a pirate (isPirate), not both");
+        }
+
+        if (t.isAIPlayer && row.nation is Nations.NationPlayer or Nations.NationPirate)
+        {
+            throw o.Fail($"a merchant must sail for a merchant nation, not {row.nation}");
+        }
+
+        if (t.isPirate && row.nation != Nations.NationPirate)
+        {
+            throw o.Fail($"a pirate must sail for {Nations.NationPirate}, not {row.nation}");
+        }
+    }
+
+    private void ReadSettings(ContentObject top)
+    {
+        var app = top.Object("AppValueController", "AppValueController");
+        var lang = top.Object("LanguageManager", "LanguageManager");
+        top.NoOtherKeys();
+
+        Values = ContentRecord<StartValues>.Read(app);
+        foreach (var name in LanguageManager.CaptionNames)
+        {
+            Captions.Add(name, lang.String(name));
+        }
+
+        lang.NoOtherKeys();
+    }
+
+    private void ReadNames(ContentObject top)
+    {
+        var names = top.Array("names", minCount: 1);
+        top.NoOtherKeys();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < names.Count; i++)
+        {
+            var entry = $"names[{i}]";
+            var name = ContentObject.TextOrNull(names[i])?.Trim();
+            if (string.IsNullOrEmpty(name))
+            {
+                throw new ContentException($"{NamesFile}: {entry}: must be a name (a non-empty string of characters)");
+            }
+
+            if (name.Length > 24)
+            {
+                throw new ContentException($"{NamesFile}: {entry} \"{name}\": longer than 24 characters, too long for a ship's nickname");
+            }
+
+            if (!seen.Add(name))
+            {
+                throw new ContentException($"{NamesFile}: {entry} \"{name}\": appears twice");
+            }
+
+            _names.Add(name);
+        }
+    }
+
+    private static string Name(string list, int index, JsonElement el, string key)
+    {
+        var label = el.ValueKind == JsonValueKind.Object && el.TryGetProperty(key, out var v) ? ContentObject.TextOrNull(v) : null;
+        return label is null ? $"{list}[{index}]" : $"{list}[{index}] \"{label}\"";
+    }
+}

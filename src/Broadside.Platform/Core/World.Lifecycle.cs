@@ -4,6 +4,7 @@ namespace Broadside.Platform.Core;
 public sealed partial class World
 {
     private readonly Stack<List<GameObject>> _activationLists = new();
+    private readonly HashSet<GameObject> _builtRoots = [];
 
     internal void Register(GameObject o)
     {
@@ -54,11 +55,24 @@ public sealed partial class World
     /// <summary>Runs the creation steps of everything built and not yet awake, then its enable steps.</summary>
     private void AwakenPending()
     {
+        // Only the trees something was built into are walked, in the roots' order: walking every
+        // root made each new ship cost as much as the whole sea already built.
+        _builtRoots.Clear();
+        foreach (var built in _builtDuringBuild)
+        {
+            _builtRoots.Add(built.Root);
+        }
+
         var nodes = new List<GameObject>();
         foreach (var r in _roots.ToArray())
         {
-            CollectAwaiting(r, nodes);
+            if (_builtRoots.Contains(r))
+            {
+                CollectAwaiting(r, nodes);
+            }
         }
+
+        _builtRoots.Clear();
 
         foreach (var o in nodes)
         {

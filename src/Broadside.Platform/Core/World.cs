@@ -307,8 +307,8 @@ public sealed partial class World
 
         if (outermost)
         {
-            _builtDuringBuild.Clear();
             AwakenPending();
+            _builtDuringBuild.Clear();
         }
 
         return true;

@@ -139,6 +139,8 @@ public class SeaBench
             ship.canMove = true;
             ship.currentPointIndex = 1;
             ship.currentPoint = lane.points[1];
+            // Out of the heap where unplaced ships were created, before the physics sees them.
+            ship.Transform.Position = lane.points[0].Position;
             ship.GameObject.SetActive(true);
         }
 

@@ -3,6 +3,7 @@ using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Game.Tests.Fleet;
 using Broadside.Platform.Core;
+using Broadside.Platform.UI;
 using Xunit;
 
 namespace Broadside.Game.Tests.Sea;
@@ -245,5 +246,20 @@ public class GameManagerTests
         f.Game.FinishAttack();
 
         Assert.Equal([GameManager.SeaMusicIndex], f.Sounds.RequestedMusic);
+    }
+
+    [Fact]
+    public void The_fade_panel_is_drawn_over_every_other_canvas()
+    {
+        var f = new FleetFixture();
+        var screen = new GameObject(f.World, "Screen");
+        screen.Add<Canvas>().SortOrder = 500;
+        screen.Add<UiRect>().Stretch();
+        f.Game.StartRoutine(f.Game.FadeOutScreen());
+
+        f.World.Ui.Layout();
+
+        Assert.Same(f.Game.fadeOutPanel!.GameObject, f.World.Ui.Canvases[^1].GameObject);
+        Assert.Same(f.Game.fadeOutPanel.GameObject, f.World.Ui.DrawList[^1].GameObject);
     }
 }

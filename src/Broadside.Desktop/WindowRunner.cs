@@ -23,6 +23,7 @@ public static class WindowRunner
             return 2;
         }
 
+        NativeHeap.KeepWorkingMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on software GL it multiplies the cost of every pixel.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -49,12 +50,11 @@ public static class WindowRunner
         using var audio = AudioOut.Open(world.Log);
         var input = new DesktopInput();
         var stats = new FrameStats(warmUpFrames: 30);
-        var drawStats = new FrameStats(warmUpFrames: 30);
-        var swapStats = new FrameStats(warmUpFrames: 30);
-        var frames = 0;
-        var shot = false;
-        var outputsWritten = true;
+        var nursery = new NurseryCollector(NurseryCollector.DefaultBudget);
         var clock = Stopwatch.StartNew();
+        var frame = new FramePainter(world, renderer, options, clock);
+        // Made once: a lambda here would be a new closure every frame.
+        Action paint = frame.Paint;
         var last = clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose())
         {
@@ -69,39 +69,26 @@ public static class WindowRunner
                 renderer.Lanes.Visible = !renderer.Lanes.Visible;
             }
 
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            world.Screen.Width = width;
-            world.Screen.Height = height;
+            frame.Width = Raylib.GetScreenWidth();
+            frame.Height = Raylib.GetScreenHeight();
+            world.Screen.Width = frame.Width;
+            world.Screen.Height = frame.Height;
             input.Feed(world);
-            world.Step(Raylib.GetFrameTime(), () =>
-            {
-                var drawStart = clock.Elapsed.TotalSeconds;
-                Raylib.BeginDrawing();
-                renderer.Draw(world, width, height);
-                drawStats.Add(clock.Elapsed.TotalSeconds - drawStart);
-                if (options.ScreenshotFile is { } path && IsLastFrame(options, world, frames))
-                {
-                    outputsWritten &= SaveScreenshot(path);
-                    shot = true;
-                }
-
-                var swapStart = clock.Elapsed.TotalSeconds;
-                Raylib.EndDrawing();
-                swapStats.Add(clock.Elapsed.TotalSeconds - swapStart);
-            });
+            world.Step(Raylib.GetFrameTime(), paint);
             audio.Update(world);
-            frames++;
+            nursery.AfterFrame();
+            frame.Number++;
             var now = clock.Elapsed.TotalSeconds;
             stats.Add(now - last);
             last = now;
-            if (IsLastFrame(options, world, frames - 1))
+            if (IsLastFrame(options, world, frame.Number - 1))
             {
                 break;
             }
         }
 
-        if (options.ScreenshotFile is { } late && !shot)
+        var outputsWritten = frame.ShotWritten;
+        if (options.ScreenshotFile is { } late && !frame.Shot)
         {
             outputsWritten &= SaveScreenshot(late);
         }
@@ -109,7 +96,7 @@ public static class WindowRunner
         if (bench is { } n)
         {
             Console.WriteLine($"Frame time with {n} ships at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {stats.Summary()}; "
-                + $"of which drawing {drawStats.MeanMilliseconds:F2} ms and presenting {swapStats.MeanMilliseconds:F2} ms; "
+                + $"of which drawing {frame.DrawStats.MeanMilliseconds:F2} ms and presenting {frame.SwapStats.MeanMilliseconds:F2} ms; "
                 + $"{renderer.DrawnMeshes} meshes in {renderer.DrawCalls} draw calls and {renderer.DrawnImpostors} pictures ({renderer.DrawnTriangles} triangles), the sea in {renderer.SeaTiles} tiles ({renderer.SeaTriangles} triangles), {renderer.DrawnParticles} particles, {renderer.DrawnUi} UI pieces drawn.");
             if (renderer.Phases.Enabled)
             {
@@ -127,6 +114,43 @@ public static class WindowRunner
         Raylib.CloseWindow();
         // (Disposing twice is harmless: both guard against it.)
         return outputsWritten ? 0 : 1;
+    }
+
+    /// <summary>What a frame draws between the world's late steps and its deferred destruction, and the times it took.</summary>
+    private sealed class FramePainter(World world, SceneRenderer renderer, RunOptions options, Stopwatch clock)
+    {
+        public int Width { get; set; }
+
+        public int Height { get; set; }
+
+        /// <summary>Frames run so far; the one being drawn, counted from 0.</summary>
+        public int Number { get; set; }
+
+        public bool Shot { get; private set; }
+
+        /// <summary>False once a screenshot could not be written.</summary>
+        public bool ShotWritten { get; private set; } = true;
+
+        public FrameStats DrawStats { get; } = new(warmUpFrames: 30);
+
+        public FrameStats SwapStats { get; } = new(warmUpFrames: 30);
+
+        public void Paint()
+        {
+            var drawStart = clock.Elapsed.TotalSeconds;
+            Raylib.BeginDrawing();
+            renderer.Draw(world, Width, Height);
+            DrawStats.Add(clock.Elapsed.TotalSeconds - drawStart);
+            if (options.ScreenshotFile is { } path && IsLastFrame(options, world, Number))
+            {
+                ShotWritten &= SaveScreenshot(path);
+                Shot = true;
+            }
+
+            var swapStart = clock.Elapsed.TotalSeconds;
+            Raylib.EndDrawing();
+            SwapStats.Add(clock.Elapsed.TotalSeconds - swapStart);
+        }
     }
 
     /// <summary>True when the frame numbered <paramref name="frame"/> (from 0) is the last one asked for.</summary>

@@ -109,7 +109,13 @@ internal static class ImpostorLayout
 /// </summary>
 internal sealed class ImpostorCache : IDisposable
 {
-    private readonly Dictionary<(MeshData Mesh, bool DoubleSided), Sheet?> _sheets = [];
+    /// <summary>
+    /// Frames a sheet may go unshown before it is released: long, since taking it again costs a
+    /// frame 10-30 ms, but a model gone from the sea for good gives its megabytes back.
+    /// </summary>
+    public const int IdleFrames = 1800;
+
+    private readonly IdleCache<(MeshData Mesh, bool DoubleSided), Sheet?> _sheets = new(IdleFrames, static sheet => sheet?.Release());
     private readonly LitModelShader _bake;
     private readonly ShaderProgram _draw;
     private readonly MeshCache _meshes;
@@ -130,6 +136,9 @@ internal sealed class ImpostorCache : IDisposable
 
     public int Drawn { get; private set; }
 
+    /// <summary>Ends a frame: sheets unshown for <see cref="IdleFrames"/> frames are released.</summary>
+    public void EndFrame() => _sheets.EndFrame();
+
     /// <summary>Starts a frame: one new sheet of pictures may be taken in it.</summary>
     public void BeginFrame() => _tookPictureThisFrame = false;
 
@@ -147,7 +156,7 @@ internal sealed class ImpostorCache : IDisposable
             return null;
         }
 
-        if (_sheets.TryGetValue((mesh, doubleSided), out var sheet))
+        if (_sheets.TryGet((mesh, doubleSided), out var sheet))
         {
             return sheet;
         }
@@ -159,7 +168,7 @@ internal sealed class ImpostorCache : IDisposable
 
         _tookPictureThisFrame = true;
         sheet = Bake(mesh, doubleSided, light, elevation);
-        _sheets[(mesh, doubleSided)] = sheet;
+        _sheets.Add((mesh, doubleSided), sheet);
         return sheet;
     }
 
@@ -296,7 +305,7 @@ internal sealed class ImpostorCache : IDisposable
             Rlgl.Viewport(x, y, cell, cell);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-            transform[0] = Matrix4x4.Transpose(Matrix4x4.CreateRotationY(ImpostorLayout.HeadingOf(k) * MathUtil.Deg2Rad));
+            transform[0] = Matrix4x4.Transpose(LitModelShader.Instance(Matrix4x4.CreateRotationY(ImpostorLayout.HeadingOf(k) * MathUtil.Deg2Rad), Rgba.White));
             Raylib.DrawMeshInstanced(gpuMesh, _bake.Material, transform, 1);
         }
 
@@ -351,14 +360,6 @@ internal sealed class ImpostorCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var sheet in _sheets.Values)
-        {
-            if (sheet is not null)
-            {
-                Raylib.UnloadRenderTexture(sheet.Target);
-            }
-        }
-
         _sheets.Clear();
         _bake.Dispose();
         _draw.Dispose();
@@ -380,6 +381,8 @@ internal sealed class ImpostorCache : IDisposable
         public float CenterY { get; } = centerY;
 
         public float Radius { get; } = radius;
+
+        internal void Release() => Raylib.UnloadRenderTexture(Target);
 
         internal Quad[] Quads { get; private set; } = new Quad[8];
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Broadside.Platform.Rendering;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Rendering;
@@ -9,27 +10,17 @@ namespace Broadside.Desktop.Rendering;
 /// </summary>
 internal sealed class LitModelShader : IDisposable
 {
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _ambient;
+    private readonly SceneUniforms _scene;
     private readonly int _unlit;
     private readonly int _doubleSided;
-    private readonly int _eye;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
 
     public LitModelShader(string vertex, string fragment)
     {
         Program = new ShaderProgram(vertex, fragment);
         Program.UseInstanceAttribute("instanceTransform");
-        _lightDir = Program.Location("lightDir");
-        _lightColor = Program.Location("lightColor");
-        _ambient = Program.Location("ambient");
+        _scene = new SceneUniforms(Program);
         _unlit = Program.Location("unlit");
         _doubleSided = Program.Location("doubleSided");
-        _eye = Program.Location("eye");
-        _fogColor = Program.Location("fogColor");
-        _fogRange = Program.Location("fogRange");
     }
 
     public ShaderProgram Program { get; }
@@ -38,22 +29,29 @@ internal sealed class LitModelShader : IDisposable
 
     public Material Material => Program.Material;
 
-    /// <summary>The light, the eye (for sheets seen from behind and for the haze) and the haze itself.</summary>
-    public void SetScene(in SceneLight light, Vector3 eye, Vector3 fogColor, Vector2 fogRange)
+    /// <summary>
+    /// One copy's per-instance data: its placement as System.Numerics holds it (row vectors, which
+    /// GL reads as the column-vector matrix the shader multiplies with), with the tint in the last
+    /// column, which a placement (rotation, scale and move) leaves at 0, 0, 0, 1 and the shader puts
+    /// back. A tint that changes every frame (a fading puff) thus stays in the copy and never makes
+    /// a batch of its own. Raylib's own instanced draw wants it transposed.
+    /// </summary>
+    public static Matrix4x4 Instance(in Matrix4x4 world, Rgba tint)
     {
-        Program.Set(_lightDir, light.Direction);
-        Program.Set(_lightColor, light.Color);
-        Program.Set(_ambient, light.Ambient);
-        Program.Set(_eye, eye);
-        Program.Set(_fogColor, fogColor);
-        Program.Set(_fogRange, fogRange);
+        var m = world;
+        m.M14 = tint.R / 255f;
+        m.M24 = tint.G / 255f;
+        m.M34 = tint.B / 255f;
+        m.M44 = tint.A / 255f;
+        return m;
     }
+
+    /// <summary>The light, the eye (for sheets seen from behind and for the haze) and the haze itself.</summary>
+    public void SetScene(in SceneLight light, Vector3 eye, Vector3 fogColor, Vector2 fogRange) => _scene.Set(light, eye, fogColor, fogRange);
 
     public void SetUnlit(bool unlit) => Program.Set(_unlit, unlit ? 1f : 0f);
 
     public void SetDoubleSided(bool doubleSided) => Program.Set(_doubleSided, doubleSided ? 1f : 0f);
-
-    public void SetTint(Color tint) => Program.SetTint(tint);
 
     public void Dispose() => Program.Dispose();
 }

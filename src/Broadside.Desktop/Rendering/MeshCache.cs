@@ -3,16 +3,24 @@ using Raylib_cs;
 
 namespace Broadside.Desktop.Rendering;
 
-/// <summary>GPU copies of mesh data, uploaded on first use and kept by reference: one upload per mesh, however many draw it.</summary>
+/// <summary>
+/// GPU copies of mesh data, uploaded on first use and kept by reference: one upload per mesh, however
+/// many draw it. A mesh nothing has drawn for <see cref="IdleFrames"/> frames is unloaded (uploading
+/// it again costs a fraction of a millisecond).
+/// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    private readonly Dictionary<MeshData, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    public const int IdleFrames = 600;
+
+    private readonly IdleCache<MeshData, Mesh> _meshes = new(IdleFrames, static m => Raylib.UnloadMesh(m), ReferenceEqualityComparer.Instance);
 
     public int Count => _meshes.Count;
 
+    public void EndFrame() => _meshes.EndFrame();
+
     public unsafe Mesh Get(MeshData data)
     {
-        if (_meshes.TryGetValue(data, out var cached))
+        if (_meshes.TryGet(data, out var cached))
         {
             return cached;
         }
@@ -50,17 +58,9 @@ internal sealed class MeshCache : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, false);
-        _meshes[data] = mesh;
+        _meshes.Add(data, mesh);
         return mesh;
     }
 
-    public void Dispose()
-    {
-        foreach (var m in _meshes.Values)
-        {
-            Raylib.UnloadMesh(m);
-        }
-
-        _meshes.Clear();
-    }
+    public void Dispose() => _meshes.Clear();
 }

@@ -14,7 +14,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private const float MinPixelRadius = 1f;
     private readonly List<MeshRenderer> _renderers = [];
-    private readonly Dictionary<BatchKey, Batch> _batches = [];
+    private readonly IdleCache<BatchKey, Batch> _batches = new(MeshCache.IdleFrames, static b => b.Dispose());
     private readonly List<Batch> _activeBatches = [];
     private readonly List<InView> _inView = [];
     private readonly MeshCache _meshes = new();
@@ -99,6 +99,10 @@ public sealed class SceneRenderer : IDisposable
         // The world laid the UI out after its late steps; drawing only reads the rectangles.
         _ui.Draw(world.Ui);
         Phases.Mark(4);
+        _batches.EndFrame();
+        _meshes.EndFrame();
+        _textures.EndFrame();
+        _impostors.EndFrame();
     }
 
     /// <summary>
@@ -195,11 +199,11 @@ public sealed class SceneRenderer : IDisposable
         _inView.Sort(static (a, b) => a.Near.CompareTo(b.Near));
         foreach (var (_, r, drawn) in _inView)
         {
-            var key = new BatchKey(drawn, r.Color, r.Unlit, r.DoubleSided);
-            if (!_batches.TryGetValue(key, out var batch))
+            var key = new BatchKey(drawn, r.Unlit, r.DoubleSided);
+            if (!_batches.TryGet(key, out var batch))
             {
                 batch = new Batch(key);
-                _batches[key] = batch;
+                _batches.Add(key, batch);
             }
 
             if (batch.Count == 0)
@@ -207,7 +211,7 @@ public sealed class SceneRenderer : IDisposable
                 _activeBatches.Add(batch);
             }
 
-            batch.Add(Matrix4x4.Transpose(r.Transform.WorldMatrix));
+            batch.Add(LitModelShader.Instance(r.Transform.WorldMatrix, r.Color));
             DrawnMeshes++;
             DrawnTriangles += drawn.TriangleCount;
         }
@@ -239,8 +243,16 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
 
-            _model.SetTint(ColorMath.ToRaylib(key.Tint));
-            Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
+            if (_model.IsValid)
+            {
+                batch.Buffer.Draw(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
+            }
+            else
+            {
+                // Raylib's plain shader, as raylib draws with it: no tints, no light.
+                Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
+            }
+
             batch.Count = 0;
             DrawCalls++;
         }
@@ -281,6 +293,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _disposed = true;
+        _batches.Clear();
         _ui.Dispose();
         _impostors.Dispose();
         _sea.Dispose();
@@ -294,16 +307,19 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly record struct InView(float Near, MeshRenderer Renderer, MeshData Drawn);
 
-    private readonly record struct BatchKey(MeshData Mesh, Rgba Tint, bool Unlit, bool DoubleSided);
+    /// <summary>A mesh and how it is shaded: everything else, the tint included, differs per copy.</summary>
+    private readonly record struct BatchKey(MeshData Mesh, bool Unlit, bool DoubleSided);
 
-    /// <summary>This frame's copies of one mesh with one look, as raylib's (transposed) matrices.</summary>
-    private sealed class Batch(BatchKey key)
+    /// <summary>This frame's copies of one mesh with one look (<see cref="LitModelShader.Instance"/>), and the GPU buffer they go to.</summary>
+    private sealed class Batch(BatchKey key) : IDisposable
     {
         public BatchKey Key { get; } = key;
 
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
 
         public int Count { get; set; }
+
+        public InstanceBuffer Buffer { get; } = new();
 
         public void Add(Matrix4x4 m)
         {
@@ -316,5 +332,7 @@ public sealed class SceneRenderer : IDisposable
 
             Transforms[Count++] = m;
         }
+
+        public void Dispose() => Buffer.Dispose();
     }
 }

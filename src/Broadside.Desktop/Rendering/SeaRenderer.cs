@@ -21,11 +21,7 @@ internal sealed class SeaRenderer : IDisposable
     private readonly int _seaLevel;
     private readonly int _seaColor;
     private readonly int _skyColor;
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _ambient;
-    private readonly int _eye;
-    private readonly int _fogRange;
+    private readonly SceneUniforms _scene;
     private readonly SeaGrid _grid = new(Cells, TilesPerSide, Radius, 1.6f);
     private Mesh[] _tiles;
 
@@ -37,11 +33,7 @@ internal sealed class SeaRenderer : IDisposable
         _seaLevel = _program.Location("seaLevel");
         _seaColor = _program.Location("seaColor");
         _skyColor = _program.Location("skyColor");
-        _lightDir = _program.Location("lightDir");
-        _lightColor = _program.Location("lightColor");
-        _ambient = _program.Location("ambient");
-        _eye = _program.Location("eye");
-        _fogRange = _program.Location("fogRange");
+        _scene = new SceneUniforms(_program);
         _tiles = new Mesh[_grid.Tiles.Count];
         for (var i = 0; i < _tiles.Length; i++)
         {
@@ -62,12 +54,10 @@ internal sealed class SeaRenderer : IDisposable
         _program.Set(_waveHeight, settings.WaveHeight);
         _program.Set(_seaLevel, settings.SeaLevel);
         _program.Set(_seaColor, ColorMath.ToVector3(settings.SeaColor));
-        _program.Set(_skyColor, ColorMath.ToVector3(settings.SkyColor));
-        _program.Set(_lightDir, light.Direction);
-        _program.Set(_lightColor, light.Color);
-        _program.Set(_ambient, light.Ambient);
-        _program.Set(_eye, eye);
-        _program.Set(_fogRange, new Vector2(settings.FogStart, settings.FogEnd));
+        var sky = ColorMath.ToVector3(settings.SkyColor);
+        _program.Set(_skyColor, sky);
+        // The sea fades into the sky at the horizon, as the ships do.
+        _scene.Set(light, eye, sky, new Vector2(settings.FogStart, settings.FogEnd));
         var at = new Vector3(MathF.Round(eye.X / Snap) * Snap, settings.SeaLevel, MathF.Round(eye.Z / Snap) * Snap);
         var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(at));
         // The four waves' amplitudes add up to the wave height at most.

@@ -46,8 +46,6 @@ internal sealed class ShaderProgram : IDisposable
         return loc;
     }
 
-    public unsafe void SetTint(Raylib_cs.Color color) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-
     public void Set(int location, float value)
     {
         if (location >= 0)

@@ -4,9 +4,26 @@ namespace Broadside.Desktop.Rendering;
 internal static class Shaders
 {
 
-    // Drawn instanced: every copy of a mesh in one call, each with its own world matrix. Lighting
-    // is per vertex: the art is flat-shaded (each face has its own vertices), so nothing is lost,
-    // and software GL pays per value passed to the pixel stage.
+    // The sun, the eye and the haze: the same for everything drawn in the scene, set through
+    // SceneUniforms. The haze grows from nothing at fogRange.x to the full fog colour at fogRange.y.
+    public const string Scene = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform float ambient;
+        uniform vec3 eye;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        float hazeAt(float distanceToEye)
+        {
+            return clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+        }
+
+        """;
+
+    // Drawn instanced: every copy of a mesh in one call, each with its own world matrix, whose bottom
+    // row (0, 0, 0, 1 for any placement) carries the copy's tint instead. Lighting is per vertex: the
+    // art is flat-shaded (each face has its own vertices), so nothing is lost, and software GL pays
+    // per value passed to the pixel stage.
     public const string ModelVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -14,31 +31,26 @@ internal static class Shaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform float ambient;
         uniform float unlit;
-        uniform vec3 eye;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float doubleSided;
         out vec4 fragColor;
+
+        """ + Scene + """
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 tint = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+            vec4 world = vec4(mat4x3(instanceTransform) * vec4(vertexPosition, 1.0), 1.0);
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             vec3 toEye = eye - world.xyz;
             // A sheet seen from behind is lit as its other side.
             if (doubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
-            vec4 base = vertexColor * colDiffuse;
+            vec4 base = vertexColor * tint;
             float diffuse = max(dot(n, -lightDir), 0.0);
             // A little light from below keeps hulls in shadow readable.
             float bounce = 0.15 * max(-n.y, 0.0);
             vec3 lit = base.rgb * (ambient + bounce + (1.0 - ambient) * diffuse * lightColor);
             vec3 color = mix(lit, base.rgb, unlit);
-            float fog = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
-            fragColor = vec4(mix(color, fogColor, fog), base.a);
+            fragColor = vec4(mix(color, fogColor, hazeAt(length(toEye))), base.a);
             gl_Position = mvp * world;
         }
         """;
@@ -118,6 +130,7 @@ internal static class Shaders
             float k = 6.2831853 / lengths[i];
             return k * (dot(dirs[i], p) - sqrt(9.8 / k) * time);
         }
+
         """;
 
     public const string SeaVertex = """
@@ -127,15 +140,11 @@ internal static class Shaders
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform float seaLevel;
-        uniform vec3 eye;
-        uniform vec2 fogRange;
         uniform vec3 seaColor;
         uniform vec3 skyColor;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform float ambient;
         out vec3 fragColor;
-        """ + Waves + """
+
+        """ + Scene + Waves + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -161,8 +170,7 @@ internal static class Shaders
             color = mix(color, skyColor, f2 * f2 * f * 0.35);
             float g = max(dot(reflect(-toSun, n), toEye), 0.0);
             color += lightColor * pow(g, 60.0) * 0.5;
-            float fog = clamp((distance(eye, world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
-            fragColor = mix(color, skyColor, fog);
+            fragColor = mix(color, fogColor, hazeAt(distance(eye, world.xyz)));
             gl_Position = matProjection * matView * world;
         }
         """;

@@ -4,14 +4,19 @@ using Raylib_cs;
 
 namespace Broadside.Desktop.Rendering;
 
-/// <summary>Textures made once from Platform's sprite data, kept by reference.</summary>
+/// <summary>
+/// Textures made from Platform's sprite data on first use, kept by reference; one nothing has drawn
+/// for <see cref="MeshCache.IdleFrames"/> frames is unloaded (a sprite shown again is uploaded again).
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly IdleCache<Sprite, Texture2D> _textures = new(MeshCache.IdleFrames, static t => Raylib.UnloadTexture(t), ReferenceEqualityComparer.Instance);
+
+    public void EndFrame() => _textures.EndFrame();
 
     public unsafe Texture2D Get(Sprite sprite)
     {
-        if (_textures.TryGetValue(sprite, out var cached))
+        if (_textures.TryGet(sprite, out var cached))
         {
             return cached;
         }
@@ -32,17 +37,9 @@ internal sealed class TextureCache : IDisposable
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _textures[sprite] = texture;
+        _textures.Add(sprite, texture);
         return texture;
     }
 
-    public void Dispose()
-    {
-        foreach (var t in _textures.Values)
-        {
-            Raylib.UnloadTexture(t);
-        }
-
-        _textures.Clear();
-    }
+    public void Dispose() => _textures.Clear();
 }

@@ -3,6 +3,7 @@ using Broadside.Game.App;
 using Broadside.Game.Ground;
 using Broadside.Game.Services;
 using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 using Broadside.Platform.Tweening;
 using Broadside.Platform.UI;
 
@@ -58,7 +59,7 @@ public sealed class Ship : Component
             return;
         }
 
-        var camera = MainCamera.Find(World);
+        var camera = Camera.Main(World);
         if (camera is not null)
         {
             var from = playerCanvas.Transform.Position;

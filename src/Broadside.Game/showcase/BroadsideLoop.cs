@@ -21,6 +21,9 @@ public sealed class BroadsideLoop : Component
     private float _timer;
     private bool _firstsTurn = true;
 
+    /// <summary>Game seconds until the next ship's guns are set off.</summary>
+    public float SecondsToNextBroadside => Interval - _timer;
+
     protected override void OnStarted()
     {
         _a = first?.Get<Ship>();

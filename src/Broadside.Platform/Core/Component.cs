@@ -61,6 +61,12 @@ public abstract class Component
 
     internal bool RemovalQueued { get; set; }
 
+    /// <summary>Place in the order components were added to the world: the order lookups by type keep.</summary>
+    internal long Sequence { get; set; }
+
+    /// <summary>Held in the world's lists by type (see <see cref="ComponentRegistry"/>).</summary>
+    internal bool Listed { get; set; }
+
     protected internal virtual void OnCreated()
     {
     }

@@ -43,6 +43,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as a list, walked without boxing an enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     public int ChildCount => _children.Count;
 
     public GameObject Child(int index) => _children[index];

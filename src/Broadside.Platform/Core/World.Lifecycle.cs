@@ -22,6 +22,7 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
+        c.Sequence = _componentsAdded++;
         _components.Add(c);
         TrackHooks(c);
         var o = c.GameObject;
@@ -42,6 +43,7 @@ public sealed partial class World
         }
 
         c.CreatedCalled = true;
+        _registry.Enter(c);
         try
         {
             c.OnCreated();
@@ -142,7 +144,10 @@ public sealed partial class World
                 var count = components.Count;
                 for (var i = 0; i < count; i++)
                 {
-                    RunCreation(components[i]);
+                    var c = components[i];
+                    RunCreation(c);
+                    // Components created at an earlier activation are found again from now on.
+                    _registry.Enter(c);
                 }
             }
 
@@ -190,6 +195,15 @@ public sealed partial class World
     {
         var o = c.GameObject;
         var shouldRun = c.Enabled && o.ActiveInHierarchy && !c.IsDestroyed && c.CreatedCalled && !o.AwaitingAwaken;
+        if (shouldRun)
+        {
+            _registry.Enter(c);
+        }
+        else
+        {
+            _registry.Leave(c);
+        }
+
         if (shouldRun && !c.EnabledCalled)
         {
             c.EnabledCalled = true;

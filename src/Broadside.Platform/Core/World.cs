@@ -20,6 +20,7 @@ namespace Broadside.Platform.Core;
 public sealed partial class World
 {
     private static readonly Predicate<Component> IsDestroyedComponent = c => c.IsDestroyed;
+    private static readonly string[] HookNames = [nameof(Component.OnFixedStep), nameof(Component.OnFrame), nameof(Component.OnLateFrame)];
 
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _components = [];
@@ -28,12 +29,15 @@ public sealed partial class World
     private readonly List<Component> _removalQueue = [];
     private readonly List<AsyncOperation> _asyncOps = [];
     private readonly List<GameObject> _builtDuringBuild = [];
+    private readonly ComponentRegistry _registry;
     private int _buildDepth;
+    private long _componentsAdded;
     private bool _componentsDestroyed;
 
     public World(int seed = 0)
     {
         Random = new GameRandom(seed);
+        _registry = new ComponentRegistry(_components);
         Routines = new RoutineScheduler(this);
         Resources = new ResourceLibrary(this);
         Scenes = new SceneLoader(this);
@@ -88,11 +92,11 @@ public sealed partial class World
         RunStarts();
         RunFixedSteps();
         RunStarts();
-        RunFrameSteps();
+        RunStep(StepHook.Frame);
         AdvanceAsyncOperations();
         Routines.ResumeAll();
         Tweens.Advance();
-        RunLateSteps();
+        RunStep(StepHook.Late);
         Ui.Layout();
         draw?.Invoke();
         ProcessDestruction();
@@ -105,63 +109,49 @@ public sealed partial class World
         {
             Time.FixedAccumulator -= step;
             Time.InFixedStep = true;
-            var count = _fixedHooks.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = _fixedHooks[i];
-                if (c.EnabledCalled && c.StartCalled)
-                {
-                    try
-                    {
-                        c.OnFixedStep();
-                    }
-                    catch (Exception ex)
-                    {
-                        ReportHookFailure(c, nameof(Component.OnFixedStep), ex);
-                    }
-                }
-            }
-
+            RunStep(StepHook.Fixed);
             Physics.Step(step);
             Time.InFixedStep = false;
         }
     }
 
-    private void RunFrameSteps()
+    /// <summary>
+    /// One per-frame hook of every started, enabled component that has it, in the order they were added.
+    /// Components added during the pass wait for the next one; a hook that throws is logged and the
+    /// pass goes on.
+    /// </summary>
+    private void RunStep(StepHook hook)
     {
-        var count = _frameHooks.Count;
+        var list = hook switch
+        {
+            StepHook.Fixed => _fixedHooks,
+            StepHook.Frame => _frameHooks,
+            _ => _lateHooks,
+        };
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _frameHooks[i];
+            var c = list[i];
             if (c.EnabledCalled && c.StartCalled)
             {
                 try
                 {
-                    c.OnFrame();
+                    switch (hook)
+                    {
+                        case StepHook.Fixed:
+                            c.OnFixedStep();
+                            break;
+                        case StepHook.Frame:
+                            c.OnFrame();
+                            break;
+                        default:
+                            c.OnLateFrame();
+                            break;
+                    }
                 }
                 catch (Exception ex)
                 {
-                    ReportHookFailure(c, nameof(Component.OnFrame), ex);
-                }
-            }
-        }
-    }
-
-    private void RunLateSteps()
-    {
-        var count = _lateHooks.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _lateHooks[i];
-            if (c.EnabledCalled && c.StartCalled)
-            {
-                try
-                {
-                    c.OnLateFrame();
-                }
-                catch (Exception ex)
-                {
-                    ReportHookFailure(c, nameof(Component.OnLateFrame), ex);
+                    ReportHookFailure(c, HookNames[(int)hook], ex);
                 }
             }
         }
@@ -218,12 +208,9 @@ public sealed partial class World
     public T? FindActive<T>()
         where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in AllActive<T>())
         {
-            if (c is T t && c.CreatedCalled && c.IsActiveAndEnabled)
-            {
-                return t;
-            }
+            return c;
         }
 
         return null;
@@ -233,14 +220,19 @@ public sealed partial class World
     public void FindAllActive<T>(List<T> into)
         where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in AllActive<T>())
         {
-            if (c is T t && c.CreatedCalled && c.IsActiveAndEnabled)
-            {
-                into.Add(t);
-            }
+            into.Add(c);
         }
     }
+
+    /// <summary>
+    /// The enabled components of type <typeparamref name="T"/> (a class, a base class or an interface)
+    /// on active objects, in the order they were added: kept as they switch on and off, so walking
+    /// them neither scans the scene nor allocates.
+    /// </summary>
+    public ActiveComponents<T> AllActive<T>()
+        where T : class => new(_registry.Of<T>());
 
     /// <summary>Creates a copy of <paramref name="template"/>, placed in world space, optionally under <paramref name="parent"/>.</summary>
     public GameObject? Instantiate(Template? template, Vector3? position = null, Quaternion? rotation = null, GameObject? parent = null)
@@ -393,7 +385,7 @@ public sealed partial class World
     private void EndTree(GameObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             EndComponent(c);
         }
@@ -425,6 +417,7 @@ public sealed partial class World
         }
 
         Routines.StopAll(c);
+        _registry.Leave(c);
         c.IsDestroyed = true;
         _componentsDestroyed = true;
         if (c.CreatedCalled)
@@ -468,5 +461,13 @@ public sealed partial class World
         {
             _asyncOps.RemoveAll(static op => op.IsDone);
         }
+    }
+
+    /// <summary>The hooks every running component gets each frame, in the order of <see cref="HookNames"/>.</summary>
+    private enum StepHook
+    {
+        Fixed,
+        Frame,
+        Late,
     }
 }

@@ -8,9 +8,6 @@ namespace Broadside.Platform.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    [ThreadStatic]
-    private static List<Camera>? _scratch;
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -20,26 +17,23 @@ public sealed class Camera : Component
 
     public bool IsMain { get; set; } = true;
 
-    /// <summary>The main camera of <paramref name="world"/>: the first active camera marked main.</summary>
+    /// <summary>The main camera of <paramref name="world"/>: the first active camera marked main, else the first active camera.</summary>
     public static Camera? Main(World world)
     {
-        // Asked every frame by the UI and the renderer, so the scratch list is reused.
-        var list = _scratch ??= new List<Camera>(4);
-        list.Clear();
-        world.FindAllActive(list);
-        Camera? found = null;
-        foreach (var c in list)
+        // Asked every frame by the UI, the renderer and every ship's canvas: the world keeps its
+        // cameras listed, so this walks the few there are.
+        Camera? first = null;
+        foreach (var c in world.AllActive<Camera>())
         {
             if (c.IsMain)
             {
-                found = c;
-                break;
+                return c;
             }
+
+            first ??= c;
         }
 
-        found ??= list.Count > 0 ? list[0] : null;
-        list.Clear();
-        return found;
+        return first;
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ using Broadside.Platform.Resources;
 namespace Broadside.Platform.Routines;
 
 /// <summary>A running routine: the handle by which it is waited for or stopped.</summary>
-public sealed class Routine
+public sealed class Routine : IRunning
 {
     private readonly Stack<IEnumerator> _stack = new();
 
@@ -28,6 +28,12 @@ public sealed class Routine
     internal double Deadline { get; private set; }
 
     internal long LastStepFrame { get; private set; } = -1;
+
+    bool IRunning.IsRunning => !IsDone;
+
+    bool IRunning.RunsFor(object owner) => ReferenceEquals(Owner, owner);
+
+    void IRunning.End() => Stop();
 
     public void Stop()
     {

@@ -6,28 +6,12 @@ namespace Broadside.Platform.Routines;
 /// <summary>Keeps the world's routines and resumes each once per frame, after the per-frame steps.</summary>
 public sealed class RoutineScheduler
 {
-    private static readonly Predicate<Routine> IsDoneRoutine = r => r.IsDone;
     private readonly World _world;
-    private readonly List<Routine> _running = [];
+    private readonly RunningList<Routine> _running = new();
 
     internal RoutineScheduler(World world) => _world = world;
 
-    public int RunningCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var r in _running)
-            {
-                if (!r.IsDone)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
+    public int RunningCount => _running.RunningCount;
 
     internal Routine Start(Component owner, IEnumerator body)
     {
@@ -44,16 +28,7 @@ public sealed class RoutineScheduler
         return routine;
     }
 
-    internal void StopAll(Component owner)
-    {
-        foreach (var r in _running)
-        {
-            if (r.Owner == owner)
-            {
-                r.Stop();
-            }
-        }
-    }
+    internal void StopAll(Component owner) => _running.EndAllOf(owner);
 
     internal void ResumeAll()
     {
@@ -72,7 +47,7 @@ public sealed class RoutineScheduler
 
         if (anyDone)
         {
-            _running.RemoveAll(IsDoneRoutine);
+            _running.RemoveEnded();
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Broadside.Platform.Tweening;
 /// exactly on its target, calls its completion once, and dies unfinished (without completion)
 /// when its owner is switched off or destroyed, or when it is killed.
 /// </summary>
-public abstract class Tween
+public abstract class Tween : IRunning
 {
     private readonly GameObject? _ownerObject;
     private Component? _ownerComponent;
@@ -83,9 +83,11 @@ public abstract class Tween
         }
     }
 
-    internal GameObject? OwnerObject => _ownerObject;
+    bool IRunning.IsRunning => IsActive;
 
-    internal Component? OwnerComponent => _ownerComponent;
+    bool IRunning.RunsFor(object owner) => ReferenceEquals(owner, _ownerObject) || ReferenceEquals(owner, _ownerComponent);
+
+    void IRunning.End() => Kill();
 
     internal bool OwnerGone =>
         (_ownerObject is not null && (_ownerObject.IsDestroyed || !_ownerObject.ActiveInHierarchy))

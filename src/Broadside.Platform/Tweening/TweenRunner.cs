@@ -5,29 +5,13 @@ namespace Broadside.Platform.Tweening;
 /// <summary>Runs the world's tweens once per frame, after the routines. A steady frame allocates nothing.</summary>
 public sealed class TweenRunner
 {
-    private static readonly Predicate<Tween> IsFinished = static t => !t.IsActive;
     private readonly World _world;
-    private readonly List<Tween> _running = [];
+    private readonly RunningList<Tween> _running = new();
 
     internal TweenRunner(World world) => _world = world;
 
     /// <summary>Tweens still running.</summary>
-    public int ActiveCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var t in _running)
-            {
-                if (t.IsActive)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
+    public int ActiveCount => _running.RunningCount;
 
     internal T Add<T>(T tween)
         where T : Tween
@@ -37,28 +21,10 @@ public sealed class TweenRunner
     }
 
     /// <summary>Kills every running tween owned by <paramref name="owner"/> (its own moves, turns and scales among them).</summary>
-    public void KillAll(GameObject owner)
-    {
-        foreach (var t in _running)
-        {
-            if (t.OwnerObject == owner)
-            {
-                t.Kill();
-            }
-        }
-    }
+    public void KillAll(GameObject owner) => _running.EndAllOf(owner);
 
     /// <summary>Kills every running tween that stops with <paramref name="owner"/>.</summary>
-    public void KillAll(Component owner)
-    {
-        foreach (var t in _running)
-        {
-            if (t.OwnerComponent == owner)
-            {
-                t.Kill();
-            }
-        }
-    }
+    public void KillAll(Component owner) => _running.EndAllOf(owner);
 
     internal void Advance()
     {
@@ -72,6 +38,6 @@ public sealed class TweenRunner
             _running[i].Advance(game, real);
         }
 
-        _running.RemoveAll(IsFinished);
+        _running.RemoveEnded();
     }
 }

@@ -262,4 +262,23 @@ public class GameManagerTests
         Assert.Same(f.Game.fadeOutPanel!.GameObject, f.World.Ui.Canvases[^1].GameObject);
         Assert.Same(f.Game.fadeOutPanel.GameObject, f.World.Ui.DrawList[^1].GameObject);
     }
+
+    [Fact]
+    public void Without_a_players_ship_the_fleets_are_placed_anyway_once_its_creation_has_ended()
+    {
+        var f = new FleetFixture();
+        f.Game.aIPlayerCount = 1;
+        // The player's model loads as nothing: no ship will come.
+        f.World.Resources.Register("PlayerPrefabs/" + f.Levels.players.First(r => r.playerTypes.isPlayer).ResourcesName, new object());
+
+        f.Game.GameSetup();
+        f.Host.RunFor(2f);
+
+        Assert.Null(f.Game.player);
+        Assert.Equal(f.Fleet.wayPoints.Length + 1, f.Fleet.AllAIPlayers.Count(s => !s.aIShip!.isPirate));
+        Assert.NotEmpty(f.Fleet.AIPlayers);
+        Assert.All(f.Fleet.AIPlayers, s => Assert.True(s.GameObject.ActiveSelf));
+        Assert.Equal(0, f.World.Log.ErrorCount);
+        f.AssertBooks();
+    }
 }

@@ -24,7 +24,7 @@ namespace Broadside.Bench;
 [MemoryDiagnoser]
 public class SeaBench
 {
-    /// <summary>Frames measured per iteration: 8 s of game time, shorter than any ship's last leg.</summary>
+    /// <summary>Frames measured per iteration: 8 s of game time, less than any ship needs for two legs of its lane.</summary>
     private const int FramesPerIteration = 480;
 
     private const float PortSpacing = 150f;
@@ -88,7 +88,8 @@ public class SeaBench
         foreach (var ship in _fleet.AllAIPlayers)
         {
             var lane = ship.currentWayPoint!;
-            var k = _world.Random.Range(1, lane.points.Count - 1);
+            // Never on the last leg: a fast pirate would dock within the iteration.
+            var k = _world.Random.Range(1, lane.points.Count - 2);
             ship.Transform.Position = lane.points[k].Position;
             ship.currentPointIndex = k + 1;
             ship.currentPoint = lane.points[k + 1];

@@ -88,9 +88,11 @@ public class SeaBench
         foreach (var ship in _fleet.AllAIPlayers)
         {
             var lane = ship.currentWayPoint!;
-            // Never on the last leg: a fast pirate would dock within the iteration.
-            var k = _world.Random.Range(1, lane.points.Count - 2);
-            ship.Transform.Position = lane.points[k].Position;
+            // Anywhere along a leg but the last (a fast pirate would dock within the iteration),
+            // heading for the leg's end: spread out as a sea under way is.
+            var k = _world.Random.Range(0, lane.points.Count - 2);
+            var along = _world.Random.Range(0f, 0.95f);
+            ship.Transform.Position = Vector3.Lerp(lane.points[k].Position, lane.points[k + 1].Position, along);
             ship.currentPointIndex = k + 1;
             ship.currentPoint = lane.points[k + 1];
         }

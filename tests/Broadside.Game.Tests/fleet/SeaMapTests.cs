@@ -2,6 +2,7 @@ using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Sea;
+using Broadside.Platform.Rendering;
 using Xunit;
 
 namespace Broadside.Game.Tests.Fleet;
@@ -58,6 +59,35 @@ public class SeaMapTests
 
         Assert.StartsWith("seamap.json: " + entry, ex.Message);
         Assert.Contains(reason, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("\"aIPlayerCount\": 2", "\"aIPlayerCount\": -1", "\"aIPlayerCount\" is -1")]
+    [InlineData("\"pirateAIPlayerCount\": 1", "\"pirateAIPlayerCount\": -3", "\"pirateAIPlayerCount\" is -3")]
+    [InlineData("\"attackCircleRadius\": 10", "\"attackCircleRadius\": 5", "greater than 5")]
+    [InlineData("\"shipAttackModeID\": \"AttackMode1\"", "\"shipAttackModeID\": \"AttackMode2\"", "no row for AttackMode1")]
+    [InlineData("\"attackActivePosFar\": 1", "\"attackActivePosFar\": 0", "\"attackActivePosFar\"")]
+    [InlineData("\"attackMoveSpeed\": 25,", "", "\"attackMoveSpeed\" is missing")]
+    public void The_fleets_numbers_and_attack_modes_are_checked(string from, string to, string reason)
+    {
+        var fleet = Fleet.Replace(from, to, StringComparison.Ordinal);
+        Assert.NotEqual(Fleet, fleet);
+
+        var ex = Assert.Throws<ContentException>(() => SeaMap.Parse(Map(TwoPorts, GoodLanes, fleet)));
+
+        Assert.StartsWith("seamap.json: ", ex.Message);
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void The_fleets_numbers_the_attack_modes_and_the_lane_colours_are_read()
+    {
+        var map = SeaMap.Parse(Map(TwoPorts, GoodLanes));
+
+        Assert.Equal((2, 1, 10f), (map.AIPlayerCount, map.PirateAIPlayerCount, map.AttackCircleRadius));
+        var mode = Assert.Single(map.AttackModes);
+        Assert.Equal((AIManager.ShipAttackModeID.AttackMode1, 1f, 10f, 25f, 60f), (mode.shipAttackModeID, mode.attackActivePosFar, mode.attackActiveRotFar, mode.attackMoveSpeed, mode.attackRotateSpeed));
+        Assert.All(map.Lanes, l => Assert.Equal(Rgba.White, l.GizmosColor));
     }
 
     [Fact]

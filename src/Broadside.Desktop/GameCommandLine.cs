@@ -64,10 +64,12 @@ public static class GameCommandLine
             CustomParser = r => WholeNumber(r, "--bench-ships", 0, 100_000),
         };
         var uiDemo = new Option<bool>("--ui-demo") { Description = "Window mode: a demo screen of the UI pieces over the scene.", Hidden = true };
+        var stagedFight = new Option<bool>("--staged-fight") { Description = "Two ships trading broadsides in front of the camera, with the engagement's music, in the booted game.", Hidden = true };
+        var doubleReward = new Option<bool>("--double-reward") { Description = "Ask for the double-reward video as soon as one is ready, as the level-success screen's button does.", Hidden = true };
 
         var root = new RootCommand("Broadside: a casual naval-battle game.")
         {
-            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, autoplay, benchShips, uiDemo,
+            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, autoplay, benchShips, uiDemo, stagedFight, doubleReward,
         };
 
         var parse = root.Parse(args);
@@ -93,6 +95,8 @@ public static class GameCommandLine
                 Autoplay = p.GetValue(autoplay),
                 BenchShips = p.GetValue(benchShips),
                 UiDemo = p.GetValue(uiDemo),
+                StagedFight = p.GetValue(stagedFight),
+                DoubleReward = p.GetValue(doubleReward),
             };
             var problem = OutputPath.Problem("--report", options.ReportFile) ?? OutputPath.Problem("--screenshot", options.ScreenshotFile);
             if (problem is not null)

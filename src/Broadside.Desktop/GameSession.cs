@@ -6,13 +6,18 @@ namespace Broadside.Desktop;
 /// <summary>A world with the game started in it, shared by the window and the headless loop.</summary>
 public static class GameSession
 {
-    public static World Create(RunOptions options)
+    /// <summary>
+    /// A new world with the game started in it; <paramref name="services"/> registers the host's own
+    /// services first (the game fills in whatever is left with its local stand-ins).
+    /// </summary>
+    public static World Create(RunOptions options, Action<World>? services = null)
     {
         var seed = options.Seed ?? Environment.TickCount;
         var world = new World(seed);
         ConsoleLog.Attach(world);
+        services?.Invoke(world);
         var dataDir = DataFolder.Resolve(options.DataDir);
-        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, Autoplay = options.Autoplay });
+        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, StagedFight = options.StagedFight, DoubleReward = options.DoubleReward, Autoplay = options.Autoplay });
         return world;
     }
 }

@@ -1,3 +1,4 @@
+using Broadside.Game.Art.Sound;
 using Broadside.Platform;
 
 namespace Broadside.Desktop;
@@ -10,6 +11,9 @@ public static class HeadlessRunner
     public static int Run(RunOptions options)
     {
         var world = GameSession.Create(options);
+        // Game time runs far ahead of real time here: without waiting for the tunes (made on another
+        // thread) a run would hear them from a frame that depends on the machine, not on the seed.
+        SoundLibrary.WaitForMusic(TimeSpan.FromSeconds(30));
         var host = new HeadlessHost(world, FrameTime);
         if (options.Frames is { } frames && options.Seconds is null)
         {

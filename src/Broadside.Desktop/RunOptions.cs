@@ -27,6 +27,12 @@ public sealed record RunOptions
     /// <summary>Window mode: show the stand-in benchmark scene with this many ships and print frame times.</summary>
     public int? BenchShips { get; init; }
 
+    /// <summary>For developers: stage two ships trading broadsides with the engagement's music.</summary>
+    public bool StagedFight { get; init; }
+
+    /// <summary>For developers: ask for the double-reward video as soon as one is ready.</summary>
+    public bool DoubleReward { get; init; }
+
     /// <summary>Window mode: show the UI demo screen over the scene.</summary>
     public bool UiDemo { get; init; }
 }

@@ -1,9 +1,13 @@
 using System.Diagnostics;
+using System.Numerics;
+using Broadside.Desktop.Ads;
 using Broadside.Desktop.Audio;
+using Broadside.Desktop.Haptics;
 using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
 using Broadside.Game.Showcase;
 using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 using Raylib_cs;
 
 namespace Broadside.Desktop;
@@ -39,7 +43,12 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         var bench = options.BenchShips;
         Raylib.SetTargetFPS(bench is null ? 60 : 0);
-        var world = bench is { } ships ? BenchWorld(options, ships) : GameSession.Create(options);
+        HouseAds? houseAds = null;
+        var world = bench is { } ships ? BenchWorld(options, ships) : GameSession.Create(options, w =>
+        {
+            houseAds = new HouseAds(w);
+            w.Services.Register<IAdvertisements>(houseAds);
+        });
         if (options.UiDemo)
         {
             UiDemo.Build(world);
@@ -47,7 +56,9 @@ public static class WindowRunner
 
         using var renderer = new SceneRenderer(world.Log);
         renderer.Phases.Enabled = bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_PHASES") == "1";
-        using var audio = AudioOut.Open(world.Log);
+        // The bench measures a smaller 3D pass where the game would not draw one (software GL).
+        renderer.ScalesScene |= bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_RESOLUTION") is { Length: > 0 };
+        var audio = AudioOut.Connect(world);
         var input = new DesktopInput();
         var stats = new FrameStats(warmUpFrames: 30);
         var nursery = new NurseryCollector(NurseryCollector.DefaultBudget);
@@ -71,11 +82,23 @@ public static class WindowRunner
 
             frame.Width = Raylib.GetScreenWidth();
             frame.Height = Raylib.GetScreenHeight();
-            world.Screen.Width = frame.Width;
-            world.Screen.Height = frame.Height;
-            input.Feed(world);
-            world.Step(Raylib.GetFrameTime(), paint);
-            audio.Update(world);
+            var delta = Raylib.GetFrameTime();
+            houseAds?.Tick(delta);
+            // While a house advertisement plays, its world is the one seen and fed; the game steps
+            // on unseen with its input let go (and stands still: the advertisement stops its clock).
+            var shown = houseAds?.Showing ?? world;
+            world.Screen.Width = shown.Screen.Width = frame.Width;
+            world.Screen.Height = shown.Screen.Height = frame.Height;
+            input.Feed(shown);
+            if (shown != world)
+            {
+                world.Input.Feed(false, world.Input.PointerPosition, Vector2.Zero, false);
+                world.Input.KeysPressed.Clear();
+                world.Step(delta);
+            }
+
+            frame.Shown = shown;
+            shown.Step(delta, paint);
             nursery.AfterFrame();
             frame.Number++;
             var now = clock.Elapsed.TotalSeconds;
@@ -110,15 +133,20 @@ public static class WindowRunner
         }
 
         renderer.Dispose();
-        audio.Dispose();
+        AudioOut.Disconnect(world, audio);
         Raylib.CloseWindow();
-        // (Disposing twice is harmless: both guard against it.)
+        // (Disposing the renderer twice is harmless: it guards against it.)
         return outputsWritten ? 0 : 1;
     }
 
     /// <summary>What a frame draws between the world's late steps and its deferred destruction, and the times it took.</summary>
     private sealed class FramePainter(World world, SceneRenderer renderer, RunOptions options, Stopwatch clock)
     {
+        private readonly HapticsView _haptics = new();
+
+        /// <summary>The world drawn this frame: the game's, or a house advertisement's while one plays.</summary>
+        public World? Shown { get; set; }
+
         public int Width { get; set; }
 
         public int Height { get; set; }
@@ -139,7 +167,10 @@ public static class WindowRunner
         {
             var drawStart = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
-            renderer.Draw(world, Width, Height);
+            var shown = Shown ?? world;
+            _haptics.Shake(shown);
+            renderer.Draw(shown, Width, Height);
+            _haptics.Settle(shown, Width, Height);
             DrawStats.Add(clock.Elapsed.TotalSeconds - drawStart);
             if (options.ScreenshotFile is { } path && IsLastFrame(options, world, Number))
             {

@@ -1,8 +1,10 @@
+using Broadside.Game.Art.Sound;
 using Broadside.Game.Composition;
 using Broadside.Platform;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
 using Broadside.Platform.Storage;
+using Xunit;
 
 namespace Broadside.Game.Tests;
 
@@ -12,6 +14,8 @@ public sealed class FakeDeviceInfo : IDeviceInfo
     public string SystemLanguage { get; set; } = "en";
 
     public int SystemMemoryMb { get; set; } = 4096;
+
+    public bool MemoryIsLow { get; set; }
 
     public string DeviceUniqueIdentifier { get; set; } = "test-device";
 }
@@ -61,6 +65,8 @@ public sealed class GameFixture : IDisposable
     /// </summary>
     public GameFixture Boot(int frames = 1, int seed = 1, Action<World>? beforeFirstFrame = null)
     {
+        // The tunes are made on another thread; waiting here keeps every boot the same, frame for frame.
+        Assert.True(SoundLibrary.WaitForMusic(TimeSpan.FromMinutes(1)), "The music was not made in time.");
         World = new World(seed);
         World.Services.Register<IDeviceInfo>(Device);
         GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir, OpenPrefs = OpenPrefs, Autoplay = Autoplay });

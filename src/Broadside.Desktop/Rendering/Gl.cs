@@ -13,6 +13,7 @@ internal static partial class Gl
     private const uint ColorBufferBit = 0x4000;
     private const uint DepthBufferBit = 0x0100;
     private const uint StencilBufferBit = 0x0400;
+    private const uint RendererName = 0x1F01;
 
     static Gl() => NativeLibrary.SetDllImportResolver(typeof(Gl).Assembly, Resolve);
 
@@ -28,6 +29,21 @@ internal static partial class Gl
 
     /// <summary>Waits until everything queued is drawn.</summary>
     public static void Finish() => GlFinish();
+
+    /// <summary>The GL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's), or empty before a context exists.</summary>
+    public static string Renderer()
+    {
+        var name = GlGetString(RendererName);
+        return name == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(name) ?? "";
+    }
+
+    /// <summary>True when the pixels are filled by the CPU (Mesa's llvmpipe, softpipe, SwiftShader, Microsoft's GDI renderer).</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
@@ -50,4 +66,7 @@ internal static partial class Gl
 
     [LibraryImport(Library, EntryPoint = "glFinish")]
     private static partial void GlFinish();
+
+    [LibraryImport(Library, EntryPoint = "glGetString")]
+    private static partial IntPtr GlGetString(uint name);
 }

@@ -9,6 +9,12 @@ namespace Broadside.Desktop.Rendering;
 /// <summary>
 /// Draws what the scene graph holds, once per frame: the sky, the sea, every visible mesh renderer
 /// in view of the main camera (lit, or unlit where asked), the particles, then the UI canvases.
+/// The world's quality level says how far detail and haze reach and whether decorative meshes are
+/// drawn; a render resolution narrower than the window asks for the 3D pass to be drawn smaller
+/// (into a texture, then stretched over the window under the UI, which stays sharp). On software
+/// GL that stretch costs more than the pixels it saves (1280x720: 1.3-1.7 ms for the stretch
+/// against about 1.1 ms saved at half width; 2560x1440 drawn at 1280: 11.9 ms a frame against 10.2
+/// whole), so there the 3D pass is always drawn whole (<see cref="ScalesScene"/>).
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -24,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer _particles = new();
     private readonly UiRenderer _ui;
     private readonly ImpostorCache _impostors;
+    private RenderTexture2D _sceneTarget;
     private bool _disposed;
 
     public SceneRenderer(Log log)
@@ -42,6 +49,9 @@ public sealed class SceneRenderer : IDisposable
             log.Warning("The far-off ship pictures' shaders did not compile; distant ships are drawn as meshes.");
         }
     }
+
+    /// <summary>Whether a render resolution narrower than the window draws the 3D pass smaller; off on software GL.</summary>
+    public bool ScalesScene { get; set; } = !Gl.IsSoftware(Gl.Renderer());
 
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int DrawnMeshes { get; private set; }
@@ -88,12 +98,30 @@ public sealed class SceneRenderer : IDisposable
 
         var sky = ColorMath.ToRaylib(settings.SkyColor);
         Rlgl.DrawRenderBatchActive();
+        var scale = ScalesScene ? settings.Quality.SceneScale(width) : 1f;
+        var target = scale < 0.999f && scene is not null ? SceneTarget((int)(width * scale), (int)(height * scale)) : (RenderTexture2D?)null;
+        if (target is { } t)
+        {
+            Raylib.BeginTextureMode(t);
+        }
+
         Rlgl.ClearColor(sky.R, sky.G, sky.B, sky.A);
         Gl.ClearAll();
         Phases.Mark(0);
         if (scene is { } v)
         {
             Draw3D(world, camera!, v);
+        }
+
+        if (target is { } drawn)
+        {
+            Raylib.EndTextureMode();
+            // Copied over, not blended: the scene's alpha is whatever its blending left there.
+            Rlgl.DisableColorBlend();
+            var from = new Rectangle(0f, 0f, drawn.Texture.Width, -drawn.Texture.Height);
+            Raylib.DrawTexturePro(drawn.Texture, from, new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
 
         // The world laid the UI out after its late steps; drawing only reads the rectangles.
@@ -105,6 +133,29 @@ public sealed class SceneRenderer : IDisposable
         _impostors.EndFrame();
     }
 
+    /// <summary>The texture the 3D pass is drawn into at a lower resolution, made again when the size changes.</summary>
+    private RenderTexture2D SceneTarget(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (_sceneTarget.Id != 0 && (_sceneTarget.Texture.Width != width || _sceneTarget.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(_sceneTarget);
+            _sceneTarget = default;
+        }
+
+        if (_sceneTarget.Id == 0)
+        {
+            _sceneTarget = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        }
+
+        return _sceneTarget;
+    }
+
+    /// <summary>Where the haze begins and ends at this quality level.</summary>
+    private static Vector2 Haze(RenderSettings settings) => new Vector2(settings.FogStart, settings.FogEnd) * settings.Quality.Current.HazeScale;
+
     /// <summary>
     /// Sorts this frame's renderers into meshes to draw and pictures to show, taking the pictures of
     /// meshes seen far off for the first time (which draws into textures, so it comes before the frame).
@@ -112,18 +163,22 @@ public sealed class SceneRenderer : IDisposable
     private View Collect(World world, Platform.Rendering.Camera camera, float aspect)
     {
         var settings = world.Rendering;
+        var level = settings.Quality.Current;
+        // A level that keeps detail nearer sees every object as that much farther off.
+        var detail = 1f / MathF.Max(level.DetailDistanceScale, 0.05f);
+        var haze = Haze(settings);
         var eye = camera.Transform.Position;
         var view = camera.ViewMatrix;
         var frustum = new Frustum(view * camera.ProjectionMatrix(aspect));
         var light = SceneLight.From(world.FindActive<DirectionalLight>());
         var focal = world.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
-        var fogSpan = MathF.Max(settings.FogEnd - settings.FogStart, 1f);
+        var fogSpan = MathF.Max(haze.Y - haze.X, 1f);
         _impostors.BeginFrame();
         _renderers.Clear();
         world.FindAllActive(_renderers);
         foreach (var r in _renderers)
         {
-            if (!r.Visible || r.Mesh is not { VertexCount: > 0 })
+            if (!r.Visible || r.Mesh is not { VertexCount: > 0 } || (r.Decorative && !level.Decorations))
             {
                 continue;
             }
@@ -137,13 +192,13 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var fromOrigin = Vector3.Distance(r.Transform.Position, eye);
+            var fromOrigin = Vector3.Distance(r.Transform.Position, eye) * detail;
             if (r.ImpostorAt(fromOrigin) is { VertexCount: > 0 } pictured && r.Color.A == 255 && _impostors.Get(pictured, r.DoubleSided, light, BakeElevation(eye, r)) is { } sheet)
             {
                 var m = r.Transform.WorldMatrix;
                 var at = Vector3.Transform(new Vector3(0f, sheet.CenterY, 0f), m);
-                var haze = Math.Clamp((Vector3.Distance(at, eye) - settings.FogStart) / fogSpan, 0f, 1f);
-                _impostors.Add(sheet, at, sheet.Radius * MathUtil.LargestAxisScale(m), ImpostorLayout.RelativeHeading(r.Transform.Forward, eye, at), eye, r.Color, haze);
+                var hazed = Math.Clamp((Vector3.Distance(at, eye) - haze.X) / fogSpan, 0f, 1f);
+                _impostors.Add(sheet, at, sheet.Radius * MathUtil.LargestAxisScale(m), ImpostorLayout.RelativeHeading(r.Transform.Forward, eye, at), eye, r.Color, hazed);
                 continue;
             }
 
@@ -185,14 +240,14 @@ public sealed class SceneRenderer : IDisposable
 
         if (settings.DrawSea)
         {
-            _sea.Draw(settings, eye, light, (float)world.Time.Time, frustum);
+            _sea.Draw(settings, Haze(settings), eye, light, (float)world.Time.Time, frustum);
         }
 
         // Software GL fills the sea's pixels on its own threads while the ships are set up here.
         Gl.Flush();
         Phases.Mark(1);
 
-        _model.SetScene(light, eye, ColorMath.ToVector3(settings.SkyColor), new Vector2(settings.FogStart, settings.FogEnd));
+        _model.SetScene(light, eye, ColorMath.ToVector3(settings.SkyColor), Haze(settings));
 
         // Nearest first, both the batches and the copies within each: the depth test then skips the
         // shading of whatever a nearer ship hides, which is most of the cost on software GL.
@@ -293,6 +348,12 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _disposed = true;
+        if (_sceneTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_sceneTarget);
+            _sceneTarget = default;
+        }
+
         _batches.Clear();
         _ui.Dispose();
         _impostors.Dispose();

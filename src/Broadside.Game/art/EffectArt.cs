@@ -64,6 +64,7 @@ public static class EffectArt
         var r = go.Add<MeshRenderer>();
         r.Mesh = WakeMesh(shipLength, beam);
         r.Unlit = true;
+        r.Decorative = true;
         return go;
     }
 

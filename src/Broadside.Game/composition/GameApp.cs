@@ -1,4 +1,5 @@
 using Broadside.Game.App;
+using Broadside.Game.Art.Sound;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Sea;
@@ -33,6 +34,7 @@ public static class GameApp
         var contentDir = options.ContentDir ?? DefaultContentDir;
         var content = GameContent.Load(contentDir);
         var map = SeaMap.Load(contentDir);
+        var sounds = SoundTables.Load(contentDir, SoundLibrary.MusicNames, SoundLibrary.EffectNames);
         if (options.Gallery)
         {
             SeaTemplates.Register(world, content.Players);
@@ -52,6 +54,27 @@ public static class GameApp
             world.Services.Register<IDeviceInfo>(new LocalDeviceInfo(options.DataDir));
         }
 
+        if (!world.Services.Has<IHaptics>())
+        {
+            world.Services.Register<IHaptics>(new ScreenHaptics(() => world.Time.UnscaledTime));
+        }
+
+        if (!world.Services.Has<IAnalytics>())
+        {
+            world.Services.Register<IAnalytics>(new JsonLinesAnalytics(options.DataDir, () => world.Time.UnscaledTime, world.Log));
+        }
+
+        if (!world.Services.Has<IAdvertisements>())
+        {
+            // Without a window there is nothing to show a video on: every request finds none ready.
+            world.Services.Register<IAdvertisements>(new ScriptedAdvertisements());
+        }
+
+        if (!world.Services.Has<ISocialService>())
+        {
+            world.Services.Register<ISocialService>(new LocalSocialService(world.Log));
+        }
+
         if (!world.Services.Has<INamePicker>())
         {
             world.Services.Register<INamePicker>(new LocalNamePicker(content.Names, world.Random));
@@ -59,7 +82,21 @@ public static class GameApp
 
         SeaTemplates.Register(world, content.Players);
         var autoplay = options.Autoplay;
-        world.Scenes.Register(SeaSceneIndex, "Sea", w => BuildSeaScene(w, content, map, autoplay));
+        SoundLibrary.Register(world);
+        world.Resources.Register(SoundTables.ResourcePath, sounds);
+        world.Scenes.Register(SeaSceneIndex, "Sea", w =>
+        {
+            BuildSeaScene(w, content, map, autoplay);
+            if (options.StagedFight)
+            {
+                new GameObject(w, nameof(StagedFight)).Add<StagedFight>().content = content;
+            }
+
+            if (options.DoubleReward)
+            {
+                new GameObject(w, nameof(DoubleRewardStandIn)).Add<DoubleRewardStandIn>();
+            }
+        });
         world.Scenes.Load(SeaSceneIndex);
     }
 
@@ -108,6 +145,11 @@ public static class GameApp
         }
 
         var playerReport = new Dictionary<string, object?>();
+        if (SoundManager.Instance is { } sound)
+        {
+            report["sound"] = new Dictionary<string, object?> { ["music"] = sound.PlayingTrack, ["effects"] = sound.EffectsRequested };
+        }
+
         if (LevelManager.Instance is { } levels)
         {
             playerReport["model"] = levels.currentPlayer?.playerID.ToString() ?? (levels.SavedPlayerID.Length > 0 ? levels.SavedPlayerID : null);

@@ -14,6 +14,11 @@ public sealed record GameOptions
 
     /// <summary>A bot plays: it starts the sea as the play button does.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>For developers: stage two ships trading broadsides, with the engagement's music, in the booted game.</summary>
+    public bool StagedFight { get; init; }
+
+    /// <summary>For developers: ask for the double-reward video as soon as one is ready, as the level-success screen's button does.</summary>
+    public bool DoubleReward { get; init; }
 
     /// <summary>Folder of the authored content; null for the one beside the game's assembly.</summary>
     public string? ContentDir { get; init; }

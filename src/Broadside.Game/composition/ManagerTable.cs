@@ -25,7 +25,7 @@ public static class ManagerTable
         Boot<AppValueController>("AppValueController", ManagerTemplates.AppValues),
         Boot<LanguageManager>("LanguageManager", ManagerTemplates.Language),
         Boot<UILoading>("UILoadingCanvas", ManagerTemplates.Loading),
-        Boot<SoundManager>("SoundManager"),
+        Boot<SoundManager>("SoundManager", ManagerTemplates.Sounds),
         Boot<AutoQualityDetect>("AutoQualityManager"),
         Boot<AdsManager>("AdsManager"),
         Boot<GameAnalyticsManager>("GameAnalyticsManager"),

@@ -1,6 +1,9 @@
 using Broadside.Game.App;
+using Broadside.Game.Art.Sound;
 using Broadside.Game.Ground;
 using Broadside.Game.Screens;
+using Broadside.Game.Services;
+using Broadside.Platform.Audio;
 using Broadside.Platform.Core;
 
 namespace Broadside.Game.Composition;
@@ -74,6 +77,27 @@ public static class ManagerTemplates
 
         // A copy, so that one boot's profile never leaks into the next one's settings.
         c.playerData = v.playerData.Copy();
+        return o;
+    }
+
+    /// <summary>The sound manager with the authored tables (a resource of the world) and its two music sources.</summary>
+    internal static GameObject Sounds(World w, GameContent content)
+    {
+        _ = content;
+        var o = new GameObject(w, nameof(SoundManager));
+        var c = o.Add<SoundManager>();
+        if (w.Resources.Load<SoundTables>(SoundTables.ResourcePath) is { } tables)
+        {
+            c.musicLists = [.. tables.Music];
+            c.soundLists = [.. tables.Effects];
+        }
+
+        c.SoundPrefab = w.Resources.LoadTemplate(SoundLibrary.SoundPrefabPath);
+        // Two music sources, so a change of track can fade one out while the other comes in.
+        c.MusicSource = new GameObject(w, "Music", o).Add<AudioSource>();
+        c.FadingMusicSource = new GameObject(w, "Music (fading)", o).Add<AudioSource>();
+        c.MusicSource.Loop = true;
+        c.FadingMusicSource.Loop = true;
         return o;
     }
 

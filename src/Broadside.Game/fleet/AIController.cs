@@ -3,6 +3,7 @@ using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 
 namespace Broadside.Game.Fleet;
 
@@ -61,8 +62,8 @@ public sealed partial class AIController : Component, IShipDriver
 
         if (currentWayPoint is null || currentPoint is null)
         {
-            // A ship outside any fleet (a showcase, a lone test ship) is nobody's to park.
-            if (AIManager.Instance is { } fleet)
+            // A ship outside the fleet (a showcase's, a lone test ship) is nobody's to park.
+            if (AIManager.Instance is { } fleet && fleet.AllAIPlayers.Contains(this))
             {
                 fleet.FileLaneless(this);
                 GameObject.SetActive(false);
@@ -199,7 +200,7 @@ public sealed partial class AIController : Component, IShipDriver
     /// <summary>The ship sank: it waits, switched off, for the recycler, and leaves its chest.</summary>
     public void Dead()
     {
-        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(GameAnalyticsManager.ProgressionStatus.Complete, 1);
+        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Complete, 1);
         var isTutorial = GameManager.Instance is { isTutorial: true };
         var fleet = AIManager.Instance;
         fleet?.FileSunk(this);

@@ -21,7 +21,21 @@ public sealed class CannonBall : Component
     public Template? hitFireObject;
     public GameObject? meshObject;
 
+    private bool _splashed;
+
     protected override void OnStarted() => GameObject.Destroy(LifeSeconds);
+
+    /// <summary>A ball that missed is heard falling into the sea, once.</summary>
+    protected override void OnFrame()
+    {
+        if (isHit || _splashed || Transform.Position.Y >= World.Rendering.SeaLevel)
+        {
+            return;
+        }
+
+        _splashed = true;
+        SoundManager.Instance?.CreateSoundPrefab(SoundID.Splash);
+    }
 
     protected override void OnTriggerEntered(Collider other)
     {

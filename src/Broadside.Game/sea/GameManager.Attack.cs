@@ -4,6 +4,7 @@ using Broadside.Game.Fleet;
 using Broadside.Game.Screens;
 using Broadside.Game.Services;
 using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 
 namespace Broadside.Game.Sea;
 
@@ -62,7 +63,7 @@ public sealed partial class GameManager
         }
 
         thereIsAttack = true;
-        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(GameAnalyticsManager.ProgressionStatus.Start, 1);
+        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Start, 1);
         AIManager.LeaveLane(ai);
         var playerShip = player?.Get<Ship>();
         firstPositionForAttackCircle = player?.Transform.Position ?? Vector3.Zero;
@@ -119,7 +120,10 @@ public sealed partial class GameManager
         if (SoundManager.Instance is { } sounds)
         {
             var rows = sounds.musicLists;
-            sounds.PlayMusic(index < rows.Length ? rows[index] : null, index);
+            if (index < rows.Length)
+            {
+                sounds.PlayMusic(rows[index], index);
+            }
         }
     }
 

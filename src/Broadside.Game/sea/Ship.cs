@@ -168,6 +168,7 @@ public sealed class Ship : Component
 
         isShipInAttack = false;
         isDead = true;
+        SoundManager.Instance?.CreateSoundPrefab(SoundID.Sinking);
         if (enemy is not null)
         {
             enemy.isShipInAttack = false;

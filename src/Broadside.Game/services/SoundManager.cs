@@ -1,4 +1,8 @@
+using System.Collections;
+using Broadside.Game.App;
 using Broadside.Game.Ground;
+using Broadside.Platform.Audio;
+using Broadside.Platform.Core;
 using Broadside.Platform.Resources;
 using Broadside.Platform.Routines;
 
@@ -9,30 +13,60 @@ public enum SoundID
     Click = 0,
     CannonFire = 1,
     HitFire = 2,
+    Splash = 3,
+    Coin = 4,
+    Sinking = 5,
 }
 
 /// <summary>
-/// Music and one-shot sound effects. For now it records what is asked of it; playback arrives with
-/// the audio model. Lives across scene loads; a later duplicate destroys itself.
+/// Music and one-shot sound effects, under the two saved switches ("SoundIndex", "MusicIndex").
+/// Row 0 of the music table is the engagement's track, row 1 the one for everything else. A change
+/// of track cross-fades: the music has two sources and <see cref="MusicSource"/> is whichever plays
+/// the current track, while the other fades the old one out. What is heard is each source's volume
+/// (the row's) times its fade, and a switched-off source is silent whatever both say, so the switch,
+/// the volume and a fade never overwrite one another. Each effect is a short-lived copy of
+/// <see cref="SoundPrefab"/>, destroyed when its clip has played. Lives across scene loads; a later
+/// duplicate destroys itself.
 /// </summary>
-public sealed class SoundManager : SharedManager<SoundManager>
+public sealed partial class SoundManager : SharedManager<SoundManager>
 {
+    // The two tables' rows are definitions: read from content/sounds.json, read-only while the game
+    // runs, each declaring the rules its content must keep.
+
+    /// <summary>One track of the music table.</summary>
     public sealed class MusicList
     {
-        public string audioClipName = "";
-        public float musicVolume = 1f;
-        public float musicLowVolume;
-        public float musicLowVolumeInMenu;
+        [Text]
+        public string audioClipName { get; init; } = "";
+
+        [Range(0, 1)]
+        public float musicVolume { get; init; } = 1f;
+
+        [Range(0, 1)]
+        public float musicLowVolume { get; init; }
+
+        [Range(0, 1)]
+        public float musicLowVolumeInMenu { get; init; }
     }
 
+    /// <summary>One row of the effects table; several rows may share an id, and all of them play.</summary>
     public sealed class SoundList
     {
-        public SoundID soundID;
-        public string audioClipName = "";
-        public float volume = 1f;
-        public bool loopActive;
+        public SoundID soundID { get; init; }
+
+        [Text]
+        public string audioClipName { get; init; } = "";
+
+        [Range(0, 1)]
+        public float volume { get; init; } = 1f;
+
+        public bool loopActive { get; init; }
     }
 
+    /// <summary>Most recent requests kept in <see cref="RequestedSounds"/>.</summary>
+    public const int RequestsKept = 1024;
+
+    public AudioSource? MusicSource;
     public MusicList[] musicLists = [];
     public int MusicIndex;
     public string MusicResourceName = "Sound";
@@ -42,19 +76,135 @@ public sealed class SoundManager : SharedManager<SoundManager>
     public Routine? SetNextPlayMusic;
     public string? tempSoundIndex;
 
-    /// <summary>Every effect asked for, oldest first.</summary>
+    /// <summary>The other music source, which fades the previous track out during a change.</summary>
+    public AudioSource? FadingMusicSource;
+
+    /// <summary>Seconds (real time) a change of track takes to cross-fade.</summary>
+    public float CrossFadeSeconds = 0.8f;
+
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private PendingClip? _waitingFor;
+
+    /// <summary>The most recent effects asked for, oldest first, whether or not the sound switch let them play.</summary>
     public List<SoundID> RequestedSounds { get; } = [];
 
-    /// <summary>Every music row asked for by index, oldest first.</summary>
-    public List<int> RequestedMusic { get; } = [];
+    /// <summary>Effects asked for since the manager was made.</summary>
+    public int EffectsRequested { get; private set; }
 
-    public void CreateSoundPrefab(SoundID soundID) => RequestedSounds.Add(soundID);
+    /// <summary>The track heard now (the one fading in during a change), or null.</summary>
+    public string? PlayingTrack => MusicSource is { IsActiveAndEnabled: true, IsPlaying: true, Clip: { } clip } ? clip.Name : null;
 
-    /// <summary>Starts row <paramref name="index"/> of the music table at the volume of <paramref name="musicList"/>.</summary>
-    public void PlayMusic(MusicList? musicList, int index)
+    private string SoundSwitch => World.Prefs.GetString(AppValueController.Instance?.SoundIndexText ?? "SoundIndex");
+
+    private string MusicSwitch => World.Prefs.GetString(AppValueController.Instance?.MusicIndexText ?? "MusicIndex");
+
+    protected override void OnStarted() => CheckSoundSystem();
+    /// <summary>Plays the effect <paramref name="soundID"/>: every row of the table with that id, together.</summary>
+    public void CreateSoundPrefab(SoundID soundID)
     {
-        _ = musicList;
-        MusicIndex = index;
-        RequestedMusic.Add(index);
+        if (RequestedSounds.Count >= RequestsKept)
+        {
+            RequestedSounds.RemoveRange(0, RequestsKept / 4);
+        }
+
+        RequestedSounds.Add(soundID);
+        EffectsRequested++;
+        World.Resources.UnloadUnused();
+        if (!SoundSwitch.Contains('1', StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        foreach (var row in soundLists)
+        {
+            if (row.soundID != soundID)
+            {
+                continue;
+            }
+
+            var path = SoundResourceName + "/" + row.audioClipName;
+            var clip = World.Resources.Load<AudioClip>(path);
+            if (clip is null)
+            {
+                Missing(path);
+                continue;
+            }
+
+            var copy = World.Instantiate(SoundPrefab);
+            var source = copy?.Get<AudioSource>();
+            if (copy is null || source is null)
+            {
+                copy?.Destroy();
+                continue;
+            }
+
+            source.Clip = clip;
+            source.Volume = row.volume;
+            source.Loop = row.loopActive;
+            source.Play();
+            copy.Destroy(clip.Length);
+        }
+    }
+
+    /// <summary>Silences the effects (false) or gives them back their saved switch (true).</summary>
+    public IEnumerator QuickSound(bool returnBackState)
+    {
+        var key = AppValueController.Instance?.SoundIndexText ?? "SoundIndex";
+        if (!returnBackState)
+        {
+            tempSoundIndex = World.Prefs.GetString(key);
+            World.Prefs.SetString(key, "0");
+            CheckSoundSystem();
+            yield return null;
+            yield break;
+        }
+
+        World.Prefs.SetString(key, tempSoundIndex ?? "");
+        CheckSoundSystem();
+        var on = !SoundSwitch.Contains('0', StringComparison.Ordinal);
+        var holders = new List<GameObject>();
+        foreach (var root in World.Roots)
+        {
+            CollectActiveNamed(root, "All Audio Sources", holders);
+        }
+
+        foreach (var holder in holders)
+        {
+            foreach (var child in holder.Children)
+            {
+                if (child.Get<AudioSource>() is { } s)
+                {
+                    s.Enabled = on;
+                }
+            }
+        }
+
+        yield return null;
+    }
+
+    private static void CollectActiveNamed(GameObject o, string name, List<GameObject> into)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (o.Name == name)
+        {
+            into.Add(o);
+        }
+
+        foreach (var child in o.Children)
+        {
+            CollectActiveNamed(child, name, into);
+        }
+    }
+
+    private void Missing(string what)
+    {
+        if (_missing.Add(what))
+        {
+            World.Log.Warning($"Sound: no clip {what}; it is not played.");
+        }
     }
 }

@@ -11,8 +11,9 @@ public enum VibrateStates
 }
 
 /// <summary>
-/// The one entry to haptic feedback and its saved on/off switch. A pulse asked for while haptics are
-/// off is still requested and simply not felt. Lives across scene loads; a later duplicate destroys itself.
+/// The one entry to haptic feedback and its saved on/off switch. The setting is the haptics
+/// service's global switch: a pulse asked for while haptics are off is still requested, and the
+/// service drops it. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
 public sealed class VibrationsController : SharedManager<VibrationsController>
 {
@@ -43,7 +44,14 @@ public sealed class VibrationsController : SharedManager<VibrationsController>
         SetVibrateActive(vibrateStates);
     }
 
-    public void SetVibrateActive(VibrateStates vibrateStates) => HapticsOn = vibrateStates == VibrateStates.Active;
+    public void SetVibrateActive(VibrateStates vibrateStates)
+    {
+        HapticsOn = vibrateStates == VibrateStates.Active;
+        if (Haptics is { } service)
+        {
+            service.Enabled = HapticsOn;
+        }
+    }
 
     public void SetVibration_Selection() => Pulse(HapticKind.Selection);
 
@@ -63,9 +71,36 @@ public sealed class VibrationsController : SharedManager<VibrationsController>
 
     public void SetVibration_Soft() => Pulse(HapticKind.SoftImpact);
 
+    /// <summary>A single tap; <paramref name="rumble"/> says whether an attached game controller rumbles too.</summary>
+    public void SetVibration_Transient(float transientIntensity, float transientSharpness, bool rumble)
+    {
+        Count();
+        Haptics?.PlayTransient(transientIntensity, transientSharpness, rumble);
+    }
+
+    /// <summary>
+    /// A held buzz of <paramref name="continuousDuration"/> seconds, or <paramref name="hapticTypes"/> where
+    /// one cannot be held. The last flag asks a phone to play the pattern on a thread of its own; a
+    /// screen's shake has no such choice, so it is taken and not used.
+    /// </summary>
+    public void SetVibration_ContinuousHaptics(float continuousIntensity, float continuousSharpness, float continuousDuration, HapticKind hapticTypes, bool rumble, bool fullIntensityForIOS)
+    {
+        _ = fullIntensityForIOS;
+        Count();
+        Haptics?.PlayContinuous(continuousIntensity, continuousSharpness, continuousDuration, hapticTypes, rumble);
+    }
+
+    private IHaptics? Haptics => World.Services.Get<IHaptics>();
+
     private void Pulse(HapticKind kind)
     {
         LastPulse = kind;
+        Count();
+        Haptics?.Play(kind, rumble: true);
+    }
+
+    private void Count()
+    {
         if (HapticsOn)
         {
             PulsesFelt++;

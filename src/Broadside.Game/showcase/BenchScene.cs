@@ -12,7 +12,8 @@ namespace Broadside.Game.Showcase;
 /// with distance as the view does, so the nearest row is seen in full detail and the rest, beyond
 /// 40 units, as the far-off meshes, as in a fleet around the player. BROADSIDE_BENCH_LOD=0 draws
 /// full detail everywhere; BROADSIDE_BENCH_WAKES=0 / BROADSIDE_BENCH_CANVASES=0 leave out the
-/// wakes / floating canvases.
+/// wakes / floating canvases; BROADSIDE_BENCH_QUALITY=Low (or Medium, High) draws at that quality
+/// level, BROADSIDE_BENCH_RESOLUTION=W asks for the 3D pass W pixels wide.
 /// </summary>
 public static class BenchScene
 {
@@ -24,6 +25,18 @@ public static class BenchScene
         var lod = Environment.GetEnvironmentVariable("BROADSIDE_BENCH_LOD") != "0";
         var wakes = Environment.GetEnvironmentVariable("BROADSIDE_BENCH_WAKES") != "0";
         var canvases = Environment.GetEnvironmentVariable("BROADSIDE_BENCH_CANVASES") != "0";
+        if (Environment.GetEnvironmentVariable("BROADSIDE_BENCH_QUALITY") is { Length: > 0 } level)
+        {
+            var quality = world.Rendering.Quality;
+            var index = quality.IndexOf(level);
+            quality.SetLevel(index >= 0 ? index : quality.Index);
+        }
+
+        if (int.TryParse(Environment.GetEnvironmentVariable("BROADSIDE_BENCH_RESOLUTION"), out var across) && across > 0)
+        {
+            world.Rendering.Quality.RequestResolution(across, across * 9 / 16, fullScreen: false);
+        }
+
         world.Build(w =>
         {
             var cam = new GameObject(w, "Main Camera");

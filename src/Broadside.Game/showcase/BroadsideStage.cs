@@ -17,9 +17,14 @@ public static class BroadsideStage
     public static GameObject Build(World world, GameContent content, Vector3 center)
     {
         var root = new GameObject(world, "Broadside");
-        var levels = new GameObject(world, "Catalogue", root).Add<LevelManager>();
-        levels.players.AddRange(content.Players);
-        levels.cannonProperties.AddRange(content.Cannons);
+        // In the booted game the catalogue is there already (a second one would take the stage down with it).
+        var levels = LevelManager.Instance;
+        if (levels is null)
+        {
+            levels = new GameObject(world, "Catalogue", root).Add<LevelManager>();
+            levels.players.AddRange(content.Players);
+            levels.cannonProperties.AddRange(content.Cannons);
+        }
 
         var british = Spawn(world, levels, PlayerID.LargeAIBritish, center + new Vector3(5f, 0f, 0f), 0f);
         var pirate = Spawn(world, levels, PlayerID.MediumPirateAI, center + new Vector3(-5f, 0f, 0f), 0f);

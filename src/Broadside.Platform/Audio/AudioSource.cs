@@ -5,11 +5,14 @@ namespace Broadside.Platform.Audio;
 /// <summary>
 /// Plays a clip: volume, looping, play and stop. The playing state and position are kept here in
 /// real seconds (a paused game does not cut its sounds short), so the game reads the same state
-/// with or without a sound device; the host makes it audible when it can.
+/// with or without a sound device; the world's <see cref="AudioMixer"/> makes it audible.
+/// What is heard is <see cref="Volume"/> times <see cref="Fade"/>: the setting and a fade are kept
+/// apart, so a fade ending never undoes a volume change made during it, nor the other way round.
 /// </summary>
 public sealed class AudioSource : Component
 {
     private float _volume = 1f;
+    private float _fade = 1f;
 
     public AudioClip? Clip { get; set; }
 
@@ -19,6 +22,16 @@ public sealed class AudioSource : Component
         get => _volume;
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>A fade in or out, in [0, 1], on top of <see cref="Volume"/>.</summary>
+    public float Fade
+    {
+        get => _fade;
+        set => _fade = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The loudness the device plays at.</summary>
+    public float HeardVolume => _volume * _fade;
 
     public bool Loop { get; set; }
 
@@ -54,13 +67,18 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnabled()
     {
+        World.Audio.Add(this);
         if (PlayOnEnable)
         {
             Play();
         }
     }
 
-    protected internal override void OnDisabled() => Stop();
+    protected internal override void OnDisabled()
+    {
+        Stop();
+        World.Audio.Remove(this);
+    }
 
     protected internal override void OnFrame()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Broadside.Platform.Audio;
 using Broadside.Platform.Input;
 using Broadside.Platform.Physics;
 using Broadside.Platform.Rendering;
@@ -15,7 +16,7 @@ namespace Broadside.Platform.Core;
 /// One running game: the scene graph, the clock, routines, resources, physics, input and the log.
 /// A frame (<see cref="Step"/>) runs, in order: the pointer through the UI; start steps; fixed steps for the time accumulated
 /// (components' fixed step, then physics and its contact callbacks); per-frame steps; asynchronous
-/// loads; routines; late steps; the UI's layout; drawing (by the host); deferred destruction.
+/// loads; routines; late steps; the UI's layout; drawing (by the host); sound; deferred destruction.
 /// </summary>
 public sealed partial class World
 {
@@ -44,6 +45,7 @@ public sealed partial class World
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
+        Audio = new AudioMixer(this);
     }
 
     public GameTime Time { get; } = new();
@@ -77,6 +79,9 @@ public sealed partial class World
     /// <summary>Canvases, their layout and the pointer's way into the UI.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>The sound sources' way to a device (silent until the host gives it a sound card).</summary>
+    public AudioMixer Audio { get; }
+
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -99,6 +104,7 @@ public sealed partial class World
         RunStep(StepHook.Late);
         Ui.Layout();
         draw?.Invoke();
+        Audio.Update();
         ProcessDestruction();
     }
 

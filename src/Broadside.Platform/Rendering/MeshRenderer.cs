@@ -34,6 +34,9 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool HiddenInLowDetail { get; set; }
 
+    /// <summary>Only there for the look (a wake): a low quality level leaves it out.</summary>
+    public bool Decorative { get; set; }
+
     /// <summary>
     /// A second, coarser step beyond <see cref="FarDistance"/> (and beyond <see cref="LowDetailDistance"/>,
     /// so that keeping full detail everywhere also keeps this off); null keeps the low-detail mesh there.

@@ -1,8 +1,11 @@
 namespace Broadside.Platform.Rendering;
 
-/// <summary>World-wide look: sky, sea and whether the sea is drawn.</summary>
+/// <summary>World-wide look: sky, sea and whether the sea is drawn, and the graphics quality.</summary>
 public sealed class RenderSettings
 {
+    /// <summary>The quality level drawn and the render resolution asked for.</summary>
+    public QualitySettings Quality { get; } = new();
+
     public Rgba SkyColor { get; set; } = Rgba.FromHex(0x8EC9F0);
 
     public Rgba SeaColor { get; set; } = Rgba.FromHex(0x1F6F9F);

@@ -61,9 +61,13 @@ public sealed class ResourceLibrary
         return list;
     }
 
+    /// <summary>How often <see cref="UnloadUnused"/> was asked for.</summary>
+    public int UnloadRequests { get; private set; }
+
     /// <summary>Releases assets nothing references; ours are built in memory and kept, so this only reports.</summary>
     public AsyncOperation UnloadUnused()
     {
+        UnloadRequests++;
         var op = new AsyncOperation(1, null);
         _world.TrackAsync(op);
         return op;

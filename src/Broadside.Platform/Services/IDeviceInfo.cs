@@ -11,6 +11,9 @@ public interface IDeviceInfo
     /// <summary>Memory of the machine in megabytes; 0 when unknown.</summary>
     int SystemMemoryMb { get; }
 
+    /// <summary>True while the machine is short of memory (what a phone would call a low-memory warning).</summary>
+    bool MemoryIsLow { get; }
+
     /// <summary>An identifier of this installation that stays the same across launches; empty when none can be had.</summary>
     string DeviceUniqueIdentifier { get; }
 }

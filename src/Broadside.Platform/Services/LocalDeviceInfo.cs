@@ -33,6 +33,16 @@ public sealed class LocalDeviceInfo : IDeviceInfo
         }
     }
 
+    /// <summary>The runtime's own measure: the machine's memory load has reached the level where it collects hard.</summary>
+    public bool MemoryIsLow
+    {
+        get
+        {
+            var info = GC.GetGCMemoryInfo();
+            return info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
+        }
+    }
+
     public string DeviceUniqueIdentifier => _id ??= ReadOrCreateId();
 
     private string ReadOrCreateId()

@@ -89,7 +89,7 @@ public sealed class UiSystem
             }
             else
             {
-                PlaceWorldCanvas(canvas, camera, width, height);
+                PlaceWorldCanvas(canvas, camera, width, height, _world.Rendering.Quality.Current.CanvasDistanceScale);
             }
 
             InsertOrdered(canvas);
@@ -113,7 +113,7 @@ public sealed class UiSystem
         }
     }
 
-    private static void PlaceWorldCanvas(Canvas canvas, Camera? camera, int width, int height)
+    private static void PlaceWorldCanvas(Canvas canvas, Camera? camera, int width, int height, float distanceScale)
     {
         canvas.IsOnScreen = false;
         canvas.DistanceFade = 0f;
@@ -124,13 +124,15 @@ public sealed class UiSystem
 
         var p = camera.WorldToScreen(canvas.Transform.Position + canvas.WorldOffset, width, height);
         canvas.Depth = p.Z;
-        if (!(p.Z > camera.Near) || float.IsNaN(p.X) || !(p.Z < canvas.MaxDistance))
+        // The quality level shows floating canvases nearer or farther than authored.
+        var maxDistance = canvas.MaxDistance * distanceScale;
+        if (!(p.Z > camera.Near) || float.IsNaN(p.X) || !(p.Z < maxDistance))
         {
             return;
         }
 
-        var fadeFrom = canvas.MaxDistance * (1f - Canvas.FadeFraction);
-        canvas.DistanceFade = p.Z <= fadeFrom ? 1f : (canvas.MaxDistance - p.Z) / (canvas.MaxDistance - fadeFrom);
+        var fadeFrom = maxDistance * (1f - Canvas.FadeFraction);
+        canvas.DistanceFade = p.Z <= fadeFrom ? 1f : (maxDistance - p.Z) / (maxDistance - fadeFrom);
 
         var focal = height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         var scale = focal * canvas.WorldScale / p.Z;

@@ -48,7 +48,9 @@ internal static class DisplayServer
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            // -noreset: by default Xvfb resets when its last client leaves, and a window opening during
+            // that reset fails to reach the display the probe reached a moment before.
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
             {
                 start.ArgumentList.Add(a);
             }

@@ -4,6 +4,7 @@ using Xunit;
 namespace Broadside.Desktop.Tests.Window;
 
 /// <summary>The real window under a display: it opens, draws, and its screenshots hold what the scene should show.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
@@ -120,6 +121,28 @@ public sealed class WindowTests : IDisposable
         Assert.True(withMeshes > 5000, $"Only {withMeshes} sail pixels with meshes: the bench view has changed.");
         var ratio = withPictures / (double)withMeshes;
         Assert.True(ratio is > 0.7 and < 1.4, $"{withPictures} sail pixels with pictures against {withMeshes} with meshes.");
+    }
+
+    [DisplayFact]
+    public void Each_quality_level_draws_less_detail_than_the_next_one_up()
+    {
+        (int Meshes, int Pictures, int Ui, int SeaTiles) Drawn(string level)
+        {
+            var (result, _) = RunWithScreenshot(new Dictionary<string, string> { ["BROADSIDE_BENCH_QUALITY"] = level }, "--bench-ships", "60", "--frames", "24");
+            var m = System.Text.RegularExpressions.Regex.Match(result.Output, @"(\d+) meshes in \d+ draw calls and (\d+) pictures .* the sea in (\d+) tiles .* (\d+) UI pieces drawn");
+            Assert.True(m.Success, result.Output);
+            return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[4].Value), int.Parse(m.Groups[3].Value));
+        }
+
+        var low = Drawn("Low");
+        var medium = Drawn("Medium");
+        var high = Drawn("High");
+
+        // Nearer pictures, fewer floating canvases and less sea going down; more meshes going up.
+        Assert.True(low.Meshes < medium.Meshes && medium.Meshes < high.Meshes, $"meshes {low} {medium} {high}");
+        Assert.True(low.Pictures > medium.Pictures && medium.Pictures > high.Pictures, $"pictures {low} {medium} {high}");
+        Assert.True(low.Ui < medium.Ui && medium.Ui < high.Ui, $"UI pieces {low} {medium} {high}");
+        Assert.True(low.SeaTiles < medium.SeaTiles, $"sea tiles {low} {medium}");
     }
 
     private static int SailPixels(Png shot, int top, int bottom)

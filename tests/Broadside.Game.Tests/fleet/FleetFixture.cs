@@ -7,6 +7,7 @@ using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Game.Templates;
 using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 using Broadside.Platform;
 using Xunit;
 
@@ -58,8 +59,12 @@ public sealed class FleetFixture
         Levels = managers.Add<LevelManager>();
         Levels.players.AddRange(content.Players);
         Levels.cannonProperties.AddRange(content.Cannons);
+        // The music switch on and two rows, so the track asked for shows in the manager's index.
+        World.Prefs.SetString("MusicIndex", "1");
         Sounds = managers.Add<SoundManager>();
-        Analytics = managers.Add<GameAnalyticsManager>();
+        Sounds.musicLists = [new SoundManager.MusicList { audioClipName = "Battle" }, new SoundManager.MusicList { audioClipName = "Sea" }];
+        World.Services.Register<IAnalytics>(Analytics);
+        managers.Add<GameAnalyticsManager>();
         managers.Add<VibrationsController>();
         Game = new GameObject(World, nameof(GameManager)).Add<GameManager>();
         Fleet = new GameObject(World, nameof(AIManager)).Add<AIManager>();
@@ -78,9 +83,12 @@ public sealed class FleetFixture
 
     public LevelManager Levels { get; }
 
+    /// <summary>A music index no track has; set it before a call to see whether the call asks for music.</summary>
+    public const int NoTrack = -1;
+
     public SoundManager Sounds { get; }
 
-    public GameAnalyticsManager Analytics { get; }
+    public RecordingAnalytics Analytics { get; } = new();
 
     public GameManager Game { get; }
 

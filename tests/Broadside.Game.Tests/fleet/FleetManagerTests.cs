@@ -2,8 +2,8 @@ using System.Numerics;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Sea;
-using Broadside.Game.Services;
 using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 using Xunit;
 
 namespace Broadside.Game.Tests.Fleet;
@@ -284,7 +284,7 @@ public class FleetManagerTests
         Assert.Empty(pirateLane.shipsOnTheWay);
         Assert.False(merchant.GameObject.ActiveSelf);
         Assert.Equal(2, f.World.Roots.Count(r => r.Has<Chest>()));
-        Assert.Equal(2, f.Analytics.Progressions.Count(p => p.Status == GameAnalyticsManager.ProgressionStatus.Complete && p.Level == "1"));
+        Assert.Equal(2, f.Analytics.Progressions.Count(p => p.Status == ProgressionStatus.Complete && p.Level == "1"));
         f.AssertBooks();
 
         // It comes back with full health from the port it was heading for.

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Broadside.Game.Sea;
-using Broadside.Game.Services;
 using Broadside.Game.Tests.Fleet;
 using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 using Broadside.Platform.UI;
 using Xunit;
 
@@ -177,8 +177,8 @@ public class GameManagerTests
         Assert.Same(player, enemy.aIShip!.currentEnemyShip);
         Assert.True(player.isShipInAttack && enemy.aIShip.isShipInAttack);
         Assert.DoesNotContain(enemy, lane.shipsOnTheWay);
-        Assert.Equal([GameManager.BattleMusicIndex], f.Sounds.RequestedMusic);
-        Assert.Equal((GameAnalyticsManager.ProgressionStatus.Start, "1"), Assert.Single(f.Analytics.Progressions));
+        Assert.Equal(GameManager.BattleMusicIndex, f.Sounds.MusicIndex);
+        Assert.Equal((ProgressionStatus.Start, "1"), Assert.Single(f.Analytics.Progressions));
         f.AssertBooks();
 
         f.Game.FinishAttack();
@@ -191,7 +191,7 @@ public class GameManagerTests
         Assert.Null(player.currentEnemyShip);
         Assert.False(enemy.aIShip.isShipInAttack);
         Assert.Equal([enemy], lane.shipsOnTheWay);
-        Assert.Equal([GameManager.BattleMusicIndex, GameManager.SeaMusicIndex], f.Sounds.RequestedMusic);
+        Assert.Equal(GameManager.SeaMusicIndex, f.Sounds.MusicIndex);
         f.AssertBooks();
     }
 
@@ -229,7 +229,7 @@ public class GameManagerTests
 
         Assert.False(f.Game.thereIsAttack);
         Assert.False(f.Game.attackCircle!.ActiveSelf);
-        Assert.Equal([GameManager.BattleMusicIndex], f.Sounds.RequestedMusic);
+        Assert.Equal(GameManager.BattleMusicIndex, f.Sounds.MusicIndex);
         Assert.Empty(f.Analytics.Progressions);
     }
 
@@ -242,10 +242,12 @@ public class GameManagerTests
         var enemy = f.Ship();
         f.Fleet.SetFirstWayPoints();
 
+        f.Sounds.MusicIndex = FleetFixture.NoTrack;
         f.Game.StartAttack(enemy.aIShip!);
+        Assert.Equal(FleetFixture.NoTrack, f.Sounds.MusicIndex);
         f.Game.FinishAttack();
 
-        Assert.Equal([GameManager.SeaMusicIndex], f.Sounds.RequestedMusic);
+        Assert.Equal(GameManager.SeaMusicIndex, f.Sounds.MusicIndex);
     }
 
     [Fact]

@@ -1,0 +1,139 @@
+using System.Text.Json;
+using Broadside.Platform.Storage;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Broadside.Desktop.Tests.Window;
+
+/// <summary>The game's sound for real: played through a PulseAudio null sink and recorded from its monitor.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SoundTests : IDisposable
+{
+    private const float FightSeconds = 10f;
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "broadside-sound-" + Guid.NewGuid().ToString("N"));
+
+    private readonly ITestOutputHelper _output;
+
+    public SoundTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The sound server may still be letting go of its socket.
+        }
+    }
+
+    /// <summary>Runs the staged fight while recording the sink; returns the samples.</summary>
+    private float[] RecordFight(NullSink sink, string name, Action<PreferenceStore>? prefs = null)
+    {
+        var data = Path.Combine(_dir, name);
+        if (prefs is not null)
+        {
+            prefs(PreferenceStore.Open(data));
+        }
+
+        var raw = Path.Combine(_dir, name + ".raw");
+        var parec = sink.Record(raw);
+        try
+        {
+            var result = GameProcess.Run(
+                ["--staged-fight", "--seconds", FightSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--seed", "3"],
+                DisplayServer.Display,
+                Timeout,
+                sink.Environment);
+            Assert.False(result.TimedOut, "The game did not finish in time.\n" + result.Errors);
+            Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
+            Assert.DoesNotContain("No audio device", result.Output, StringComparison.Ordinal);
+            Thread.Sleep(300); // the sink's last buffers
+        }
+        finally
+        {
+            NullSink.Stop(parec);
+        }
+
+        return NullSink.Read(raw);
+    }
+
+    [NullSinkFact]
+    public void A_fight_is_heard_as_shots_over_unbroken_music_and_the_sound_switch_silences_it_all()
+    {
+        using var sink = NullSink.Start(Path.Combine(_dir, "pulse"));
+
+        var on = Loudness.Of(RecordFight(sink, "on"), NullSink.RecordRate);
+        var peaks = on.Peaks();
+        // A broadside every 1.6 s of game time, turn about, each followed by its hits.
+        Assert.True(peaks.Count >= 4, $"Only {peaks.Count} loud events: {string.Join(", ", peaks.Select(p => p.ToString("F2")))} s.");
+        for (var i = 1; i < peaks.Count; i++)
+        {
+            Assert.True(peaks[i] - peaks[i - 1] < 2.5f, $"No shot between {peaks[i - 1]:F2} s and {peaks[i]:F2} s.");
+        }
+
+        // Between the shots the music goes on: from the first shot to the end nothing falls silent.
+        var first = (int)(peaks[0] / on.WindowSeconds);
+        var last = on.Rms.Length - (int)(0.5f / on.WindowSeconds);
+        var floor = on.Rms[first..last].Min();
+        _output.WriteLine($"Loud events at {string.Join(", ", peaks.Select(p => p.ToString("F2")))} s; quietest window after the first {floor:F4}, median {on.MedianAfterStart():F4}, loudest {on.Max():F3}.");
+        Assert.True(floor > 0.004f, $"The sound fell to {floor:F4} between the shots: no music.");
+
+        // The settings popup's sound button writes "0" to both switches.
+        var off = Loudness.Of(RecordFight(sink, "off", p =>
+        {
+            p.SetString("FIRSTRUNAPP", "active");
+            p.SetString("SoundIndex", "0");
+            p.SetString("MusicIndex", "0");
+        }), NullSink.RecordRate);
+        _output.WriteLine($"Switched off: {off.Rms.Length} windows, loudest {off.Max():F5}.");
+        Assert.True(off.Rms.Length > 20, "Nothing was recorded.");
+        Assert.True(off.Max() < 0.001f, $"With the sound switched off the recording still reached {off.Max():F4}.");
+    }
+
+    [Fact]
+    public void Headless_the_report_tells_which_track_a_staged_fight_plays_and_how_many_effects_it_asked_for()
+    {
+        var report = Path.Combine(_dir, "headless.json");
+        var result = GameProcess.Run(
+            ["--headless", "--staged-fight", "--seconds", "5", "--data-dir", Path.Combine(_dir, "headless"), "--report", report],
+            display: null,
+            Timeout);
+
+        Assert.Equal(0, result.ExitCode);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var sound = doc.RootElement.GetProperty("sound");
+        Assert.Equal("BattleTheme", sound.GetProperty("music").GetString());
+        Assert.True(sound.GetProperty("effects").GetInt32() > 5);
+    }
+
+    [DisplayFact]
+    public void Without_any_audio_device_one_line_says_so_and_the_fight_plays_on()
+    {
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any())
+        {
+            return; // a sound card is there: this machine cannot show a run without one
+        }
+
+        var empty = Path.Combine(_dir, "no-server");
+        Directory.CreateDirectory(empty);
+        var report = Path.Combine(_dir, "report.json");
+        var result = GameProcess.Run(
+            ["--staged-fight", "--frames", "90", "--data-dir", Path.Combine(_dir, "data"), "--report", report],
+            DisplayServer.Display,
+            Timeout,
+            new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = empty, ["PULSE_SERVER"] = "" });
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Single(result.Output.Split('\n'), l => l.Contains("No audio device (no sound card and no sound server): the game runs silent.", StringComparison.Ordinal));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(90, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0, doc.RootElement.GetProperty("errors").GetInt32());
+    }
+}

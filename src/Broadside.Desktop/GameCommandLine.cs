@@ -57,6 +57,7 @@ public static class GameCommandLine
             Description = "Stop after this many frames.",
             CustomParser = r => WholeNumber(r, "--frames", 1, MaxFrames),
         };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays, pressing the screens' buttons with the pointer as a player would (the player's ship stays idle for now)." };
         var benchShips = new Option<int?>("--bench-ships")
         {
             Description = "Window mode: a fixed view of N stand-in ships; prints frame times.",
@@ -80,7 +81,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Broadside: a casual naval-battle game.")
         {
-            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, windowSize, benchShips, showScreen, uiDemo, stagedFight, doubleReward,
+            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, windowSize, autoplay, benchShips, showScreen, uiDemo, stagedFight, doubleReward,
         };
 
         var parse = root.Parse(args);
@@ -103,6 +104,7 @@ public static class GameCommandLine
                 ScreenshotFile = p.GetValue(screenshot),
                 Gallery = p.GetValue(gallery),
                 Frames = p.GetValue(frames),
+                Autoplay = p.GetValue(autoplay),
                 BenchShips = p.GetValue(benchShips),
                 UiDemo = p.GetValue(uiDemo),
                 ShowScreen = p.GetValue(showScreen),

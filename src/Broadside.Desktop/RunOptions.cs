@@ -21,6 +21,9 @@ public sealed record RunOptions
     /// <summary>Stop after this many frames; null for no frame limit.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>A bot plays: it presses play once the main menu is up.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Window mode: show the stand-in benchmark scene with this many ships and print frame times.</summary>
     public int? BenchShips { get; init; }
 

@@ -80,6 +80,11 @@ public static class WindowRunner
                 Raylib.ToggleBorderlessWindowed();
             }
 
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                renderer.Lanes.Visible = !renderer.Lanes.Visible;
+            }
+
             frame.Width = Raylib.GetScreenWidth();
             frame.Height = Raylib.GetScreenHeight();
             var delta = Raylib.GetFrameTime();

@@ -13,13 +13,15 @@ public sealed class FloorsTests
 
     public static TheoryData<string, string, string[]> Floors => new()
     {
-        // The ground floor reads into the definitions nested in app/'s managers, and nothing else above it.
-        { "ground", "", ["Sea", "Fleet", "Screens", "Services", "Templates", "Art", "Composition", "Showcase"] },
+        // The ground floor reads into the definitions nested in app/'s managers and in the fleet
+        // manager (its attack modes), and nothing else above it.
+        { "ground", "", ["Sea", "Screens", "Services", "Templates", "Art", "Composition", "Showcase"] },
         { "art", "", [.. Parts, "Templates", "Composition", "Showcase"] },
         { "app", "", ["Templates", "Art", "Composition", "Showcase"] },
-        // A ship tells its driver it sank instead of looking up the controllers; only the scene manager,
-        // which holds the ports and sets up the fleets, looks at fleet/.
-        { "sea", "GameManager.cs", ["Fleet", "Templates", "Art", "Composition", "Showcase"] },
+        // A ship tells its driver it sank instead of looking up the controllers; only the scene manager
+        // (GameManager.cs and its parts, GameManager.*.cs), which holds the ports and sets up the
+        // fleets, looks at fleet/.
+        { "sea", "GameManager", ["Fleet", "Templates", "Art", "Composition", "Showcase"] },
         { "fleet", "", ["Templates", "Art", "Composition", "Showcase"] },
         { "screens", "", ["Templates", "Art", "Composition", "Showcase"] },
         { "services", "", ["Templates", "Art", "Composition", "Showcase"] },
@@ -36,7 +38,7 @@ public sealed class FloorsTests
         Assert.NotEmpty(files);
         foreach (var file in files)
         {
-            if (Path.GetFileName(file) == except)
+            if (except.Length > 0 && Path.GetFileName(file).Split('.')[0] == except)
             {
                 continue;
             }

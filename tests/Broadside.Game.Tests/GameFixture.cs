@@ -34,6 +34,9 @@ public sealed class GameFixture : IDisposable
 
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "broadside-game-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>Start the next boot with the bot of <c>--autoplay</c>.</summary>
+    public bool Autoplay { get; set; }
+
     /// <summary>Content folder for the next boot; null for the shipped content.</summary>
     public string? ContentDir { get; set; }
 
@@ -67,7 +70,7 @@ public sealed class GameFixture : IDisposable
         Assert.True(SoundLibrary.WaitForMusic(TimeSpan.FromMinutes(1)), "The music was not made in time.");
         World = new World(seed);
         World.Services.Register<IDeviceInfo>(Device);
-        GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir, OpenPrefs = OpenPrefs });
+        GameApp.Start(World, new GameOptions { DataDir = DataDir, ContentDir = ContentDir, OpenPrefs = OpenPrefs, Autoplay = Autoplay });
         beforeFirstFrame?.Invoke(World);
         Host = new HeadlessHost(World);
         Host.Step(frames);

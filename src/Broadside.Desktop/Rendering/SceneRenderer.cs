@@ -78,6 +78,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The font file captions are drawn with, or null for the built-in font.</summary>
     public string? FontPath => _ui.Fonts.Path;
 
+    /// <summary>The developers' lane overlay, switched with F3.</summary>
+    internal LaneOverlay Lanes { get; } = new();
+
     /// <summary>Per-phase timing for the benchmark; off unless asked for.</summary>
     internal PhaseTimer Phases { get; } = new();
 
@@ -321,6 +324,7 @@ public sealed class SceneRenderer : IDisposable
         Phases.Mark(2);
         _particles.Draw(world, _textures.Get(Sprites.Disc), camera.Transform.Right, camera.Transform.Up, frustum, world.Ui.Backdrop);
         Phases.Mark(3);
+        Lanes.Draw(world);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }

@@ -90,6 +90,7 @@ public static class GameApp
         }
 
         SeaTemplates.Register(world, content.Players);
+        var autoplay = options.Autoplay;
         SoundLibrary.Register(world);
         world.Resources.Register(SoundTables.ResourcePath, sounds);
         ScreenTemplates.Register(world, screens);
@@ -97,7 +98,7 @@ public static class GameApp
 
         world.Scenes.Register(SeaSceneIndex, "Sea", w =>
         {
-            BuildSeaScene(w, content, map);
+            BuildSeaScene(w, content, map, autoplay);
             if (ScreenShowcase.TryParse(options.ShowScreen, out var shown))
             {
                 new GameObject(w, nameof(ScreenShowcase)).Add<ScreenShowcase>().screen = shown;
@@ -116,14 +117,21 @@ public static class GameApp
         world.Scenes.Load(SeaSceneIndex);
     }
 
-    private static void BuildSeaScene(World w, GameContent content, SeaMap map)
+    private static void BuildSeaScene(World w, GameContent content, SeaMap map, bool autoplay)
     {
         var stage = SeaStage.Build(w);
         stage.FindChild("Main Camera")?.Add<CameraFollow>();
         var game = new GameObject(w, nameof(GameManager)).Add<GameManager>();
         var fleet = new GameObject(w, nameof(AIManager)).Add<AIManager>();
+        fleet.chestPrefab = w.Resources.LoadTemplate(SeaTemplates.ChestPath);
         SeaMapBuilder.Build(w, map, game, fleet);
+        SeaScene.Build(w, game);
         game.HUDCanvas = HudCanvas.Build(ScreenTemplates.Kit(w));
+        if (autoplay)
+        {
+            new GameObject(w, nameof(AutoPlay)).Add<AutoPlay>();
+        }
+
         var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
         ManagerTemplates.Register(w, content, boot);
     }
@@ -168,6 +176,12 @@ public static class GameApp
             };
         }
 
+        if (AIManager.Instance is { } fleet)
+        {
+            report["fleet"] = FleetCensus.Report(fleet);
+        }
+
+        var playerReport = new Dictionary<string, object?>();
         if (SoundManager.Instance is { } sound)
         {
             report["sound"] = new Dictionary<string, object?> { ["music"] = sound.PlayingTrack, ["effects"] = sound.EffectsRequested };
@@ -175,8 +189,24 @@ public static class GameApp
 
         if (LevelManager.Instance is { } levels)
         {
-            var model = levels.currentPlayer?.playerID.ToString() ?? (levels.SavedPlayerID.Length > 0 ? levels.SavedPlayerID : null);
-            report["player"] = new Dictionary<string, object?> { ["model"] = model };
+            playerReport["model"] = levels.currentPlayer?.playerID.ToString() ?? (levels.SavedPlayerID.Length > 0 ? levels.SavedPlayerID : null);
+        }
+
+        if (GameManager.Instance?.player is { IsAlive: true } ship)
+        {
+            var p = ship.Transform.Position;
+            playerReport["position"] = new[] { Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3) };
+            playerReport["heading"] = Math.Round(MathUtil.Repeat(ship.Transform.Euler.Y), 3);
+            if (ship.Get<Ship>() is { } hull)
+            {
+                playerReport["health"] = Math.Round(hull.playerHealth, 3);
+                playerReport["isDead"] = hull.isDead;
+            }
+        }
+
+        if (playerReport.Count > 0)
+        {
+            report["player"] = playerReport;
         }
     }
 }

@@ -1,28 +1,214 @@
+using System.Numerics;
+using Broadside.Game.App;
 using Broadside.Game.Sea;
+using Broadside.Game.Services;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 
 namespace Broadside.Game.Fleet;
 
 /// <summary>
-/// Drives a computer ship. For now it holds what the ship template sets up (the ship, its model and
-/// wake objects) and sinks the ship; lane sailing and the attack cycle build on it.
+/// Drives a computer ship. Outside an engagement it sails its lane point by point and reports the
+/// arrival at the lane's end; in an engagement it runs the attack cycle (see the Attack part); when
+/// the ship sinks it leaves the sea and its chest.
 /// </summary>
-public sealed class AIController : Component, IShipDriver
+public sealed partial class AIController : Component, IShipDriver
 {
     public Ship? aIShip;
     public AnimationController? aIAnimator;
+    public Port? currentTargetPort;
+    public WayPoint? currentWayPoint;
+    public Transform? currentPoint;
+    public int currentPointIndex;
+    public Quaternion targetRotation = Quaternion.Identity;
     public bool canMove = true;
+    public float minDistance = 1f;
+    public float timer;
+    public float controlFrequency = 0.2f;
+    public float DestroyTime = 3f;
+    public AIManager.ShipAttackModeID CurrentShipAttackModeID;
+    public AIManager.AIAttackModes? CurrentAIAttackModes;
+    public AIManager.ShipAttackStages ShipAttackStages;
+    public Vector3 findRandomPos;
+    public float timerForAttack;
     public string AnimMove = "Move";
     public GameObject? shipParticle;
     public GameObject? shipMesh;
 
+    /// <summary>The yaw of <see cref="targetRotation"/> in [0, 360), kept beside it so no frame has to take the rotation apart.</summary>
+    private float _targetYaw;
+
+    /// <summary>The wanted heading's yaw, in degrees in [0, 360).</summary>
+    public float TargetYaw => _targetYaw;
+
     public bool IsComputer => true;
 
-    /// <summary>The ship sank: it stops and its object is switched off.</summary>
+    private float MoveSpeed => aIShip?.players?.MoveSpeed ?? 0f;
+
+    private float RotSpeed => aIShip?.players?.RotSpeed ?? 0f;
+
+    protected override void OnFrame()
+    {
+        if (aIShip is null)
+        {
+            return;
+        }
+
+        if (aIShip.isDead)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+
+        if (currentWayPoint is null || currentPoint is null)
+        {
+            // A ship outside the fleet (a showcase's, a lone test ship) is nobody's to park.
+            if (AIManager.Instance is { } fleet && fleet.AllAIPlayers.Contains(this))
+            {
+                fleet.FileLaneless(this);
+                GameObject.SetActive(false);
+            }
+
+            return;
+        }
+
+        if (GameManager.Instance is not { isContinue: true })
+        {
+            return;
+        }
+
+        var dt = World.Time.DeltaTime;
+        timer += dt;
+        if (canMove && !aIShip.isShipInAttack)
+        {
+            CharacterMovement();
+            if (timer > controlFrequency)
+            {
+                CheckPoint();
+                timer = 0f;
+            }
+
+            if (CurrentShipAttackModeID != AIManager.ShipAttackModeID.None)
+            {
+                // A cycle left over from an engagement ends on the first frame of sailing.
+                ResetAttackParameters();
+            }
+        }
+        else if (aIShip.isShipInAttack)
+        {
+            Attack();
+        }
+    }
+
+    /// <summary>One frame of sailing towards the current point, turning towards it.</summary>
+    public void CharacterMovement()
+    {
+        if (currentPoint is null)
+        {
+            return;
+        }
+
+        var dt = World.Time.DeltaTime;
+        var target = currentPoint.Position;
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, target, MoveSpeed * dt);
+        SetTargetRotation(target);
+        TurnTowardsTarget(RotSpeed * dt);
+    }
+
+    /// <summary>The arrival check: a point closer than <see cref="minDistance"/> counts as reached.</summary>
+    public void CheckPoint()
+    {
+        if (currentPoint is not null && Vector3.Distance(Transform.Position, currentPoint.Position) < minDistance)
+        {
+            NextPoint();
+        }
+    }
+
+    /// <summary>Heads for the next point of the lane, or reports the arrival at its end.</summary>
+    public void NextPoint()
+    {
+        if (currentWayPoint is null)
+        {
+            return;
+        }
+
+        if (currentPointIndex + 1 >= currentWayPoint.points.Count)
+        {
+            ReportArrival();
+            return;
+        }
+
+        currentPointIndex++;
+        currentPoint = currentWayPoint.points[currentPointIndex];
+        SetTargetRotation(currentPoint.Position);
+    }
+
+    /// <summary>Tells the fleet manager that the ship has arrived, by the operation of its kind.</summary>
+    public void ReportArrival()
+    {
+        var fleet = AIManager.Instance;
+        if (fleet is null)
+        {
+            return;
+        }
+
+        if (aIShip is { isPirate: true })
+        {
+            fleet.ReachThePortForPirate(this, currentTargetPort);
+        }
+        else
+        {
+            fleet.ReachThePort(this, currentTargetPort);
+        }
+    }
+
+    /// <summary>The wanted heading: the yaw of the direction from the ship to <paramref name="targetPos"/> (0 when the ship stands on it).</summary>
+    public void SetTargetRotation(Vector3 targetPos)
+    {
+        var d = targetPos - Transform.Position;
+        SetTargetYaw(d.X * d.X + (d.Z * d.Z) < 1e-12f ? 0f : MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg);
+    }
+
+    /// <summary>Sets the wanted heading to a yaw in degrees (any value; kept in [0, 360)).</summary>
+    public void SetTargetYaw(float yaw)
+    {
+        _targetYaw = MathUtil.Repeat(yaw);
+        targetRotation = MathUtil.FromEuler(new Vector3(0f, _targetYaw, 0f));
+    }
+
+    /// <summary>Puts the ship on its current point, facing its wanted heading at once, free to move.</summary>
+    public void SetFirstDestination()
+    {
+        if (currentPoint is not null)
+        {
+            Transform.Position = currentPoint.Position;
+        }
+
+        if (currentWayPoint is not null)
+        {
+            currentTargetPort = currentWayPoint.toPort;
+        }
+
+        Transform.Euler = new Vector3(0f, _targetYaw, 0f);
+        canMove = true;
+    }
+
+    /// <summary>One step of every turn: the shorter-arc share <paramref name="t"/> of what is left.</summary>
+    private void TurnTowardsTarget(float t) =>
+        Transform.Euler = GameManager.AngleLerp(Transform.Euler, new Vector3(0f, _targetYaw, 0f), t);
+
+    /// <summary>The ship sank: it waits, switched off, for the recycler, and leaves its chest.</summary>
     public void Dead()
     {
+        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Complete, 1);
+        var isTutorial = GameManager.Instance is { isTutorial: true };
+        var fleet = AIManager.Instance;
+        fleet?.FileSunk(this);
         canMove = false;
+        // Towards the level's goal, when it is a ship of the goal's kind.
+        LevelManager.Instance?.CountSinking(aIShip);
         GameObject.SetActive(false);
+        fleet?.ChestEffect(this, isTutorial);
     }
 }

@@ -1,13 +1,18 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Broadside.Game.Fleet;
+using Broadside.Platform.Rendering;
 
 namespace Broadside.Game.Ground;
 
 /// <summary>
-/// The authored sea: where the ports and havens stand and the one-way lanes between them. Checked as
-/// it loads: every lane has three points or more and stays inside one network (merchant ports or
-/// pirate havens), and every port has a lane out of it, since a ship that stops there can only leave
-/// along one of them.
+/// The authored sea: where the ports and havens stand, the one-way lanes between them, how many
+/// computer ships sail them and how those ships fight. Checked as it loads: every lane has three
+/// points or more and stays inside one network (merchant ports or pirate havens), every port has a
+/// lane out of it (a ship that stops there can only leave along one of them), the fleet counts are
+/// not negative, the attack circle leaves room for an attack spot (a radius above 5) and the attack
+/// mode a computer ship chooses has its row.
 /// </summary>
 public sealed class SeaMap
 {
@@ -18,11 +23,27 @@ public sealed class SeaMap
 
     public sealed record PortSpot(string Name, Nations Nation, Vector3 Position, float Heading);
 
-    public sealed record LaneSpot(string Name, string From, string To, IReadOnlyList<Vector3> Points);
+    public sealed record LaneSpot(string Name, string From, string To, IReadOnlyList<Vector3> Points, Rgba GizmosColor);
+
+    /// <summary>Largest fleet count accepted: far beyond what a sea can hold, small enough to catch a typo.</summary>
+    public const int MaxFleetCount = 10000;
+
+    /// <summary>The attack spot is drawn more than this far from the enemy and inside the circle, so the circle must be wider.</summary>
+    public const float MinAttackCircleRadius = 5f;
 
     public List<PortSpot> Ports { get; } = [];
 
     public List<LaneSpot> Lanes { get; } = [];
+
+    /// <summary>Merchants created besides the one per merchant lane.</summary>
+    public int AIPlayerCount { get; private set; }
+
+    /// <summary>Pirates created besides the one per pirate lane.</summary>
+    public int PirateAIPlayerCount { get; private set; }
+
+    public float AttackCircleRadius { get; private set; } = 10f;
+
+    public List<AIManager.AIAttackModes> AttackModes { get; } = [];
 
     public static bool IsPirate(Nations nation) => nation == Nations.NationPirate;
 
@@ -35,11 +56,31 @@ public sealed class SeaMap
         var top = new ContentObject(FileName, "top level", doc.RootElement);
         var ports = top.Array("ports", minCount: 1);
         var lanes = top.Array("lanes", minCount: 1);
+        map.AIPlayerCount = top.Int("aIPlayerCount", 0, MaxFleetCount);
+        map.PirateAIPlayerCount = top.Int("pirateAIPlayerCount", 0, MaxFleetCount);
+        map.AttackCircleRadius = top.Float("attackCircleRadius", MinAttackCircleRadius, 1000f, minExclusive: true);
+        var modes = top.Array("aIAttackModes", minCount: 1);
         top.NoOtherKeys();
         map.ReadPorts(ports);
         map.ReadLanes(lanes);
+        map.ReadAttackModes(modes);
         map.CheckEveryPortCanBeLeft();
         return map;
+    }
+
+    private void ReadAttackModes(List<JsonElement> modes)
+    {
+        for (var i = 0; i < modes.Count; i++)
+        {
+            var o = new ContentObject(FileName, Entry("aIAttackModes", i, modes[i], nameof(AIManager.AIAttackModes.AIAttackModesName)), modes[i]);
+            AttackModes.Add(ContentRecord<AIManager.AIAttackModes>.Read(o));
+        }
+
+        // The controller only ever chooses the first mode; without its row a computer ship never fights.
+        if (!AttackModes.Exists(m => m.shipAttackModeID == AIManager.ShipAttackModeID.AttackMode1))
+        {
+            throw new ContentException($"{FileName}: aIAttackModes: no row for {AIManager.ShipAttackModeID.AttackMode1}, the mode every computer ship fights in");
+        }
     }
 
     private void ReadPorts(List<JsonElement> ports)
@@ -77,6 +118,7 @@ public sealed class SeaMap
             var from = FindPort(o, o.String("from"));
             var to = FindPort(o, o.String("to"));
             var points = o.Array("points", minCount: 3);
+            var color = Color(o, "gizmosColor");
             o.NoOtherKeys();
             if (IsPirate(from.Nation) != IsPirate(to.Nation))
             {
@@ -94,7 +136,7 @@ public sealed class SeaMap
                 list.Add(Point(o, p, "points"));
             }
 
-            Lanes.Add(new LaneSpot(name, from.Name, to.Name, list));
+            Lanes.Add(new LaneSpot(name, from.Name, to.Name, list, color));
         }
     }
 
@@ -110,13 +152,25 @@ public sealed class SeaMap
     }
 
     /// <summary>How an entry is named in messages: its place, and its name when it has one.</summary>
-    private static string Entry(string list, int index, JsonElement e) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && ContentObject.TextOrNull(n) is { } name
+    private static string Entry(string list, int index, JsonElement e, string nameKey = "name") =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(nameKey, out var n) && ContentObject.TextOrNull(n) is { } name
             ? $"{list}[{index}] \"{name}\""
             : $"{list}[{index}]";
 
     private PortSpot FindPort(ContentObject o, string name) =>
         Ports.Find(p => p.Name == name) ?? throw o.Fail($"no port called \"{name}\" is on the map");
+
+    /// <summary>A colour written "#RRGGBB".</summary>
+    private static Rgba Color(ContentObject o, string key)
+    {
+        var s = o.String(key);
+        if (s.Length != 7 || s[0] != '#' || !uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb))
+        {
+            throw o.Fail($"\"{key}\" must be a colour written \"#RRGGBB\"");
+        }
+
+        return Rgba.FromHex(rgb);
+    }
 
     /// <summary>A point on the sea given as [x, z].</summary>
     private static Vector3 Point(ContentObject o, JsonElement v, string key)

@@ -1,11 +1,26 @@
 using System.Collections;
+using System.Numerics;
+using Broadside.Game.Fleet;
 using Broadside.Game.Screens;
+using Broadside.Game.Services;
+using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 
 namespace Broadside.Game.Sea;
 
-/// <summary>The engagement's start and end as the screens see them: the flags and both ships' enemies.</summary>
+/// <summary>
+/// The engagement: behind a fade to black the attack circle is laid around the player's ship, the
+/// enemy is brought next to it and the rest of the world is switched off; at its end everything
+/// comes back.
+/// </summary>
 public sealed partial class GameManager
 {
+    /// <summary>How far towards world +z of the player's ship the enemy is put when an engagement starts.</summary>
+    public const float EnemyStartOffset = 10f;
+
+    public const int BattleMusicIndex = 0;
+    public const int SeaMusicIndex = 1;
+
     /// <summary>The fade to black, the engagement with the enemy the player's search found, the fade back in.</summary>
     public IEnumerator FadeStartAttack()
     {
@@ -29,28 +44,54 @@ public sealed partial class GameManager
     /// <summary>Starts an engagement with <paramref name="currentEnemy"/>, without a fade.</summary>
     public void StartAttack(Ship currentEnemy)
     {
-        if (thereIsAttack)
+        if (!isTutorial)
+        {
+            // Before any test: a call that starts nothing still switches to the battle music.
+            PlayMusic(BattleMusicIndex);
+        }
+
+        var ai = currentEnemy.GameObject.Get<AIController>();
+        if (ai is null || thereIsAttack)
         {
             return;
         }
 
-        World.FindActive<UIGameplay>()?.warButton?.SetActive(false);
+        HideWarButton();
+        if (ai.currentWayPoint is null)
+        {
+            return;
+        }
+
         thereIsAttack = true;
+        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Start, 1);
+        AIManager.LeaveLane(ai);
         var playerShip = player?.Get<Ship>();
-        firstPositionForAttackCircle = player?.Transform.Position ?? default;
+        firstPositionForAttackCircle = player?.Transform.Position ?? Vector3.Zero;
+        if (attackCircle is not null)
+        {
+            var ring = attackCircle.Transform;
+            ring.Position = new Vector3(firstPositionForAttackCircle.X, ring.Position.Y, firstPositionForAttackCircle.Z);
+            ring.LocalScale = new Vector3(2f * attackCircleRadius, 1f, 2f * attackCircleRadius);
+        }
+
         if (playerShip is not null)
         {
             playerShip.currentEnemyShip = currentEnemy;
             playerShip.isShipInAttack = true;
         }
 
+        ActivateObject(false);
+        currentEnemy.Transform.Position = firstPositionForAttackCircle + new Vector3(0f, 0f, EnemyStartOffset);
         currentEnemy.isShipInAttack = true;
         currentEnemy.currentEnemyShip = playerShip;
+        ai.canMove = true;
+        currentEnemy.GameObject.SetActive(true);
     }
 
-    /// <summary>Ends the engagement: the flags cleared on both sides.</summary>
+    /// <summary>Ends the engagement: the sea music, the flags cleared, the world back on, a surviving enemy counted on its lane again.</summary>
     public void FinishAttack()
     {
+        PlayMusic(SeaMusicIndex);
         var playerShip = player?.Get<Ship>();
         var enemy = playerShip?.currentEnemyShip;
         thereIsAttack = false;
@@ -60,10 +101,32 @@ public sealed partial class GameManager
             playerShip.isShipInAttack = false;
         }
 
+        ActivateObject(true);
         if (Ship.Exists(enemy))
         {
             enemy!.isShipInAttack = false;
             enemy.currentEnemyShip = null;
+            // Only a ship that sails on is counted: a sunk one waits in port and is counted on the
+            // lane it leaves by, so the least-busy choice never counts a ship that is not there.
+            if (enemy.GameObject.Get<AIController>() is { currentWayPoint: { } lane } ai && !enemy.isDead && !lane.shipsOnTheWay.Contains(ai))
+            {
+                lane.shipsOnTheWay.Add(ai);
+            }
         }
     }
+
+    private static void PlayMusic(int index)
+    {
+        if (SoundManager.Instance is { } sounds)
+        {
+            var rows = sounds.musicLists;
+            if (index < rows.Length)
+            {
+                sounds.PlayMusic(rows[index], index);
+            }
+        }
+    }
+
+    /// <summary>Hides the war button of the gameplay screen, if that screen is shown.</summary>
+    private void HideWarButton() => World.FindActive<UIGameplay>()?.warButton?.SetActive(false);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Broadside.Game.App;
 using Broadside.Game.Fleet;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
@@ -8,8 +7,11 @@ using Broadside.Platform.UI;
 namespace Broadside.Game.Sea;
 
 /// <summary>
-/// The manager of the sea scene and keeper of the game-state flags every part of the game reads.
-/// One per scene: it registers itself without a duplicate check and is not kept across scene loads.
+/// The manager of the sea scene and keeper of the game-state flags every part of the game reads. It
+/// creates the player's ship and the two fleets, stages the tutorial's first fight, hides the
+/// visuals of far computer ships, fades the screen around every change of situation and runs the
+/// engagements. One per scene: it registers itself without a duplicate check and is not kept across
+/// scene loads.
 /// </summary>
 public sealed partial class GameManager : Component
 {
@@ -21,6 +23,12 @@ public sealed partial class GameManager : Component
         Tutorial,
     }
 
+    public const float DefaultMinAISpawnDistance = 50f;
+    public const float DefaultAttackCircleRadius = 10f;
+
+    /// <summary>Computer ships farther than this from the player's ship show no hull, wake or canvas.</summary>
+    public const float CullDistance = 100f;
+
     public static GameManager? Instance { get; internal set; }
 
     public GameObject? player;
@@ -29,7 +37,7 @@ public sealed partial class GameManager : Component
     public GameObject? decorObjects;
     public int aIPlayerCount;
     public int pirateAIPlayerCount;
-    public float minAISpawnDistance = 50f;
+    public float minAISpawnDistance = DefaultMinAISpawnDistance;
     public bool isTutorial;
     public bool thereIsAttack;
     public bool isContinue;
@@ -38,7 +46,7 @@ public sealed partial class GameManager : Component
     public GameObject? enemyForTutorial;
     public GameObject? attackCircle;
     public Vector3 firstPositionForAttackCircle;
-    public float attackCircleRadius = 10f;
+    public float attackCircleRadius = DefaultAttackCircleRadius;
     public UiImage? fadeOutPanel;
     public GameObject? UIShop;
     public bool shopCanOpen = true;
@@ -61,25 +69,78 @@ public sealed partial class GameManager : Component
         }
     }
 
-    /// <summary>The normal start: the player's ship, the merchants and the pirates.</summary>
-    public void GameSetup()
+    protected override void OnFrame() => ControlDistanceForMesh();
+
+    /// <summary>
+    /// Computer ships beyond 100 units from the player's ship lose their hull, wake and canvas, nearer
+    /// ones get them back; they go on sailing and colliding either way. Exactly 100 is shown.
+    /// </summary>
+    public void ControlDistanceForMesh()
     {
-        LastSetup = SeaSetup.Normal;
-        LevelManager.Instance?.GetPlayerData();
+        var fleet = AIManager.Instance;
+        if (fleet is null || player is not { IsAlive: true })
+        {
+            return;
+        }
+
+        var from = player.Transform.Position;
+        var ships = fleet.AllAIPlayers;
+        for (var i = 0; i < ships.Count; i++)
+        {
+            var ai = ships[i];
+            if (ai is null || ai.IsDestroyed)
+            {
+                continue;
+            }
+
+            var shown = Vector3.DistanceSquared(from, ai.Transform.Position) <= CullDistance * CullDistance;
+            ai.shipParticle?.SetActive(shown);
+            ai.shipMesh?.SetActive(shown);
+            ai.aIShip?.playerCanvas?.SetActive(shown);
+        }
     }
 
-    /// <summary>The scripted first fight.</summary>
-    public void GameSetupTutorial()
+    /// <summary>
+    /// Interpolates each of three Euler angles along the shorter arc: the difference is brought into
+    /// (-180, 180] and <paramref name="t"/> is clamped to [0, 1]. The result is not wrapped.
+    /// </summary>
+    public static Vector3 AngleLerp(Vector3 StartAngle, Vector3 FinishAngle, float t) =>
+        new(MathUtil.LerpAngle(StartAngle.X, FinishAngle.X, t), MathUtil.LerpAngle(StartAngle.Y, FinishAngle.Y, t), MathUtil.LerpAngle(StartAngle.Z, FinishAngle.Z, t));
+
+    /// <summary>Switches the world on or off around an engagement: ports, havens, every computer ship, the scenery; the ring the other way.</summary>
+    public void ActivateObject(bool isActive)
     {
-        LastSetup = SeaSetup.Tutorial;
-        LevelManager.Instance?.GetPlayerData();
+        foreach (var port in ports)
+        {
+            port?.GameObject.SetActive(isActive);
+        }
+
+        foreach (var port in piratePorts)
+        {
+            port?.GameObject.SetActive(isActive);
+        }
+
+        if (AIManager.Instance is { } fleet)
+        {
+            var ships = fleet.AllAIPlayers;
+            for (var i = 0; i < ships.Count; i++)
+            {
+                if (ships[i] is { IsDestroyed: false } ai)
+                {
+                    ai.GameObject.SetActive(isActive);
+                }
+            }
+        }
+
+        decorObjects?.SetActive(isActive);
+        attackCircle?.SetActive(!isActive);
     }
+
+    /// <summary>Shows or hides the in-game overlay canvas, if the scene has one.</summary>
+    public void OpenHUDCanvas(bool isOpen) => HUDCanvas?.SetActive(isOpen);
 
     /// <summary>A random captain's name for a ship's nickname; empty when no name service is there.</summary>
     public string GetNickName() => World.Services.Get<INamePicker>()?.PickRandomProfile().Name ?? "";
 
     public void ContinueGame(bool isContinue) => this.isContinue = isContinue;
-
-    /// <summary>Shows or hides the in-game overlay canvas, if the scene has one.</summary>
-    public void OpenHUDCanvas(bool isOpen) => HUDCanvas?.SetActive(isOpen);
 }

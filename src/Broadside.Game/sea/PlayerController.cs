@@ -2,11 +2,14 @@ using Broadside.Platform.Core;
 
 namespace Broadside.Game.Sea;
 
-/// <summary>The player's hold on their ship. For now it only knows whether the ship can still be steered.</summary>
+/// <summary>The player's hold on their ship. For now it only knows whether the ship can still be steered and whether it is held in the attack circle.</summary>
 public sealed class PlayerController : Component, IShipDriver
 {
     public Ship? ship;
     public bool canMove = true;
+
+    /// <summary>Keeps the ship inside the attack circle even without an engagement (while a chest pays out).</summary>
+    public bool clampOpen;
 
     public bool IsComputer => false;
 

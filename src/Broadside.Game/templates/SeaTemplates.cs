@@ -21,6 +21,7 @@ public static class SeaTemplates
 {
     public const string CannonBallPath = "Effects/CannonBall";
     public const string HitFirePath = "Effects/HitFire";
+    public const string ChestPath = "Effects/Chest";
     public const string PortFolder = "Ports";
 
     /// <summary>Ball mass: an impulse of m·v gives a speed of v.</summary>
@@ -42,6 +43,7 @@ public static class SeaTemplates
     {
         var hitFire = world.Resources.RegisterTemplate(HitFirePath, w => EffectArt.BuildHitFire(w, null));
         var ball = world.Resources.RegisterTemplate(CannonBallPath, w => BuildCannonBall(w, hitFire));
+        world.Resources.RegisterTemplate(ChestPath, BuildChest);
         foreach (var row in catalogue)
         {
             var folder = FolderOf(row);
@@ -128,6 +130,7 @@ public static class SeaTemplates
         }
         else
         {
+            bow.Add<AIForwardControl>();
             var ai = root.Add<AIController>();
             ai.aIShip = ship;
             ai.shipMesh = art.ShipMesh;
@@ -187,6 +190,16 @@ public static class SeaTemplates
         nick.FontSize = 28f;
         nick.Color = Rgba.White;
         return (go, fill, nick);
+    }
+
+    /// <summary>The loot chest a sunk ship leaves; its treasure pieces fly to the winner at the height they lie.</summary>
+    public static GameObject BuildChest(World w)
+    {
+        var art = PropArt.BuildChest(w, null);
+        var chest = art.Root.Add<Chest>();
+        chest.moveObjects = [.. art.Treasure];
+        chest.chestAnimator = art.Root.Add<AnimationController>();
+        return art.Root;
     }
 
     /// <summary>A ball that waits, kinematic, until its gun throws it; a trigger finds what it hits.</summary>

@@ -65,6 +65,9 @@ public sealed class GameObject
     /// <summary>Marked to survive scene loads (set on the root it belongs to).</summary>
     public bool SurvivesSceneLoad { get; private set; }
 
+    /// <summary>Switched-on colliders on this object: a move must tell the broad phase.</summary>
+    internal int ActiveColliders { get; set; }
+
     /// <summary>Built by a template whose creation steps have not run yet.</summary>
     internal bool AwaitingAwaken { get; set; }
 

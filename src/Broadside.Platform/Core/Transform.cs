@@ -177,6 +177,7 @@ public sealed class Transform
         }
 
         _worldDirty = true;
+        NoteMoved();
         var children = GameObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
@@ -187,10 +188,23 @@ public sealed class Transform
     internal void MarkSubtreeDirty()
     {
         _worldDirty = true;
+        NoteMoved();
         var children = GameObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Transform.MarkSubtreeDirty();
+        }
+    }
+
+    /// <summary>
+    /// The broad phase reads every collider's placement when it files it, which leaves it clean; so
+    /// the first change after that, which is the one that makes it dirty, is the one to report.
+    /// </summary>
+    private void NoteMoved()
+    {
+        if (GameObject.ActiveColliders > 0)
+        {
+            GameObject.World.Physics.NoteMoved(GameObject);
         }
     }
 

@@ -3,6 +3,9 @@ namespace Broadside.Platform.Core;
 /// <summary>Activation bookkeeping: creation, enable and disable steps as objects switch on and off.</summary>
 public sealed partial class World
 {
+    private readonly Stack<List<GameObject>> _activationLists = new();
+    private readonly HashSet<GameObject> _builtRoots = [];
+
     internal void Register(GameObject o)
     {
         _roots.Add(o);
@@ -21,6 +24,7 @@ public sealed partial class World
     {
         c.Sequence = _componentsAdded++;
         _components.Add(c);
+        TrackHooks(c);
         var o = c.GameObject;
         if (o.AwaitingAwaken || !o.ActiveInHierarchy)
         {
@@ -53,11 +57,24 @@ public sealed partial class World
     /// <summary>Runs the creation steps of everything built and not yet awake, then its enable steps.</summary>
     private void AwakenPending()
     {
+        // Only the trees something was built into are walked, in the roots' order: walking every
+        // root made each new ship cost as much as the whole sea already built.
+        _builtRoots.Clear();
+        foreach (var built in _builtDuringBuild)
+        {
+            _builtRoots.Add(built.Root);
+        }
+
         var nodes = new List<GameObject>();
         foreach (var r in _roots.ToArray())
         {
-            CollectAwaiting(r, nodes);
+            if (_builtRoots.Contains(r))
+            {
+                CollectAwaiting(r, nodes);
+            }
         }
+
+        _builtRoots.Clear();
 
         foreach (var o in nodes)
         {
@@ -109,42 +126,50 @@ public sealed partial class World
     /// <summary>Recomputes active-in-hierarchy below <paramref name="o"/> and runs the steps that follow.</summary>
     internal void RefreshActivation(GameObject o)
     {
-        var changed = new List<GameObject>();
-        CollectActivationChanges(o, changed);
-        if (changed.Count == 0)
+        // Hooks may switch other objects on and off while this runs, so each call takes its own
+        // list from a small pool: switching visuals every frame allocates nothing.
+        var changed = _activationLists.Count > 0 ? _activationLists.Pop() : new List<GameObject>();
+        try
         {
-            return;
-        }
-
-        foreach (var n in changed)
-        {
-            if (n.AwaitingAwaken || n.IsDestroyed)
+            CollectActivationChanges(o, changed);
+            foreach (var n in changed)
             {
-                continue;
-            }
-
-            if (n.ActiveInHierarchy)
-            {
-                foreach (var c in n.Components.ToArray())
+                if (n.AwaitingAwaken || n.IsDestroyed || !n.ActiveInHierarchy)
                 {
+                    continue;
+                }
+
+                // By index up to the count now: a hook may add components, which wake by themselves.
+                var components = n.Components;
+                var count = components.Count;
+                for (var i = 0; i < count; i++)
+                {
+                    var c = components[i];
                     RunCreation(c);
                     // Components created at an earlier activation are found again from now on.
                     _registry.Enter(c);
                 }
             }
+
+            foreach (var n in changed)
+            {
+                if (n.AwaitingAwaken || n.IsDestroyed)
+                {
+                    continue;
+                }
+
+                var components = n.Components;
+                var count = components.Count;
+                for (var i = 0; i < count; i++)
+                {
+                    RefreshComponentState(components[i]);
+                }
+            }
         }
-
-        foreach (var n in changed)
+        finally
         {
-            if (n.AwaitingAwaken || n.IsDestroyed)
-            {
-                continue;
-            }
-
-            foreach (var c in n.Components.ToArray())
-            {
-                RefreshComponentState(c);
-            }
+            changed.Clear();
+            _activationLists.Push(changed);
         }
     }
 

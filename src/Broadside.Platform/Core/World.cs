@@ -123,16 +123,22 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// One per-frame hook of every started, enabled component, in the order they were added.
+    /// One per-frame hook of every started, enabled component that has it, in the order they were added.
     /// Components added during the pass wait for the next one; a hook that throws is logged and the
     /// pass goes on.
     /// </summary>
     private void RunStep(StepHook hook)
     {
-        var count = _components.Count;
+        var list = hook switch
+        {
+            StepHook.Fixed => _fixedHooks,
+            StepHook.Frame => _frameHooks,
+            _ => _lateHooks,
+        };
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = list[i];
             if (c.EnabledCalled && c.StartCalled)
             {
                 try
@@ -300,8 +306,8 @@ public sealed partial class World
 
         if (outermost)
         {
-            _builtDuringBuild.Clear();
             AwakenPending();
+            _builtDuringBuild.Clear();
         }
 
         return true;
@@ -359,6 +365,7 @@ public sealed partial class World
         if (_componentsDestroyed)
         {
             _components.RemoveAll(IsDestroyedComponent);
+            ForgetDestroyedHooks();
             _componentsDestroyed = false;
         }
     }

@@ -7,7 +7,17 @@ namespace Broadside.Platform.Physics;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Full edge lengths in the object's local space.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Reshaped();
+        }
+    }
 
     internal override WorldShape ComputeShape()
     {

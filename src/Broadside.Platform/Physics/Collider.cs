@@ -16,8 +16,18 @@ public abstract class Collider : Component
 
     public bool IsTrigger { get; set; }
 
+    private Vector3 _center;
+
     /// <summary>Centre of the volume in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            Reshaped();
+        }
+    }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public RigidBody? AttachedBody => FindBody();
@@ -38,6 +48,21 @@ public abstract class Collider : Component
 
     /// <summary>Contacts this collider is part of right now.</summary>
     internal int PairCount { get; set; }
+
+    /// <summary>Moved, reshaped or switched on since the broad phase last filed it.</summary>
+    internal bool Stale { get; set; }
+
+    /// <summary>The query that last looked at this collider, so a query counts it once.</summary>
+    internal int QueryStamp { get; set; }
+
+    /// <summary>Tells the broad phase that the volume changed where it stands.</summary>
+    protected void Reshaped()
+    {
+        if (ActiveIndex >= 0)
+        {
+            World.Physics.MarkStale(this);
+        }
+    }
 
     /// <summary>The world-space shape as the object stands now.</summary>
     internal abstract WorldShape ComputeShape();

@@ -34,7 +34,12 @@ public sealed partial class PhysicsWorld
     private long _stepIndex;
     private int _sequence;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        // Queries may come before the first step: the grid must start empty, not unset.
+        _grid.Clear(0);
+    }
 
     internal World World => _world;
 
@@ -84,33 +89,6 @@ public sealed partial class PhysicsWorld
         DispatchPendingExits();
     }
 
-    /// <summary>
-    /// Fills <paramref name="results"/> (cleared first) with the switched-on colliders that overlap or
-    /// touch the sphere, as the objects stand now; returns how many. Triggers are left out when
-    /// <paramref name="includeTriggers"/> is false.
-    /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = true)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!includeTriggers && c.IsTrigger)
-            {
-                continue;
-            }
-
-            var shape = c.ComputeShape();
-            if (Intersect.SphereShape(center, radius, shape))
-            {
-                results.Add(c);
-            }
-        }
-
-        return results.Count;
-    }
-
     internal void OnComponentStateChanged(Component c)
     {
         var on = c.EnabledCalled && !c.IsDestroyed;
@@ -153,6 +131,8 @@ public sealed partial class PhysicsWorld
 
         c.ActiveIndex = _colliders.Count;
         _colliders.Add(c);
+        c.GameObject.ActiveColliders++;
+        MarkStale(c);
     }
 
     private void RemoveCollider(Collider c)
@@ -168,6 +148,7 @@ public sealed partial class PhysicsWorld
         last.ActiveIndex = index;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.ActiveIndex = -1;
+        c.GameObject.ActiveColliders--;
         if (c.PairCount > 0)
         {
             EndPairsOf(c);
@@ -252,6 +233,7 @@ public sealed partial class PhysicsWorld
     {
         _grid.Clear(_colliders.Count);
         _moving.Clear();
+        ForgetStale();
         for (var i = 0; i < _colliders.Count; i++)
         {
             ref var slot = ref _slots[i];

@@ -6,7 +6,17 @@ namespace Broadside.Platform.Physics;
 /// <summary>A ball-shaped volume; a non-uniform scale uses its largest axis for the radius.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            Reshaped();
+        }
+    }
 
     /// <summary>Centre and radius in world space, as the object stands now.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);

@@ -52,22 +52,27 @@ public sealed class ScreenWindowTests : IDisposable
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"FIRSTRUNAPP":"active","TUTORIAL":"done","VIDEO":"show"}""");
         var report = Path.Combine(_dir, "report.json");
         var result = GameProcess.Run(
-            ["--seconds", "16", "--data-dir", data, "--seed", "3", "--report", report],
+            ["--seconds", "20", "--data-dir", data, "--seed", "3", "--report", report],
             DisplayServer.Display,
             Timeout,
             whileRunning: output =>
             {
                 WaitFor(output, "AppStartActivityManager Complete", TimeSpan.FromSeconds(40));
                 var window = Xdotool("search", "--sync", "--name", "Broadside").Split('\n')[0];
-                // The loading overlay covers the menu for its first second.
-                Thread.Sleep(3000);
-                // The play button sits 160 reference units below the middle: 467 pixels down at 720 lines.
+                // The play button sits 160 reference units below the middle: 467 pixels down at 720
+                // lines. Clicked again and again for a while, as the loading overlay covers the menu
+                // for its first second and a busy machine draws slowly; once the sea is up, that spot
+                // is open sea and a click there does nothing.
                 Xdotool("mousemove", "--window", window, "640", "467");
-                Xdotool("mousedown", "1");
-                Thread.Sleep(80);
-                Xdotool("mouseup", "1");
-                // Past the change to the sea and its way in, on a machine that may be busy.
-                Thread.Sleep(4000);
+                for (var i = 0; i < 10; i++)
+                {
+                    Thread.Sleep(800);
+                    Xdotool("mousedown", "1");
+                    Thread.Sleep(80);
+                    Xdotool("mouseup", "1");
+                }
+
+                Thread.Sleep(3000);
                 // Through XTEST to the window under the pointer: events sent to a window directly can be ignored.
                 Xdotool("key", "Escape");
             });

@@ -2,6 +2,7 @@ using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Sea;
+using Broadside.Platform.Rendering;
 using Xunit;
 
 namespace Broadside.Game.Tests.Fleet;
@@ -24,7 +25,15 @@ public class SeaMapTests
         ]
         """;
 
-    private static string Map(string ports, string lanes) => "{" + ports + "," + lanes + "}";
+    private const string Fleet = """
+        "aIPlayerCount": 2, "pirateAIPlayerCount": 1, "attackCircleRadius": 10,
+        "aIAttackModes": [ { "AIAttackModesName": "Broadside", "shipAttackModeID": "AttackMode1", "radiusForRandomPos": 8,
+          "attackActivePosFar": 1, "attackActiveRotFar": 10, "attackMoveSpeed": 25, "attackRotateSpeed": 60 } ]
+        """;
+
+    /// <summary>A whole map: the fleet's numbers, the ports, and the lanes, each drawn in white by the overlay.</summary>
+    private static string Map(string ports, string lanes, string fleet = Fleet) =>
+        "{" + fleet + "," + ports + "," + lanes.Replace("\"points\"", "\"gizmosColor\": \"#FFFFFF\", \"points\"", StringComparison.Ordinal) + "}";
 
     [Fact]
     public void A_good_map_loads_its_ports_and_lanes_in_order()
@@ -50,6 +59,35 @@ public class SeaMapTests
 
         Assert.StartsWith("seamap.json: " + entry, ex.Message);
         Assert.Contains(reason, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("\"aIPlayerCount\": 2", "\"aIPlayerCount\": -1", "\"aIPlayerCount\" is -1")]
+    [InlineData("\"pirateAIPlayerCount\": 1", "\"pirateAIPlayerCount\": -3", "\"pirateAIPlayerCount\" is -3")]
+    [InlineData("\"attackCircleRadius\": 10", "\"attackCircleRadius\": 5", "greater than 5")]
+    [InlineData("\"shipAttackModeID\": \"AttackMode1\"", "\"shipAttackModeID\": \"AttackMode2\"", "no row for AttackMode1")]
+    [InlineData("\"attackActivePosFar\": 1", "\"attackActivePosFar\": 0", "\"attackActivePosFar\"")]
+    [InlineData("\"attackMoveSpeed\": 25,", "", "\"attackMoveSpeed\" is missing")]
+    public void The_fleets_numbers_and_attack_modes_are_checked(string from, string to, string reason)
+    {
+        var fleet = Fleet.Replace(from, to, StringComparison.Ordinal);
+        Assert.NotEqual(Fleet, fleet);
+
+        var ex = Assert.Throws<ContentException>(() => SeaMap.Parse(Map(TwoPorts, GoodLanes, fleet)));
+
+        Assert.StartsWith("seamap.json: ", ex.Message);
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void The_fleets_numbers_the_attack_modes_and_the_lane_colours_are_read()
+    {
+        var map = SeaMap.Parse(Map(TwoPorts, GoodLanes));
+
+        Assert.Equal((2, 1, 10f), (map.AIPlayerCount, map.PirateAIPlayerCount, map.AttackCircleRadius));
+        var mode = Assert.Single(map.AttackModes);
+        Assert.Equal((AIManager.ShipAttackModeID.AttackMode1, 1f, 10f, 25f, 60f), (mode.shipAttackModeID, mode.attackActivePosFar, mode.attackActiveRotFar, mode.attackMoveSpeed, mode.attackRotateSpeed));
+        Assert.All(map.Lanes, l => Assert.Equal(Rgba.White, l.GizmosColor));
     }
 
     [Fact]

@@ -87,4 +87,81 @@ public class OverlapTests
         // The sphere's radius takes the largest scale: 0.5 x 4.
         Assert.Equal(2f, sphere.Get<SphereCollider>()!.WorldRadius);
     }
+
+    [Fact]
+    public void Overlap_sphere_sees_what_was_switched_on_moved_by_a_parent_or_resized_since_the_last_step()
+    {
+        var f = Scene();
+        var late = f.Sphere("Late", new Vector3(40f, 0f, 40f), 1f);
+        late.SetActive(false);
+        var parent = new GameObject(f.World, "Carrier");
+        var carried = f.Box("Carried", Vector3.Zero, Vector3.One, parent: parent);
+        f.Tick();
+        var results = new List<Collider>();
+
+        late.SetActive(true);
+        parent.Transform.Position = new Vector3(-30f, 0f, 10f);
+        f.World.Roots.First(o => o.Name == "Zone").Get<SphereCollider>()!.Radius = 4f;
+
+        Assert.Equal("Late", Assert.Single(Names(f, new Vector3(40f, 0f, 40f), 0.5f, results)));
+        Assert.Equal("Carried", Assert.Single(Names(f, new Vector3(-30f, 0f, 10f), 0.2f, results)));
+        Assert.Empty(Names(f, Vector3.Zero with { Y = 5f }, 0.2f, results));
+        Assert.Equal("Zone", Assert.Single(Names(f, new Vector3(0f, 0f, 8.5f), 0.2f, results)));
+
+        // Moved again after a query filed it: seen at the newest place only.
+        parent.Transform.Position = new Vector3(-60f, 0f, 10f);
+        Assert.Empty(Names(f, new Vector3(-30f, 0f, 10f), 0.2f, results));
+        Assert.Equal("Carried", Assert.Single(Names(f, new Vector3(-60f, 0f, 10f), 0.2f, results)));
+        Assert.Same(carried.Get<BoxCollider>(), results[0]);
+    }
+
+    [Fact]
+    public void Overlap_sphere_agrees_with_testing_every_collider_on_a_busy_sea_between_steps()
+    {
+        var f = new PhysicsFixture();
+        var rnd = new Random(11);
+        var ships = new List<GameObject>();
+        for (var i = 0; i < 300; i++)
+        {
+            var ship = new GameObject(f.World, "Ship" + i);
+            ship.Transform.Position = new Vector3(Next(rnd, 150f), 0f, Next(rnd, 150f));
+            PhysicsFixture.Moving(ship);
+            f.Box("Hull" + i, Vector3.Zero, new Vector3(1.5f, 1.5f, 6f), parent: ship);
+            f.Sphere("Bow" + i, new Vector3(0f, 0f, 3f), 0.6f, trigger: true, parent: ship);
+            ships.Add(ship);
+        }
+
+        var results = new List<Collider>();
+        for (var round = 0; round < 40; round++)
+        {
+            if (round % 3 == 0)
+            {
+                f.Tick();
+            }
+
+            foreach (var ship in ships.Where((_, i) => (i + round) % 4 == 0))
+            {
+                ship.Transform.Position += new Vector3(Next(rnd, 4f), 0f, Next(rnd, 4f));
+                ship.Transform.Euler = new Vector3(0f, Next(rnd, 180f), 0f);
+            }
+
+            ships[round].SetActive(round % 2 == 0);
+            for (var q = 0; q < 10; q++)
+            {
+                var at = new Vector3(Next(rnd, 150f), 0f, Next(rnd, 150f));
+                var radius = (float)rnd.NextDouble() * 12f;
+                f.Physics.OverlapSphere(at, radius, results);
+                var expected = f.World.Roots.SelectMany(r => r.GetAllInChildren<Collider>()).Where(c => c.IsActiveAndEnabled && c.ClosestPoint(at) is var p && Vector3.Distance(p, at) <= radius + 1e-4f).Select(c => c.Name).Order();
+                Assert.Equal(expected, results.Select(c => c.Name).Order());
+            }
+        }
+    }
+
+    private static IEnumerable<string> Names(PhysicsFixture f, Vector3 at, float radius, List<Collider> results)
+    {
+        f.Physics.OverlapSphere(at, radius, results);
+        return results.Select(c => c.Name).ToList();
+    }
+
+    private static float Next(Random rnd, float half) => (float)((rnd.NextDouble() * 2.0) - 1.0) * half;
 }

@@ -1,0 +1,260 @@
+using BenchmarkDotNet.Attributes;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Broadside.Game.Composition;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Templates;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+using Broadside.Platform.Storage;
+using Broadside.Platform;
+
+namespace Broadside.Bench;
+
+/// <summary>
+/// One steady headless frame of the whole sea: the real game booted past its menu, the player's ship
+/// idle, every computer ship sailing its lane, ports, and balls in flight. The sea grows with the
+/// fleet (a grid of ports 150 units apart, about three ships a lane), so ships meet as often at any
+/// size and the cost should grow linearly. Each iteration puts the ships back at random inner points
+/// of their lanes and throws fresh balls, outside the measured frames, so nobody docks meanwhile.
+/// </summary>
+[MemoryDiagnoser]
+public class SeaBench
+{
+    /// <summary>Frames measured per iteration: 8 s of game time, less than any ship needs for two legs of its lane.</summary>
+    private const int FramesPerIteration = 480;
+
+    private const float PortSpacing = 150f;
+
+    private World _world = null!;
+    private AIManager _fleet = null!;
+    private string _folder = "";
+
+    [Params(30, 300, 3000)]
+    public int Ships { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "broadside-seabench-" + Guid.NewGuid().ToString("N"));
+        var content = Path.Combine(_folder, "content");
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(content);
+        Directory.CreateDirectory(data);
+        foreach (var file in new[] { GameContent.CatalogueFile, GameContent.SettingsFile, GameContent.NamesFile })
+        {
+            File.Copy(Path.Combine(GameApp.DefaultContentDir, file), Path.Combine(content, file));
+        }
+
+        var pirates = Math.Max(2, Ships / 5);
+        File.WriteAllText(Path.Combine(content, SeaMap.FileName), BenchMap(Ships - pirates, pirates));
+        var prefs = PreferenceStore.Open(data);
+        prefs.SetString("TUTORIAL", "done");
+
+        _world = new World(1);
+        _world.Resources.AsyncLoadFrames = 1;
+        GameApp.Start(_world, new GameOptions { DataDir = data, ContentDir = content, Autoplay = true });
+        var host = new HeadlessHost(_world);
+        host.Step(1);
+        _fleet = AIManager.Instance!;
+        if (!host.StepUntil(() => _fleet.AllAIPlayers.Count == Ships, 60 * Ships))
+        {
+            throw new InvalidOperationException($"Only {_fleet.AllAIPlayers.Count} of {Ships} ships were created.");
+        }
+
+        // No recycling pass during the measurement: every ship is put to sea by hand.
+        _fleet.stayPortTime = 1e9f;
+        host.Step(5);
+        PutEveryShipAtSea();
+        host.Step(60);
+        IterationSetup();
+    }
+
+    [IterationSetup]
+    public void IterationSetup()
+    {
+        // The last iteration's balls go now rather than burning out inside a measured frame.
+        foreach (var root in _world.Roots.ToArray())
+        {
+            if (root.Has<CannonBall>())
+            {
+                _world.DestroyNow(root);
+            }
+        }
+
+        foreach (var ship in _fleet.AllAIPlayers)
+        {
+            var lane = ship.currentWayPoint!;
+            // Anywhere along a leg but the last (a fast pirate would dock within the iteration),
+            // heading for the leg's end: spread out as a sea under way is.
+            var k = _world.Random.Range(0, lane.points.Count - 2);
+            var along = _world.Random.Range(0f, 0.95f);
+            ship.Transform.Position = Vector3.Lerp(lane.points[k].Position, lane.points[k + 1].Position, along);
+            ship.currentPointIndex = k + 1;
+            ship.currentPoint = lane.points[k + 1];
+        }
+
+        ThrowBalls(Math.Max(4, Ships / 10));
+        // Let the new balls start and settle outside the measured frames.
+        _world.Step(1f / 60f);
+        _world.Step(1f / 60f);
+    }
+
+    [Benchmark(OperationsPerInvoke = 1)]
+    [InvocationCount(FramesPerIteration)]
+    public void Frame() => _world.Step(1f / 60f);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        GameInstances.Reset();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void PutEveryShipAtSea()
+    {
+        var game = GameManager.Instance!;
+        foreach (var ship in _fleet.AllAIPlayers)
+        {
+            var pirate = ship.aIShip!.isPirate;
+            var lanes = pirate ? _fleet.wayPointsForPirates : _fleet.wayPoints;
+            (pirate ? _fleet.deactivePirateAIPlayers : _fleet.deactiveAIPlayers).Remove(ship);
+            var sailing = pirate ? _fleet.pirateAIPlayers : _fleet.AIPlayers;
+            if (!sailing.Contains(ship))
+            {
+                sailing.Add(ship);
+            }
+
+            AIManager.LeaveLane(ship);
+            var lane = lanes[_world.Random.Range(0, lanes.Length)];
+            ship.currentWayPoint = lane;
+            ship.currentTargetPort = lane.toPort;
+            lane.shipsOnTheWay.Add(ship);
+            ship.canMove = true;
+            ship.currentPointIndex = 1;
+            ship.currentPoint = lane.points[1];
+            // Out of the heap where unplaced ships were created, before the physics sees them.
+            ship.Transform.Position = lane.points[0].Position;
+            ship.GameObject.SetActive(true);
+        }
+
+        if (FleetCensus.Faults(_fleet, game) is { Count: > 0 } faults)
+        {
+            throw new InvalidOperationException(faults[0]);
+        }
+    }
+
+    private void ThrowBalls(int count)
+    {
+        var template = _world.Resources.LoadTemplate(SeaTemplates.CannonBallPath);
+        var ships = _fleet.AllAIPlayers;
+        for (var i = 0; i < count; i++)
+        {
+            var from = ships[_world.Random.Range(0, ships.Count)].Transform.Position + new Vector3(0f, 1.5f, 0f);
+            var ball = _world.Instantiate(template, from, Quaternion.Identity);
+            if (ball?.Get<RigidBody>() is { } body)
+            {
+                body.IsKinematic = false;
+                body.AddImpulse(new Vector3(_world.Random.Range(-8f, 8f), 3f, _world.Random.Range(-8f, 8f)));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Merchant ports on a square grid with a lane each way between neighbours, and havens on a grid
+    /// of their own to the north; about three ships a lane.
+    /// </summary>
+    private static string BenchMap(int merchants, int pirates)
+    {
+        var ports = new StringBuilder();
+        var lanes = new StringBuilder();
+        var (mc, mr) = GridSize(merchants);
+        var (pc, pr) = GridSize(pirates);
+        var merchantLanes = Grid(ports, lanes, "M", "NationFrench", mc, mr, Vector2.Zero);
+        var pirateLanes = Grid(ports, lanes, "P", "NationPirate", pc, pr, new Vector2(0f, -PortSpacing * ((mr + pr) * 0.5f + 1f)));
+        return "{"
+            + $"\"aIPlayerCount\": {merchants - merchantLanes}, \"pirateAIPlayerCount\": {pirates - pirateLanes}, \"attackCircleRadius\": 10,"
+            + "\"aIAttackModes\": [ { \"AIAttackModesName\": \"Broadside\", \"shipAttackModeID\": \"AttackMode1\", \"radiusForRandomPos\": 8, \"attackActivePosFar\": 1, \"attackActiveRotFar\": 10, \"attackMoveSpeed\": 25, \"attackRotateSpeed\": 60 } ],"
+            + "\"ports\": [" + ports.ToString().TrimEnd(',') + "], \"lanes\": [" + lanes.ToString().TrimEnd(',') + "] }";
+    }
+
+    /// <summary>
+    /// The largest square grid whose lanes (a lane each way between neighbours) are no more than a
+    /// third of the ships; a pair of ports when even a square of four has too many.
+    /// </summary>
+    private static (int Columns, int Rows) GridSize(int ships)
+    {
+        if (4 * 2 * 1 > ships / 3)
+        {
+            return (2, 1);
+        }
+
+        var g = 2;
+        while (4 * (g + 1) * g <= ships / 3)
+        {
+            g++;
+        }
+
+        return (g, g);
+    }
+
+    private static int Grid(StringBuilder ports, StringBuilder lanes, string prefix, string nation, int columns, int rows, Vector2 origin)
+    {
+        var count = 0;
+        Vector2 At(int x, int z) => origin + new Vector2((x - ((columns - 1) * 0.5f)) * PortSpacing, (z - ((rows - 1) * 0.5f)) * PortSpacing);
+        for (var x = 0; x < columns; x++)
+        {
+            for (var z = 0; z < rows; z++)
+            {
+                var p = At(x, z);
+                ports.Append(CultureInfo.InvariantCulture, $"{{\"name\": \"{prefix}{x}-{z}\", \"nation\": \"{nation}\", \"position\": [{p.X}, {p.Y}], \"heading\": 0}},");
+            }
+        }
+
+        for (var x = 0; x < columns; x++)
+        {
+            for (var z = 0; z < rows; z++)
+            {
+                foreach (var (nx, nz) in new[] { (x + 1, z), (x, z + 1) })
+                {
+                    if (nx >= columns || nz >= rows)
+                    {
+                        continue;
+                    }
+
+                    Lane(lanes, $"{prefix}{x}-{z}", At(x, z), $"{prefix}{nx}-{nz}", At(nx, nz));
+                    Lane(lanes, $"{prefix}{nx}-{nz}", At(nx, nz), $"{prefix}{x}-{z}", At(x, z));
+                    count += 2;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static void Lane(StringBuilder lanes, string from, Vector2 a, string to, Vector2 b)
+    {
+        var dir = Vector2.Normalize(b - a);
+        var start = a + (dir * 22f);
+        var end = b - (dir * 15f);
+        // A lane each way, a few units apart, like the shipped sea's.
+        var side = new Vector2(-dir.Y, dir.X) * 4f;
+        var points = new StringBuilder();
+        for (var i = 0; i < 5; i++)
+        {
+            var p = Vector2.Lerp(start, end, i / 4f) + (i is > 0 and < 4 ? side : Vector2.Zero);
+            points.Append(CultureInfo.InvariantCulture, $"[{p.X:F1}, {p.Y:F1}],");
+        }
+
+        lanes.Append(CultureInfo.InvariantCulture, $"{{\"name\": \"{from} to {to}\", \"from\": \"{from}\", \"to\": \"{to}\", \"gizmosColor\": \"#FFFFFF\", \"points\": [{points.ToString().TrimEnd(',')}]}},");
+    }
+}

@@ -1,0 +1,23 @@
+using Broadside.Game.Screens;
+using Broadside.Platform.Core;
+
+namespace Broadside.Game.App;
+
+/// <summary>
+/// The bot of <c>--autoplay</c>. It goes through the screens as a player would, by clicking their
+/// buttons with the pointer (<see cref="ScreenPilot"/>): play on the main menu, okay in settings, no
+/// thanks on the result screens once it shows. At sea the player's ship is left idle, since nothing
+/// steers it yet.
+/// </summary>
+public sealed class AutoPlay : Component
+{
+    private ScreenPilot? _pilot;
+
+    /// <summary>True once play has been pressed.</summary>
+    public bool Pressed => _pilot is { } pilot && pilot.Clicked.Contains("Play Button");
+
+    /// <summary>The screens' side of the bot.</summary>
+    public ScreenPilot? Pilot => _pilot;
+
+    protected override void OnCreated() => _pilot = GameObject.Get<ScreenPilot>() ?? GameObject.Add<ScreenPilot>();
+}

@@ -86,4 +86,16 @@ public sealed class ScreenWindowTests : IDisposable
         Assert.False(root.GetProperty("flags").GetProperty("isContinue").GetBoolean());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
     }
+
+    [DisplayFact]
+    public void The_autoplay_bot_presses_play_through_the_windows_pointer_and_the_sea_is_shown()
+    {
+        var report = Path.Combine(_dir, "report.json");
+        var result = GameProcess.Run(["--autoplay", "--seconds", "6", "--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--report", report], DisplayServer.Display, Timeout);
+        Assert.False(result.TimedOut, "The game did not finish in time.\n" + result.Errors);
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("UIGameplay", doc.RootElement.GetProperty("screen").GetString());
+        Assert.Equal(0, doc.RootElement.GetProperty("errors").GetInt32());
+    }
 }

@@ -22,7 +22,7 @@ public static class MainMenuScreen
         var canvas = kit.Screen(Name, ScreenTheme.ScreenOrder);
         var menu = canvas.GameObject.Add<UIMainMenu>();
         menu.goalWords = kit.Labels.Goals;
-        kit.Backdrop(canvas, t.Navy.WithAlpha(120));
+        kit.Backdrop(canvas, t.Navy.WithAlpha(150));
 
         // The level badge.
         var badge = kit.Card(canvas, "Level Badge", UiPlace.At(UiAnchor.TopLeft, 330f, 130f, 36f, 36f));

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Broadside.Game.Screens;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
 using Broadside.Platform.Routines;
@@ -9,7 +10,7 @@ namespace Broadside.Game.Sea;
 
 /// <summary>
 /// The chest a sunk computer ship leaves: after a pause its pieces fly one by one to the player's
-/// ship, and the last one to arrive ends the engagement.
+/// ship, and the last one to arrive has the coin burst pay the ship's award and then ends the engagement.
 /// </summary>
 public sealed class Chest : Component
 {
@@ -77,7 +78,12 @@ public sealed class Chest : Component
         }
 
         SetClamp(false);
-        // The coin burst of the result screens pays the award; without it nothing is paid.
+        // The coin burst on the gameplay screen pays the award, and the chest waits for it; without one nothing is paid.
+        if (World.FindActive<UICoinAnimation>() is { } burst)
+        {
+            yield return StartRoutine(burst.SetRewardButton(currentEnemy?.players?.awardMoney ?? 0));
+        }
+
         if (!isFromTutorial && GameManager.Instance is { } game)
         {
             StartRoutine(game.FadeFinishAttack());

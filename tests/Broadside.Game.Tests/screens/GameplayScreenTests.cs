@@ -122,4 +122,26 @@ public sealed class GameplayScreenTests : IDisposable
         Assert.False(hud.portNameObject!.ActiveSelf);
         Assert.Equal(0, hud.portName!.Color.A);
     }
+
+    [Fact]
+    public void The_war_button_fades_to_black_starts_the_fight_with_the_chosen_merchant_and_goes()
+    {
+        var hud = ToSea();
+        var fleet = AIManager.Instance!;
+        Assert.True(_s.Game.Host.StepUntil(() => fleet.AIPlayers.Exists(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null), 600));
+        var merchant = fleet.AIPlayers.Find(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null)!;
+        _s.Sea.currentEnemyForUIPopupWar = merchant.aIShip;
+        hud.warButton!.SetActive(true);
+        _s.Game.Step(20);
+
+        // Space presses the war button while it shows; a second press meanwhile starts nothing more.
+        _s.World.Input.Fire(InputAction.Confirm);
+        _s.Game.Step();
+        Assert.False(_s.Sea.isContinue);
+        _s.World.Input.Fire(InputAction.Confirm);
+        Assert.True(_s.Game.Host.StepUntil(() => _s.Sea.thereIsAttack, 30));
+        Assert.False(hud.warButton.ActiveSelf);
+        Assert.Same(merchant.aIShip, _s.Sea.player!.Get<Broadside.Game.Sea.Ship>()!.currentEnemyShip);
+        Assert.True(_s.Game.Host.StepUntil(() => _s.Sea.isContinue, 30));
+    }
 }

@@ -131,4 +131,31 @@ public sealed class LevelGoalTests : IDisposable
         Assert.Equal(1, _s.Game.LogCount("is not one of the 5 levels"));
         Assert.Equal(0, _s.World.Log.ErrorCount);
     }
+
+    [Fact]
+    public void A_pirate_sunk_in_a_fight_pays_through_the_coin_burst_and_then_completes_the_level()
+    {
+        _s.Boot();
+        ToSea();
+        var fleet = Broadside.Game.Fleet.AIManager.Instance!;
+        Assert.True(_s.Game.Host.StepUntil(() => fleet.pirateAIPlayers.Exists(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null), 900));
+        var pirate = fleet.pirateAIPlayers.Find(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null)!.aIShip!;
+        _s.Sea.StartAttack(pirate);
+        Assert.True(_s.Sea.thereIsAttack);
+        var coins = _s.Values.MONEY;
+        var award = pirate.players!.awardMoney;
+
+        pirate.Dead();
+        Assert.Equal(1, _s.Levels.GoalProgress);
+        // The chest's pieces fly, the burst pays, the fight fades out; then the completed screen.
+        var burst = _s.Shown<UICoinAnimation>();
+        Assert.True(_s.Game.Host.StepUntil(() => burst.IsBursting, 600));
+        Assert.True(_s.Game.Host.StepUntil(() => !burst.IsBursting, 600));
+        Assert.Equal(coins + award, _s.Values.MONEY);
+        Assert.Equal(UIManager.UIPrefabNames.UIGameplay, _s.Screens.ShownScreen);
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
+        Assert.False(_s.Sea.thereIsAttack);
+        Assert.Equal(coins + award + 250, _s.Values.MONEY);
+        Assert.Equal(1, _s.Levels.LevelsCompleted);
+    }
 }

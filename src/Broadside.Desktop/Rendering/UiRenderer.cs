@@ -254,9 +254,15 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
+    /// Below this many pixels an opaque panel's middle is drawn like the rest: the clear's flush and
+    /// scissor cost more than blending a small middle saves (measured on the menu's small cards).
+    /// </summary>
+    private const float ClearedMiddleArea = 60_000f;
+
+    /// <summary>
     /// Corners keep their shape at the UI's scale (a 16-pixel corner is 16 canvas units), shrinking
     /// only when the rectangle is too small to hold them. A frame's clear middle is not drawn; an
-    /// opaque panel's middle is filled by a clear of that rectangle (when nothing clips it), which
+    /// opaque panel's large middle is filled by a clear of that rectangle (when nothing clips it), which
     /// software GL does at about half the cost of blending a textured quad over the same pixels.
     /// </summary>
     private static void NineSlice(Texture2D texture, Sprite sprite, Rect rect, float pixelScale, Color tint, bool plainMiddle)
@@ -267,7 +273,7 @@ internal sealed class UiRenderer : IDisposable
         Span<float> ys = [rect.Y, rect.Y + corner, rect.Bottom - corner, rect.Bottom];
         Span<float> us = [0f, b / sprite.Width, 1f - (b / sprite.Width), 1f];
         Span<float> vs = [0f, b / sprite.Height, 1f - (b / sprite.Height), 1f];
-        var clearMiddle = plainMiddle && sprite.SolidMiddle && tint.A == 255;
+        var clearMiddle = plainMiddle && sprite.SolidMiddle && tint.A == 255 && rect.Width * rect.Height > ClearedMiddleArea;
         if (clearMiddle)
         {
             // The middle's edges on whole pixels, so the clear and the border cells meet without a seam.

@@ -77,7 +77,9 @@ internal sealed class DesktopInput
             steer,
             _actions[(int)InputAction.Back],
             _actions[(int)InputAction.Confirm],
-            Raylib.GetMouseWheelMove());
+            Raylib.GetMouseWheelMove(),
+            _actions[(int)InputAction.Previous],
+            _actions[(int)InputAction.Next]);
         input.KeysPressed.Clear();
         foreach (var (key, name) in NamedKeys)
         {

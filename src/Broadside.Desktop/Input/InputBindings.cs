@@ -25,6 +25,15 @@ internal static class InputBindings
         new(InputAction.Confirm, Key: KeyboardKey.KpEnter),
         new(InputAction.Confirm, Key: KeyboardKey.Space),
         new(InputAction.Confirm, Pad: GamepadButton.RightFaceDown),
+        // The steering keys page a pager too: steering reaches the ship only at sea, and no pager is shown there.
+        new(InputAction.Previous, Key: KeyboardKey.Left),
+        new(InputAction.Previous, Key: KeyboardKey.A),
+        new(InputAction.Previous, Pad: GamepadButton.LeftFaceLeft),
+        new(InputAction.Previous, Pad: GamepadButton.LeftTrigger1),
+        new(InputAction.Next, Key: KeyboardKey.Right),
+        new(InputAction.Next, Key: KeyboardKey.D),
+        new(InputAction.Next, Pad: GamepadButton.LeftFaceRight),
+        new(InputAction.Next, Pad: GamepadButton.RightTrigger1),
     ];
 
     public static readonly SteerBinding[] Steering =

@@ -24,6 +24,9 @@ internal static partial class Gl
     /// </summary>
     public static void ClearAll() => GlClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
 
+    /// <summary>Clears depth and stencil (inside a scissor: a model view's rectangle), leaving the colour that is there.</summary>
+    public static void ClearDepth() => GlClear(DepthBufferBit | StencilBufferBit);
+
     /// <summary>Clears the colour alone: inside a scissor, the quickest way software GL fills a rectangle with one colour.</summary>
     public static void ClearColour() => GlClear(ColorBufferBit);
 

@@ -30,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer _particles = new();
     private readonly UiRenderer _ui;
     private readonly ImpostorCache _impostors;
+    private readonly ModelViewRenderer _modelViews;
     private RenderTexture2D _sceneTarget;
     private bool _disposed;
 
@@ -42,7 +43,8 @@ public sealed class SceneRenderer : IDisposable
             log.Error("The shaders did not compile; the scene is drawn with raylib's plain shader.");
         }
 
-        _ui = new UiRenderer(_textures, log);
+        _modelViews = new ModelViewRenderer(_model, _meshes);
+        _ui = new UiRenderer(_textures, log) { ModelViews = _modelViews };
         _impostors = new ImpostorCache(_meshes);
         if (!_impostors.IsValid)
         {
@@ -74,6 +76,9 @@ public sealed class SceneRenderer : IDisposable
     public int SeaTiles => _sea.DrawnTiles;
 
     public int DrawnUi => _ui.Drawn;
+
+    /// <summary>Meshes drawn inside the UI's model views in the last frame.</summary>
+    public int DrawnInModelViews => _modelViews.Drawn;
 
     /// <summary>The font file captions are drawn with, or null for the built-in font.</summary>
     public string? FontPath => _ui.Fonts.Path;
@@ -126,6 +131,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // The world laid the UI out after its late steps; drawing only reads the rectangles.
+        _modelViews.BeginFrame();
         _ui.Draw(world.Ui);
         Phases.Mark(4);
         _batches.EndFrame();
@@ -179,7 +185,7 @@ public sealed class SceneRenderer : IDisposable
         world.FindAllActive(_renderers);
         foreach (var r in _renderers)
         {
-            if (!r.Visible || r.Mesh is not { VertexCount: > 0 } || (r.Decorative && !level.Decorations))
+            if (!r.Visible || r.Offstage || r.Mesh is not { VertexCount: > 0 } || (r.Decorative && !level.Decorations))
             {
                 continue;
             }
@@ -357,6 +363,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _batches.Clear();
+        _modelViews.Dispose();
         _ui.Dispose();
         _impostors.Dispose();
         _sea.Dispose();

@@ -25,6 +25,9 @@ internal sealed class UiRenderer : IDisposable
 
     public int Drawn { get; private set; }
 
+    /// <summary>Draws the model views among the UI's pieces; without one they show nothing.</summary>
+    public ModelViewRenderer? ModelViews { get; set; }
+
     public void Draw(UiSystem ui)
     {
         Drawn = 0;
@@ -89,7 +92,11 @@ internal sealed class UiRenderer : IDisposable
                 }
             }
 
-            DrawPiece(r, images: true, texts: true);
+            if (DrawPiece(r, images: true, texts: true) && clipOn)
+            {
+                // A model view leaves the scissor off: the clip this piece is drawn in goes back on.
+                Raylib.BeginScissorMode((int)currentClip.X, (int)currentClip.Y, (int)MathF.Ceiling(currentClip.Width), (int)MathF.Ceiling(currentClip.Height));
+            }
         }
 
         if (clipOn)
@@ -104,7 +111,8 @@ internal sealed class UiRenderer : IDisposable
 
     private static bool IsShown(UiRect r) => !r.IsDestroyed && r.Canvas is { IsOnScreen: true } && r.EffectiveAlpha > 0f;
 
-    private void DrawPiece(UiRect r, bool images, bool texts)
+    /// <summary>Draws what <paramref name="r"/> holds; true when a model view was drawn, which leaves the scissor off.</summary>
+    private bool DrawPiece(UiRect r, bool images, bool texts)
     {
         var go = r.GameObject;
         if (images && go.Get<UiImage>() is { IsActiveAndEnabled: true } image)
@@ -112,10 +120,19 @@ internal sealed class UiRenderer : IDisposable
             DrawImage(image, r);
         }
 
+        var modelView = false;
+        if (images && ModelViews is { } views && go.Get<UiModelView>() is { IsActiveAndEnabled: true } view && r.EffectiveAlpha > 0.01f)
+        {
+            views.Draw(view, r, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            modelView = true;
+        }
+
         if (texts && go.Get<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0)
         {
             DrawText(text, r);
         }
+
+        return modelView;
     }
 
     /// <summary>

@@ -26,9 +26,16 @@ public static class FlagArt
     /// Adds a flag hanging from <paramref name="hoistTop"/> (its top corner at the staff) and streaming
     /// towards -z, in the y-z plane so it reads from either broadside.
     /// </summary>
-    public static void Add(MeshBuilder b, Banner banner, Vector3 hoistTop, float width, float height)
+    public static void Add(MeshBuilder b, Banner banner, Vector3 hoistTop, float width, float height, FlagLook? look = null)
     {
         var f = new Sheet(b, hoistTop, width, height);
+        if (banner == Banner.Player && look is not null)
+        {
+            f.Rect(0f, 0f, 1f, 1f, look.Ground, 1);
+            Emblem(f, look);
+            return;
+        }
+
         switch (banner)
         {
             case Banner.French:
@@ -68,9 +75,17 @@ public static class FlagArt
     /// The flag as seen from afar, where it is a few pixels wide: the same ground and pattern in
     /// plain blocks (the skull a pale block, the star a pale diamond), a few triangles each.
     /// </summary>
-    public static void AddFar(MeshBuilder b, Banner banner, Vector3 hoistTop, float width, float height)
+    public static void AddFar(MeshBuilder b, Banner banner, Vector3 hoistTop, float width, float height, FlagLook? look = null)
     {
         var f = new Sheet(b, hoistTop, width, height);
+        if (banner == Banner.Player && look is not null)
+        {
+            // Whatever the figure, from afar it is a pale mark on the ground.
+            f.Rect(0f, 0f, 1f, 1f, look.Ground, 1);
+            f.Diamond(new Vector2(0.5f, 0.5f), 0.2f, 0.3f, look.Figure, 2);
+            return;
+        }
+
         switch (banner)
         {
             case Banner.Pirate:
@@ -88,19 +103,64 @@ public static class FlagArt
     }
 
     /// <summary>A staff (thin pole) with the far-off flag at its top.</summary>
-    public static void AddFarOnStaff(MeshBuilder b, Banner banner, Vector3 foot, float staffHeight, float width)
+    public static void AddFarOnStaff(MeshBuilder b, Banner banner, Vector3 foot, float staffHeight, float width, FlagLook? look = null)
     {
         var top = foot + new Vector3(0f, staffHeight, 0f);
         b.Cylinder(foot, top + new Vector3(0f, 0.04f, 0f), 0.025f + (width * 0.02f), 0.02f, 3, Livery.Mast, false);
-        AddFar(b, banner, top - new Vector3(0f, 0.02f, 0.03f), width, width * 0.64f);
+        AddFar(b, banner, top - new Vector3(0f, 0.02f, 0.03f), width, width * 0.64f, look);
     }
 
     /// <summary>A staff (thin pole) with the flag at its top.</summary>
-    public static void AddOnStaff(MeshBuilder b, Banner banner, Vector3 foot, float staffHeight, float width)
+    public static void AddOnStaff(MeshBuilder b, Banner banner, Vector3 foot, float staffHeight, float width, FlagLook? look = null)
     {
         var top = foot + new Vector3(0f, staffHeight, 0f);
         b.Cylinder(foot, top + new Vector3(0f, 0.04f, 0f), 0.025f + (width * 0.02f), 0.02f, 5, Livery.Mast);
-        Add(b, banner, top - new Vector3(0f, 0.02f, 0.03f), width, width * 0.64f);
+        Add(b, banner, top - new Vector3(0f, 0.02f, 0.03f), width, width * 0.64f, look);
+    }
+
+    /// <summary>The figure of a dressed player's flag, over its ground.</summary>
+    private static void Emblem(Sheet f, FlagLook look)
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        var ink = look.Figure;
+        switch (look.Emblem)
+        {
+            case FlagEmblem.Anchor:
+                f.Bar(new Vector2(0.5f, 0.22f), new Vector2(0.5f, 0.76f), 0.045f, ink, 2);
+                f.Bar(new Vector2(0.4f, 0.68f), new Vector2(0.6f, 0.68f), 0.035f, ink, 2);
+                f.Bar(new Vector2(0.5f, 0.22f), new Vector2(0.36f, 0.36f), 0.04f, ink, 2);
+                f.Bar(new Vector2(0.5f, 0.22f), new Vector2(0.64f, 0.36f), 0.04f, ink, 2);
+                f.Disc(new Vector2(0.5f, 0.82f), 0.08f, 8, ink, 2);
+                f.Disc(new Vector2(0.5f, 0.82f), 0.04f, 8, look.Ground, 3);
+                break;
+            case FlagEmblem.Sabres:
+                f.Bar(new Vector2(0.3f, 0.18f), new Vector2(0.7f, 0.82f), 0.035f, ink, 2);
+                f.Bar(new Vector2(0.7f, 0.18f), new Vector2(0.3f, 0.82f), 0.035f, ink, 2);
+                f.Bar(new Vector2(0.31f, 0.34f), new Vector2(0.41f, 0.24f), 0.03f, ink, 3);
+                f.Bar(new Vector2(0.59f, 0.24f), new Vector2(0.69f, 0.34f), 0.03f, ink, 3);
+                break;
+            case FlagEmblem.Sun:
+                f.Disc(c, 0.17f, 10, ink, 2);
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.Tau / 8f;
+                    f.Ray(c, a, 0.21f, 0.36f, 0.022f, ink, 2);
+                }
+
+                break;
+            case FlagEmblem.Crescent:
+                f.Disc(c, 0.3f, 12, ink, 2);
+                f.Disc(c + new Vector2(0.07f, 0.05f), 0.26f, 12, look.Ground, 3);
+                break;
+            case FlagEmblem.Compass:
+                f.Diamond(c, 0.06f, 0.38f, ink, 2);
+                f.Diamond(c, 0.24f, 0.09f, ink, 2);
+                f.Disc(c, 0.05f, 8, look.Ground, 3);
+                break;
+            default:
+                f.Star(c, 0.3f, 0.13f, ink, 2);
+                break;
+        }
     }
 
     /// <summary>Flag space: u runs from the staff (0) to the fly (1), v from the bottom (0) to the top (1).</summary>
@@ -123,6 +183,10 @@ public static class FlagArt
             var nu = new Vector2(n.X, n.Y * width / height);
             Quad4(from - nu, to - nu, to + nu, from + nu, color, layer);
         }
+
+        /// <summary>A bar along the angle <paramref name="angle"/> from <paramref name="centre"/>, from <paramref name="from"/> to <paramref name="to"/> flag heights out.</summary>
+        public void Ray(Vector2 centre, float angle, float from, float to, float thickness, Rgba color, int layer) =>
+            Bar(centre + Round(angle, from), centre + Round(angle, to), thickness, color, layer);
 
         public void Disc(Vector2 centre, float radius, int sides, Rgba color, int layer)
         {

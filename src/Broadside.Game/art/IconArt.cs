@@ -42,6 +42,13 @@ public static class IconArt
     private static readonly Lazy<Sprite> LazySkip = new(MakeSkip);
     private static readonly Lazy<Sprite> LazyChest = new(MakeChest);
     private static readonly Lazy<Sprite> LazyShip = new(MakeShip);
+    private static readonly Lazy<Sprite> LazyLeft = new(() => MakeChevron(left: true));
+    private static readonly Lazy<Sprite> LazyRight = new(() => MakeChevron(left: false));
+    private static readonly Lazy<Sprite> LazyPointer = new(MakePointer);
+    private static readonly Lazy<Sprite> LazyLock = new(MakeLock);
+    private static readonly Lazy<Sprite> LazyHammer = new(MakeHammer);
+    private static readonly Lazy<Sprite> LazyBrush = new(MakeBrush);
+    private static readonly Lazy<Sprite> LazyRing = new(MakeRing);
 
     public static Sprite Coin => LazyCoin.Value;
 
@@ -81,10 +88,31 @@ public static class IconArt
     /// <summary>A ship under full sail seen from the side, bow to the right; 4:3.</summary>
     public static Sprite Ship => LazyShip.Value;
 
+    /// <summary>The pager's arrows, white chevrons.</summary>
+    public static Sprite Left => LazyLeft.Value;
+
+    public static Sprite Right => LazyRight.Value;
+
+    /// <summary>The tutorial's pointer: a gold arrow pointing down.</summary>
+    public static Sprite Pointer => LazyPointer.Value;
+
+    /// <summary>The lock over an item not owned.</summary>
+    public static Sprite Lock => LazyLock.Value;
+
+    /// <summary>The repair button's hammer.</summary>
+    public static Sprite Hammer => LazyHammer.Value;
+
+    /// <summary>The store's paint brush.</summary>
+    public static Sprite Brush => LazyBrush.Value;
+
+    /// <summary>A white ring: a page not shown, under a pager (the page shown is a disc).</summary>
+    public static Sprite Ring => LazyRing.Value;
+
     /// <summary>Every picture, for tests and for warming the texture cache.</summary>
     public static IReadOnlyList<Sprite> All =>
     [
         Coin, Star, Key, Heart, HeartEmpty, Gear, Swords, Play, Speaker, Vibrate, Document, Camera, Bird, Skip, Chest, Ship,
+        Left, Right, Pointer, Lock, Hammer, Brush, Ring,
     ];
 
     /// <summary>A shape with a darker edge of <paramref name="edge"/> units round it.</summary>
@@ -356,4 +384,61 @@ public static class IconArt
         p.Fill(q => Sdf.Polygon(q, jib) - 0.004f, Sailcloth);
         return p.ToSprite("icon-ship");
     }
+
+    private static Sprite MakeChevron(bool left)
+    {
+        var a = left ? new Vector2(0.62f, 0.22f) : new Vector2(0.38f, 0.22f);
+        var tip = left ? new Vector2(0.34f, 0.5f) : new Vector2(0.66f, 0.5f);
+        var b = left ? new Vector2(0.62f, 0.78f) : new Vector2(0.38f, 0.78f);
+        float Shape(Vector2 q) => Sdf.Union(Sdf.Segment(q, a, tip, 0.075f), Sdf.Segment(q, tip, b, 0.075f));
+        return new IconPainter(Size).Fill(Shape, Rgba.White).ToSprite(left ? "icon-left" : "icon-right");
+    }
+
+    private static Sprite MakePointer()
+    {
+        Vector2[] head = [new(0.2f, 0.5f), new(0.8f, 0.5f), new(0.5f, 0.9f)];
+        float Shape(Vector2 q) => Sdf.Union(Sdf.Polygon(q, head), Sdf.Box(q, new Vector2(0.5f, 0.3f), new Vector2(0.13f, 0.22f), 0.04f));
+        var p = new IconPainter(Size);
+        Outlined(p, Shape, Gold, DarkGold, 0.04f);
+        p.Fill(q => Sdf.Intersect(Shape(q), Sdf.Box(q, new Vector2(0.45f, 0.3f), new Vector2(0.04f, 0.16f))), LightGold.WithAlpha(200));
+        return p.ToSprite("icon-pointer");
+    }
+
+    private static Sprite MakeLock()
+    {
+        float Body(Vector2 q) => Sdf.Box(q, new Vector2(0.5f, 0.64f), new Vector2(0.27f, 0.21f), 0.05f);
+        float Shackle(Vector2 q) => Sdf.Intersect(Sdf.Ring(Sdf.Circle(q, new Vector2(0.5f, 0.4f), 0.17f), 0.07f), q.Y - 0.5f);
+        var p = new IconPainter(Size);
+        Outlined(p, Shackle, Steel, Ink, 0.025f);
+        Outlined(p, Body, Gold, DarkGold, 0.03f);
+        p.Fill(q => Sdf.Union(Sdf.Circle(q, new Vector2(0.5f, 0.6f), 0.055f), Sdf.Box(q, new Vector2(0.5f, 0.7f), new Vector2(0.025f, 0.07f))), DarkWood);
+        return p.ToSprite("icon-lock");
+    }
+
+    private static Sprite MakeHammer()
+    {
+        float Shape(Vector2 q)
+        {
+            var r = Sdf.Rotate(q, Mid, -40f);
+            var d = Sdf.Box(r, new Vector2(0.5f, 0.58f), new Vector2(0.05f, 0.3f), 0.03f);
+            return Sdf.Union(d, Sdf.Box(r, new Vector2(0.5f, 0.25f), new Vector2(0.22f, 0.09f), 0.03f));
+        }
+
+        return new IconPainter(Size).Fill(q => Shape(Shrink(q)), Rgba.White).ToSprite("icon-hammer");
+    }
+
+    private static Sprite MakeBrush()
+    {
+        var p = new IconPainter(Size);
+        float Handle(Vector2 q) => Sdf.Segment(Sdf.Rotate(q, Mid, -40f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.9f), 0.06f);
+        float Ferrule(Vector2 q) => Sdf.Box(Sdf.Rotate(q, Mid, -40f), new Vector2(0.5f, 0.42f), new Vector2(0.1f, 0.07f), 0.02f);
+        float Bristles(Vector2 q) => Sdf.Box(Sdf.Rotate(q, Mid, -40f), new Vector2(0.5f, 0.24f), new Vector2(0.11f, 0.13f), 0.06f);
+        Outlined(p, q => Handle(Shrink(q)), Wood, DarkWood, 0.025f);
+        Outlined(p, q => Ferrule(Shrink(q)), Steel, Ink, 0.02f);
+        Outlined(p, q => Bristles(Shrink(q)), HeartRed, HeartDark, 0.025f);
+        return p.ToSprite("icon-brush");
+    }
+
+    private static Sprite MakeRing() =>
+        new IconPainter(Size).Fill(q => Sdf.Ring(Sdf.Circle(q, Mid, 0.38f), 0.12f), Rgba.White).ToSprite("icon-ring");
 }

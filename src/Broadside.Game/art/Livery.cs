@@ -12,7 +12,10 @@ public enum Banner
     Pirate,
 }
 
-/// <summary>The paint of one side's ships: hull bands, sails, rig and the flag they fly.</summary>
+/// <summary>
+/// The paint of one side's ships: hull bands, sails, rig and the flag they fly; a player's flag
+/// dressed by the store (<see cref="Flag"/>) takes the place of the side's own.
+/// </summary>
 public sealed record Livery(
     Banner Banner,
     Rgba Hull,
@@ -20,7 +23,8 @@ public sealed record Livery(
     Rgba Trim,
     Rgba Bottom,
     Rgba Sail,
-    Rgba SailMark)
+    Rgba SailMark,
+    FlagLook? Flag = null)
 {
     public static readonly Rgba Deck = Rgba.FromHex(0xD2A877);
     public static readonly Rgba DeckDark = Rgba.FromHex(0xA9794B);

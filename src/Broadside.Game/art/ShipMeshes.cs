@@ -12,6 +12,14 @@ public sealed partial class ShipMeshes
 {
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, ShipMeshes> Cache = new(StringComparer.Ordinal);
+    private static readonly List<(string Model, ShipLook Look, ShipMeshes Meshes)> Dressed = [];
+
+    /// <summary>
+    /// Dressed models kept for reuse, the latest first. A player trying looks in the store makes a
+    /// new set for each; the oldest beyond this many are let go (the window frees their GPU copies
+    /// once nothing draws them).
+    /// </summary>
+    public const int DressedKept = 24;
 
     private ShipMeshes(ShipDesign design)
     {
@@ -95,6 +103,47 @@ public sealed partial class ShipMeshes
             }
 
             return meshes;
+        }
+    }
+
+    /// <summary>
+    /// The meshes of <paramref name="model"/> dressed in <paramref name="look"/>: the model's own
+    /// (shared with every ship of it) when the look changes nothing, else a set of their own.
+    /// </summary>
+    public static ShipMeshes? For(string model, ShipLook look)
+    {
+        if (look.IsOwn)
+        {
+            return For(model);
+        }
+
+        var design = ShipDesign.Find(model);
+        if (design is null)
+        {
+            return null;
+        }
+
+        lock (Gate)
+        {
+            for (var i = 0; i < Dressed.Count; i++)
+            {
+                var (m, l, meshes) = Dressed[i];
+                if (string.Equals(m, model, StringComparison.Ordinal) && l.Equals(look))
+                {
+                    Dressed.RemoveAt(i);
+                    Dressed.Insert(0, (m, l, meshes));
+                    return meshes;
+                }
+            }
+
+            var dressed = new ShipMeshes(design with { Livery = look.Dress(design.Livery) });
+            Dressed.Insert(0, (model, look, dressed));
+            if (Dressed.Count > DressedKept)
+            {
+                Dressed.RemoveAt(Dressed.Count - 1);
+            }
+
+            return dressed;
         }
     }
 
@@ -235,7 +284,7 @@ public sealed partial class ShipMeshes
             if (mast.IsMain)
             {
                 var fw = 0.6f + (L * 0.1f);
-                FlagArt.Add(flags, d.Livery.Banner, new Vector3(0f, top + 0.02f, z - mastR), fw, fw * 0.64f);
+                FlagArt.Add(flags, d.Livery.Banner, new Vector3(0f, top + 0.02f, z - mastR), fw, fw * 0.64f, d.Livery.Flag);
             }
 
             if (mast.CarriesGaff)
@@ -252,7 +301,7 @@ public sealed partial class ShipMeshes
         hull.Cylinder(tip, jibTop + new Vector3(0f, 0.05f, 0f), 0.012f + (L * 0.001f), 0.012f, 3, Livery.Mast, false);
 
         // Ensign on a staff at the stern.
-        FlagArt.AddOnStaff(flags, d.Livery.Banner, SternFlagFoot(), 0.6f + (L * 0.08f), 0.5f + (L * 0.08f));
+        FlagArt.AddOnStaff(flags, d.Livery.Banner, SternFlagFoot(), 0.6f + (L * 0.08f), 0.5f + (L * 0.08f), d.Livery.Flag);
         return tallest;
     }
 

@@ -37,6 +37,7 @@ public static class GameApp
         var content = GameContent.Load(contentDir);
         var map = SeaMap.Load(contentDir);
         var screens = ScreenContent.Load(contentDir);
+        var shop = ShopContent.Load(contentDir, content.Players);
         var sounds = SoundTables.Load(contentDir, SoundLibrary.MusicNames, SoundLibrary.EffectNames);
         if (options.Gallery)
         {
@@ -93,12 +94,12 @@ public static class GameApp
         var autoplay = options.Autoplay;
         SoundLibrary.Register(world);
         world.Resources.Register(SoundTables.ResourcePath, sounds);
-        ScreenTemplates.Register(world, screens);
+        ScreenTemplates.Register(world, screens, shop);
         screens.CheckTemplates(world.Resources, ScreenTemplates.Folder);
 
         world.Scenes.Register(SeaSceneIndex, "Sea", w =>
         {
-            BuildSeaScene(w, content, map, autoplay);
+            BuildSeaScene(w, content, map, shop, autoplay);
             if (ScreenShowcase.TryParse(options.ShowScreen, out var shown))
             {
                 new GameObject(w, nameof(ScreenShowcase)).Add<ScreenShowcase>().screen = shown;
@@ -117,7 +118,7 @@ public static class GameApp
         world.Scenes.Load(SeaSceneIndex);
     }
 
-    private static void BuildSeaScene(World w, GameContent content, SeaMap map, bool autoplay)
+    private static void BuildSeaScene(World w, GameContent content, SeaMap map, ShopContent shop, bool autoplay)
     {
         var stage = SeaStage.Build(w);
         stage.FindChild("Main Camera")?.Add<CameraFollow>();
@@ -127,6 +128,7 @@ public static class GameApp
         SeaMapBuilder.Build(w, map, game, fleet);
         SeaScene.Build(w, game);
         game.HUDCanvas = HudCanvas.Build(ScreenTemplates.Kit(w));
+        game.UIShop = ShopPanel.Build(ScreenTemplates.Kit(w), shop, content);
         if (autoplay)
         {
             new GameObject(w, nameof(AutoPlay)).Add<AutoPlay>();
@@ -141,7 +143,6 @@ public static class GameApp
     /// <summary>Adds the game's keys to the run report.</summary>
     public static void FillReport(World world, IDictionary<string, object?> report)
     {
-        _ = world;
         if (AppValueController.Instance is { } values)
         {
             report["coins"] = values.MONEY;
@@ -179,6 +180,17 @@ public static class GameApp
         if (AIManager.Instance is { } fleet)
         {
             report["fleet"] = FleetCensus.Report(fleet);
+        }
+
+        if (GameManager.Instance?.UIShop?.Get<UIShop>() is { } shipyard)
+        {
+            var (owned, equipped) = shipyard.Describe();
+            report["shop"] = new Dictionary<string, object?> { ["owned"] = owned, ["equipped"] = equipped };
+        }
+
+        if (world.Resources.Contains(ShopContent.ResourcePath))
+        {
+            report["store"] = StoreLooks.Chosen(world);
         }
 
         var playerReport = new Dictionary<string, object?>();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Broadside.Platform.Rendering;
 
 namespace Broadside.Game.Ground;
 
@@ -175,6 +176,19 @@ internal sealed class ContentObject
         }
 
         return new Vector3(xyz[0], xyz[1], xyz[2]);
+    }
+
+    /// <summary>A colour written "#RRGGBB" (opaque) or "#RRGGBBAA".</summary>
+    public Rgba Colour(string key)
+    {
+        var s = String(key);
+        var hex = s.StartsWith('#') ? s[1..] : "";
+        if ((hex.Length == 6 || hex.Length == 8) && uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
+        {
+            return hex.Length == 6 ? Rgba.FromHex(v) : Rgba.FromHex(v >> 8, (byte)(v & 0xFF));
+        }
+
+        throw Fail($"\"{key}\" is \"{s}\", which is no colour: write \"#RRGGBB\" or \"#RRGGBBAA\" in hexadecimal");
     }
 
     public ContentObject Object(string key, string entry) => new(File, entry, Require(key));

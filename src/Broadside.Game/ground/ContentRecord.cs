@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Broadside.Platform.Rendering;
 
 namespace Broadside.Game.Ground;
 
@@ -8,7 +9,7 @@ namespace Broadside.Game.Ground;
 /// record's own declaration describes it: a key for every public member, named like it and read in
 /// the order the members are declared, with the rule its attribute gives (<see cref="TextAttribute"/>,
 /// <see cref="LinkAttribute"/>, <see cref="RangeAttribute"/>, <see cref="VectorAttribute"/>);
-/// true/false, enumeration names and nested records need none. A key the record does not declare is
+/// true/false, enumeration names, colours ("#RRGGBB") and nested records need none. A key the record does not declare is
 /// refused. The checks and messages are <see cref="ContentObject"/>'s.
 /// </summary>
 internal static class ContentRecord<T>
@@ -101,6 +102,11 @@ internal static class ContentRecord<T>
         if (type == typeof(bool))
         {
             return o => o.Bool(key);
+        }
+
+        if (type == typeof(Rgba))
+        {
+            return o => o.Colour(key);
         }
 
         if (type.IsEnum)

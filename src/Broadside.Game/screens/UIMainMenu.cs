@@ -62,6 +62,9 @@ public sealed class UIMainMenu : Component
         UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.UIGameplay);
     }
 
+    /// <summary>The item store, where the player's ship is dressed.</summary>
+    public void SetStoreButton() => UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.UIStore);
+
     public void SettingButton()
     {
         BlockImage?.GameObject.SetActive(true);

@@ -30,6 +30,9 @@ public sealed partial class UIManager : SharedManager<UIManager>
         UIPopupSettings = 6,
         UIGameplay = 7,
         UIStoreSureQuestion = 8,
+
+        /// <summary>The item store, after the ids of the table the game was designed with; the main menu's store button opens it.</summary>
+        UIStore = 9,
     }
 
     public enum ColorPalette

@@ -1,4 +1,6 @@
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
+using Broadside.Game.Sea;
 using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 
@@ -38,7 +40,18 @@ public sealed class ScreenShowcase : Component
         }
 
         _asked = true;
-        if (screen == UIManager.UIPrefabNames.UIPopupSettings || screen == UIManager.UIPrefabNames.UIStoreSureQuestion)
+        if (screen == UIManager.UIPrefabNames.UIShop)
+        {
+            // The shop is the sea's own panel, brought up as docking brings it up.
+            if (GameManager.Instance is { UIShop: { } panel } game)
+            {
+                screens.UIDestroyPrefabTransform();
+                game.isContinue = false;
+                panel.SetActive(true);
+                panel.Get<UIShop>()?.UpdateUI();
+            }
+        }
+        else if (screen == UIManager.UIPrefabNames.UIPopupSettings || screen == UIManager.UIPrefabNames.UIStoreSureQuestion)
         {
             screens.UIPopupCreatePrefabs((int)screen);
         }
@@ -52,7 +65,7 @@ public sealed class ScreenShowcase : Component
     public static bool BuildOver(World world, string name, string contentDir)
     {
         var content = ScreenContent.Load(contentDir);
-        ScreenTemplates.Register(world, content);
+        ScreenTemplates.Register(world, content, ShopContent.Load(contentDir, GameContent.Load(contentDir).Players));
         foreach (var row in content.Screens)
         {
             if (string.Equals(row.UIPrefabNames.ToString(), name, StringComparison.OrdinalIgnoreCase))

@@ -127,6 +127,8 @@ public static class SeaTemplates
         if (role == ShipRole.Player)
         {
             root.Add<PlayerController>().ship = ship;
+            // The player's ship wears the looks chosen in the item store.
+            ShipDresser.AddTo(root, art.ShipMesh, model.ToString());
         }
         else
         {

@@ -11,4 +11,10 @@ public enum InputAction
 
     /// <summary>Presses the shown screen's main button (play, okay, no thanks): Enter, Space, the pad's A.</summary>
     Confirm,
+
+    /// <summary>The page before, in a pager (the shop's ships): Left, A, the pad's left on the cross or left shoulder.</summary>
+    Previous,
+
+    /// <summary>The page after: Right, D, the pad's right on the cross or right shoulder.</summary>
+    Next,
 }

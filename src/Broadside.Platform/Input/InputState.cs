@@ -51,6 +51,12 @@ public sealed class InputState
     /// <summary>The confirm action (Enter, Space, the pad's A) this frame.</summary>
     public bool ConfirmPressed => IsPressed(InputAction.Confirm);
 
+    /// <summary>The previous-page action this frame.</summary>
+    public bool PreviousPressed => IsPressed(InputAction.Previous);
+
+    /// <summary>The next-page action this frame.</summary>
+    public bool NextPressed => IsPressed(InputAction.Next);
+
     /// <summary>A bot drives the pointer (<see cref="SimulatePointer"/>) instead of the mouse.</summary>
     public bool IsSimulatingPointer => _simulating;
 
@@ -61,7 +67,7 @@ public sealed class InputState
     public bool IsPressed(InputAction action) => _fed[(int)action] || _firedNow[(int)action];
 
     /// <summary>Sets this frame's input; pressed and released edges are derived from the held state.</summary>
-    public void Feed(bool pointerHeld, Vector2 pointerPosition, Vector2 steer, bool backPressed, bool confirmPressed = false, float wheel = 0f)
+    public void Feed(bool pointerHeld, Vector2 pointerPosition, Vector2 steer, bool backPressed, bool confirmPressed = false, float wheel = 0f, bool previousPressed = false, bool nextPressed = false)
     {
         if (!_simulating)
         {
@@ -72,6 +78,8 @@ public sealed class InputState
         _wheel = float.IsFinite(wheel) ? wheel : 0f;
         _fed[(int)InputAction.Back] = backPressed;
         _fed[(int)InputAction.Confirm] = confirmPressed;
+        _fed[(int)InputAction.Previous] = previousPressed;
+        _fed[(int)InputAction.Next] = nextPressed;
     }
 
     /// <summary>Presses <paramref name="action"/> for the next frame, as a key would.</summary>

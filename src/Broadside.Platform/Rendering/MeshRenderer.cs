@@ -12,6 +12,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Hidden renderers are skipped even when their object is active.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// Drawn only by the <see cref="UI.UiModelView"/> that shows its model (a ship turning on a shop
+    /// page), never in the scene's own view.
+    /// </summary>
+    public bool Offstage { get; set; }
+
     /// <summary>Unlit renderers ignore the light (flags, effects, the attack ring).</summary>
     public bool Unlit { get; set; }
 

@@ -156,6 +156,34 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
+    /// Copies the value under <paramref name="key"/> to a new key of its own,
+    /// <c>&lt;key&gt;.corrupt-&lt;UTC time&gt;</c> (a number added when that is taken), the way a damaged
+    /// file is moved aside: for a document held under the key that cannot be read, before it is
+    /// replaced. The copy is never written over. Returns the new key, or null when
+    /// <paramref name="key"/> holds nothing. Inside a batch, the copy and the replacement reach the
+    /// disk in one write.
+    /// </summary>
+    public string? KeepAside(string key)
+    {
+        if (!_values.TryGetValue(key, out var value))
+        {
+            return null;
+        }
+
+        var stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var aside = $"{key}.corrupt-{stamp}";
+        for (var n = 1; _values.ContainsKey(aside); n++)
+        {
+            aside = $"{key}.corrupt-{stamp}-{n}";
+        }
+
+        _values[aside] = value;
+        Save();
+        Changed?.Invoke(aside);
+        return aside;
+    }
+
+    /// <summary>
     /// Holds back the writes of the changes made until the batch is disposed, then writes them in
     /// one go: <c>using (prefs.BeginBatch()) { ... }</c>. The values change in memory (and
     /// <see cref="Changed"/> is raised) at once, in the order they are set. Batches nest; the

@@ -48,6 +48,8 @@ public static class MainMenuScreen
 
         var settings = kit.Round(canvas, "Settings Button", UiPlace.At(UiAnchor.BottomLeft, 120f, 120f, 40f, -40f), IconArt.Gear, t.Storm);
         settings.Clicked += menu.SettingButton;
+        var store = kit.Button(canvas, "Store Button", UiPlace.At(UiAnchor.BottomLeft, 260f, 110f, 184f, -45f), "STORE", t.Orange, IconArt.Brush, 44f);
+        store.Clicked += menu.SetStoreButton;
         var instagram = kit.Round(canvas, "Instagram Button", UiPlace.At(UiAnchor.BottomRight, 120f, 120f, -180f, -40f), IconArt.Camera, t.Blue);
         instagram.Clicked += menu.SetInstagramButton;
         var twitter = kit.Round(canvas, "Twitter Button", UiPlace.At(UiAnchor.BottomRight, 120f, 120f, -40f, -40f), IconArt.Bird, t.Blue);

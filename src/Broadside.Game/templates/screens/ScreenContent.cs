@@ -19,7 +19,8 @@ public sealed class ScreenContent
     public static readonly UIManager.UIPrefabNames[] RequiredIds =
     [
         UIManager.UIPrefabNames.MainMenu, UIManager.UIPrefabNames.UILevelSuccess, UIManager.UIPrefabNames.UILevelFail,
-        UIManager.UIPrefabNames.UIPopupSettings, UIManager.UIPrefabNames.UIGameplay,
+        UIManager.UIPrefabNames.UIPopupSettings, UIManager.UIPrefabNames.UIGameplay, UIManager.UIPrefabNames.UIChestReward,
+        UIManager.UIPrefabNames.UIStoreSureQuestion, UIManager.UIPrefabNames.UIStore,
     ];
 
     public List<UIManager.UIPrefabs> Screens { get; } = [];

@@ -13,10 +13,24 @@ public static class ScreenTemplates
     /// <summary>Where the screens' content is kept in the resource store.</summary>
     public const string ContentPath = "Content/Screens";
 
-    public static void Register(World world, ScreenContent content)
+    /// <summary>
+    /// Registers the screens of <paramref name="content"/>, and with <paramref name="shop"/> those of
+    /// what coins buy (the chest reward, the shop's question, the item store and its cell), whose
+    /// content is registered too.
+    /// </summary>
+    public static void Register(World world, ScreenContent content, ShopContent? shop = null)
     {
         var r = world.Resources;
         r.Register(ContentPath, content);
+        if (shop is not null)
+        {
+            shop.Register(world);
+            var cell = r.RegisterTemplate(Folder + "/" + StoreScreen.CellName, w => StoreScreen.BuildCell(Kit(w)));
+            r.RegisterTemplate(Folder + "/" + ChestRewardScreen.Name, w => ChestRewardScreen.Build(Kit(w), shop.Chest));
+            r.RegisterTemplate(Folder + "/" + SureQuestionPopup.Name, w => SureQuestionPopup.Build(Kit(w)));
+            r.RegisterTemplate(Folder + "/" + StoreScreen.Name, w => StoreScreen.Build(Kit(w), shop, cell));
+        }
+
         r.RegisterTemplate(Folder + "/" + MainMenuScreen.Name, w => MainMenuScreen.Build(Kit(w)));
         r.RegisterTemplate(Folder + "/" + SettingsPopup.Name, w => SettingsPopup.Build(Kit(w)));
         r.RegisterTemplate(Folder + "/" + GameplayScreen.Name, w => GameplayScreen.Build(Kit(w)));

@@ -1,0 +1,236 @@
+using System.Globalization;
+using Broadside.Game.App;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Broadside.Platform.UI;
+
+namespace Broadside.Game.Screens;
+
+/// <summary>
+/// The ship shop, a panel of the sea scene shown when the player docks: the ships for sale one page
+/// at a time in a pager, each turning in its own lit view, with buy, equip and repair; a question
+/// stands between buy or repair and the coins. What is owned and equipped is the document under
+/// "UIShopItems". Leaving puts a newly equipped model on the sea, plays the panel's way out and
+/// shows the gameplay screen.
+/// </summary>
+public sealed partial class UIShop : Component
+{
+    public static UIShop? Instance { get; internal set; }
+
+    public int currentShipIndex;
+    public bool shipsCanRotate;
+    public UiButton? buyButton;
+    public UiButton? equipButton;
+    public UiButton? repairButton;
+    public UiText? shipCostText;
+    public UiText? shipNameText;
+    public UiText? coinText;
+    public GameObject? tutorial;
+    public PlayerID prePlayerID;
+    public PlayerID nextPlayerID;
+    public List<SaleShip> saleShips = [];
+    public Stores storesSave = new();
+    public Stores? storesCurrent;
+    public string UIShopItemsName = "UIShopItems";
+    public bool isFromBuyButton;
+    public bool isFromRepairButton;
+
+    /// <summary>The pager of the pages, which builds nothing itself: the shop makes one page per row.</summary>
+    public ScrollSnapRect? pager;
+
+    /// <summary>Makes the page of a row (its ship turning in a lit view, its numbers) under the pager's content; set by the panel's template.</summary>
+    public Func<SaleShip, UiRect, GameObject?>? pageMaker;
+
+    /// <summary>The words on the equip and repair buttons, which say what a press does.</summary>
+    public UiText? equipText;
+    public UiText? repairCostText;
+    public string EquipWord = "EQUIP";
+    public string EquippedWord = "EQUIPPED";
+
+    private bool _leaving;
+    private bool _popupSeen;
+
+    /// <summary>The shown row, or null when the document has none.</summary>
+    public SaleShip? ShownRow => currentShipIndex >= 0 && currentShipIndex < saleShips.Count ? saleShips[currentShipIndex] : null;
+
+    /// <summary>The ship being sailed, when there is one on the sea.</summary>
+    private static Ship? SailedShip => GameManager.Instance?.player is { IsAlive: true } p ? p.Get<Ship>() : null;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        CheckAndUpdateDataset();
+        BuildPages();
+        UpdateUI();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        _leaving = false;
+        if (SailedShip is { } ship)
+        {
+            prePlayerID = ship.playerID;
+        }
+    }
+
+    /// <summary>Refreshes the buttons, the price, the name and the coins for the shown row.</summary>
+    public void UpdateUI()
+    {
+        ControlButtonsInteractive();
+        SetCostText();
+        SetShipNameText();
+        if (coinText is not null && AppValueController.Instance is { } values)
+        {
+            coinText.Text = values.MONEY.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Owned: equip (unless equipped) and, while the sailed ship is damaged, repair at this row's price. Not owned: buy, if the coins cover it.</summary>
+    public void ControlButtonsInteractive()
+    {
+        if (ShownRow is not { } row)
+        {
+            Show(buyButton, false);
+            Show(equipButton, false);
+            Show(repairButton, false);
+            return;
+        }
+
+        var values = AppValueController.Instance;
+        if (row.isBuyed)
+        {
+            Show(buyButton, false);
+            Show(equipButton, true);
+            if (equipButton is not null)
+            {
+                equipButton.Interactable = !row.isSelected;
+            }
+
+            if (equipText is not null)
+            {
+                equipText.Text = row.isSelected ? EquippedWord : EquipWord;
+            }
+
+            var ship = SailedShip;
+            var damaged = ship?.players is { } model && ship.playerHealth != model.PlayerHealth;
+            Show(repairButton, damaged);
+            if (damaged && repairButton is not null)
+            {
+                repairButton.Interactable = values?.GameMoneyEconomyIsEnoughMoneyForBuy(row.shipRepairCost) ?? false;
+            }
+
+            if (repairCostText is not null)
+            {
+                repairCostText.Text = row.shipRepairCost.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        else
+        {
+            Show(buyButton, true);
+            if (buyButton is not null)
+            {
+                buyButton.Interactable = values?.GameMoneyEconomyIsEnoughMoneyForBuy(row.shipCost) ?? false;
+            }
+
+            Show(equipButton, false);
+            Show(repairButton, false);
+        }
+    }
+
+    public void SetCostText()
+    {
+        if (shipCostText is not null && ShownRow is { } row)
+        {
+            shipCostText.Text = row.shipCost.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void SetShipNameText()
+    {
+        if (shipNameText is not null && ShownRow is { } row)
+        {
+            shipNameText.Text = row.shipName;
+        }
+    }
+
+    public void SetBuyButton()
+    {
+        isFromBuyButton = true;
+        isFromRepairButton = false;
+        UIManager.Instance?.UIPopupCreatePrefabs((int)UIManager.UIPrefabNames.UIStoreSureQuestion);
+    }
+
+    public void SetRepairButton()
+    {
+        isFromBuyButton = false;
+        isFromRepairButton = true;
+        UIManager.Instance?.UIPopupCreatePrefabs((int)UIManager.UIPrefabNames.UIStoreSureQuestion);
+    }
+
+    /// <summary>
+    /// Shows the purchase tutorial's pointer on the page of the first ship for sale the coins cover
+    /// (the pager cannot be turned in the tutorial, and an owned ship's page has no buy button).
+    /// </summary>
+    public void ShowBuyTutorial()
+    {
+        var page = TutorialPage();
+        if (page < 0)
+        {
+            // Nothing to buy: the pointer would point at nothing and the way out would stay shut.
+            return;
+        }
+
+        currentShipIndex = page;
+        pager?.GoTo(page);
+        tutorial?.SetActive(true);
+        UpdateUI();
+    }
+
+    public void CloseBuyTutorial() => tutorial?.SetActive(false);
+
+    /// <summary>The page the tutorial sells from: the first ship not owned that the coins cover; -1 when there is none.</summary>
+    public int TutorialPage()
+    {
+        for (var i = 0; i < saleShips.Count; i++)
+        {
+            if (!saleShips[i].isBuyed && (AppValueController.Instance?.GameMoneyEconomyIsEnoughMoneyForBuy(saleShips[i].shipCost) ?? false))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Makes one page per row under the pager's content, in row order.</summary>
+    private void BuildPages()
+    {
+        if (pager?.Container is not { } container || pageMaker is null)
+        {
+            return;
+        }
+
+        for (var i = container.GameObject.ChildCount - 1; i >= 0; i--)
+        {
+            container.GameObject.Child(i).Destroy();
+        }
+
+        foreach (var row in saleShips)
+        {
+            pageMaker(row, container);
+        }
+
+        pager.RebuildIcons(saleShips.Count);
+    }
+
+    private static void Show(UiButton? button, bool shown) => button?.GameObject.SetActive(shown);
+}

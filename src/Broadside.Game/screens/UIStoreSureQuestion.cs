@@ -1,0 +1,65 @@
+using System.Globalization;
+using Broadside.Platform.Core;
+using Broadside.Platform.UI;
+
+namespace Broadside.Game.Screens;
+
+/// <summary>The question between the shop's buy or repair button and the coins: yes does it, no does not.</summary>
+public sealed class UIStoreSureQuestion : Component
+{
+    public UiText? sureText;
+    public UiText? costText;
+
+    protected override void OnStarted() => SetText();
+
+    /// <summary>"Are you sure you want to buy this ship?" (or repair) with the price of the shown ship.</summary>
+    public void SetText()
+    {
+        var verb = "";
+        if (UIShop.Instance is { ShownRow: { } row } shop)
+        {
+            if (shop.isFromBuyButton)
+            {
+                verb = "buy";
+                SetCostText(row.shipCost);
+            }
+            else if (shop.isFromRepairButton)
+            {
+                verb = "repair";
+                SetCostText(row.shipRepairCost);
+            }
+        }
+
+        if (sureText is not null)
+        {
+            sureText.Text = "Are you sure you want to " + verb + " this ship?";
+        }
+    }
+
+    public void SetCostText(int cost)
+    {
+        if (costText is not null)
+        {
+            costText.Text = cost.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void SetYesButton()
+    {
+        if (UIShop.Instance is { } shop)
+        {
+            if (shop.isFromBuyButton)
+            {
+                shop.Buy();
+            }
+            else if (shop.isFromRepairButton)
+            {
+                shop.Repair();
+            }
+        }
+
+        UIManager.Instance?.UIPopupDestroyPrefabTransform();
+    }
+
+    public void SetNoButton() => UIManager.Instance?.UIPopupDestroyPrefabTransform();
+}

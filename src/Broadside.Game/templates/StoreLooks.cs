@@ -1,0 +1,17 @@
+using Broadside.Game.Art;
+using Broadside.Game.Screens;
+using Broadside.Game.Templates.Screens;
+using Broadside.Platform.Core;
+
+namespace Broadside.Game.Templates;
+
+/// <summary>What the item store dresses the player's ship in now: the chosen items' looks, from the stored document or, before one is stored, the authors' list.</summary>
+public static class StoreLooks
+{
+    public static ShipLook Current(World world) =>
+        world.Resources.Load<ShopContent>(ShopContent.ResourcePath) is { } content ? content.LookOf(UIStore.Current(world, content.Store)) : ShipLook.Own;
+
+    /// <summary>The chosen item of each category, by category name, for the run report.</summary>
+    public static Dictionary<string, string> Chosen(World world) =>
+        world.Resources.Load<ShopContent>(ShopContent.ResourcePath) is { } content ? UIStore.Chosen(UIStore.Current(world, content.Store)) : [];
+}

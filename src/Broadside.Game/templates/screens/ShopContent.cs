@@ -1,0 +1,294 @@
+using System.Text.Json;
+using Broadside.Game.App;
+using Broadside.Game.Art;
+using Broadside.Game.Ground;
+using Broadside.Game.Screens;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+
+namespace Broadside.Game.Templates.Screens;
+
+/// <summary>
+/// What coins buy, as the authors set it, <c>content/shop.json</c>: the ships for sale with their
+/// prices and the pager's settings; the item store's categories and items, each item with the look
+/// it gives the player's ship; the chest reward's boxes. Checked as it loads: every one of the
+/// player's ship models is for sale once, in order of strength, with prices that rise; the first is
+/// owned and equipped; every category has one chosen item, owned, and every item a picture of its own.
+/// </summary>
+public sealed class ShopContent
+{
+    public const string FileName = "shop.json";
+
+    /// <summary>Where the content is kept in the resource store, for the looks at sea and the report.</summary>
+    public const string ResourcePath = "Content/Shop";
+
+    /// <summary>The folder of the store items' pictures.</summary>
+    public const string PictureFolder = "StoreItems";
+
+    /// <summary>The look one store item gives: whether it keeps the model's own paint, its two colours and, on a flag, its figure.</summary>
+    public sealed class ItemLook
+    {
+        public bool own { get; init; }
+
+        public Rgba first { get; init; }
+
+        public Rgba second { get; init; }
+
+        public FlagEmblem emblem { get; init; }
+    }
+
+    /// <summary>The chest reward's boxes, the base amounts a box draws from and the two stages' timing.</summary>
+    public sealed class ChestSettings
+    {
+        [Range(1, 12)]
+        public int boxes { get; init; } = 6;
+
+        [Range(1, 12)]
+        public int rewards { get; init; } = 3;
+
+        [Range(0, 5)]
+        public float ScaleDuration { get; init; } = 0.25f;
+
+        [Range(0.5, 3)]
+        public float EndScale { get; init; } = 1.15f;
+    }
+
+    /// <summary>The ships for sale, in page order (the authors' list).</summary>
+    public UIShop.Stores Ships { get; } = new();
+
+    public int StartingPage { get; private set; }
+
+    public float FastSwipeThresholdTime { get; private set; } = 0.3f;
+
+    public int FastSwipeThresholdDistance { get; private set; } = 100;
+
+    public float DecelerationRate { get; private set; } = 10f;
+
+    /// <summary>Degrees a second the ships on the pages turn.</summary>
+    public float TurnSpeed { get; private set; } = 28f;
+
+    /// <summary>The store's categories and items (the authors' list).</summary>
+    public UIStore.Stores Store { get; } = new();
+
+    public int IncreaseValue { get; private set; }
+
+    public float StartValue { get; private set; }
+
+    public float EndValue { get; private set; } = 5f;
+
+    public float UnlockSeconds { get; private set; } = 5f;
+
+    /// <summary>The part each category dresses, by category name.</summary>
+    public Dictionary<string, LookPart> Parts { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Each item's look and the part it dresses, by item name.</summary>
+    public Dictionary<string, (LookPart Part, ItemLook Look)> Looks { get; } = new(StringComparer.Ordinal);
+
+    public ChestSettings Chest { get; private set; } = new();
+
+    public static ShopContent Load(string folder, IReadOnlyList<LevelManager.Players> catalogue) => Parse(GameContent.Read(folder, FileName), catalogue);
+
+    public static ShopContent Parse(string json, IReadOnlyList<LevelManager.Players> catalogue)
+    {
+        using var doc = GameContent.ParseDocument(FileName, json);
+        var top = new ContentObject(FileName, "top level", doc.RootElement);
+        var shop = top.Object("UIShop", "UIShop");
+        var store = top.Object("UIStore", "UIStore");
+        var chest = top.Object("UIChestReward", "UIChestReward");
+        top.NoOtherKeys();
+        var content = new ShopContent();
+        content.ReadShop(shop, catalogue);
+        content.ReadStore(store);
+        content.Chest = ContentRecord<ChestSettings>.Read(chest);
+        return content;
+    }
+
+    /// <summary>The look of the items chosen in <paramref name="document"/>, laid over each other in category order.</summary>
+    public ShipLook LookOf(UIStore.Stores document)
+    {
+        var look = ShipLook.Own;
+        foreach (var name in UIStore.Chosen(document).Values)
+        {
+            if (Looks.TryGetValue(name, out var entry) && !entry.Look.own)
+            {
+                look = look.With(Part(entry.Part, entry.Look));
+            }
+        }
+
+        return look;
+    }
+
+    /// <summary>Puts the content and every item's picture in the resource store.</summary>
+    public void Register(World world)
+    {
+        world.Resources.Register(ResourcePath, this);
+        foreach (var category in Store.categories)
+        {
+            var part = Parts[category.CategoryName];
+            foreach (var item in category.items)
+            {
+                var look = Looks[item.ItemName].Look;
+                world.Resources.Register(item.ItemSprite, StoreArt.Picture(item.ItemSprite, part, look.first, look.second, look.emblem));
+            }
+        }
+    }
+
+    private static ShipLook Part(LookPart part, ItemLook look) => part switch
+    {
+        LookPart.Sails => new ShipLook(Sail: look.first, SailMark: look.second),
+        LookPart.Hull => new ShipLook(Hull: look.first, Stripe: look.second),
+        _ => new ShipLook(Flag: new FlagLook(look.emblem, look.first, look.second)),
+    };
+
+    private void ReadShop(ContentObject o, IReadOnlyList<LevelManager.Players> catalogue)
+    {
+        StartingPage = o.Int("startingPage", 0, 99);
+        FastSwipeThresholdTime = o.Float("fastSwipeThresholdTime", 0.05f, 5f);
+        FastSwipeThresholdDistance = o.Int("fastSwipeThresholdDistance", 1, 2000);
+        DecelerationRate = o.Float("decelerationRate", 0.5f, 100f);
+        TurnSpeed = o.Float("turnSpeed", 0f, 720f);
+        var rows = o.Array("saleShips", minCount: 1);
+        o.NoOtherKeys();
+        var seen = new HashSet<PlayerID>();
+        LevelManager.Players? weaker = null;
+        UIShop.SaleShip? cheaper = null;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var r = new ContentObject(FileName, Entry("UIShop saleShips", i, rows[i], "shipName"), rows[i]);
+            var row = ContentRecord<UIShop.SaleShip>.Read(r);
+            var model = catalogue.LastOrDefault(p => p.playerID == row.playerID);
+            if (model is not { playerTypes.isPlayer: true })
+            {
+                throw r.Fail($"{row.playerID} is not one of the player's ship models, which are the only ones for sale");
+            }
+
+            if (!seen.Add(row.playerID))
+            {
+                throw r.Fail($"{row.playerID} is for sale twice; every ship has one page");
+            }
+
+            if (row.shipResourcesName != model.ResourcesName)
+            {
+                throw r.Fail($"\"shipResourcesName\" is \"{row.shipResourcesName}\", but the catalogue builds {row.playerID} from \"{model.ResourcesName}\"");
+            }
+
+            if (i == 0 ? !(row.isBuyed && row.isSelected) : row.isBuyed || row.isSelected)
+            {
+                throw r.Fail(i == 0 ? "the first ship is the one a new player owns and sails: it must be owned and equipped" : "only the first ship is owned and equipped at the start");
+            }
+
+            if (weaker is not null && cheaper is not null)
+            {
+                if (model.PlayerHealth <= weaker.PlayerHealth)
+                {
+                    throw r.Fail($"the ships are listed from the weakest up, but {row.playerID} ({model.PlayerHealth} health) is no stronger than {weaker.playerID} ({weaker.PlayerHealth})");
+                }
+
+                if (row.shipCost <= cheaper.shipCost || row.shipRepairCost <= cheaper.shipRepairCost)
+                {
+                    throw r.Fail($"a stronger ship costs more to buy and to repair than {cheaper.playerID} ({cheaper.shipCost} and {cheaper.shipRepairCost})");
+                }
+            }
+
+            weaker = model;
+            cheaper = row;
+            Ships.saleShips.Add(row);
+        }
+
+        foreach (var model in catalogue)
+        {
+            if (model.playerTypes.isPlayer && !seen.Contains(model.playerID))
+            {
+                throw o.Fail($"saleShips has no page for the player's ship model {model.playerID}");
+            }
+        }
+
+        if (StartingPage >= Ships.saleShips.Count)
+        {
+            throw o.Fail($"\"startingPage\" is {StartingPage}, but there are only {Ships.saleShips.Count} pages");
+        }
+    }
+
+    private void ReadStore(ContentObject o)
+    {
+        IncreaseValue = o.Int("IncreaseValue", 0, 1_000_000);
+        StartValue = o.Float("startValue", 0f, 100f);
+        EndValue = o.Float("endValue", 0f, 100f);
+        UnlockSeconds = o.Float("time", 0f, 60f);
+        var categories = o.Array("categories", minCount: 1);
+        o.NoOtherKeys();
+        var parts = new HashSet<LookPart>();
+        var pictures = new HashSet<string>(StringComparer.Ordinal);
+        for (var c = 0; c < categories.Count; c++)
+        {
+            var co = new ContentObject(FileName, Entry("UIStore categories", c, categories[c], "CategoryName"), categories[c]);
+            var name = co.String("CategoryName");
+            var part = co.Enum<LookPart>("part");
+            var items = co.Array("items", minCount: 2);
+            co.NoOtherKeys();
+            if (Parts.ContainsKey(name))
+            {
+                throw co.Fail($"a second category called \"{name}\"");
+            }
+
+            if (!parts.Add(part))
+            {
+                throw co.Fail($"a second category dresses the {part}; each part has one, so one item of it is worn");
+            }
+
+            Parts[name] = part;
+            var category = new UIStore.Category { CategoryName = name };
+            var chosen = 0;
+            for (var i = 0; i < items.Count; i++)
+            {
+                var io = new ContentObject(FileName, $"{co.Entry} {Entry("items", i, items[i], "ItemName")}", items[i]);
+                var look = ContentRecord<ItemLook>.Read(io.Object("look", io.Entry + " look"));
+                var item = ContentRecord<UIStore.Items>.Read(io);
+                if (Looks.ContainsKey(item.ItemName))
+                {
+                    throw io.Fail($"a second item called \"{item.ItemName}\"; items are told apart by name");
+                }
+
+                if (!item.ItemSprite.StartsWith(PictureFolder + "/", StringComparison.Ordinal) || item.ItemSprite.Length <= PictureFolder.Length + 1)
+                {
+                    throw io.Fail($"\"ItemSprite\" is \"{item.ItemSprite}\"; an item's picture is painted from its look and kept as \"{PictureFolder}/<name>\"");
+                }
+
+                if (!pictures.Add(item.ItemSprite))
+                {
+                    throw io.Fail($"\"ItemSprite\" \"{item.ItemSprite}\" is another item's picture");
+                }
+
+                if ((part == LookPart.Flag) == (look.emblem == FlagEmblem.None))
+                {
+                    throw io.Fail(part == LookPart.Flag ? "a flag needs a figure (\"emblem\")" : $"\"emblem\" is for flags; the {part} take \"None\"");
+                }
+
+                if (item.isSelected)
+                {
+                    chosen++;
+                    if (!item.isBuyed)
+                    {
+                        throw io.Fail("the item chosen at the start must be owned");
+                    }
+                }
+
+                Looks[item.ItemName] = (part, look);
+                category.items.Add(item);
+            }
+
+            if (chosen != 1)
+            {
+                throw co.Fail($"{chosen} items are chosen; a category starts with exactly one, owned");
+            }
+
+            Store.categories.Add(category);
+        }
+    }
+
+    private static string Entry(string list, int index, JsonElement el, string key)
+    {
+        var label = el.ValueKind == JsonValueKind.Object && el.TryGetProperty(key, out var v) ? ContentObject.TextOrNull(v) : null;
+        return label is null ? $"{list}[{index}]" : $"{list}[{index}] \"{label}\"";
+    }
+}

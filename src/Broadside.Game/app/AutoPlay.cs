@@ -19,5 +19,12 @@ public sealed class AutoPlay : Component
     /// <summary>The screens' side of the bot.</summary>
     public ScreenPilot? Pilot => _pilot;
 
-    protected override void OnCreated() => _pilot = GameObject.Get<ScreenPilot>() ?? GameObject.Add<ScreenPilot>();
+    protected override void OnCreated()
+    {
+        _pilot = GameObject.Get<ScreenPilot>() ?? GameObject.Add<ScreenPilot>();
+        if (GameObject.Get<AutoShopper>() is null)
+        {
+            GameObject.Add<AutoShopper>();
+        }
+    }
 }

@@ -7,7 +7,8 @@ namespace Broadside.Game.Screens;
 /// Goes through the screens as a player would, for <c>--autoplay</c>: it clicks their buttons with
 /// the pointer (a press at the button's centre, the release a frame later) once they have come in
 /// and can be pressed: play on the main menu, okay in settings, no thanks on the result screens
-/// once it shows. At sea it leaves the game to whoever sails the ship; <see cref="Press"/> is there
+/// once it shows, the chests opened at random and collected on the chest reward. At sea it leaves
+/// the game to whoever sails the ship; <see cref="Press"/> is there
 /// for it too.
 /// </summary>
 public sealed class ScreenPilot : Component
@@ -66,11 +67,23 @@ public sealed class ScreenPilot : Component
             {
                 UIManager.UIPrefabNames.MainMenu => Named(screens.ShownScreenObject, "Play Button"),
                 UIManager.UIPrefabNames.UILevelSuccess or UIManager.UIPrefabNames.UILevelFail => Named(screens.ShownScreenObject, "No Thanks Button"),
+                UIManager.UIPrefabNames.UIChestReward => ChestButton(screens.ShownScreenObject),
                 _ => null,
             },
             _ => null,
         };
         Press(target);
+    }
+
+    /// <summary>On the chest reward: the random unlock while keys are left, then collect; nothing while boxes open.</summary>
+    private UiButton? ChestButton(GameObject? root)
+    {
+        if (root?.Get<UIChestReward>() is not { } chest || chest.BlockImage is { GameObject.ActiveSelf: true })
+        {
+            return null;
+        }
+
+        return Named(root, chest.KeyCountFor > 0 ? "Unlock Random Button" : "Back Button");
     }
 
     private void Click(UiButton button)

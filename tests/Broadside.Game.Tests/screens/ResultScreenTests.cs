@@ -60,15 +60,14 @@ public sealed class ResultScreenTests : IDisposable
     [Theory]
     [InlineData(2, false, UIManager.UIPrefabNames.MainMenu)]
     [InlineData(3, true, UIManager.UIPrefabNames.UIChestReward)]
-    // Until the chest reward has a screen, its keys wait and the menu opens.
+    // A table without the chest reward's row: its keys wait and the menu opens.
     [InlineData(3, false, UIManager.UIPrefabNames.MainMenu)]
     public void Success_no_thanks_leads_to_the_menu_with_fewer_than_three_keys_and_to_the_chest_with_three(int keys, bool chestScreen, UIManager.UIPrefabNames expected)
     {
         _s.Boot();
-        if (chestScreen)
+        if (!chestScreen)
         {
-            _s.World.Resources.RegisterTemplate("UIPrefabs/UIChestReward", w => new UiBuilder(w).Canvas("UIChestReward", 100).GameObject);
-            _s.Screens.UIPrefab = [.. _s.Screens.UIPrefab, new UIManager.UIPrefabs { name = "Chest", UIPrefabNames = UIManager.UIPrefabNames.UIChestReward, UIResourcesName = "UIChestReward" }];
+            _s.Screens.UIPrefab = Array.FindAll(_s.Screens.UIPrefab, row => row.UIPrefabNames != UIManager.UIPrefabNames.UIChestReward);
         }
 
         Open(UIManager.UIPrefabNames.UILevelSuccess, coins: 100, winCoins: 0, keys);

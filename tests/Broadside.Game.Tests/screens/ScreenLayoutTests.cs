@@ -1,6 +1,7 @@
 using System.Numerics;
 using Broadside.Game.Art;
 using Broadside.Game.Composition;
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
@@ -17,12 +18,19 @@ namespace Broadside.Game.Tests.Screens;
 public sealed class ScreenLayoutTests
 {
     /// <summary>Pieces that cover the screen on purpose: the blocks that swallow clicks, and the intro, checked on its own.</summary>
-    private static readonly string[] LeftHidden = ["Block Image", "Ray Block", "Intro"];
+    /// The chest reward is shown with its boxes open, the store's items owned, the shop's tutorial pointer hidden.
+    private static readonly string[] LeftHidden = ["Block Image", "Ray Block", "Intro", "Closed", "Lock", "Tutorial Pointer"];
+
+    private static readonly GameContent Catalogue = GameContent.Load(GameApp.DefaultContentDir);
 
     public static TheoryData<string, int, int> Cases()
     {
         var data = new TheoryData<string, int, int>();
-        string[] screens = [MainMenuScreen.Name, SettingsPopup.Name, GameplayScreen.Name, LevelSuccessScreen.Name, LevelFailScreen.Name, "Intro", "Loading", "HUDCanvas"];
+        string[] screens =
+        [
+            MainMenuScreen.Name, SettingsPopup.Name, GameplayScreen.Name, LevelSuccessScreen.Name, LevelFailScreen.Name, "Intro", "Loading", "HUDCanvas",
+            ChestRewardScreen.Name, SureQuestionPopup.Name, StoreScreen.Name, ShopPanel.Name,
+        ];
         (int W, int H)[] sizes = [(1280, 720), (1920, 1080), (2560, 1440), (1024, 768), (640, 480)];
         foreach (var screen in screens)
         {
@@ -42,7 +50,7 @@ public sealed class ScreenLayoutTests
         var world = new World(1);
         world.Screen.Width = width;
         world.Screen.Height = height;
-        ScreenTemplates.Register(world, ScreenContent.Load(GameApp.DefaultContentDir));
+        ScreenTemplates.Register(world, ScreenContent.Load(GameApp.DefaultContentDir), ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players));
         var root = Build(world, screen);
         // Past every screen's way in.
         for (var i = 0; i < 30; i++)
@@ -58,6 +66,12 @@ public sealed class ScreenLayoutTests
         foreach (var r in world.Ui.DrawList)
         {
             if (!r.GameObject.ActiveInHierarchy || r.EffectiveAlpha <= 0f)
+            {
+                continue;
+            }
+
+            // A piece scrolled out of its list (the shop's other pages) is not seen.
+            if (r.IsClipped && r.ClipRect.Intersect(r.ScreenRect) is { } seen && (seen.Width < 1f || seen.Height < 1f))
             {
                 continue;
             }
@@ -114,6 +128,13 @@ public sealed class ScreenLayoutTests
             case "HUDCanvas":
                 root = HudCanvas.Build(kit);
                 root.SetActive(true);
+                return root;
+            case ShopPanel.Name:
+                // An owned ship's page with the sailed ship hurt: equip and repair side by side (buy takes their place on a ship not owned).
+                root = ShopPanel.Build(kit, ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players), Catalogue);
+                root.SetActive(true);
+                ShowEverything(root);
+                root.FindChild("Buy Button")!.SetActive(false);
                 return root;
             case "Intro":
                 root = world.Instantiate(world.Resources.LoadTemplate(ScreenTemplates.Folder + "/" + GameplayScreen.Name))!;
@@ -172,6 +193,10 @@ public sealed class ScreenLayoutTests
                 "Amount" => "+10000",
                 "Reward" => "+10000",
                 "Level Name" => "The Admiral's Test",
+                "Ship Name" or "Page Name" => "Medium Pirate",
+                "Cost" or "Repair Cost" => "100000",
+                "Price" => "+100000",
+                "Question" => "Are you sure you want to repair this ship?",
                 "Counter" => "10",
                 "State" => "OFF",
                 "Loading Word" => "YÜKLENİYOR",

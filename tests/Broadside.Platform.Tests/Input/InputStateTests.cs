@@ -65,4 +65,22 @@ public class InputStateTests
         Assert.True(input.BackPressed);
         Assert.True(input.ConfirmPressed);
     }
+
+    [Fact]
+    public void The_paging_actions_come_from_the_devices_and_from_a_bot_and_last_one_frame()
+    {
+        var world = new World(1);
+        var input = world.Input;
+        input.Context = InputContext.Menu;
+        input.Feed(false, Vector2.Zero, Vector2.Zero, false, previousPressed: true);
+        Assert.True(input.PreviousPressed);
+        Assert.False(input.NextPressed);
+        input.Feed(false, Vector2.Zero, Vector2.Zero, false);
+        input.Fire(InputAction.Next);
+        world.Step(1f / 60f);
+        Assert.True(input.NextPressed);
+        Assert.False(input.PreviousPressed);
+        world.Step(1f / 60f);
+        Assert.False(input.NextPressed);
+    }
 }

@@ -162,6 +162,29 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_value_kept_aside_gets_a_key_of_its_own_never_written_over_and_reaches_the_disk_with_its_batch()
+    {
+        var clock = new FixedClock(new DateTimeOffset(2030, 1, 2, 3, 4, 5, TimeSpan.Zero));
+        var store = PreferenceStore.Open(_dir.Path, _log, new FlakyDisk(), clock);
+        Assert.Null(store.KeepAside("Doc"));
+        var asides = new List<string?>();
+        foreach (var damage in new[] { "{first", "{second" })
+        {
+            store.SetString("Doc", damage);
+            using (store.BeginBatch())
+            {
+                asides.Add(store.KeepAside("Doc"));
+                store.SetString("Doc", "{}");
+                Assert.Equal(damage, PreferenceStore.Open(_dir.Path).GetString("Doc"));
+            }
+        }
+
+        Assert.Equal(["Doc.corrupt-20300102-030405-000", "Doc.corrupt-20300102-030405-000-1"], asides);
+        var reopened = PreferenceStore.Open(_dir.Path);
+        Assert.Equal(("{first", "{second", "{}"), (reopened.GetString(asides[0]!), reopened.GetString(asides[1]!), reopened.GetString("Doc")));
+    }
+
+    [Fact]
     public void A_failed_write_keeps_the_old_file_and_the_value_in_memory_and_logs_once()
     {
         var store = Open();

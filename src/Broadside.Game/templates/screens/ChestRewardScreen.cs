@@ -83,7 +83,7 @@ public static class ChestRewardScreen
         var reward = kit.Card(frame, "Reward", UiPlace.Fill());
         reward.RaycastTarget = false;
         kit.Icon(reward, "Coin", UiPlace.At(UiAnchor.Top, 96f, 96f, 0f, 20f), IconArt.Coin);
-        kit.Text(reward, "Amount", UiPlace.At(UiAnchor.Bottom, 200f, 64f, 0f, -24f), "+0", 52f, TextAlign.Center, t.Gold);
+        kit.Text(reward, "Amount", UiPlace.At(UiAnchor.Bottom, 220f, 64f, 0f, -24f), "+0", 52f, TextAlign.Center, t.Gold);
         reward.GameObject.SetActive(false);
     }
 }

@@ -53,7 +53,7 @@ public static class ShopPage
 
         var stats = kit.Card(page, "Stats", UiPlace.At(UiAnchor.Right, StatsWidth - 20f, 470f, -10f));
         stats.RaycastTarget = true;
-        kit.Text(stats, "Name", UiPlace.At(UiAnchor.Top, StatsWidth - 70f, 64f, 0f, 30f), row.shipName, 48f, TextAlign.Center, t.Gold);
+        kit.Text(stats, "Page Name", UiPlace.At(UiAnchor.Top, StatsWidth - 70f, 64f, 0f, 30f), row.shipName, 48f, TextAlign.Center, t.Gold);
         var model = content.Players.LastOrDefault(p => p.playerID == row.playerID);
         var gun = ShipModelTable.Of(row.playerID);
         var cannon = gun is null ? null : content.Cannons.LastOrDefault(c => c.cannonID == gun.Gun);
@@ -70,6 +70,6 @@ public static class ShopPage
         var t = kit.Theme;
         kit.Icon(card, name + " Icon", UiPlace.At(UiAnchor.TopLeft, 64f, 64f, 34f, y), icon);
         kit.Text(card, name + " Word", UiPlace.At(UiAnchor.TopLeft, 140f, 40f, 112f, y - 2f), word, ScreenTheme.Small, TextAlign.Left, t.Shallows);
-        kit.Text(card, name + " Figure", UiPlace.At(UiAnchor.TopLeft, 260f, 48f, 112f, y + 32f), figure, 40f, TextAlign.Left, t.White);
+        kit.Text(card, name + " Figure", UiPlace.At(UiAnchor.TopLeft, 272f, 48f, 112f, y + 32f), figure, 34f, TextAlign.Left, t.White);
     }
 }

@@ -16,8 +16,8 @@ public static class SureQuestionPopup
         var canvas = kit.Screen(Name, ScreenTheme.PopupOrder, 0.2f, 0.2f);
         var popup = canvas.GameObject.Add<UIStoreSureQuestion>();
         kit.Backdrop(canvas, t.Dim);
-        var card = kit.Card(canvas, "Card", UiPlace.At(UiAnchor.Center, 820f, 460f));
-        popup.sureText = kit.Text(card, "Question", UiPlace.At(UiAnchor.Top, 720f, 130f, 0f, 50f), "Are you sure you want to buy this ship?", 44f, TextAlign.Center, t.White);
+        var card = kit.Card(canvas, "Card", UiPlace.At(UiAnchor.Center, 960f, 460f));
+        popup.sureText = kit.Text(card, "Question", UiPlace.At(UiAnchor.Top, 880f, 130f, 0f, 50f), "Are you sure you want to buy this ship?", 40f, TextAlign.Center, t.White);
         var price = kit.Ui.Element(card, "Price", UiPlace.At(UiAnchor.Top, 360f, 70f, 0f, 196f));
         kit.Icon(price, "Coin", UiPlace.At(UiAnchor.Left, 64f, 64f, 40f), IconArt.Coin);
         popup.costText = kit.Text(price, "Cost", UiPlace.At(UiAnchor.Left, 240f, 70f, 116f), "0", 56f, TextAlign.Left, t.Gold);

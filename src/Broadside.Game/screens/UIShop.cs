@@ -48,6 +48,10 @@ public sealed partial class UIShop : Component
     public string EquipWord = "EQUIP";
     public string EquippedWord = "EQUIPPED";
 
+    /// <summary>Where the equip button stands across: alone in the middle, or to the left of the repair button beside it.</summary>
+    public float equipAloneX;
+    public float equipBesideRepairX = -230f;
+
     private bool _leaving;
     private bool _popupSeen;
 
@@ -123,6 +127,11 @@ public sealed partial class UIShop : Component
             var ship = SailedShip;
             var damaged = ship?.players is { } model && ship.playerHealth != model.PlayerHealth;
             Show(repairButton, damaged);
+            if (equipButton?.GameObject.Get<UiRect>() is { } place)
+            {
+                place.Position = new System.Numerics.Vector2(damaged ? equipBesideRepairX : equipAloneX, place.Position.Y);
+            }
+
             if (damaged && repairButton is not null)
             {
                 repairButton.Interactable = values?.GameMoneyEconomyIsEnoughMoneyForBuy(row.shipRepairCost) ?? false;

@@ -73,6 +73,29 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_shops_first_page_shows_its_ship_lit_in_the_view_beside_its_numbers()
+    {
+        var (_, shot) = RunWithScreenshot("--show-screen", "UIShop", "--frames", "150");
+        Assert.NotNull(shot);
+
+        // The first page's view, left of its numbers (1280x720: the pager is 773 pixels wide, centred 47 above the middle).
+        int wood = 0, cloth = 0, all = 0;
+        for (var y = 150; y < 480; y++)
+        {
+            for (var x = 270; x < 720; x++)
+            {
+                var (r, g, b) = shot[x, y];
+                all++;
+                wood += r > g + 20 && g > b && r > 90 ? 1 : 0;
+                cloth += r > 170 && g > 170 && b > 150 ? 1 : 0;
+            }
+        }
+
+        Assert.True(wood > all / 200, $"Only {wood} of {all} pixels in the view are the hull's wood.");
+        Assert.True(cloth > all / 200, $"Only {cloth} of {all} pixels in the view are sailcloth.");
+    }
+
+    [DisplayFact]
     public void The_ui_demo_draws_its_button_panel_and_captions_with_a_system_font()
     {
         var (result, shot) = RunWithScreenshot("--ui-demo", "--bench-ships", "0", "--frames", "5");

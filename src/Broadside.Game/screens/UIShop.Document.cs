@@ -196,14 +196,17 @@ public sealed partial class UIShop
         return true;
     }
 
+    /// <summary>The rows the game goes by: the document the shop works on, else the stored one, else the authors' list (a shop never opened yet).</summary>
+    public List<SaleShip> Rows() => storesCurrent?.saleShips
+        ?? (Prefs.HasKey(UIShopItemsName) && TryRead(Prefs.GetString(UIShopItemsName), out var stored, out _) ? stored!.saleShips : storesSave.saleShips);
+
     /// <summary>
     /// The names of the models owned, in page order, and the one equipped: from the document the shop
     /// works on, else the stored one, else the authors' list (a shop never opened yet).
     /// </summary>
     public (List<string> Owned, string? Equipped) Describe()
     {
-        var rows = storesCurrent?.saleShips
-            ?? (Prefs.HasKey(UIShopItemsName) && TryRead(Prefs.GetString(UIShopItemsName), out var stored, out _) ? stored!.saleShips : storesSave.saleShips);
+        var rows = Rows();
         var owned = new List<string>();
         string? equipped = null;
         foreach (var row in rows)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Broadside.Game.Composition;
+using Broadside.Game.Ground;
 using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
@@ -9,15 +10,17 @@ namespace Broadside.Bench;
 
 /// <summary>
 /// One steady frame with one of the game's screens shown, built from its template and past its way
-/// in: the HUD at sea, the settings popup, and the defeat screen with its heart draining and its
-/// counter ticking. Building allocates; a frame after it lays out, hit-tests and updates, and should not.
+/// in: the HUD at sea, the settings popup, the defeat screen with its heart draining and its
+/// counter ticking, the chest reward, the item store with its ship turning, and the ship shop with
+/// its ships turning on their pages. Building allocates; a frame after it lays out, hit-tests and
+/// updates, and should not.
 /// </summary>
 [MemoryDiagnoser]
 public class ScreenBench
 {
     private World _world = null!;
 
-    [Params(GameplayScreen.Name, SettingsPopup.Name, LevelFailScreen.Name)]
+    [Params(GameplayScreen.Name, SettingsPopup.Name, LevelFailScreen.Name, ChestRewardScreen.Name, StoreScreen.Name, ShopPanel.Name)]
     public string Screen { get; set; } = GameplayScreen.Name;
 
     [GlobalSetup]
@@ -27,8 +30,17 @@ public class ScreenBench
         // Game time crawls, so the defeat screen's ten-second countdown lasts through every measured frame.
         _world.Time.Scale = 0.001f;
         new GameObject(_world, "Camera").Add<Camera>();
-        ScreenTemplates.Register(_world, ScreenContent.Load(GameApp.DefaultContentDir));
-        _world.Instantiate(_world.Resources.LoadTemplate(ScreenTemplates.Folder + "/" + Screen));
+        var content = GameContent.Load(GameApp.DefaultContentDir);
+        var shop = ShopContent.Load(GameApp.DefaultContentDir, content.Players);
+        ScreenTemplates.Register(_world, ScreenContent.Load(GameApp.DefaultContentDir), shop);
+        if (Screen == ShopPanel.Name)
+        {
+            ShopPanel.Build(ScreenTemplates.Kit(_world), shop, content).SetActive(true);
+        }
+        else
+        {
+            _world.Instantiate(_world.Resources.LoadTemplate(ScreenTemplates.Folder + "/" + Screen));
+        }
         for (var i = 0; i < 60; i++)
         {
             Frame();

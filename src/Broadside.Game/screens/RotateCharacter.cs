@@ -16,7 +16,7 @@ public sealed class RotateCharacter : Component
 
     protected override void OnFrame()
     {
-        if ((shop ?? UIShop.Instance) is not { shipsCanRotate: true })
+        if ((shop ?? UIShop.Of(World)) is not { shipsCanRotate: true })
         {
             return;
         }

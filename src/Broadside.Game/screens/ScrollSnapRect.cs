@@ -63,7 +63,7 @@ public sealed class ScrollSnapRect : Component
     /// <summary>The width of a page (its height when the pager is vertical), in canvas units.</summary>
     public float PageSize => _pageSize;
 
-    private UIShop? Shop => shop ?? UIShop.Instance;
+    private UIShop? Shop => shop ?? UIShop.Of(World);
 
     /// <summary>Paging is allowed: the scroll view may move along the pager's direction.</summary>
     public bool CanPage => ScrollView is { } s && (_horizontal ? s.Horizontal : s.Vertical);

@@ -18,6 +18,9 @@ public sealed partial class UIShop : Component
 {
     public static UIShop? Instance { get; internal set; }
 
+    /// <summary>The shared shop when it belongs to <paramref name="world"/> (a test's earlier world may have left its own behind).</summary>
+    public static UIShop? Of(World world) => Instance is { IsDestroyed: false } shop && shop.World == world ? shop : null;
+
     public int currentShipIndex;
     public bool shipsCanRotate;
     public UiButton? buyButton;

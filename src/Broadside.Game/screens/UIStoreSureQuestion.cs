@@ -16,7 +16,7 @@ public sealed class UIStoreSureQuestion : Component
     public void SetText()
     {
         var verb = "";
-        if (UIShop.Instance is { ShownRow: { } row } shop)
+        if (UIShop.Of(World) is { ShownRow: { } row } shop)
         {
             if (shop.isFromBuyButton)
             {
@@ -46,7 +46,7 @@ public sealed class UIStoreSureQuestion : Component
 
     public void SetYesButton()
     {
-        if (UIShop.Instance is { } shop)
+        if (UIShop.Of(World) is { } shop)
         {
             if (shop.isFromBuyButton)
             {

@@ -65,7 +65,15 @@ public sealed class ScreenShowcase : Component
     public static bool BuildOver(World world, string name, string contentDir)
     {
         var content = ScreenContent.Load(contentDir);
-        ScreenTemplates.Register(world, content, ShopContent.Load(contentDir, GameContent.Load(contentDir).Players));
+        var game = GameContent.Load(contentDir);
+        var shop = ShopContent.Load(contentDir, game.Players);
+        ScreenTemplates.Register(world, content, shop);
+        if (string.Equals(name, nameof(UIManager.UIPrefabNames.UIShop), StringComparison.OrdinalIgnoreCase))
+        {
+            ShopPanel.Build(ScreenTemplates.Kit(world), shop, game).SetActive(true);
+            return true;
+        }
+
         foreach (var row in content.Screens)
         {
             if (string.Equals(row.UIPrefabNames.ToString(), name, StringComparison.OrdinalIgnoreCase))

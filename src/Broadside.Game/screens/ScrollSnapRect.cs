@@ -83,15 +83,15 @@ public sealed class ScrollSnapRect : Component
         _started = true;
         _scrollRectRect = GameObject.Get<UiRect>();
         _container = ScrollView?.Content;
-        if (ScrollView is { } scroll && scroll.Horizontal == scroll.Vertical)
+        // Horizontal unless the scroll view goes only up and down. A scroll view that goes neither way
+        // is a horizontal pager the tutorial holds still (it is switched off before the shop first
+        // shows), not a confusing setting.
+        if (ScrollView is { Horizontal: true, Vertical: true })
         {
             World.Log.Warning("Confusing setting of horizontal/vertical direction. Default set to horizontal.");
-            _horizontal = true;
         }
-        else
-        {
-            _horizontal = ScrollView?.Horizontal ?? true;
-        }
+
+        _horizontal = ScrollView is not { Horizontal: false, Vertical: true };
 
         SetPagePositions();
         SetPage(startingPage);

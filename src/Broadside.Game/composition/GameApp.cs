@@ -103,7 +103,11 @@ public static class GameApp
     private static void BuildSeaScene(World w, GameContent content, SeaMap map, bool autoplay)
     {
         var stage = SeaStage.Build(w);
-        stage.FindChild("Main Camera")?.Add<CameraFollow>();
+        if (stage.FindChild("Main Camera")?.Add<CameraFollow>() is { } follow)
+        {
+            SeaScene.AimCamera(follow);
+        }
+
         var game = new GameObject(w, nameof(GameManager)).Add<GameManager>();
         var fleet = new GameObject(w, nameof(AIManager)).Add<AIManager>();
         fleet.chestPrefab = w.Resources.LoadTemplate(SeaTemplates.ChestPath);
@@ -111,7 +115,9 @@ public static class GameApp
         SeaScene.Build(w, game);
         if (autoplay)
         {
-            new GameObject(w, nameof(AutoPlay)).Add<AutoPlay>();
+            var bot = new GameObject(w, nameof(AutoPlay));
+            bot.Add<AutoPlay>();
+            bot.Add<AutoCaptain>();
         }
 
         var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
@@ -142,6 +148,16 @@ public static class GameApp
         if (AIManager.Instance is { } fleet)
         {
             report["fleet"] = FleetCensus.Report(fleet);
+        }
+
+        if (GameManager.Instance is { } fights)
+        {
+            report["engagements"] = new Dictionary<string, object?>
+            {
+                ["started"] = fights.EngagementsStarted,
+                ["won"] = fights.EngagementsWon,
+                ["lost"] = fights.EngagementsLost,
+            };
         }
 
         var playerReport = new Dictionary<string, object?>();

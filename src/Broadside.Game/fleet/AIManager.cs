@@ -194,6 +194,9 @@ public sealed partial class AIManager : SharedManager<AIManager>
     /// <summary>Takes the ship off the count of the lane it sails, if it is counted there.</summary>
     public static void LeaveLane(AIController ship) => ship.currentWayPoint?.shipsOnTheWay.Remove(ship);
 
+    /// <summary>True while <paramref name="ship"/> is in the sailing list of its kind (not parked, not sunk).</summary>
+    public bool IsSailing(AIController ship) => (ship.aIShip is { isPirate: true } ? pirateAIPlayers : AIPlayers).Contains(ship);
+
     /// <summary>The ship sank: it waits, switched off, in the waiting list of its own kind.</summary>
     public void FileSunk(AIController ship)
     {

@@ -71,6 +71,11 @@ public sealed class UIManager : SharedManager<UIManager>
 
     public void UIPopupCreatePrefabs(int _indexPrefab) => RequestedPopups.Add(_indexPrefab);
 
+    /// <summary>Closes the shown screen; there is none to close yet.</summary>
+    public void UIDestroyPrefabTransform()
+    {
+    }
+
     /// <summary>The outro of the shown screen before a scene change.</summary>
     public IEnumerator UIDestroyPrefabTransformAnimation()
     {

@@ -9,6 +9,9 @@ namespace Broadside.Platform.Input;
 public sealed class InputState
 {
     private bool _wasHeld;
+    private Vector2 _steer;
+    private bool _steerSimulated;
+    private Vector2 _simulatedSteer;
 
     /// <summary>The pointer went down this frame.</summary>
     public bool PointerPressed { get; private set; }
@@ -25,8 +28,11 @@ public sealed class InputState
     /// <summary>The pointer is over a UI element that takes it; the world should ignore the pointer.</summary>
     public bool PointerOverUi { get; set; }
 
-    /// <summary>Steering from the keyboard or a gamepad stick: x right, y forward, each in [-1, 1].</summary>
-    public Vector2 Steer { get; private set; }
+    /// <summary>Steering from the keyboard or a gamepad stick (or a bot, <see cref="SimulateSteer"/>): x right, y forward, each in [-1, 1].</summary>
+    public Vector2 Steer => _steerSimulated ? _simulatedSteer : _steer;
+
+    /// <summary>A bot holds the steering axes (<see cref="SimulateSteer"/>) instead of the keys and the pad.</summary>
+    public bool IsSimulatingSteer => _steerSimulated;
 
     /// <summary>The back key (Esc) went down this frame.</summary>
     public bool BackPressed { get; private set; }
@@ -42,7 +48,20 @@ public sealed class InputState
         PointerHeld = pointerHeld;
         _wasHeld = pointerHeld;
         PointerPosition = pointerPosition;
-        Steer = Vector2.Clamp(steer, -Vector2.One, Vector2.One);
+        _steer = Vector2.Clamp(steer, -Vector2.One, Vector2.One);
         BackPressed = backPressed;
     }
+
+    /// <summary>
+    /// From now on the steering axes read <paramref name="steer"/> (clamped to [-1, 1]) whatever the
+    /// keys and the pad do, as if a player held them so, until <see cref="StopSimulatingSteer"/>.
+    /// </summary>
+    public void SimulateSteer(Vector2 steer)
+    {
+        _steerSimulated = true;
+        _simulatedSteer = float.IsFinite(steer.X) && float.IsFinite(steer.Y) ? Vector2.Clamp(steer, -Vector2.One, Vector2.One) : Vector2.Zero;
+    }
+
+    /// <summary>Gives the steering axes back to the keys and the pad.</summary>
+    public void StopSimulatingSteer() => _steerSimulated = false;
 }

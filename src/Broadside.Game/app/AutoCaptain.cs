@@ -25,6 +25,12 @@ public sealed class AutoCaptain : Component
     /// <summary>Near the ring's edge (this far inside it) the bot turns the broadside that heads back in.</summary>
     public const float RimMargin = 2.5f;
 
+    /// <summary>The bot takes on ships up to this many times its own ship's full health.</summary>
+    public const float PreyStrength = 1.5f;
+
+    /// <summary>A pirate stronger than that, nearer than this, is given a wide berth: it would attack on its own.</summary>
+    public const float BerthDistance = 14f;
+
     /// <summary>A ship chased this long without a fight is left alone for a while.</summary>
     public const float GiveUpSeconds = 60f;
     public const float IgnoreSeconds = 40f;
@@ -254,11 +260,46 @@ public sealed class AutoCaptain : Component
         var aim = Intercept(at, ship.players?.MoveSpeed ?? 1f, _target);
         var d = aim - at;
         var steer = new Vector2(d.X, d.Z);
+        steer = (steer.LengthSquared() > 1e-6f ? Vector2.Normalize(steer) : Vector2.Zero) + Berth(ship);
         Steer(steer.LengthSquared() > 1e-6f ? Vector2.Normalize(steer) : Vector2.Zero);
     }
 
+    /// <summary>A push away from every pirate too strong to take on, growing as it comes nearer.</summary>
+    private Vector2 Berth(Ship ship)
+    {
+        var push = Vector2.Zero;
+        if (AIManager.Instance is not { } fleet)
+        {
+            return push;
+        }
+
+        var at = ship.Transform.Position;
+        var ships = fleet.pirateAIPlayers;
+        for (var i = 0; i < ships.Count; i++)
+        {
+            if (ships[i] is not { IsDestroyed: false, aIShip: { isDead: false } pirate } || !pirate.GameObject.ActiveInHierarchy || !IsTooStrong(pirate, ship))
+            {
+                continue;
+            }
+
+            var away = at - pirate.Transform.Position;
+            var flat = new Vector2(away.X, away.Z);
+            var distance = flat.Length();
+            if (distance < BerthDistance && distance > 1e-3f)
+            {
+                push += flat / distance * (2f * (BerthDistance - distance) / BerthDistance);
+            }
+        }
+
+        return push;
+    }
+
+    private static bool IsTooStrong(Ship other, Ship own) =>
+        (other.players?.PlayerHealth ?? 0f) > PreyStrength * (own.players?.PlayerHealth ?? 0f);
+
     private bool IsPrey(Ship ship, double now) =>
         !ship.IsDestroyed && !ship.isDead && ship.GameObject.ActiveInHierarchy
+        && (GameManager.Instance?.player?.Get<Ship>() is not { } own || !IsTooStrong(ship, own))
         && (!_ignoredUntil.TryGetValue(ship, out var until) || now >= until);
 
     private Ship? Nearest(Vector3 from, double now)

@@ -49,8 +49,17 @@ public sealed partial class PlayerController
                 list.Horizontal = false;
             }
 
-            OpenStoreInPort();
-            game.UIShop?.Get<UIShop>()?.ShowBuyTutorial();
+            if (OpenStoreInPort())
+            {
+                game.UIShop?.Get<UIShop>()?.ShowBuyTutorial();
+            }
+            else
+            {
+                // The first ship bought in the shop ends the tutorial; with no shop to buy in, its
+                // fight does (for this launch only: the tutorial is not stored as done).
+                game.isTutorial = false;
+            }
+
             game.GameSetup();
         }
 

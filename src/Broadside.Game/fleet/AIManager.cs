@@ -143,6 +143,8 @@ public sealed partial class AIManager : SharedManager<AIManager>
                     waiting.Add(ship);
                 }
 
+                // Parked like an arrived ship: shown again by a fight's end, it stays idle until sent out.
+                ship.canMove = false;
                 ship.GameObject.SetActive(false);
             }
         }
@@ -221,6 +223,8 @@ public sealed partial class AIManager : SharedManager<AIManager>
         {
             waiting.Add(ship);
         }
+
+        ship.canMove = false;
     }
 
     /// <summary>Removes a ship that is about to be destroyed from every list and lane, so no pass ever touches it.</summary>

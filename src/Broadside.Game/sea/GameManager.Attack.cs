@@ -141,10 +141,18 @@ public sealed partial class GameManager
             // Only a ship that sails on is counted: a sunk one waits in port and is counted on the
             // lane it leaves by, so the least-busy choice never counts a ship that is not there. A
             // survivor may have reached its lane's end while the player's ship lay sunk, and waits too.
-            if (enemy.GameObject.Get<AIController>() is { currentWayPoint: { } lane } ai && !enemy.isDead && !lane.shipsOnTheWay.Contains(ai)
-                && AIManager.Instance?.IsSailing(ai) != false)
+            if (enemy.GameObject.Get<AIController>() is { } ai && !enemy.isDead)
             {
-                lane.shipsOnTheWay.Add(ai);
+                if (AIManager.Instance?.IsSailing(ai) == false)
+                {
+                    // A ship found waiting in port (shown idle where it stopped, after an earlier
+                    // fight) goes back to waiting, not to sailing from wherever the fight left it.
+                    ai.canMove = false;
+                }
+                else if (ai.currentWayPoint is { } lane && !lane.shipsOnTheWay.Contains(ai))
+                {
+                    lane.shipsOnTheWay.Add(ai);
+                }
             }
         }
     }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Broadside.Game.Ground;
+using Broadside.Game.Showcase;
 
 namespace Broadside.Desktop;
 
@@ -56,12 +57,23 @@ public static class GameCommandLine
             Description = "Stop after this many frames.",
             CustomParser = r => WholeNumber(r, "--frames", 1, MaxFrames),
         };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it starts the sea as the play button does (the player's ship stays idle for now)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays, pressing the screens' buttons with the pointer as a player would (the player's ship stays idle for now)." };
         var benchShips = new Option<int?>("--bench-ships")
         {
             Description = "Window mode: a fixed view of N stand-in ships; prints frame times.",
             Hidden = true,
             CustomParser = r => WholeNumber(r, "--bench-ships", 0, 100_000),
+        };
+        var windowSize = new Option<(int, int)?>("--window-size")
+        {
+            Description = "Window mode: open the window this many pixels wide and high (WxH, for example 1920x1080).",
+            CustomParser = r => Size(r),
+        };
+        var showScreen = new Option<string?>("--show-screen")
+        {
+            Description = "Open this screen once the main menu is shown (or over --bench-ships), for looking at it.",
+            Hidden = true,
+            CustomParser = r => ScreenName(r),
         };
         var uiDemo = new Option<bool>("--ui-demo") { Description = "Window mode: a demo screen of the UI pieces over the scene.", Hidden = true };
         var stagedFight = new Option<bool>("--staged-fight") { Description = "Two ships trading broadsides in front of the camera, with the engagement's music, in the booted game.", Hidden = true };
@@ -69,7 +81,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Broadside: a casual naval-battle game.")
         {
-            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, autoplay, benchShips, uiDemo, stagedFight, doubleReward,
+            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, windowSize, autoplay, benchShips, showScreen, uiDemo, stagedFight, doubleReward,
         };
 
         var parse = root.Parse(args);
@@ -95,6 +107,8 @@ public static class GameCommandLine
                 Autoplay = p.GetValue(autoplay),
                 BenchShips = p.GetValue(benchShips),
                 UiDemo = p.GetValue(uiDemo),
+                ShowScreen = p.GetValue(showScreen),
+                WindowSize = p.GetValue(windowSize),
                 StagedFight = p.GetValue(stagedFight),
                 DoubleReward = p.GetValue(doubleReward),
             };
@@ -144,6 +158,39 @@ public static class GameCommandLine
 
         var range = min == int.MinValue ? "a whole number" : $"a whole number from {min} to {max}";
         r.AddError($"{option} takes {range}, not '{token}'");
+        return null;
+    }
+
+    /// <summary>The smallest and largest windows the game opens: below it the screens cannot be read, above it no display has the pixels.</summary>
+    public const int MinWindowWidth = 320;
+    public const int MinWindowHeight = 180;
+    public const int MaxWindowSide = 16384;
+
+    private static (int, int)? Size(ArgumentResult r)
+    {
+        var token = Token(r);
+        var parts = token?.Split('x', 'X');
+        if (parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= MinWindowWidth && h >= MinWindowHeight && w <= MaxWindowSide && h <= MaxWindowSide)
+        {
+            return (w, h);
+        }
+
+        r.AddError($"--window-size takes a width and height in pixels such as 1920x1080 (at least {MinWindowWidth}x{MinWindowHeight}), not '{token}'");
+        return null;
+    }
+
+    private static string? ScreenName(ArgumentResult r)
+    {
+        var token = Token(r);
+        if (ScreenShowcase.TryParse(token, out _))
+        {
+            return token;
+        }
+
+        r.AddError($"--show-screen takes a screen id such as MainMenu, UIGameplay, UIPopupSettings, UILevelSuccess or UILevelFail, not '{token}'");
         return null;
     }
 

@@ -27,6 +27,12 @@ public sealed record RunOptions
     /// <summary>Window mode: show the stand-in benchmark scene with this many ships and print frame times.</summary>
     public int? BenchShips { get; init; }
 
+    /// <summary>Open this screen (by id name) once the main menu is shown, or build it over the bench scene.</summary>
+    public string? ShowScreen { get; init; }
+
+    /// <summary>Window mode: the window's size in pixels at start; null for 1280x720.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>For developers: stage two ships trading broadsides with the engagement's music.</summary>
     public bool StagedFight { get; init; }
 

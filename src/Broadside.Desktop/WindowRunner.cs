@@ -5,6 +5,8 @@ using Broadside.Desktop.Audio;
 using Broadside.Desktop.Haptics;
 using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
+using Broadside.Desktop.Services;
+using Broadside.Game.Composition;
 using Broadside.Game.Showcase;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
@@ -31,14 +33,15 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on software GL it multiplies the cost of every pixel.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Broadside");
+        var (startWidth, startHeight) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(startWidth, startHeight, "Broadside");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Broadside cannot open its window. Run with --headless to play without a window.");
             return 2;
         }
 
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(GameCommandLine.MinWindowWidth, GameCommandLine.MinWindowHeight);
         // Esc is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         var bench = options.BenchShips;
@@ -48,6 +51,8 @@ public static class WindowRunner
         {
             houseAds = new HouseAds(w);
             w.Services.Register<IAdvertisements>(houseAds);
+            // Without a window the game's own opener only notes a link; here it opens in the browser.
+            w.Services.Register<ILinkOpener>(SystemLinkOpener.ForThisSystem(w.Log));
         });
         if (options.UiDemo)
         {
@@ -193,6 +198,11 @@ public static class WindowRunner
         var world = new World(options.Seed ?? 1);
         ConsoleLog.Attach(world);
         BenchScene.Build(world, ships);
+        if (options.ShowScreen is { } screen)
+        {
+            ScreenShowcase.BuildOver(world, screen, GameApp.DefaultContentDir);
+        }
+
         return world;
     }
 

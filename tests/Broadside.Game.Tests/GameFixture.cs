@@ -1,5 +1,6 @@
 using Broadside.Game.Art.Sound;
 using Broadside.Game.Composition;
+using Broadside.Game.Screens;
 using Broadside.Platform;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
@@ -75,6 +76,9 @@ public sealed class GameFixture : IDisposable
         Host.Step(frames);
         return this;
     }
+
+    /// <summary>Steps until the boot's main menu is shown and its change is over (its click and its release of unused assets done).</summary>
+    public void UntilMenu() => Assert.True(Host.StepUntil(() => UIManager.Instance is { UIAnimationActive: false, ShownScreen: UIManager.UIPrefabNames.MainMenu }, 120), "The main menu was not shown.");
 
     /// <summary>A relaunch: a new world on the same data folder.</summary>
     public GameFixture Reboot(int frames = 1, int seed = 1) => Boot(frames, seed);

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Broadside.Platform.Core;
+using Broadside.Platform.Input;
 using Raylib_cs;
 
 namespace Broadside.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's mouse, keyboard and first gamepad into the world's input before each frame:
-/// the left button is the pointer, WASD/arrows and the left stick steer, Esc (or the pad's B) is back.
+/// the left button is the pointer, the wheel is the wheel, and keys and pad buttons become steering
+/// and actions through <see cref="InputBindings"/>.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -14,8 +16,6 @@ internal sealed class DesktopInput
 
     private static readonly (KeyboardKey Key, string Name)[] NamedKeys =
     [
-        (KeyboardKey.Space, "Space"),
-        (KeyboardKey.Enter, "Enter"),
         (KeyboardKey.Tab, "Tab"),
         (KeyboardKey.Backspace, "Backspace"),
         (KeyboardKey.P, "P"),
@@ -29,48 +29,66 @@ internal sealed class DesktopInput
         (KeyboardKey.Three, "3"),
     ];
 
+    private readonly bool[] _actions = new bool[Enum.GetValues<InputAction>().Length];
+
+    // Keys that went down since the last frame, from raylib's queue: a quick tap pressed and let go
+    // between two frames never shows in the key's state, which only holds where it is now.
+    private readonly bool[] _tapped = new bool[512];
+
     public void Feed(World world)
     {
         var steer = Vector2.Zero;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left))
+        foreach (var binding in InputBindings.Steering)
         {
-            steer.X -= 1f;
+            if (Raylib.IsKeyDown(binding.Key))
+            {
+                steer += binding.Direction;
+            }
         }
 
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right))
-        {
-            steer.X += 1f;
-        }
-
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up))
-        {
-            steer.Y += 1f;
-        }
-
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down))
-        {
-            steer.Y -= 1f;
-        }
-
-        bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        if (Raylib.IsGamepadAvailable(0))
+        var pad = Raylib.IsGamepadAvailable(0);
+        if (pad)
         {
             // The stick's y grows downwards; steering's y is forward.
             steer += DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
-            back = back || Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight);
+        }
+
+        Array.Clear(_actions);
+        Array.Clear(_tapped);
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (key > 0 && key < _tapped.Length)
+            {
+                _tapped[key] = true;
+            }
+        }
+
+        foreach (var binding in InputBindings.Actions)
+        {
+            var pressed = (binding.Key is { } key && (Tapped(key) || Raylib.IsKeyPressed(key)))
+                || (pad && binding.Pad is { } button && Raylib.IsGamepadButtonPressed(0, button));
+            _actions[(int)binding.Action] |= pressed;
         }
 
         var input = world.Input;
-        input.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), steer, back);
+        input.Feed(
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.GetMousePosition(),
+            steer,
+            _actions[(int)InputAction.Back],
+            _actions[(int)InputAction.Confirm],
+            Raylib.GetMouseWheelMove());
         input.KeysPressed.Clear();
         foreach (var (key, name) in NamedKeys)
         {
-            if (Raylib.IsKeyPressed(key))
+            if (Tapped(key) || Raylib.IsKeyPressed(key))
             {
                 input.KeysPressed.Add(name);
             }
         }
     }
+
+    private bool Tapped(KeyboardKey key) => (int)key > 0 && (int)key < _tapped.Length && _tapped[(int)key];
 
     /// <summary>Ignores a resting stick's drift and rescales the rest to the full range.</summary>
     internal static Vector2 DeadZone(Vector2 stick)

@@ -8,6 +8,23 @@ internal static class ColorMath
     public static Raylib_cs.Color ToRaylib(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     public static Vector3 ToVector3(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    /// <summary>Red, green, blue and the alpha as the strength, each 0..1: a backdrop for the shaders.</summary>
+    public static Vector4 ToVector4(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+
+    /// <summary><paramref name="c"/> seen through <paramref name="shade"/> laid over it at its alpha; the alpha of <paramref name="c"/> is kept.</summary>
+    public static Rgba Shaded(Rgba c, Rgba shade)
+    {
+        if (shade.A == 0)
+        {
+            return c;
+        }
+
+        var t = shade.A / 255f;
+        return new Rgba(Mix(c.R, shade.R, t), Mix(c.G, shade.G, t), Mix(c.B, shade.B, t), c.A);
+    }
+
+    private static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + ((b - a) * t));
 }
 
 /// <summary>The sun as the shaders see it.</summary>

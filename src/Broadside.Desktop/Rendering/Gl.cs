@@ -24,6 +24,9 @@ internal static partial class Gl
     /// </summary>
     public static void ClearAll() => GlClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
 
+    /// <summary>Clears the colour alone: inside a scissor, the quickest way software GL fills a rectangle with one colour.</summary>
+    public static void ClearColour() => GlClear(ColorBufferBit);
+
     /// <summary>Hands what is queued to the GPU without waiting: software GL starts filling pixels on its threads while the caller goes on.</summary>
     public static void Flush() => GlFlush();
 

@@ -120,6 +120,7 @@ internal sealed class ImpostorCache : IDisposable
     private readonly ShaderProgram _draw;
     private readonly MeshCache _meshes;
     private readonly int _drawFogColor;
+    private readonly int _drawShade;
     private readonly List<Sheet> _used = [];
     private bool _tookPictureThisFrame;
 
@@ -129,6 +130,7 @@ internal sealed class ImpostorCache : IDisposable
         _bake = new LitModelShader(Shaders.BakeVertex, Shaders.BakeFragment);
         _draw = new ShaderProgram(Shaders.ImpostorVertex, Shaders.ImpostorFragment);
         _drawFogColor = _draw.Location("fogColor");
+        _drawShade = _draw.Location("shade");
     }
 
     /// <summary>False when the shaders did not compile: meshes are then drawn at every distance.</summary>
@@ -190,7 +192,7 @@ internal sealed class ImpostorCache : IDisposable
     }
 
     /// <summary>Draws every quad queued this frame, one batch per sheet.</summary>
-    public void Draw(Vector3 fogColor)
+    public void Draw(Vector3 fogColor, Vector4 shade = default)
     {
         Drawn = 0;
         if (_used.Count == 0)
@@ -201,6 +203,7 @@ internal sealed class ImpostorCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_draw.Shader);
         _draw.Set(_drawFogColor, fogColor);
+        _draw.Set(_drawShade, shade);
         Rlgl.DisableBackfaceCulling();
         foreach (var sheet in _used)
         {

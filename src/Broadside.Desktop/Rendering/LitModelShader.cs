@@ -47,7 +47,7 @@ internal sealed class LitModelShader : IDisposable
     }
 
     /// <summary>The light, the eye (for sheets seen from behind and for the haze) and the haze itself.</summary>
-    public void SetScene(in SceneLight light, Vector3 eye, Vector3 fogColor, Vector2 fogRange) => _scene.Set(light, eye, fogColor, fogRange);
+    public void SetScene(in SceneLight light, Vector3 eye, Vector3 fogColor, Vector2 fogRange, Vector4 shade = default) => _scene.Set(light, eye, fogColor, fogRange, shade);
 
     public void SetUnlit(bool unlit) => Program.Set(_unlit, unlit ? 1f : 0f);
 

@@ -13,7 +13,7 @@ internal sealed class ParticleRenderer
 
     public int Drawn { get; private set; }
 
-    public void Draw(World world, Texture2D disc, Vector3 cameraRight, Vector3 cameraUp, in Frustum frustum)
+    public void Draw(World world, Texture2D disc, Vector3 cameraRight, Vector3 cameraUp, in Frustum frustum, Rgba shade = default)
     {
         Drawn = 0;
         _emitters.Clear();
@@ -56,6 +56,8 @@ internal sealed class ParticleRenderer
                     {
                         continue;
                     }
+
+                    c = ColorMath.Shaded(c, shade);
 
                     var r = right * half;
                     var u = up * half;

@@ -96,7 +96,8 @@ public sealed class SceneRenderer : IDisposable
         var scene = camera is not null && width > 0 && height > 0 ? Collect(world, camera, width / (float)height) : (View?)null;
         Phases.Mark(5);
 
-        var sky = ColorMath.ToRaylib(settings.SkyColor);
+        // A screen's backdrop lies over the sky too.
+        var sky = ColorMath.ToRaylib(ColorMath.Shaded(settings.SkyColor, world.Ui.Backdrop));
         Rlgl.DrawRenderBatchActive();
         var scale = ScalesScene ? settings.Quality.SceneScale(width) : 1f;
         var target = scale < 0.999f && scene is not null ? SceneTarget((int)(width * scale), (int)(height * scale)) : (RenderTexture2D?)null;
@@ -230,6 +231,7 @@ public sealed class SceneRenderer : IDisposable
         var eye = v.Eye;
         var frustum = v.Frustum;
         var light = v.Light;
+        var shade = ColorMath.ToVector4(world.Ui.Backdrop);
 
         // BeginMode3D sets up raylib's state; our own matrices then replace its camera (the view is
         // mirrored for the left-handed world, which turns every triangle's winding around).
@@ -240,14 +242,14 @@ public sealed class SceneRenderer : IDisposable
 
         if (settings.DrawSea)
         {
-            _sea.Draw(settings, Haze(settings), eye, light, (float)world.Time.Time, frustum);
+            _sea.Draw(settings, Haze(settings), eye, light, (float)world.Time.Time, frustum, shade);
         }
 
         // Software GL fills the sea's pixels on its own threads while the ships are set up here.
         Gl.Flush();
         Phases.Mark(1);
 
-        _model.SetScene(light, eye, ColorMath.ToVector3(settings.SkyColor), Haze(settings));
+        _model.SetScene(light, eye, ColorMath.ToVector3(settings.SkyColor), Haze(settings), shade);
 
         // Nearest first, both the batches and the copies within each: the depth test then skips the
         // shading of whatever a nearer ship hides, which is most of the cost on software GL.
@@ -315,12 +317,12 @@ public sealed class SceneRenderer : IDisposable
         _activeBatches.Clear();
         _inView.Clear();
         Rlgl.EnableBackfaceCulling();
-        _impostors.Draw(ColorMath.ToVector3(settings.SkyColor));
+        _impostors.Draw(ColorMath.ToVector3(settings.SkyColor), shade);
         DrawnTriangles += _impostors.Drawn * 2;
         // ... and the ships' pixels while the particles and the UI are laid out and set up.
         Gl.Flush();
         Phases.Mark(2);
-        _particles.Draw(world, _textures.Get(Sprites.Disc), camera.Transform.Right, camera.Transform.Up, frustum);
+        _particles.Draw(world, _textures.Get(Sprites.Disc), camera.Transform.Right, camera.Transform.Up, frustum, world.Ui.Backdrop);
         Phases.Mark(3);
         Lanes.Draw(world);
         Rlgl.SetCullFace(1);

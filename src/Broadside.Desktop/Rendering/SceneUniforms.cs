@@ -16,6 +16,7 @@ internal sealed class SceneUniforms
     private readonly int _eye;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private readonly int _shade;
 
     public SceneUniforms(ShaderProgram program)
     {
@@ -26,11 +27,16 @@ internal sealed class SceneUniforms
         _eye = program.Location("eye");
         _fogColor = program.Location("fogColor");
         _fogRange = program.Location("fogRange");
+        _shade = program.Location("shade");
     }
 
-    /// <summary>The haze runs from <paramref name="fogRange"/>.X to .Y units from the eye, towards <paramref name="fogColor"/>.</summary>
-    public void Set(in SceneLight light, Vector3 eye, Vector3 fogColor, Vector2 fogRange)
+    /// <summary>
+    /// The haze runs from <paramref name="fogRange"/>.X to .Y units from the eye, towards
+    /// <paramref name="fogColor"/>; a screen's backdrop <paramref name="shade"/> (rgb, strength in w) lies over all of it.
+    /// </summary>
+    public void Set(in SceneLight light, Vector3 eye, Vector3 fogColor, Vector2 fogRange, Vector4 shade = default)
     {
+        _program.Set(_shade, shade);
         _program.Set(_lightDir, light.Direction);
         _program.Set(_lightColor, light.Color);
         _program.Set(_ambient, light.Ambient);

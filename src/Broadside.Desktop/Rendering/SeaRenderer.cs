@@ -48,8 +48,8 @@ internal sealed class SeaRenderer : IDisposable
 
     public int DrawnTiles { get; private set; }
 
-    /// <summary>Draws the tiles in view; <paramref name="haze"/> is where the haze begins and ends, the end being the last of the sea drawn.</summary>
-    public void Draw(RenderSettings settings, Vector2 haze, Vector3 eye, in SceneLight light, float time, in Frustum frustum)
+    /// <summary>Draws the tiles in view; <paramref name="haze"/> is where the haze begins and ends, the end being the last of the sea drawn; <paramref name="shade"/> is a screen's backdrop over it.</summary>
+    public void Draw(RenderSettings settings, Vector2 haze, Vector3 eye, in SceneLight light, float time, in Frustum frustum, Vector4 shade = default)
     {
         _program.Set(_time, time);
         _program.Set(_waveHeight, settings.WaveHeight);
@@ -58,7 +58,7 @@ internal sealed class SeaRenderer : IDisposable
         var sky = ColorMath.ToVector3(settings.SkyColor);
         _program.Set(_skyColor, sky);
         // The sea fades into the sky at the horizon, as the ships do.
-        _scene.Set(light, eye, sky, haze);
+        _scene.Set(light, eye, sky, haze, shade);
         var at = new Vector3(MathF.Round(eye.X / Snap) * Snap, settings.SeaLevel, MathF.Round(eye.Z / Snap) * Snap);
         var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(at));
         // The four waves' amplitudes add up to the wave height at most.

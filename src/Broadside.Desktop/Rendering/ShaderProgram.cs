@@ -70,5 +70,13 @@ internal sealed class ShaderProgram : IDisposable
         }
     }
 
+    public void Set(int location, Vector4 value)
+    {
+        if (location >= 0)
+        {
+            Raylib.SetShaderValue(_material.Shader, location, value, ShaderUniformDataType.Vec4);
+        }
+    }
+
     public void Dispose() => Raylib.UnloadMaterial(_material);
 }

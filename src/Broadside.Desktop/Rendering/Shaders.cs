@@ -6,6 +6,8 @@ internal static class Shaders
 
     // The sun, the eye and the haze: the same for everything drawn in the scene, set through
     // SceneUniforms. The haze grows from nothing at fogRange.x to the full fog colour at fogRange.y.
+    // A screen's backdrop (shade, its strength in alpha) is mixed in last, per vertex: a dimmed sea
+    // behind a menu costs no pixels of a pane drawn over it.
     public const string Scene = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -13,9 +15,14 @@ internal static class Shaders
         uniform vec3 eye;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec4 shade;
         float hazeAt(float distanceToEye)
         {
             return clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+        }
+        vec3 shaded(vec3 c)
+        {
+            return mix(c, shade.rgb, shade.a);
         }
 
         """;
@@ -50,7 +57,7 @@ internal static class Shaders
             float bounce = 0.15 * max(-n.y, 0.0);
             vec3 lit = base.rgb * (ambient + bounce + (1.0 - ambient) * diffuse * lightColor);
             vec3 color = mix(lit, base.rgb, unlit);
-            fragColor = vec4(mix(color, fogColor, hazeAt(length(toEye))), base.a);
+            fragColor = vec4(shaded(mix(color, fogColor, hazeAt(length(toEye)))), base.a);
             gl_Position = mvp * world;
         }
         """;
@@ -106,13 +113,15 @@ internal static class Shaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec3 fogColor;
+        uniform vec4 shade;
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
             if (texel.a < 0.5) discard;
             // Edge texels were averaged with the clear (transparent black): undo that darkening.
-            finalColor = vec4(mix(texel.rgb / texel.a * fragColor.rgb, fogColor, fragColor.a), 1.0);
+            vec3 c = mix(texel.rgb / texel.a * fragColor.rgb, fogColor, fragColor.a);
+            finalColor = vec4(mix(c, shade.rgb, shade.a), 1.0);
         }
         """;
 
@@ -170,7 +179,7 @@ internal static class Shaders
             color = mix(color, skyColor, f2 * f2 * f * 0.35);
             float g = max(dot(reflect(-toSun, n), toEye), 0.0);
             color += lightColor * pow(g, 60.0) * 0.5;
-            fragColor = mix(color, fogColor, hazeAt(distance(eye, world.xyz)));
+            fragColor = shaded(mix(color, fogColor, hazeAt(distance(eye, world.xyz))));
             gl_Position = matProjection * matView * world;
         }
         """;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 using Raylib_cs;
 
@@ -12,6 +13,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly List<Rect> _groupRects = [];
     private int[] _codepoints = new int[256];
+    private UiSystem? _ui;
 
     public UiRenderer(TextureCache textures, Log log)
     {
@@ -26,9 +28,11 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(UiSystem ui)
     {
         Drawn = 0;
+        _ui = ui;
         var clipOn = false;
         var currentClip = default(Rect);
         var list = ui.DrawList;
+        Canvas? ordered = null;
         for (var i = 0; i < list.Count;)
         {
             // Floating canvases that do not overlap draw all their images, then all their texts:
@@ -40,6 +44,13 @@ internal sealed class UiRenderer : IDisposable
             }
 
             var end = GroupEnd(list, i);
+            if (end == i && list[i].Canvas is { Mode: CanvasMode.Screen } canvas && canvas != ordered)
+            {
+                // Once per canvas, from its first piece: a canvas that must keep its order is drawn piece by piece.
+                ordered = canvas;
+                end = ScreenCanvasEnd(list, i);
+            }
+
             if (end > i)
             {
                 for (var pass = 0; pass < 2; pass++)
@@ -86,6 +97,10 @@ internal sealed class UiRenderer : IDisposable
             Raylib.EndScissorMode();
         }
     }
+
+    /// <summary>A piece under a screen's backdrop is drawn as seen through it (see <see cref="Canvas.Backdrop"/>).</summary>
+    private Rgba ShadedIfUnder(Rgba color, UiRect r) =>
+        _ui is { BackdropIndex: >= 0 } ui && r.Canvas is { } canvas && ui.IsUnderBackdrop(canvas) ? ColorMath.Shaded(color, ui.Backdrop) : color;
 
     private static bool IsShown(UiRect r) => !r.IsDestroyed && r.Canvas is { IsOnScreen: true } && r.EffectiveAlpha > 0f;
 
@@ -146,6 +161,53 @@ internal sealed class UiRenderer : IDisposable
         return _groupRects.Count >= 2 ? end : start;
     }
 
+    /// <summary>
+    /// The end of the screen canvas that starts at <paramref name="start"/> when it may be drawn
+    /// images first, texts second: nothing in it is clipped, and no image is drawn after a text it
+    /// overlaps. Each switch between a picture and the font's texture starts a new draw call, and
+    /// a screen alternates them piece by piece; drawn in two passes, a menu takes a few calls
+    /// instead of dozens (on software GL, over a millisecond saved). Returns
+    /// <paramref name="start"/> when the canvas must keep its order.
+    /// </summary>
+    internal static int ScreenCanvasEnd(IReadOnlyList<UiRect> list, int start)
+    {
+        if (list[start].Canvas is not { Mode: CanvasMode.Screen } canvas)
+        {
+            return start;
+        }
+
+        var end = start;
+        while (end < list.Count && list[end].Canvas == canvas)
+        {
+            if (list[end].IsClipped)
+            {
+                return start;
+            }
+
+            end++;
+        }
+
+        for (var t = start; t < end; t++)
+        {
+            if (list[t].GameObject.Get<UiText>() is not { IsActiveAndEnabled: true } text || text.Text.Length == 0 || !IsShown(list[t]))
+            {
+                continue;
+            }
+
+            var textRect = list[t].ScreenRect;
+            for (var k = t + 1; k < end; k++)
+            {
+                var r = list[k];
+                if (r.GameObject.Get<UiImage>() is { IsActiveAndEnabled: true } image && image.Color.A > 0 && IsShown(r) && Overlaps(textRect, r.ScreenRect))
+                {
+                    return start;
+                }
+            }
+        }
+
+        return end - start >= 2 ? end : start;
+    }
+
     private static Rect Union(Rect a, Rect b)
     {
         var x = MathF.Min(a.X, b.X);
@@ -157,7 +219,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(UiImage image, UiRect r)
     {
-        var color = image.DrawColor(r.EffectiveAlpha);
+        var color = ShadedIfUnder(image.DrawColor(r.EffectiveAlpha), r);
         var rect = image.FilledRect(r.ScreenRect);
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -178,20 +240,32 @@ internal sealed class UiRenderer : IDisposable
         var texture = _textures.Get(sprite);
         if (sprite.Border > 0)
         {
-            NineSlice(texture, sprite, rect, r.PixelScale, tint);
+            NineSlice(texture, sprite, rect, r.PixelScale, tint, plainMiddle: !r.IsClipped);
             return;
         }
 
-        var fill = image.Fill == ImageFill.Horizontal ? image.FillAmount : 1f;
-        var source = new Rectangle(0f, 0f, sprite.Width * fill, sprite.Height);
+        var source = image.Fill switch
+        {
+            ImageFill.Horizontal => new Rectangle(0f, 0f, sprite.Width * image.FillAmount, sprite.Height),
+            ImageFill.Vertical => new Rectangle(0f, sprite.Height * (1f - image.FillAmount), sprite.Width, sprite.Height * image.FillAmount),
+            _ => new Rectangle(0f, 0f, sprite.Width, sprite.Height),
+        };
         Raylib.DrawTexturePro(texture, source, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, tint);
     }
 
     /// <summary>
-    /// Corners keep their shape at the UI's scale (a 16-pixel corner is 16 canvas units), shrinking
-    /// only when the rectangle is too small to hold them.
+    /// Below this many pixels an opaque panel's middle is drawn like the rest: the clear's flush and
+    /// scissor cost more than blending a small middle saves (measured on the menu's small cards).
     /// </summary>
-    private static void NineSlice(Texture2D texture, Sprite sprite, Rect rect, float pixelScale, Color tint)
+    private const float ClearedMiddleArea = 60_000f;
+
+    /// <summary>
+    /// Corners keep their shape at the UI's scale (a 16-pixel corner is 16 canvas units), shrinking
+    /// only when the rectangle is too small to hold them. A frame's clear middle is not drawn; an
+    /// opaque panel's large middle is filled by a clear of that rectangle (when nothing clips it), which
+    /// software GL does at about half the cost of blending a textured quad over the same pixels.
+    /// </summary>
+    private static void NineSlice(Texture2D texture, Sprite sprite, Rect rect, float pixelScale, Color tint, bool plainMiddle)
     {
         var b = (float)sprite.Border;
         var corner = MathF.Min(b * MathF.Max(pixelScale, 0.01f), MathF.Min(rect.Width, rect.Height) * 0.5f);
@@ -199,6 +273,17 @@ internal sealed class UiRenderer : IDisposable
         Span<float> ys = [rect.Y, rect.Y + corner, rect.Bottom - corner, rect.Bottom];
         Span<float> us = [0f, b / sprite.Width, 1f - (b / sprite.Width), 1f];
         Span<float> vs = [0f, b / sprite.Height, 1f - (b / sprite.Height), 1f];
+        var clearMiddle = plainMiddle && sprite.SolidMiddle && tint.A == 255 && rect.Width * rect.Height > ClearedMiddleArea;
+        if (clearMiddle)
+        {
+            // The middle's edges on whole pixels, so the clear and the border cells meet without a seam.
+            xs[1] = MathF.Round(xs[1]);
+            xs[2] = MathF.Round(xs[2]);
+            ys[1] = MathF.Round(ys[1]);
+            ys[2] = MathF.Round(ys[2]);
+            clearMiddle = xs[2] > xs[1] && ys[2] > ys[1];
+        }
+
         Rlgl.CheckRenderBatchLimit(36);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -207,6 +292,11 @@ internal sealed class UiRenderer : IDisposable
         {
             for (var x = 0; x < 3; x++)
             {
+                if (x == 1 && y == 1 && (sprite.HollowMiddle || clearMiddle))
+                {
+                    continue;
+                }
+
                 Rlgl.TexCoord2f(us[x], vs[y]);
                 Rlgl.Vertex2f(xs[x], ys[y]);
                 Rlgl.TexCoord2f(us[x], vs[y + 1]);
@@ -220,11 +310,19 @@ internal sealed class UiRenderer : IDisposable
 
         // The texture is left bound: raylib starts a new batch only when the next piece needs another one.
         Rlgl.End();
+        if (clearMiddle)
+        {
+            // What is queued goes first, so the clear lands over it in the order the pieces come.
+            Raylib.BeginScissorMode((int)xs[1], (int)ys[1], (int)(xs[2] - xs[1]), (int)(ys[2] - ys[1]));
+            Rlgl.ClearColor(tint.R, tint.G, tint.B, 255);
+            Gl.ClearColour();
+            Raylib.EndScissorMode();
+        }
     }
 
     private unsafe void DrawText(UiText text, UiRect r)
     {
-        var color = text.DrawColor(r.EffectiveAlpha);
+        var color = ShadedIfUnder(text.DrawColor(r.EffectiveAlpha), r);
         var pixelSize = text.FontSize * r.PixelScale;
         if (color.A == 0 || pixelSize < 1f)
         {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Broadside.Game.Fleet;
 using Broadside.Game.Screens;
@@ -39,11 +38,6 @@ public sealed class AutoCaptain : Component
     private Ship? _target;
     private double _chasedSince;
     private double _nextPick;
-    private bool _pressing;
-    private double _sunkSince = -1;
-
-    /// <summary>Without a defeat screen to go back by, the bot goes back to sea as its no-thanks button would, after its countdown.</summary>
-    public const float DefeatScreenSeconds = 11f;
 
     /// <summary>The ship being sailed for, outside a fight.</summary>
     public Ship? Target => _target;
@@ -61,15 +55,8 @@ public sealed class AutoCaptain : Component
     {
         var game = GameManager.Instance;
         var ship = game?.player is { IsAlive: true } p ? p.Get<Ship>() : null;
-        if (game is not null && ship is { isDead: true })
-        {
-            Steer(Vector2.Zero);
-            WaitForDefeatScreen(game, ship);
-            return;
-        }
-
-        _sunkSince = -1;
-        if (game is null || ship is null || !game.isContinue)
+        // Sunk, the defeat screen's buttons take the player back to sea (the screens' pilot presses them).
+        if (game is null || ship is null || ship.isDead || !game.isContinue)
         {
             Steer(Vector2.Zero);
             return;
@@ -89,10 +76,10 @@ public sealed class AutoCaptain : Component
             return;
         }
 
-        if (WarButtonEnemy(game, ship) is { } merchant)
+        if (WarButtonEnemy(game, ship) is not null)
         {
             Steer(Vector2.Zero);
-            PressWar(game, merchant);
+            PressWar();
             return;
         }
 
@@ -103,39 +90,6 @@ public sealed class AutoCaptain : Component
     {
         Steering = steer;
         World.Input.SimulateSteer(steer);
-    }
-
-    /// <summary>
-    /// The defeat screen takes the player back to sea (its no-thanks button, or its countdown). Until
-    /// the game has that screen, the bot does what its button does once the countdown would be over.
-    /// </summary>
-    private void WaitForDefeatScreen(GameManager game, Ship ship)
-    {
-        var now = World.Time.Time;
-        if (_sunkSince < 0)
-        {
-            _sunkSince = now;
-            return;
-        }
-
-        if (now - _sunkSince < DefeatScreenSeconds)
-        {
-            return;
-        }
-
-        _sunkSince = now;
-        if (game.isTutorial)
-        {
-            game.thereIsAttack = false;
-            game.GameSetupTutorial();
-            return;
-        }
-
-        ship.GameObject.Get<PlayerController>()?.CallRespawnWithoutCoroutine(false);
-        if (AppValueController.Instance is { } values)
-        {
-            values.GameMoneyEconomy(-values.MONEY);
-        }
     }
 
     /// <summary>Keeps the enemy on a beam, between <see cref="FightNear"/> and <see cref="FightFar"/>, and inside the ring.</summary>
@@ -196,35 +150,13 @@ public sealed class AutoCaptain : Component
         return Vector3.Distance(enemy.Transform.Position, ship.Transform.Position) <= reach + 2f ? enemy : null;
     }
 
-    /// <summary>Presses the war button of the gameplay screen; without the screen, does what the button does.</summary>
-    private void PressWar(GameManager game, Ship enemy)
+    /// <summary>Presses the gameplay screen's war button with the pointer, as a player's click would.</summary>
+    private void PressWar()
     {
-        if (_pressing)
+        if (World.FindActive<UIGameplay>() is { warButtonButton: { } button } && World.FindActive<ScreenPilot>() is { IsPressing: false } pilot)
         {
-            return;
+            pilot.Press(button);
         }
-
-        _ = enemy;
-        if (World.FindActive<UIGameplay>() is not null)
-        {
-            // The screen's button is pressed by the player; it shows beside the merchant.
-            return;
-        }
-
-        _pressing = true;
-        StartRoutine(WarWithoutScreen(game));
-    }
-
-    private IEnumerator WarWithoutScreen(GameManager game)
-    {
-        yield return game.FadeOutScreen();
-        if (game.currentEnemyForUIPopupWar is { } enemy)
-        {
-            game.StartAttack(enemy);
-        }
-
-        game.StartRoutine(game.AppearScreen());
-        _pressing = false;
     }
 
     /// <summary>Sails for the nearest ship afloat, aiming where it will be when the player's ship gets there.</summary>
@@ -319,7 +251,8 @@ public sealed class AutoCaptain : Component
                 continue;
             }
 
-            var d = Vector3.DistanceSquared(from, candidate.Transform.Position);
+            // Ships the level's goal counts look half as far: a player out to finish the level goes for them.
+            var d = Vector3.DistanceSquared(from, candidate.Transform.Position) * (CountsForGoal(candidate) ? 0.25f : 1f);
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -329,6 +262,13 @@ public sealed class AutoCaptain : Component
 
         return best;
     }
+
+    private static bool CountsForGoal(Ship ship) => LevelManager.Instance?.CurrentLevel?.goalKind switch
+    {
+        LevelManager.GoalKind.Pirates => ship.isPirate,
+        LevelManager.GoalKind.Merchants => !ship.isPirate,
+        _ => false,
+    };
 
     /// <summary>Where to sail to meet <paramref name="target"/>, which sails ahead at its model's speed; its place now when it cannot be caught.</summary>
     private static Vector3 Intercept(Vector3 from, float speed, Ship target)

@@ -1,37 +1,23 @@
 using Broadside.Game.Screens;
-using Broadside.Game.Sea;
 using Broadside.Platform.Core;
 
 namespace Broadside.Game.App;
 
 /// <summary>
-/// The bot of <c>--autoplay</c>. Once the boot has opened the main menu it presses play, doing what
-/// the menu's play button does; the player's ship is then left idle, since nothing steers it yet.
+/// The bot of <c>--autoplay</c>. It goes through the screens as a player would, by clicking their
+/// buttons with the pointer (<see cref="ScreenPilot"/>): play on the main menu, okay in settings, no
+/// thanks on the result screens once it shows. At sea its captain (<see cref="AutoCaptain"/>, on the
+/// same object) sails and fights.
 /// </summary>
 public sealed class AutoPlay : Component
 {
+    private ScreenPilot? _pilot;
+
     /// <summary>True once play has been pressed.</summary>
-    public bool Pressed { get; private set; }
+    public bool Pressed => _pilot is { } pilot && pilot.Clicked.Contains("Play Button");
 
-    protected override void OnFrame()
-    {
-        if (Pressed || UIManager.Instance is not { } screens || !screens.RequestedScreens.Contains((int)UIManager.UIPrefabNames.MainMenu))
-        {
-            return;
-        }
+    /// <summary>The screens' side of the bot.</summary>
+    public ScreenPilot? Pilot => _pilot;
 
-        PressPlay(screens);
-    }
-
-    /// <summary>The play button: outside the tutorial the game runs again (in the tutorial the gameplay screen lets it run); then the gameplay screen.</summary>
-    private void PressPlay(UIManager screens)
-    {
-        Pressed = true;
-        if (GameManager.Instance is { isTutorial: false } game)
-        {
-            game.isContinue = true;
-        }
-
-        screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UIGameplay);
-    }
+    protected override void OnCreated() => _pilot = GameObject.Get<ScreenPilot>() ?? GameObject.Add<ScreenPilot>();
 }

@@ -9,7 +9,7 @@ namespace Broadside.Game.App;
 /// The ship catalogue, the cannon types, the levels with their two counters, and the ship model the
 /// player has chosen. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class LevelManager : SharedManager<LevelManager>
+public sealed partial class LevelManager : SharedManager<LevelManager>
 {
     // The catalogue's records are definitions: read from the content, read-only while the game runs
     // (a ship keeps what changes, such as its health, in its own fields). Each declares the rules its
@@ -92,10 +92,22 @@ public sealed class LevelManager : SharedManager<LevelManager>
         public int awardMoney { get; init; }
     }
 
+    /// <summary>One level: its name, the goal that completes it, the coins it pays and the chest keys it gives.</summary>
     public sealed class Level
     {
         [Text]
         public string? LevelName { get; init; }
+
+        public GoalKind goalKind { get; init; } = GoalKind.Pirates;
+
+        [Range(1, 1000)]
+        public int goalCount { get; init; } = 1;
+
+        [Range(0, 1_000_000)]
+        public int winCoins { get; init; }
+
+        [Range(0, 3)]
+        public int keys { get; init; }
     }
 
     public sealed class LevelControl
@@ -140,10 +152,16 @@ public sealed class LevelManager : SharedManager<LevelManager>
 
     public void SaveLevel()
     {
-        Prefs.SetInt(StoreKey_LEVELINDEX, LevelIndex);
-        LevelIndex = Prefs.GetInt(StoreKey_LEVELINDEX);
-        Prefs.SetInt(StoreKey_ACTUALINDEX, ActualIndex);
-        ActualIndex = Prefs.GetInt(StoreKey_ACTUALINDEX);
+        // One write: a crash leaves the level and its progress together, never one without the other.
+        using (Prefs.BeginBatch())
+        {
+            Prefs.SetInt(StoreKey_LEVELINDEX, LevelIndex);
+            LevelIndex = Prefs.GetInt(StoreKey_LEVELINDEX);
+            Prefs.SetInt(StoreKey_ACTUALINDEX, ActualIndex);
+            ActualIndex = Prefs.GetInt(StoreKey_ACTUALINDEX);
+            SaveGoal();
+        }
+
         GetLevelData();
     }
 
@@ -151,7 +169,7 @@ public sealed class LevelManager : SharedManager<LevelManager>
     {
         LevelIndex = Prefs.GetInt(StoreKey_LEVELINDEX);
         ActualIndex = Prefs.GetInt(StoreKey_ACTUALINDEX);
-        CurrentLevel = new Level();
+        LoadGoal();
     }
 
     /// <summary>
@@ -187,6 +205,8 @@ public sealed class LevelManager : SharedManager<LevelManager>
         }
 
         ActualIndex++;
+        GoalProgress = 0;
+        WinCoinsPaid = false;
         SaveLevel();
     }
 

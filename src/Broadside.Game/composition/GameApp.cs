@@ -2,10 +2,12 @@ using Broadside.Game.App;
 using Broadside.Game.Art.Sound;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
+using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Game.Showcase;
 using Broadside.Game.Templates;
+using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
 using Broadside.Platform.Storage;
@@ -34,6 +36,7 @@ public static class GameApp
         var contentDir = options.ContentDir ?? DefaultContentDir;
         var content = GameContent.Load(contentDir);
         var map = SeaMap.Load(contentDir);
+        var screens = ScreenContent.Load(contentDir);
         var sounds = SoundTables.Load(contentDir, SoundLibrary.MusicNames, SoundLibrary.EffectNames);
         if (options.Gallery)
         {
@@ -80,13 +83,27 @@ public static class GameApp
             world.Services.Register<INamePicker>(new LocalNamePicker(content.Names, world.Random));
         }
 
+        if (!world.Services.Has<ILinkOpener>())
+        {
+            // Without a window there is no browser: a link is only noted.
+            world.Services.Register<ILinkOpener>(new LoggingLinkOpener(world.Log));
+        }
+
         SeaTemplates.Register(world, content.Players);
         var autoplay = options.Autoplay;
         SoundLibrary.Register(world);
         world.Resources.Register(SoundTables.ResourcePath, sounds);
+        ScreenTemplates.Register(world, screens);
+        screens.CheckTemplates(world.Resources, ScreenTemplates.Folder);
+
         world.Scenes.Register(SeaSceneIndex, "Sea", w =>
         {
             BuildSeaScene(w, content, map, autoplay);
+            if (ScreenShowcase.TryParse(options.ShowScreen, out var shown))
+            {
+                new GameObject(w, nameof(ScreenShowcase)).Add<ScreenShowcase>().screen = shown;
+            }
+
             if (options.StagedFight)
             {
                 new GameObject(w, nameof(StagedFight)).Add<StagedFight>().content = content;
@@ -113,6 +130,7 @@ public static class GameApp
         fleet.chestPrefab = w.Resources.LoadTemplate(SeaTemplates.ChestPath);
         SeaMapBuilder.Build(w, map, game, fleet);
         SeaScene.Build(w, game);
+        game.HUDCanvas = HudCanvas.Build(ScreenTemplates.Kit(w));
         if (autoplay)
         {
             var bot = new GameObject(w, nameof(AutoPlay));
@@ -123,6 +141,8 @@ public static class GameApp
         var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
         ManagerTemplates.Register(w, content, boot);
     }
+
+    private static string? ReportName(UIManager.UIPrefabNames id) => id == UIManager.UIPrefabNames.None ? null : id.ToString();
 
     /// <summary>Adds the game's keys to the run report.</summary>
     public static void FillReport(World world, IDictionary<string, object?> report)
@@ -142,6 +162,23 @@ public static class GameApp
                 ["isContinue"] = game.isContinue,
                 ["thereIsAttack"] = game.thereIsAttack,
                 ["shopCanOpen"] = game.shopCanOpen,
+            };
+        }
+
+        if (UIManager.Instance is { } screens)
+        {
+            report["screen"] = ReportName(screens.ShownScreen);
+            report["popup"] = ReportName(screens.ShownPopup);
+        }
+
+        if (LevelManager.Instance is { } levelsPlayed)
+        {
+            report["level"] = new Dictionary<string, object?>
+            {
+                ["index"] = levelsPlayed.LevelIndex,
+                ["name"] = levelsPlayed.CurrentLevel?.LevelName,
+                ["completed"] = levelsPlayed.LevelsCompleted,
+                ["keys"] = AppValueController.Instance?.CurrentLevelKeyCount ?? 0,
             };
         }
 

@@ -12,8 +12,12 @@ public sealed record GameOptions
     /// <summary>Lay out every model for viewing instead of starting the game.</summary>
     public bool Gallery { get; init; }
 
+    /// <summary>A screen to open once the boot has shown the main menu, for looking at it; null for none.</summary>
+    public string? ShowScreen { get; init; }
+
     /// <summary>A bot plays: it starts the sea as the play button does.</summary>
     public bool Autoplay { get; init; }
+
     /// <summary>For developers: stage two ships trading broadsides, with the engagement's music, in the booted game.</summary>
     public bool StagedFight { get; init; }
 

@@ -3,8 +3,10 @@ using Broadside.Game.Art.Sound;
 using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Services;
+using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Audio;
 using Broadside.Platform.Core;
+using Broadside.Platform.UI;
 
 namespace Broadside.Game.Composition;
 
@@ -113,8 +115,7 @@ public static class ManagerTemplates
     {
         _ = content;
         var o = new GameObject(w, "UILoadingCanvas");
-        var container = new GameObject(w, "UILoadingContainer", o);
-        o.Add<UILoading>().UILoadingContainer = container;
+        LoadingOverlay.Build(ScreenTemplates.Kit(w), o, o.Add<UILoading>());
         return o;
     }
 
@@ -128,11 +129,29 @@ public static class ManagerTemplates
         return o;
     }
 
+    /// <summary>The screen manager with its table and palette from the screens' content, its three parents and the scaler its screens grow by.</summary>
     internal static GameObject Screens(World w, GameContent content)
     {
         _ = content;
+        var screens = ScreenTemplates.ContentOf(w);
         var o = new GameObject(w, nameof(UIManager));
         var c = o.Add<UIManager>();
+        c.canvasScaler = o.Add<CanvasScaler>();
+        c.gUIController = o.Add<GUIController>();
+        c.gUIController.uIColorLists = [.. screens.Palette];
+        c.UIPrefab = new UIManager.UIPrefabs[screens.Screens.Count];
+        for (var i = 0; i < c.UIPrefab.Length; i++)
+        {
+            var row = screens.Screens[i];
+            c.UIPrefab[i] = new UIManager.UIPrefabs
+            {
+                name = row.name,
+                UIPrefabNames = row.UIPrefabNames,
+                UIResourcesName = row.UIResourcesName,
+                prefab = w.Resources.LoadTemplate(c.UIResourcesFolderName + "/" + row.UIResourcesName),
+            };
+        }
+
         c.UIPrefabCreateTransform = new GameObject(w, "Screens", o);
         c.UIPopupPrefabCreateTransform = new GameObject(w, "Popups", o);
         var temp = new GameObject(w, "Staging", o);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Broadside.Game.App;
 using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Platform.Animation;
@@ -205,6 +206,8 @@ public sealed partial class AIController : Component, IShipDriver
         var fleet = AIManager.Instance;
         fleet?.FileSunk(this);
         canMove = false;
+        // Towards the level's goal, when it is a ship of the goal's kind.
+        LevelManager.Instance?.CountSinking(aIShip);
         GameObject.SetActive(false);
         fleet?.ChestEffect(this, isTutorial);
     }

@@ -152,7 +152,7 @@ public sealed class GameContent
     {
         var cannons = top.Array("cannonProperties", minCount: 1);
         var players = top.Array("players", minCount: 1);
-        var levels = top.Array("levels");
+        var levels = top.Array("levels", minCount: 1);
         top.NoOtherKeys();
 
         var seenCannons = new HashSet<CannonID>();

@@ -1,34 +1,64 @@
 using System.Collections;
+using Broadside.Game.App;
 using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Routines;
+using Broadside.Platform.UI;
 
 namespace Broadside.Game.Screens;
 
 /// <summary>
-/// The loading overlay that covers the start-up and scene loads. Its bar eases towards
-/// <see cref="TargetSliderValue"/>. Lives across scene loads; a later duplicate destroys itself.
+/// The loading overlay that covers the start-up and scene loads with the loading word. Its bar
+/// eases towards <see cref="TargetSliderValue"/> every frame, though the bar itself stays hidden.
+/// Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
 public sealed class UILoading : SharedManager<UILoading>
 {
+    public UiText? LoadingText;
+    public UiSlider? LoadingSlider;
     public float sliderSmoothSpeed = 1.5f;
     public GameObject? UILoadingContainer;
     public float TargetSliderValue;
     public float waitLoadingScreenForAnim = 1f;
 
-    /// <summary>The bar's value in [0, 1]; the slider widget shows it.</summary>
-    public float SliderValue { get; set; }
+    /// <summary>The bar's value in [0, 1]; the slider shows it.</summary>
+    public float SliderValue
+    {
+        get => LoadingSlider?.Value ?? _value;
+        set
+        {
+            _value = value;
+            LoadingSlider?.SetValueWithoutNotify(value);
+        }
+    }
+
+    private float _value;
 
     protected override void OnStarted()
     {
         if (Instance == this)
         {
             LoadingActive();
+            UIUpdate();
         }
     }
 
     protected override void OnFrame() =>
         SliderValue += (TargetSliderValue - SliderValue) * Math.Clamp(sliderSmoothSpeed * World.Time.DeltaTime, 0f, 1f);
+
+    public void UIUpdate()
+    {
+        SetLanguage();
+        LoadingSlider?.GameObject.SetActive(false);
+    }
+
+    public void SetLanguage()
+    {
+        if (LoadingText is not null && LanguageManager.Instance is { } language)
+        {
+            LoadingText.Text = language.LoadingText;
+        }
+    }
 
     public void LoadingActive() => UILoadingContainer?.SetActive(true);
 

@@ -1,16 +1,23 @@
 using System.Collections;
 using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Game.Services;
 using Broadside.Platform.Core;
 using Broadside.Platform.Resources;
+using Broadside.Platform.Routines;
+using Broadside.Platform.UI;
 
 namespace Broadside.Game.Screens;
 
 /// <summary>
-/// The screens and popups, shown on request by id. For now it records the requests; the screen
-/// table and its change routines arrive with the screens. Lives across scene loads; a later
-/// duplicate destroys itself.
+/// The screens and the popups drawn over them, shown on request by id from the screen table. A
+/// change loads the asked-for screen, keeps the new copy hidden while what is shown plays its way
+/// out, then swaps the two within one frame. A request made while a change of its kind is under way
+/// is dropped. The manager also routes the back and confirm actions to the popup, or else the
+/// screen, and keeps the steering away from the ship while a menu is in front. Lives across scene
+/// loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class UIManager : SharedManager<UIManager>
+public sealed partial class UIManager : SharedManager<UIManager>
 {
     public enum UIPrefabNames
     {
@@ -56,29 +63,218 @@ public sealed class UIManager : SharedManager<UIManager>
     public GameObject? UIPrefabCreateTransform;
     public GameObject? UIPopupPrefabCreateTransform;
     public GameObject? UITempTransform;
+    public CanvasScaler? canvasScaler;
+    public GUIController? gUIController;
     public bool UIAnimationActive;
     public bool UIPopupAnimationActive;
     public int InputFieldCharacterMaxLimit = 30;
     public string UIResourcesFolderName = "UIPrefabs";
 
-    /// <summary>Every screen id asked for with <see cref="UICreatePrefabs"/>, oldest first.</summary>
+    /// <summary>How many requests <see cref="RequestedScreens"/> and <see cref="RequestedPopups"/> keep.</summary>
+    public const int RequestsKept = 64;
+
+    /// <summary>The latest screen ids asked for, shown or dropped, oldest first.</summary>
     public List<int> RequestedScreens { get; } = [];
 
-    /// <summary>Every popup id asked for with <see cref="UIPopupCreatePrefabs"/>, oldest first.</summary>
+    /// <summary>The latest popup ids asked for, shown or dropped, oldest first.</summary>
     public List<int> RequestedPopups { get; } = [];
 
-    public void UICreatePrefabs(int _indexPrefab) => RequestedScreens.Add(_indexPrefab);
-
-    public void UIPopupCreatePrefabs(int _indexPrefab) => RequestedPopups.Add(_indexPrefab);
-
-    /// <summary>Closes the shown screen; there is none to close yet.</summary>
-    public void UIDestroyPrefabTransform()
+    protected override void OnStarted()
     {
+        if (Instance == this)
+        {
+            CheckTabletMode();
+        }
     }
 
-    /// <summary>The outro of the shown screen before a scene change.</summary>
+    /// <summary>Asks for screen <paramref name="_indexPrefab"/>; dropped while a screen change is under way.</summary>
+    public void UICreatePrefabs(int _indexPrefab)
+    {
+        Note(RequestedScreens, _indexPrefab);
+        if (!UIAnimationActive)
+        {
+            StartRoutine(UICreatePrefabsAnimation(_indexPrefab));
+        }
+        else
+        {
+            Dropped("screen", _indexPrefab, ScreenPhase);
+        }
+
+        UIAnimationActive = true;
+    }
+
+    /// <summary>Asks for popup <paramref name="_indexPrefab"/>; dropped while a popup change is under way.</summary>
+    public void UIPopupCreatePrefabs(int _indexPrefab)
+    {
+        Note(RequestedPopups, _indexPrefab);
+        if (!UIPopupAnimationActive)
+        {
+            StartRoutine(UIPopupCreatePrefabsAnimation(_indexPrefab));
+        }
+        else
+        {
+            Dropped("popup", _indexPrefab, PopupPhase);
+        }
+
+        UIPopupAnimationActive = true;
+    }
+
+    /// <summary>Removes the shown screen at once, without its way out, with a click.</summary>
+    public void UIDestroyPrefabTransform()
+    {
+        Click();
+        RemoveAll(UIPrefabCreateTransform);
+    }
+
+    /// <summary>Removes the shown popup at once, without its way out, with a click.</summary>
+    public void UIPopupDestroyPrefabTransform()
+    {
+        Click();
+        RemoveAll(UIPopupPrefabCreateTransform);
+    }
+
+    /// <summary>Plays the way out of the shown screens and waits for the longest; removing them is the caller's step.</summary>
     public IEnumerator UIDestroyPrefabTransformAnimation()
     {
+        yield return OutroWait(UIPrefabCreateTransform);
+    }
+
+    /// <summary>Plays the way out of the shown popups, waits for the longest, removes them and waits a frame.</summary>
+    public IEnumerator UIPopupDestroyPrefabTransformAnimation()
+    {
+        yield return OutroWait(UIPopupPrefabCreateTransform);
+        RemoveAll(UIPopupPrefabCreateTransform);
         yield return null;
+    }
+
+    /// <summary>The ship shop's way out (it lives in the sea scene, outside the table); hiding it is the caller's step.</summary>
+    public IEnumerator CloseShopWithAnim()
+    {
+        var wait = 0f;
+        if (GameManager.Instance?.UIShop is { } shop && shop.Get<UiAnimation>() is { } animation)
+        {
+            animation.PlayOutro();
+            if (animation.OutroDuration > 0f)
+            {
+                wait = animation.OutroDuration;
+            }
+        }
+
+        yield return wait > 0f ? new WaitRealSeconds(wait) : null;
+    }
+
+    /// <summary>Paints every image of <paramref name="ImageList"/> with the palette's colour for <paramref name="colorPalette"/>; the last matching row wins.</summary>
+    public void SetColorPalette(ColorPalette colorPalette, List<UiImage> ImageList)
+    {
+        if (gUIController is null)
+        {
+            return;
+        }
+
+        foreach (var row in gUIController.uIColorLists)
+        {
+            if (row.SetColorPalette != colorPalette)
+            {
+                continue;
+            }
+
+            var color = row.ToRgba();
+            foreach (var image in ImageList)
+            {
+                if (image is not null)
+                {
+                    image.Color = color;
+                }
+            }
+        }
+    }
+
+    /// <summary>Makes a hidden copy of every row's prefab (an empty object for a row without one) under the screen parent.</summary>
+    public IEnumerator CreateAllUI()
+    {
+        foreach (var row in UIPrefab)
+        {
+            var copy = World.Instantiate(row.prefab, parent: UIPrefabCreateTransform)
+                ?? new GameObject(World, row.name, UIPrefabCreateTransform);
+            copy.SetActive(false);
+        }
+
+        yield return null;
+    }
+
+    /// <summary>Screens grow with the screen's height alone; there is no separate tablet layout.</summary>
+    public void CheckTabletMode()
+    {
+        if (canvasScaler is not null)
+        {
+            canvasScaler.MatchWidthOrHeight = 1f;
+        }
+    }
+
+    /// <summary>The table has a row for <paramref name="id"/>, so a request for it shows something.</summary>
+    public bool HasScreen(UIPrefabNames id)
+    {
+        foreach (var row in UIPrefab)
+        {
+            if (row.UIPrefabNames == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Note(List<int> requests, int id)
+    {
+        if (requests.Count >= RequestsKept)
+        {
+            requests.RemoveRange(0, RequestsKept / 4);
+        }
+
+        requests.Add(id);
+    }
+
+    private static void Click() => SoundManager.Instance?.CreateSoundPrefab(SoundID.Click);
+
+    /// <summary>
+    /// Removes every object under <paramref name="parent"/>: switched off at once, so a screen taking
+    /// its place in the same frame is the only one that answers, and gone at the end of the frame.
+    /// </summary>
+    private void RemoveAll(GameObject? parent)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+
+        for (var i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            var child = parent.Child(i);
+            child.SetActive(false);
+            World.Destroy(child);
+        }
+
+        RefreshContext();
+    }
+
+    /// <summary>The click, then the way out of every object directly under <paramref name="parent"/>; waits for the longest.</summary>
+    private IEnumerator OutroWait(GameObject? parent)
+    {
+        Click();
+        var wait = 0f;
+        if (parent is not null)
+        {
+            for (var i = 0; i < parent.ChildCount; i++)
+            {
+                if (parent.Child(i).Get<UiAnimation>() is { } animation)
+                {
+                    animation.PlayOutro();
+                    wait = MathF.Max(wait, animation.OutroDuration);
+                }
+            }
+        }
+
+        yield return wait > 0f ? new WaitRealSeconds(wait) : null;
     }
 }

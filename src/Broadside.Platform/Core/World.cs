@@ -93,6 +93,7 @@ public sealed partial class World
     {
         Time.BeginFrame(realDelta);
         Log.SetFrame(Time.FrameCount);
+        Input.BeginFrame();
         Ui.ProcessPointer();
         RunStarts();
         RunFixedSteps();

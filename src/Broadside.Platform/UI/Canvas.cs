@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 
 namespace Broadside.Platform.UI;
 
@@ -27,6 +28,17 @@ public sealed class Canvas : Component
 
     /// <summary>Screen canvases draw in ascending order; later ones are on top and take the pointer first.</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// Screen canvas: a colour laid over everything drawn before this canvas (the sea, the ships,
+    /// lower canvases) as a full-screen pane would lay it, by its alpha, and faded with the canvas's
+    /// way in and out. The renderer mixes it into what it draws instead of drawing a pane, so a
+    /// dimmed backdrop costs no pixels of its own. Clear for none.
+    /// </summary>
+    public Rgba Backdrop { get; set; } = Rgba.Clear;
+
+    /// <summary>Place in the drawing order of the last layout.</summary>
+    public int DrawIndex { get; internal set; }
 
     /// <summary>World canvas: its size in canvas units.</summary>
     public Vector2 WorldSize { get; set; } = new(200f, 60f);

@@ -32,6 +32,8 @@ public sealed class Sprite
         Height = height;
         Pixels = pixels;
         Border = border;
+        HollowMiddle = border > 0 && IsEvery(pixels, width, height, border, Rgba.Clear, alphaOnly: true);
+        SolidMiddle = border > 0 && IsEvery(pixels, width, height, border, Rgba.White, alphaOnly: false);
     }
 
     public string Name { get; }
@@ -44,5 +46,28 @@ public sealed class Sprite
 
     public int Border { get; }
 
+    /// <summary>A nine-sliced sprite whose middle is fully transparent (a frame): the middle is not drawn at all.</summary>
+    public bool HollowMiddle { get; }
+
+    /// <summary>A nine-sliced sprite whose middle is opaque white (a panel): an opaque tint fills it with one plain colour.</summary>
+    public bool SolidMiddle { get; }
+
     public Rgba this[int x, int y] => Pixels[(y * Width) + x];
+
+    private static bool IsEvery(Rgba[] pixels, int width, int height, int border, Rgba value, bool alphaOnly)
+    {
+        for (var y = border; y < height - border; y++)
+        {
+            for (var x = border; x < width - border; x++)
+            {
+                var p = pixels[(y * width) + x];
+                if (alphaOnly ? p.A != value.A : p != value)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
 }

@@ -7,6 +7,9 @@ public enum ImageFill
 
     /// <summary>Only the left <see cref="UiImage.FillAmount"/> of the image is drawn (health bars, progress).</summary>
     Horizontal,
+
+    /// <summary>Only the bottom <see cref="UiImage.FillAmount"/> of the image is drawn (a heart that drains from the top).</summary>
+    Vertical,
 }
 
 /// <summary>A coloured rectangle, or a sprite tinted by the colour, filling its <see cref="UiRect"/>.</summary>
@@ -19,7 +22,7 @@ public sealed class UiImage : UiGraphic
 
     public ImageFill Fill { get; set; } = ImageFill.Whole;
 
-    /// <summary>The drawn fraction for a horizontal fill, in [0, 1].</summary>
+    /// <summary>The drawn fraction for a horizontal or vertical fill, in [0, 1].</summary>
     public float FillAmount
     {
         get => _fillAmount;
@@ -27,6 +30,10 @@ public sealed class UiImage : UiGraphic
     }
 
     /// <summary>The part of <paramref name="rect"/> this image covers once its fill is applied.</summary>
-    public Rect FilledRect(Rect rect) =>
-        Fill == ImageFill.Horizontal ? rect with { Width = rect.Width * _fillAmount } : rect;
+    public Rect FilledRect(Rect rect) => Fill switch
+    {
+        ImageFill.Horizontal => rect with { Width = rect.Width * _fillAmount },
+        ImageFill.Vertical => rect with { Y = rect.Y + (rect.Height * (1f - _fillAmount)), Height = rect.Height * _fillAmount },
+        _ => rect,
+    };
 }

@@ -36,6 +36,18 @@ public sealed class UiSystem
     /// <summary>Laid-out elements in drawing order (canvas by canvas, parents before children).</summary>
     public IReadOnlyList<UiRect> DrawList => _drawList;
 
+    /// <summary>
+    /// The backdrop of the topmost screen canvas that has one, its alpha faded with that canvas, from
+    /// the last layout; clear when none. Everything drawn before <see cref="BackdropIndex"/> is seen through it.
+    /// </summary>
+    public Rgba Backdrop { get; private set; } = Rgba.Clear;
+
+    /// <summary>Drawing place of the canvas whose backdrop it is; canvases before it are under the backdrop.</summary>
+    public int BackdropIndex { get; private set; } = -1;
+
+    /// <summary>True when <paramref name="canvas"/> is drawn under the backdrop.</summary>
+    public bool IsUnderBackdrop(Canvas canvas) => BackdropIndex >= 0 && canvas.DrawIndex < BackdropIndex;
+
     /// <summary>The element holding the pointer's press, if any.</summary>
     public UiSelectable? Pressed => _pressed;
 
@@ -81,7 +93,7 @@ public sealed class UiSystem
 
             if (canvas.Mode == CanvasMode.Screen)
             {
-                canvas.PixelScale = height / Canvas.ReferenceHeight;
+                canvas.PixelScale = CanvasScaler.Above(canvas.GameObject) is { } scaler ? scaler.PixelScale(width, height) : height / Canvas.ReferenceHeight;
                 canvas.ScreenRect = screen;
                 canvas.IsOnScreen = true;
                 canvas.Depth = 0f;
@@ -95,8 +107,12 @@ public sealed class UiSystem
             InsertOrdered(canvas);
         }
 
-        foreach (var canvas in _ordered)
+        Backdrop = Rgba.Clear;
+        BackdropIndex = -1;
+        for (var i = 0; i < _ordered.Count; i++)
         {
+            var canvas = _ordered[i];
+            canvas.DrawIndex = i;
             if (!canvas.IsOnScreen)
             {
                 continue;
@@ -110,6 +126,15 @@ public sealed class UiSystem
             }
 
             LayoutChildren(canvas.GameObject, canvas, above);
+            if (canvas.Mode == CanvasMode.Screen && canvas.Backdrop.A > 0)
+            {
+                var a = (byte)MathF.Round(canvas.Backdrop.A * Math.Clamp(above.Alpha, 0f, 1f));
+                if (a > 0)
+                {
+                    Backdrop = canvas.Backdrop.WithAlpha(a);
+                    BackdropIndex = i;
+                }
+            }
         }
     }
 

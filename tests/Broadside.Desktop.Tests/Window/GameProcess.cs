@@ -13,9 +13,10 @@ internal static class GameProcess
 
     /// <summary>
     /// Runs the game with <paramref name="args"/>; <paramref name="display"/> null removes DISPLAY
-    /// altogether; <paramref name="environment"/> adds variables.
+    /// altogether; <paramref name="environment"/> adds variables. <paramref name="whileRunning"/>
+    /// runs once the game has started, with a way to read its output so far (to play it from outside).
     /// </summary>
-    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null, Action<Func<string>>? whileRunning = null)
     {
         var (host, dll) = Locate();
         var start = new ProcessStartInfo(host)
@@ -54,6 +55,13 @@ internal static class GameProcess
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (errors) { errors.AppendLine(e.Data); } } };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        whileRunning?.Invoke(() =>
+        {
+            lock (output)
+            {
+                return output.ToString();
+            }
+        });
         var finished = process.WaitForExit(timeout);
         if (!finished)
         {

@@ -40,4 +40,27 @@ public class AutoPlayTests(ITestOutputHelper output)
         Assert.Same(captain, fixture.World.FindActive<AutoCaptain>());
         Assert.Equal(0, fixture.World.Log.ErrorCount);
     }
+
+    [Fact]
+    public void On_a_first_launch_the_bot_plays_through_the_intro_wins_the_tutorials_fight_and_sails_on_among_the_fleets()
+    {
+        using var fixture = new GameFixture { Autoplay = true };
+        fixture.Boot(frames: 1, seed: 2);
+        var game = GameManager.Instance!;
+        var fleet = AIManager.Instance!;
+        Assert.True(game.isTutorial);
+        Assert.True(fixture.Host.StepUntil(() => game.EngagementsWon >= 1, 60 * 180), $"won {game.EngagementsWon}, lost {game.EngagementsLost}");
+        Assert.True(game.enemyForTutorial!.Get<Ship>()!.isDead);
+        Assert.True(fixture.Host.StepUntil(() => !game.thereIsAttack && game.isContinue, 60 * 30));
+
+        // Without a shop to finish it the tutorial ends with its fight; the fleets are made.
+        Assert.False(game.isTutorial);
+        Assert.Equal(GameManager.SeaSetup.Normal, game.LastSetup);
+        var ships = game.aIPlayerCount + fleet.wayPoints.Length + game.pirateAIPlayerCount + fleet.wayPointsForPirates.Length;
+        Assert.True(fixture.Host.StepUntil(() => fleet.AllAIPlayers.Count == ships + 1, 60 * 60));
+        fixture.RunFor(60f);
+        Assert.True(game.EngagementsStarted >= 2);
+        Assert.Empty(FleetCensus.Faults(fleet, game));
+        Assert.Equal(0, fixture.World.Log.ErrorCount);
+    }
 }

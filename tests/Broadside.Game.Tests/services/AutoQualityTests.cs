@@ -140,6 +140,7 @@ public sealed class AutoQualityTests : IDisposable
     public void Low_memory_is_answered_by_releasing_unused_assets_now_and_three_seconds_later()
     {
         var q = Boot();
+        _game.UntilMenu();
         var before = _game.World.Resources.UnloadRequests;
 
         _game.Device.MemoryIsLow = true;

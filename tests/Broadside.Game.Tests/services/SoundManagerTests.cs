@@ -38,6 +38,9 @@ public sealed class SoundManagerTests : IDisposable
     public void An_effect_is_a_sound_object_that_plays_its_clip_and_is_gone_after_it()
     {
         _game.Boot();
+        // The menu's click comes and goes first.
+        _game.UntilMenu();
+        _game.RunFor(1f);
         Sound.CreateSoundPrefab(SoundID.CannonFire);
         _game.Step();
 
@@ -55,6 +58,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         Switches(sound: "0", music: "1");
         _game.Boot();
+        _game.UntilMenu();
         var before = _game.World.Resources.UnloadRequests;
 
         Sound.CreateSoundPrefab(SoundID.HitFire);
@@ -63,7 +67,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Empty(EffectSources());
         Assert.Equal(0, Device.PlaysOf("HitFire"));
         Assert.Equal(before + 1, _game.World.Resources.UnloadRequests);
-        Assert.Equal([SoundID.HitFire], Sound.RequestedSounds);
+        Assert.Equal(SoundID.HitFire, Sound.RequestedSounds[^1]);
     }
 
     [Fact]

@@ -1,0 +1,44 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Broadside.Game.Composition;
+using Broadside.Game.Templates.Screens;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+
+namespace Broadside.Bench;
+
+/// <summary>
+/// One steady frame with one of the game's screens shown, built from its template and past its way
+/// in: the HUD at sea, the settings popup, and the defeat screen with its heart draining and its
+/// counter ticking. Building allocates; a frame after it lays out, hit-tests and updates, and should not.
+/// </summary>
+[MemoryDiagnoser]
+public class ScreenBench
+{
+    private World _world = null!;
+
+    [Params(GameplayScreen.Name, SettingsPopup.Name, LevelFailScreen.Name)]
+    public string Screen { get; set; } = GameplayScreen.Name;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World(1);
+        // Game time crawls, so the defeat screen's ten-second countdown lasts through every measured frame.
+        _world.Time.Scale = 0.001f;
+        new GameObject(_world, "Camera").Add<Camera>();
+        ScreenTemplates.Register(_world, ScreenContent.Load(GameApp.DefaultContentDir));
+        _world.Instantiate(_world.Resources.LoadTemplate(ScreenTemplates.Folder + "/" + Screen));
+        for (var i = 0; i < 60; i++)
+        {
+            Frame();
+        }
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        _world.Input.Feed(false, new Vector2(640f, 360f), Vector2.Zero, false);
+        _world.Step(1f / 60f);
+    }
+}

@@ -1,0 +1,219 @@
+using System.Collections;
+using Broadside.Game.Screens;
+using Broadside.Game.Sea;
+using Broadside.Platform.Routines;
+
+namespace Broadside.Game.App;
+
+/// <summary>
+/// A level's goal: sink so many pirates, merchants or ships of either kind. The sinkings count as
+/// the fight's side reports them (<see cref="CountSinking"/>); once the goal is met, and the fight
+/// has paid out and faded back to the sea, the level-completed screen opens. Leaving that screen
+/// gives the level's keys and moves on (<see cref="LeaveCompletedLevel"/>). The level, the progress
+/// and the keys are saved, so a relaunch carries on where the player left off.
+/// </summary>
+public sealed partial class LevelManager
+{
+    /// <summary>What a level's goal counts.</summary>
+    public enum GoalKind
+    {
+        Pirates,
+        Merchants,
+        Ships,
+    }
+
+    /// <summary>Key of <see cref="GoalProgress"/>, and key of the chest keys held (<see cref="AppValueController.CurrentLevelKeyCount"/>).</summary>
+    public string StoreKey_LEVELPROGRESS = "LEVELPROGRESS";
+    public string StoreKey_LEVELKEYS = "LEVELKEYS";
+
+    /// <summary>Key of <see cref="WinCoinsPaid"/>.</summary>
+    public string StoreKey_LEVELPAID = "LEVELPAID";
+
+    /// <summary>Sinkings towards the current level's goal.</summary>
+    public int GoalProgress;
+
+    /// <summary>The completed level's win coins have been paid; a relaunch that shows its screen again pays nothing twice.</summary>
+    public bool WinCoinsPaid;
+
+    private Routine? _completion;
+
+    /// <summary>Levels whose goal was met in this run.</summary>
+    public int LevelsCompleted { get; private set; }
+
+    /// <summary>The current level's goal is met and the level waits to be left.</summary>
+    public bool GoalReached => levelControl.levels.Count > 0 && CurrentLevel is { } level && GoalProgress >= level.goalCount;
+
+    /// <summary>The current level's number for the player, counting every level advanced so far.</summary>
+    public int LevelNumber => ActualIndex + 1;
+
+    /// <summary>
+    /// A computer ship sank: it counts towards the goal when it is of the goal's kind, outside the
+    /// tutorial's staged fight, until the goal is met. True when it counted.
+    /// </summary>
+    public bool CountSinking(Ship? ship)
+    {
+        if (ship is null || ship.isPlayer || levelControl.levels.Count == 0 || CurrentLevel is not { } level || GoalReached || GameManager.Instance is { isTutorial: true })
+        {
+            return false;
+        }
+
+        var counts = level.goalKind switch
+        {
+            GoalKind.Pirates => ship.isPirate,
+            GoalKind.Merchants => !ship.isPirate,
+            _ => true,
+        };
+        if (!counts)
+        {
+            return false;
+        }
+
+        GoalProgress++;
+        Prefs.SetInt(StoreKey_LEVELPROGRESS, GoalProgress);
+        if (GoalReached)
+        {
+            LevelsCompleted++;
+            WaitToShowCompletion();
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The player leaves the completed level: its keys are added to the keys held and the next level
+    /// begins (with one level, the same one again, its progress back to zero).
+    /// </summary>
+    public void LeaveCompletedLevel()
+    {
+        if (!GoalReached)
+        {
+            return;
+        }
+
+        if (AppValueController.Instance is { } values && CurrentLevel is { } level)
+        {
+            values.CurrentLevelKeyCount = Math.Max(0, values.CurrentLevelKeyCount) + level.keys;
+            SaveKeys();
+        }
+
+        NextLevel();
+    }
+
+    /// <summary>
+    /// True when the level-completed screen should pay the level's coins now: always for a screen
+    /// opened without a met goal, once for a completed level (it is noted and saved as paid).
+    /// </summary>
+    public bool ClaimWinCoins()
+    {
+        if (!GoalReached)
+        {
+            return true;
+        }
+
+        if (WinCoinsPaid)
+        {
+            return false;
+        }
+
+        WinCoinsPaid = true;
+        Prefs.SetInt(StoreKey_LEVELPAID, 1);
+        return true;
+    }
+
+    /// <summary>Stores the chest keys held (<see cref="AppValueController.CurrentLevelKeyCount"/>); the chest screen calls it when it has used some.</summary>
+    public void SaveKeys()
+    {
+        if (AppValueController.Instance is { } values)
+        {
+            Prefs.SetInt(StoreKey_LEVELKEYS, Math.Max(0, values.CurrentLevelKeyCount));
+        }
+    }
+
+    private void SaveGoal()
+    {
+        Prefs.SetInt(StoreKey_LEVELPROGRESS, GoalProgress);
+        Prefs.SetInt(StoreKey_LEVELPAID, WinCoinsPaid ? 1 : 0);
+        Prefs.SetString(StoreKey_LEVELDATA, "saved");
+    }
+
+    /// <summary>The current level's row, its progress and the coins it pays, and the keys held, from the store.</summary>
+    private void LoadGoal()
+    {
+        var levels = levelControl.levels;
+        if (levels.Count == 0)
+        {
+            CurrentLevel = new Level();
+            GoalProgress = 0;
+            return;
+        }
+
+        if (LevelIndex < 0 || LevelIndex >= levels.Count)
+        {
+            // A save from a build with more levels, or a hand edit: start again from the first rather than fail.
+            World.Log.Warning($"Stored level {LevelIndex} under {StoreKey_LEVELINDEX} is not one of the {levels.Count} levels; the first level is used.");
+            LevelIndex = 0;
+            Prefs.SetInt(StoreKey_LEVELINDEX, 0);
+        }
+
+        CurrentLevel = levels[LevelIndex];
+        GoalProgress = Math.Clamp(Prefs.GetInt(StoreKey_LEVELPROGRESS), 0, CurrentLevel.goalCount);
+        WinCoinsPaid = GoalReached && Prefs.GetInt(StoreKey_LEVELPAID) == 1;
+        if (AppValueController.Instance is { } values)
+        {
+            values.CurrentLevelWinCoin = CurrentLevel.winCoins;
+            values.CurrentLevelKeyCount = Math.Max(0, Prefs.GetInt(StoreKey_LEVELKEYS));
+        }
+
+        if (GoalReached)
+        {
+            // Met in an earlier run and not yet left: the completed screen comes once the player is at sea.
+            WaitToShowCompletion();
+        }
+    }
+
+    private void WaitToShowCompletion()
+    {
+        if (_completion is { IsDone: false })
+        {
+            return;
+        }
+
+        _completion = StartRoutine(ShowCompletion());
+    }
+
+    /// <summary>
+    /// Opens the level-completed screen once the player is at sea with no fight running and the
+    /// fade back in has ended: after a winning fight that is when its payout has been made and the
+    /// engagement is over. The sea stands still behind the screen.
+    /// </summary>
+    private IEnumerator ShowCompletion()
+    {
+        while (!ReadyForCompletion())
+        {
+            yield return null;
+        }
+
+        if (GameManager.Instance is { } game)
+        {
+            game.isContinue = false;
+        }
+
+        UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.UILevelSuccess);
+    }
+
+    private bool ReadyForCompletion()
+    {
+        if (!GoalReached)
+        {
+            return false;
+        }
+
+        var screens = UIManager.Instance;
+        var game = GameManager.Instance;
+        return screens is { UIAnimationActive: false, UIPopupAnimationActive: false }
+            && screens.ShownScreen == UIManager.UIPrefabNames.UIGameplay
+            && screens.ShownPopup == UIManager.UIPrefabNames.None
+            && game is { thereIsAttack: false, isContinue: true }
+            && AppValueController.Instance is not { RewardedCoin: > 0 };
+    }
+}

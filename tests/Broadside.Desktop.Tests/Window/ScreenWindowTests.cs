@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Xunit;
+
+namespace Broadside.Desktop.Tests.Window;
+
+/// <summary>The screens in the real window, played from outside with the X server's own pointer and keyboard.</summary>
+public sealed class ScreenWindowTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "broadside-screens-" + Guid.NewGuid().ToString("N"));
+
+    public ScreenWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = DisplayServer.Display;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Trim();
+    }
+
+    private static void WaitFor(Func<string> output, string text, TimeSpan within)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!output().Contains(text, StringComparison.Ordinal) && clock.Elapsed < within)
+        {
+            Thread.Sleep(100);
+        }
+    }
+
+    [DisplayFact]
+    public void A_click_on_play_shows_the_sea_and_esc_opens_settings_with_the_sea_standing_still()
+    {
+        if (!File.Exists("/usr/bin/xdotool"))
+        {
+            return;
+        }
+
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        // Past the tutorial, so the sea starts at once behind the menu.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"FIRSTRUNAPP":"active","TUTORIAL":"done","VIDEO":"show"}""");
+        var report = Path.Combine(_dir, "report.json");
+        var result = GameProcess.Run(
+            ["--seconds", "20", "--data-dir", data, "--seed", "3", "--report", report],
+            DisplayServer.Display,
+            Timeout,
+            whileRunning: output =>
+            {
+                WaitFor(output, "AppStartActivityManager Complete", TimeSpan.FromSeconds(40));
+                var window = Xdotool("search", "--sync", "--name", "Broadside").Split('\n')[0];
+                // The play button sits 160 reference units below the middle: 467 pixels down at 720
+                // lines. Clicked again and again for a while, as the loading overlay covers the menu
+                // for its first second and a busy machine draws slowly; once the sea is up, that spot
+                // is open sea and a click there does nothing.
+                Xdotool("mousemove", "--window", window, "640", "467");
+                for (var i = 0; i < 10; i++)
+                {
+                    Thread.Sleep(800);
+                    Xdotool("mousedown", "1");
+                    Thread.Sleep(80);
+                    Xdotool("mouseup", "1");
+                }
+
+                Thread.Sleep(3000);
+                // Through XTEST to the window under the pointer: events sent to a window directly can be ignored.
+                Xdotool("key", "Escape");
+            });
+        Assert.False(result.TimedOut, "The game did not finish in time.\n" + result.Errors);
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal("UIGameplay", root.GetProperty("screen").GetString());
+        Assert.Equal("UIPopupSettings", root.GetProperty("popup").GetString());
+        Assert.False(root.GetProperty("flags").GetProperty("isContinue").GetBoolean());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+    }
+
+    [DisplayFact]
+    public void The_autoplay_bot_presses_play_through_the_windows_pointer_and_the_sea_is_shown()
+    {
+        var report = Path.Combine(_dir, "report.json");
+        var result = GameProcess.Run(["--autoplay", "--seconds", "6", "--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--report", report], DisplayServer.Display, Timeout);
+        Assert.False(result.TimedOut, "The game did not finish in time.\n" + result.Errors);
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("UIGameplay", doc.RootElement.GetProperty("screen").GetString());
+        Assert.Equal(0, doc.RootElement.GetProperty("errors").GetInt32());
+    }
+}

@@ -1,0 +1,161 @@
+using Broadside.Game.Screens;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Broadside.Platform.Storage;
+using Xunit;
+
+namespace Broadside.Game.Tests.Screens;
+
+/// <summary>Levels a player completes: the goal counted by kind, the completed screen after the payout, the keys and the next level, all kept across a relaunch.</summary>
+public sealed class LevelGoalTests : IDisposable
+{
+    private readonly ScreenFixture _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    private Ship Enemy(bool pirate)
+    {
+        var ship = new GameObject(_s.World, pirate ? "Pirate" : "Merchant").Add<Ship>();
+        ship.isPirate = pirate;
+        return ship;
+    }
+
+    private void ToSea()
+    {
+        _s.Click("Play Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+    }
+
+    [Fact]
+    public void Only_ships_of_the_goals_kind_count_and_never_in_the_tutorial()
+    {
+        _s.Boot(tutorialDone: false);
+        Assert.False(_s.Levels.CountSinking(Enemy(pirate: true)));
+        _s.Sea.isTutorial = false;
+        // The first level asks for a pirate.
+        Assert.False(_s.Levels.CountSinking(Enemy(pirate: false)));
+        Assert.True(_s.Levels.CountSinking(Enemy(pirate: true)));
+        Assert.True(_s.Levels.GoalReached);
+        Assert.False(_s.Levels.CountSinking(Enemy(pirate: true)));
+        Assert.Equal(1, _s.Levels.GoalProgress);
+        Assert.Equal(1, _s.Levels.LevelsCompleted);
+    }
+
+    [Fact]
+    public void The_completed_screen_waits_for_the_payout_and_the_end_of_the_fight_and_leaving_it_gives_the_keys_and_the_next_level()
+    {
+        _s.Boot();
+        ToSea();
+        var hud = _s.Shown<UIGameplay>();
+        Assert.Equal("Sink a pirate ship", hud.GoalText!.Text);
+        Assert.Equal("0/1", hud.GoalProgressText!.Text);
+
+        // The enemy sinks in a fight; its chest and coins are still on their way.
+        _s.Sea.thereIsAttack = true;
+        _s.Values.RewardedCoin = 500;
+        Assert.True(_s.Levels.CountSinking(Enemy(pirate: true)));
+        _s.Game.Step(60);
+        Assert.Equal(UIManager.UIPrefabNames.UIGameplay, _s.Screens.ShownScreen);
+        _s.Values.RewardedCoin = 0;
+        _s.Game.Step(60);
+        Assert.Equal(UIManager.UIPrefabNames.UIGameplay, _s.Screens.ShownScreen);
+
+        var coins = _s.Values.MONEY;
+        _s.Sea.thereIsAttack = false;
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
+        Assert.False(_s.Sea.isContinue);
+        var screen = _s.Shown<UILevelSuccess>();
+        Assert.Equal(("+250", "+1", "Calm Waters"), (screen.CoinCountText!.Text, screen.ChestKeyCountText!.Text, screen.LevelNameText!.Text));
+        Assert.Equal(coins + 250, _s.Values.MONEY);
+
+        _s.Game.RunFor(3.1f);
+        _s.Click("No Thanks Button");
+        _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
+        var saved = PreferenceStore.Open(_s.Game.DataDir);
+        Assert.Equal((1, 1, 0, 1), (saved.GetInt("LEVELINDEX"), saved.GetInt("ACTUALINDEX"), saved.GetInt("LEVELPROGRESS"), saved.GetInt("LEVELKEYS")));
+        Assert.Equal(1, _s.Values.CurrentLevelKeyCount);
+        Assert.Equal("Sink 2 merchant ships", _s.Shown<UIMainMenu>().GoalText!.Text);
+        Assert.Equal("2", _s.Shown<UIMainMenu>().LevelNumberText!.Text);
+        Assert.Equal(400, _s.Values.CurrentLevelWinCoin);
+    }
+
+    [Fact]
+    public void Progress_and_keys_survive_a_relaunch()
+    {
+        _s.Boot(prefs: p =>
+        {
+            p.SetString("LEVELDATA", "saved");
+            p.SetInt("LEVELINDEX", 2);
+            p.SetInt("ACTUALINDEX", 2);
+            p.SetInt("LEVELPROGRESS", 1);
+            p.SetInt("LEVELKEYS", 2);
+        });
+        Assert.Equal("Pirate Coast", _s.Levels.CurrentLevel!.LevelName);
+        Assert.Equal(1, _s.Levels.GoalProgress);
+        Assert.Equal(2, _s.Values.CurrentLevelKeyCount);
+        Assert.Equal(600, _s.Values.CurrentLevelWinCoin);
+        Assert.Equal("3", _s.Shown<UIMainMenu>().LevelNumberText!.Text);
+    }
+
+    [Fact]
+    public void A_goal_met_before_a_relaunch_brings_the_completed_screen_back_at_sea_without_paying_twice()
+    {
+        _s.Boot();
+        ToSea();
+        Assert.True(_s.Levels.CountSinking(Enemy(pirate: true)));
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
+        var paid = _s.Values.MONEY;
+
+        _s.Game.Reboot();
+        _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
+        Assert.True(_s.Game.Host.StepUntil(() => UILoading.Instance?.UILoadingContainer is not { ActiveSelf: true }, 120));
+        Assert.True(_s.Levels.GoalReached);
+        Assert.Equal("Goal met!", _s.Shown<UIMainMenu>().GoalText!.Text);
+        ToSea();
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
+        Assert.Equal(paid, _s.Values.MONEY);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_stored_level_that_is_none_of_the_levels_starts_from_the_first_with_a_warning(int stored)
+    {
+        _s.Boot(prefs: p =>
+        {
+            p.SetString("LEVELDATA", "saved");
+            p.SetInt("LEVELINDEX", stored);
+        });
+        Assert.Equal(0, _s.Levels.LevelIndex);
+        Assert.Equal("Calm Waters", _s.Levels.CurrentLevel!.LevelName);
+        Assert.Equal(1, _s.Game.LogCount("is not one of the 5 levels"));
+        Assert.Equal(0, _s.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_pirate_sunk_in_a_fight_pays_through_the_coin_burst_and_then_completes_the_level()
+    {
+        _s.Boot();
+        ToSea();
+        var fleet = Broadside.Game.Fleet.AIManager.Instance!;
+        Assert.True(_s.Game.Host.StepUntil(() => fleet.pirateAIPlayers.Exists(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null), 900));
+        var pirate = fleet.pirateAIPlayers.Find(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null)!.aIShip!;
+        _s.Sea.StartAttack(pirate);
+        Assert.True(_s.Sea.thereIsAttack);
+        var coins = _s.Values.MONEY;
+        var award = pirate.players!.awardMoney;
+
+        pirate.Dead();
+        Assert.Equal(1, _s.Levels.GoalProgress);
+        // The chest's pieces fly, the burst pays, the fight fades out; then the completed screen.
+        var burst = _s.Shown<UICoinAnimation>();
+        Assert.True(_s.Game.Host.StepUntil(() => burst.IsBursting, 600));
+        Assert.True(_s.Game.Host.StepUntil(() => !burst.IsBursting, 600));
+        Assert.Equal(coins + award, _s.Values.MONEY);
+        Assert.Equal(UIManager.UIPrefabNames.UIGameplay, _s.Screens.ShownScreen);
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
+        Assert.False(_s.Sea.thereIsAttack);
+        Assert.Equal(coins + award + 250, _s.Values.MONEY);
+        Assert.Equal(1, _s.Levels.LevelsCompleted);
+    }
+}

@@ -1,0 +1,152 @@
+using Broadside.Game.Sea;
+using Broadside.Game.Screens;
+using Broadside.Game.Services;
+using Broadside.Platform.Services;
+using Broadside.Platform.Storage;
+using Broadside.Platform.UI;
+using Xunit;
+
+namespace Broadside.Game.Tests.Screens;
+
+/// <summary>The level-completed and defeat screens: what they pay and when, their no-thanks button, the heart countdown.</summary>
+public sealed class ResultScreenTests : IDisposable
+{
+    private readonly ScreenFixture _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    private void Open(UIManager.UIPrefabNames id, int coins, int winCoins, int keys = 0)
+    {
+        _s.Values.CurrentLevelWinCoin = winCoins;
+        _s.Values.CurrentLevelKeyCount = keys;
+        _s.Values.GameMoneyEconomy(coins - _s.Values.MONEY);
+        _s.Screens.UICreatePrefabs((int)id);
+        Assert.True(_s.Game.Host.StepUntil(() => _s.Screens.ShownScreen == id, 600));
+        Assert.Equal(coins, _s.Values.MONEY);
+        // The screen's start, before its first frame.
+        _s.Game.Step();
+    }
+
+    private static bool Visible(UiText? caption) => caption?.GameObject.Parent is { ActiveInHierarchy: true };
+
+    [Fact]
+    public void Success_pays_the_win_coins_once_before_its_first_frame_and_shows_them_twice()
+    {
+        _s.Boot();
+        Open(UIManager.UIPrefabNames.UILevelSuccess, coins: 100, winCoins: 300);
+        Assert.Equal(400, _s.Values.MONEY);
+        Assert.Equal(400, PreferenceStore.Open(_s.Game.DataDir).GetInt("MONEY"));
+        var screen = _s.Shown<UILevelSuccess>();
+        Assert.Equal(("+300", "+300"), (screen.CoinCountText!.Text, screen.RewardedCoinText!.Text));
+        Assert.Equal(("LEVEL COMPLETED", "CLAIM X2", "PLAY AGAIN"), (screen.LevelCompletedText!.Text, screen.ClaimRewardsText!.Text, screen.NoThanksText!.Text));
+        _s.Game.RunFor(5f);
+        Assert.Equal(400, _s.Values.MONEY);
+    }
+
+    [Theory]
+    [InlineData(UIManager.UIPrefabNames.UILevelSuccess)]
+    [InlineData(UIManager.UIPrefabNames.UILevelFail)]
+    public void The_no_thanks_button_stays_hidden_for_three_seconds(UIManager.UIPrefabNames id)
+    {
+        _s.Boot();
+        Open(id, coins: 100, winCoins: 0);
+        var noThanks = id == UIManager.UIPrefabNames.UILevelSuccess ? _s.Shown<UILevelSuccess>().NoThanksText : _s.Shown<UILevelFailed>().NoThanksText;
+        _s.Game.RunFor(2.9f);
+        Assert.False(Visible(noThanks));
+        _s.Game.RunFor(0.2f);
+        Assert.True(Visible(noThanks));
+    }
+
+    [Theory]
+    [InlineData(2, false, UIManager.UIPrefabNames.MainMenu)]
+    [InlineData(3, true, UIManager.UIPrefabNames.UIChestReward)]
+    // Until the chest reward has a screen, its keys wait and the menu opens.
+    [InlineData(3, false, UIManager.UIPrefabNames.MainMenu)]
+    public void Success_no_thanks_leads_to_the_menu_with_fewer_than_three_keys_and_to_the_chest_with_three(int keys, bool chestScreen, UIManager.UIPrefabNames expected)
+    {
+        _s.Boot();
+        if (chestScreen)
+        {
+            _s.World.Resources.RegisterTemplate("UIPrefabs/UIChestReward", w => new UiBuilder(w).Canvas("UIChestReward", 100).GameObject);
+            _s.Screens.UIPrefab = [.. _s.Screens.UIPrefab, new UIManager.UIPrefabs { name = "Chest", UIPrefabNames = UIManager.UIPrefabNames.UIChestReward, UIResourcesName = "UIChestReward" }];
+        }
+
+        Open(UIManager.UIPrefabNames.UILevelSuccess, coins: 100, winCoins: 0, keys);
+        _s.Game.RunFor(3.2f);
+        _s.Click("No Thanks Button");
+        _s.Click("No Thanks Button");
+        _s.WaitFor(expected);
+        Assert.Equal(0, _s.Screens.DroppedRequests);
+    }
+
+    [Fact]
+    public void Defeat_pays_half_the_win_coins_truncated_and_outside_the_tutorial_no_thanks_takes_every_coin()
+    {
+        _s.Boot();
+        Open(UIManager.UIPrefabNames.UILevelFail, coins: 100, winCoins: 301);
+        Assert.Equal(250, _s.Values.MONEY);
+        Assert.Equal(Broadside.Platform.Services.HapticKind.Failure, VibrationsController.Instance!.LastPulse);
+        _s.Game.RunFor(3.2f);
+        _s.Click("No Thanks Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        Assert.Equal(0, _s.Values.MONEY);
+        Assert.Equal(0, PreferenceStore.Open(_s.Game.DataDir).GetInt("MONEY"));
+    }
+
+    [Fact]
+    public void Defeat_in_the_tutorial_keeps_the_coins_and_stages_its_fight_again()
+    {
+        _s.Boot(tutorialDone: false);
+        _s.Sea.thereIsAttack = true;
+        Open(UIManager.UIPrefabNames.UILevelFail, coins: 100, winCoins: 0);
+        _s.Game.RunFor(3.2f);
+        _s.Click("No Thanks Button");
+        Assert.False(_s.Sea.thereIsAttack);
+        Assert.Equal(GameManager.SeaSetup.Tutorial, _s.Sea.LastSetup);
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        Assert.Equal(100, _s.Values.MONEY);
+    }
+
+    [Fact]
+    public void With_nothing_pressed_the_heart_runs_out_after_ten_seconds_and_the_player_is_back_at_sea_once()
+    {
+        _s.Boot();
+        Open(UIManager.UIPrefabNames.UILevelFail, coins: 100, winCoins: 0);
+        var screen = _s.Shown<UILevelFailed>();
+        _s.Game.Step();
+        Assert.Equal("10", screen.HeartCounterText!.Text);
+        _s.Game.RunFor(5f);
+        Assert.InRange(screen.HeartFull!.FillAmount, 0.4f, 0.6f);
+        _s.Game.RunFor(4.6f);
+        Assert.Equal("0", screen.HeartCounterText.Text);
+        Assert.True(screen.RewardedButton!.GameObject.ActiveSelf);
+        var requests = _s.Screens.RequestedScreens.Count;
+        _s.Game.RunFor(0.5f);
+        Assert.False(screen.RewardedButton.GameObject.ActiveSelf);
+        Assert.Equal(0f, screen.HeartFull.FillAmount);
+        // A late press as the countdown ends does not send the player back twice.
+        screen.SetNoThanksButton();
+        Assert.Equal(requests + 1, _s.Screens.RequestedScreens.Count);
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        Assert.Equal(0, _s.Values.MONEY);
+    }
+
+    [Theory]
+    [InlineData(ShowResult.Finished, 700, false)]
+    [InlineData(ShowResult.Skipped, 400, true)]
+    public void The_double_reward_watched_to_the_end_pays_once_more_and_its_button_goes(ShowResult result, int coins, bool buttonStays)
+    {
+        _s.Boot();
+        var ads = (ScriptedAdvertisements)_s.World.Services.Get<IAdvertisements>()!;
+        ads.Ready.Add(AdsManager.Instance!.Rewarded_Android);
+        Open(UIManager.UIPrefabNames.UILevelSuccess, coins: 100, winCoins: 300);
+        _s.Game.RunFor(0.5f);
+        _s.Click("Claim Button");
+        ads.End(result);
+        _s.Game.Step();
+        Assert.Equal(coins, _s.Values.MONEY);
+        var screen = _s.Shown<UILevelSuccess>();
+        Assert.Equal(buttonStays, screen.Get2XButton!.GameObject.ActiveSelf);
+        Assert.Equal(buttonStays ? "+300" : "+600", screen.CoinCountText!.Text);
+    }
+}

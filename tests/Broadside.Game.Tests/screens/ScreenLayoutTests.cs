@@ -1,0 +1,236 @@
+using System.Numerics;
+using Broadside.Game.Art;
+using Broadside.Game.Composition;
+using Broadside.Game.Screens;
+using Broadside.Game.Templates.Screens;
+using Broadside.Platform.Core;
+using Broadside.Platform.UI;
+using Xunit;
+
+namespace Broadside.Game.Tests.Screens;
+
+/// <summary>
+/// Every screen, with everything it can show switched on, laid out at the sizes players use (16:9
+/// from 720 to 1440 lines, and 4:3 windows): nothing reaches past the screen's edge, no caption is
+/// wider or taller than its place, and no two captions, icons or buttons cover each other.
+/// </summary>
+public sealed class ScreenLayoutTests
+{
+    /// <summary>Pieces that cover the screen on purpose: the blocks that swallow clicks, and the intro, checked on its own.</summary>
+    private static readonly string[] LeftHidden = ["Block Image", "Ray Block", "Intro"];
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        string[] screens = [MainMenuScreen.Name, SettingsPopup.Name, GameplayScreen.Name, LevelSuccessScreen.Name, LevelFailScreen.Name, "Intro", "Loading", "HUDCanvas"];
+        (int W, int H)[] sizes = [(1280, 720), (1920, 1080), (2560, 1440), (1024, 768), (640, 480)];
+        foreach (var screen in screens)
+        {
+            foreach (var (w, h) in sizes)
+            {
+                data.Add(screen, w, h);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Nothing_is_cut_off_or_covered(string screen, int width, int height)
+    {
+        var world = new World(1);
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        ScreenTemplates.Register(world, ScreenContent.Load(GameApp.DefaultContentDir));
+        var root = Build(world, screen);
+        // Past every screen's way in.
+        for (var i = 0; i < 30; i++)
+        {
+            world.Step(1f / 60f);
+        }
+
+        FillCaptions(root);
+        world.Ui.Layout();
+
+        var bounds = new Rect(0f, 0f, width, height);
+        var pieces = new List<(UiRect Rect, Rect Drawn, string What)>();
+        foreach (var r in world.Ui.DrawList)
+        {
+            if (!r.GameObject.ActiveInHierarchy || r.EffectiveAlpha <= 0f)
+            {
+                continue;
+            }
+
+            if (r.GameObject.Get<UiText>() is { IsActiveAndEnabled: true, Text.Length: > 0 } text)
+            {
+                var block = TextBlock(text, r);
+                Assert.True(block.Width <= r.ScreenRect.Width + 1f && block.Height <= r.ScreenRect.Height + 1f, $"'{text.Text}' ({Path(r)}) needs {block.Width:F0}x{block.Height:F0} px but has {r.ScreenRect.Width:F0}x{r.ScreenRect.Height:F0} at {width}x{height}.");
+                Within(bounds, block, Path(r), width, height);
+                if (r.GameObject.Get<TextShadow>() is null)
+                {
+                    pieces.Add((r, block, $"'{text.Text}'"));
+                }
+            }
+            else if (r.GameObject.Get<UiImage>() is { IsActiveAndEnabled: true } image && image.Color.A > 0)
+            {
+                Within(bounds, r.ScreenRect, Path(r), width, height);
+                if (r.GameObject.Get<UiButton>() is not null || IsIcon(image))
+                {
+                    pieces.Add((r, r.ScreenRect, Path(r)));
+                }
+            }
+        }
+
+        Assert.NotEmpty(pieces);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                var (a, ra, wa) = pieces[i];
+                var (b, rb, wb) = pieces[j];
+                // One piece laid on another: a caption on its button, a heart on its empty shell.
+                if (IsAbove(a.GameObject, b.GameObject) || IsAbove(b.GameObject, a.GameObject))
+                {
+                    continue;
+                }
+
+                var overlap = ra.Intersect(rb);
+                Assert.True(overlap.Width < 1f || overlap.Height < 1f, $"{wa} and {wb} cover each other at {width}x{height}.");
+            }
+        }
+    }
+
+    private static GameObject Build(World world, string screen)
+    {
+        var kit = ScreenTemplates.Kit(world);
+        GameObject root;
+        switch (screen)
+        {
+            case "Loading":
+                root = new GameObject(world, "UILoadingCanvas");
+                world.Build(w => LoadingOverlay.Build(kit, root, root.Add<UILoading>()));
+                return root;
+            case "HUDCanvas":
+                root = HudCanvas.Build(kit);
+                root.SetActive(true);
+                return root;
+            case "Intro":
+                root = world.Instantiate(world.Resources.LoadTemplate(ScreenTemplates.Folder + "/" + GameplayScreen.Name))!;
+                for (var i = 0; i < root.ChildCount; i++)
+                {
+                    var child = root.Child(i);
+                    child.SetActive(child.Name == "Intro");
+                }
+
+                // Most of the way through, where the ship has sailed in and every part of the clip shows.
+                var player = root.GetInChildren<Broadside.Platform.Video.VideoPlayer>(includeInactive: true)!;
+                player.Play();
+                while (player.Time < player.Length * 0.7f)
+                {
+                    world.Step(1f / 60f);
+                }
+
+                return root;
+            default:
+                root = world.Instantiate(world.Resources.LoadTemplate(ScreenTemplates.Folder + "/" + screen))!;
+                ShowEverything(root);
+                return root;
+        }
+    }
+
+    /// <summary>Switches on what a screen shows only at times (the war button, the port's panel, the no-thanks button).</summary>
+    private static void ShowEverything(GameObject o)
+    {
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.Child(i);
+            if (Array.IndexOf(LeftHidden, child.Name) >= 0)
+            {
+                child.SetActive(false);
+                continue;
+            }
+
+            child.SetActive(true);
+            ShowEverything(child);
+        }
+    }
+
+    /// <summary>The longest words the screens fill in at run time.</summary>
+    private static void FillCaptions(GameObject root)
+    {
+        foreach (var t in root.GetAllInChildren<UiText>(includeInactive: true))
+        {
+            t.Text = t.GameObject.Name switch
+            {
+                "Figure" => "1234567",
+                "Level Number" => "88",
+                "Goal" => "Sink 10 merchant ships",
+                "Goal Progress" => "10/10",
+                "Port Name" => "Santo Domingo",
+                "Port Nation" => "Spanish port",
+                "Amount" => "+10000",
+                "Reward" => "+10000",
+                "Level Name" => "The Admiral's Test",
+                "Counter" => "10",
+                "State" => "OFF",
+                "Loading Word" => "YÜKLENİYOR",
+                _ => t.Text,
+            };
+        }
+    }
+
+    /// <summary>
+    /// The pixels a caption's letters take, aligned in its place: a generous guess of the system
+    /// font's widths (capitals and digits at 0.66 of the size, the rest at 0.56), so a pass here has room to spare.
+    /// </summary>
+    private static Rect TextBlock(UiText text, UiRect r)
+    {
+        var size = text.FontSize * r.PixelScale;
+        var lines = text.Text.Split('\n');
+        var widest = 0f;
+        foreach (var line in lines)
+        {
+            var w = 0f;
+            foreach (var c in line)
+            {
+                w += (char.IsUpper(c) || char.IsDigit(c) ? 0.66f : c == ' ' ? 0.32f : 0.56f) * size;
+            }
+
+            widest = MathF.Max(widest, w);
+        }
+
+        var block = new Vector2(widest, (size * 1.15f * (lines.Length - 1)) + size);
+        var at = UiText.Align(r.ScreenRect, block, text.Alignment);
+        return new Rect(at.X, at.Y, block.X, block.Y);
+    }
+
+    private static bool IsIcon(UiImage image) => image.Sprite is { } s && (IconArt.All.Contains(s) || s.Name.StartsWith("flag", StringComparison.Ordinal) || s == Sprites.Disc);
+
+    private static void Within(Rect bounds, Rect r, string what, int width, int height) =>
+        Assert.True(r.X >= bounds.X - 1f && r.Y >= bounds.Y - 1f && r.Right <= bounds.Right + 1f && r.Bottom <= bounds.Bottom + 1f, $"{what} at {r} reaches past the {width}x{height} screen.");
+
+    private static bool IsAbove(GameObject above, GameObject below)
+    {
+        for (var o = below.Parent; o is not null; o = o.Parent)
+        {
+            if (o == above)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string Path(UiRect r)
+    {
+        var parts = new List<string>();
+        for (var o = r.GameObject; o is not null; o = o.Parent)
+        {
+            parts.Insert(0, o.Name);
+        }
+
+        return string.Join("/", parts);
+    }
+}

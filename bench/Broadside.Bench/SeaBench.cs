@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Broadside.Game.App;
 using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
@@ -59,6 +60,12 @@ public class SeaBench
         GameApp.Start(_world, new GameOptions { DataDir = data, ContentDir = content, Autoplay = true });
         var host = new HeadlessHost(_world);
         host.Step(1);
+        // The bot presses play; its captain would sail into fights, and this is a frame of the sea.
+        if (_world.FindActive<AutoCaptain>() is { } captain)
+        {
+            captain.Enabled = false;
+        }
+
         _fleet = AIManager.Instance!;
         if (!host.StepUntil(() => _fleet.AllAIPlayers.Count == Ships, 60 * Ships))
         {

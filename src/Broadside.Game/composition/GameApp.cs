@@ -144,6 +144,9 @@ public static class GameApp
 
     private static string? ReportName(UIManager.UIPrefabNames id) => id == UIManager.UIPrefabNames.None ? null : id.ToString();
 
+    /// <summary>True while an engagement runs in <paramref name="world"/>'s sea.</summary>
+    public static bool InFight(World world) => GameManager.Instance is { thereIsAttack: true } game && game.World == world;
+
     /// <summary>Adds the game's keys to the run report.</summary>
     public static void FillReport(World world, IDictionary<string, object?> report)
     {

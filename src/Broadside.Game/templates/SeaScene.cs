@@ -12,8 +12,8 @@ public static class SeaScene
     /// <summary>Drawn above every other canvas: the fade hides the screens too.</summary>
     public const int FadeSortOrder = 10_000;
 
-    /// <summary>Just above the water, so the ring is not hidden by the sea's waves at rest.</summary>
-    public const float RingHeight = 0.05f;
+    /// <summary>Just above the highest wave crest (the window's waves reach 0.35), so no wave cuts the ring in pieces.</summary>
+    public const float RingHeight = 0.38f;
 
     /// <summary>Under the screens: the stick shows where a drag begins, and the screens' pieces stay on top of it.</summary>
     public const int JoystickSortOrder = 90;

@@ -45,9 +45,14 @@ public class SeaBench
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(content);
         Directory.CreateDirectory(data);
-        foreach (var file in new[] { GameContent.CatalogueFile, GameContent.SettingsFile, GameContent.NamesFile })
+        // Every shipped content file but the sea map, which is the bench's own.
+        foreach (var path in Directory.GetFiles(GameApp.DefaultContentDir, "*.json"))
         {
-            File.Copy(Path.Combine(GameApp.DefaultContentDir, file), Path.Combine(content, file));
+            var file = Path.GetFileName(path);
+            if (file != SeaMap.FileName)
+            {
+                File.Copy(path, Path.Combine(content, file));
+            }
         }
 
         var pirates = Math.Max(2, Ships / 5);

@@ -60,4 +60,29 @@ public class FightTests
         Assert.Empty(FleetCensus.Faults(fleet, game));
         Assert.Equal(0, fixture.World.Log.ErrorCount);
     }
+
+    [Fact]
+    public void Sailing_into_a_ports_circle_names_the_port_on_the_gameplay_screen_and_the_defeat_screen_opens_when_the_ship_sinks()
+    {
+        using var fixture = new GameFixture { Autoplay = true }.WithPrefs(p => p.SetString("TUTORIAL", "done"));
+        fixture.Boot(frames: 1, seed: 3);
+        fixture.World.FindActive<AutoCaptain>()!.Enabled = false;
+        var game = GameManager.Instance!;
+        Assert.True(fixture.Host.StepUntil(() => game.isContinue && fixture.World.FindActive<UIGameplay>() is not null && game.player is not null, 60 * 30));
+        var hud = fixture.World.FindActive<UIGameplay>()!;
+        var port = game.ports[0];
+        var ship = game.player!;
+
+        ship.Transform.Position = port.Transform.Position + new Vector3(0f, 0f, -10f);
+        fixture.Step(3);
+        Assert.True(hud.inPortInfoCoroutine);
+        Assert.Equal(port.portName, hud.portName!.Text);
+
+        ship.Get<Ship>()!.Damage(10_000f, null);
+        Assert.True(fixture.Host.StepUntil(() => UIManager.Instance!.ShownScreen == UIManager.UIPrefabNames.UILevelFail, 120));
+        // The screen's pilot presses no thanks once it shows: back to sea at a port.
+        Assert.True(fixture.Host.StepUntil(() => !ship.Get<Ship>()!.isDead && game.isContinue, 60 * 15));
+        Assert.Equal(UIManager.UIPrefabNames.UIGameplay, UIManager.Instance!.ShownScreen);
+        Assert.Equal(0, fixture.World.Log.ErrorCount);
+    }
 }

@@ -52,7 +52,9 @@ public sealed class ScreenWindowTests : IDisposable
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"FIRSTRUNAPP":"active","TUTORIAL":"done","VIDEO":"show"}""");
         var report = Path.Combine(_dir, "report.json");
         var result = GameProcess.Run(
-            ["--seconds", "20", "--data-dir", data, "--seed", "3", "--report", report],
+            // Game time to spare: on a loaded machine each xdotool call can take a good part of a
+            // second, and the game's clock runs on while the clicks and the key are sent.
+            ["--seconds", "40", "--data-dir", data, "--seed", "3", "--report", report],
             DisplayServer.Display,
             Timeout,
             whileRunning: output =>

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Broadside.Game.App;
 using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
@@ -44,9 +45,14 @@ public class SeaBench
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(content);
         Directory.CreateDirectory(data);
-        foreach (var file in new[] { GameContent.CatalogueFile, GameContent.SettingsFile, GameContent.NamesFile })
+        // Every shipped content file but the sea map, which is the bench's own.
+        foreach (var path in Directory.GetFiles(GameApp.DefaultContentDir, "*.json"))
         {
-            File.Copy(Path.Combine(GameApp.DefaultContentDir, file), Path.Combine(content, file));
+            var file = Path.GetFileName(path);
+            if (file != SeaMap.FileName)
+            {
+                File.Copy(path, Path.Combine(content, file));
+            }
         }
 
         var pirates = Math.Max(2, Ships / 5);
@@ -59,6 +65,12 @@ public class SeaBench
         GameApp.Start(_world, new GameOptions { DataDir = data, ContentDir = content, Autoplay = true });
         var host = new HeadlessHost(_world);
         host.Step(1);
+        // The bot presses play; its captain would sail into fights, and this is a frame of the sea.
+        if (_world.FindActive<AutoCaptain>() is { } captain)
+        {
+            captain.Enabled = false;
+        }
+
         _fleet = AIManager.Instance!;
         if (!host.StepUntil(() => _fleet.AllAIPlayers.Count == Ships, 60 * Ships))
         {

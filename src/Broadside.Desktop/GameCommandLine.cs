@@ -57,7 +57,7 @@ public static class GameCommandLine
             Description = "Stop after this many frames.",
             CustomParser = r => WholeNumber(r, "--frames", 1, MaxFrames),
         };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays, pressing the screens' buttons with the pointer as a player would (the player's ship stays idle for now)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it presses the screens' buttons with the pointer and sails and fights through the steering axes, as a player would." };
         var benchShips = new Option<int?>("--bench-ships")
         {
             Description = "Window mode: a fixed view of N stand-in ships; prints frame times.",
@@ -77,11 +77,12 @@ public static class GameCommandLine
         };
         var uiDemo = new Option<bool>("--ui-demo") { Description = "Window mode: a demo screen of the UI pieces over the scene.", Hidden = true };
         var stagedFight = new Option<bool>("--staged-fight") { Description = "Two ships trading broadsides in front of the camera, with the engagement's music, in the booted game.", Hidden = true };
+        var frameTimes = new Option<bool>("--frame-times") { Description = "Window mode: print the frame times at exit, over all frames and over the frames of fights.", Hidden = true };
         var doubleReward = new Option<bool>("--double-reward") { Description = "Ask for the double-reward video as soon as one is ready, as the level-success screen's button does.", Hidden = true };
 
         var root = new RootCommand("Broadside: a casual naval-battle game.")
         {
-            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, windowSize, autoplay, benchShips, showScreen, uiDemo, stagedFight, doubleReward,
+            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, windowSize, autoplay, benchShips, showScreen, uiDemo, stagedFight, doubleReward, frameTimes,
         };
 
         var parse = root.Parse(args);
@@ -111,6 +112,7 @@ public static class GameCommandLine
                 WindowSize = p.GetValue(windowSize),
                 StagedFight = p.GetValue(stagedFight),
                 DoubleReward = p.GetValue(doubleReward),
+                FrameTimes = p.GetValue(frameTimes),
             };
             var problem = OutputPath.Problem("--report", options.ReportFile) ?? OutputPath.Problem("--screenshot", options.ScreenshotFile);
             if (problem is not null)

@@ -39,6 +39,9 @@ public sealed record RunOptions
     /// <summary>For developers: ask for the double-reward video as soon as one is ready.</summary>
     public bool DoubleReward { get; init; }
 
+    /// <summary>For developers: print the frame times at exit, over all frames and over the frames of fights.</summary>
+    public bool FrameTimes { get; init; }
+
     /// <summary>Window mode: show the UI demo screen over the scene.</summary>
     public bool UiDemo { get; init; }
 }

@@ -66,6 +66,9 @@ public static class WindowRunner
         var audio = AudioOut.Connect(world);
         var input = new DesktopInput();
         var stats = new FrameStats(warmUpFrames: 30);
+        // A fight's frames on their own: the whole frame, and the drawing of it, which the 60 a second cap does not hide.
+        var fightStats = new FrameStats(warmUpFrames: 0);
+        var fightDraws = new FrameStats(warmUpFrames: 0);
         var nursery = new NurseryCollector(NurseryCollector.DefaultBudget);
         var clock = Stopwatch.StartNew();
         var frame = new FramePainter(world, renderer, options, clock);
@@ -108,6 +111,12 @@ public static class WindowRunner
             frame.Number++;
             var now = clock.Elapsed.TotalSeconds;
             stats.Add(now - last);
+            if (GameApp.InFight(world))
+            {
+                fightStats.Add(now - last);
+                fightDraws.Add(frame.LastDrawSeconds);
+            }
+
             last = now;
             if (IsLastFrame(options, world, frame.Number - 1))
             {
@@ -130,6 +139,12 @@ public static class WindowRunner
             {
                 Console.WriteLine($"Phases (each waited for): {renderer.Phases.Summary()}.");
             }
+        }
+
+        if (options.FrameTimes)
+        {
+            Console.WriteLine($"Frame times at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {stats.Summary()}; drawing {frame.DrawStats.MeanMilliseconds:F2} ms on average.");
+            Console.WriteLine($"In fights: {fightStats.Summary()}; drawing {fightDraws.MeanMilliseconds:F2} ms on average, 95th percentile {fightDraws.PercentileMilliseconds(95):F2} ms, slowest {fightDraws.PercentileMilliseconds(100):F2} ms.");
         }
 
         if (options.ReportFile is { } report)
@@ -166,6 +181,9 @@ public static class WindowRunner
 
         public FrameStats DrawStats { get; } = new(warmUpFrames: 30);
 
+        /// <summary>Seconds the last frame took to draw.</summary>
+        public double LastDrawSeconds { get; private set; }
+
         public FrameStats SwapStats { get; } = new(warmUpFrames: 30);
 
         public void Paint()
@@ -176,7 +194,8 @@ public static class WindowRunner
             _haptics.Shake(shown);
             renderer.Draw(shown, Width, Height);
             _haptics.Settle(shown, Width, Height);
-            DrawStats.Add(clock.Elapsed.TotalSeconds - drawStart);
+            LastDrawSeconds = clock.Elapsed.TotalSeconds - drawStart;
+            DrawStats.Add(LastDrawSeconds);
             if (options.ScreenshotFile is { } path && IsLastFrame(options, world, Number))
             {
                 ShotWritten &= SaveScreenshot(path);

@@ -6,8 +6,8 @@ namespace Broadside.Game.App;
 /// <summary>
 /// The bot of <c>--autoplay</c>. It goes through the screens as a player would, by clicking their
 /// buttons with the pointer (<see cref="ScreenPilot"/>): play on the main menu, okay in settings, no
-/// thanks on the result screens once it shows. At sea the player's ship is left idle, since nothing
-/// steers it yet.
+/// thanks on the result screens once it shows. At sea its captain (<see cref="AutoCaptain"/>, on the
+/// same object) sails and fights.
 /// </summary>
 public sealed class AutoPlay : Component
 {

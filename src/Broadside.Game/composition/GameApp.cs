@@ -121,7 +121,11 @@ public static class GameApp
     private static void BuildSeaScene(World w, GameContent content, SeaMap map, ShopContent shop, bool autoplay)
     {
         var stage = SeaStage.Build(w);
-        stage.FindChild("Main Camera")?.Add<CameraFollow>();
+        if (stage.FindChild("Main Camera")?.Add<CameraFollow>() is { } follow)
+        {
+            SeaScene.AimCamera(follow);
+        }
+
         var game = new GameObject(w, nameof(GameManager)).Add<GameManager>();
         var fleet = new GameObject(w, nameof(AIManager)).Add<AIManager>();
         fleet.chestPrefab = w.Resources.LoadTemplate(SeaTemplates.ChestPath);
@@ -131,7 +135,9 @@ public static class GameApp
         game.UIShop = ShopPanel.Build(ScreenTemplates.Kit(w), shop, content);
         if (autoplay)
         {
-            new GameObject(w, nameof(AutoPlay)).Add<AutoPlay>();
+            var bot = new GameObject(w, nameof(AutoPlay));
+            bot.Add<AutoPlay>();
+            bot.Add<AutoCaptain>();
         }
 
         var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
@@ -139,6 +145,9 @@ public static class GameApp
     }
 
     private static string? ReportName(UIManager.UIPrefabNames id) => id == UIManager.UIPrefabNames.None ? null : id.ToString();
+
+    /// <summary>True while an engagement runs in <paramref name="world"/>'s sea.</summary>
+    public static bool InFight(World world) => GameManager.Instance is { thereIsAttack: true } game && game.World == world;
 
     /// <summary>Adds the game's keys to the run report.</summary>
     public static void FillReport(World world, IDictionary<string, object?> report)
@@ -191,6 +200,16 @@ public static class GameApp
         if (world.Resources.Contains(ShopContent.ResourcePath))
         {
             report["store"] = StoreLooks.Chosen(world);
+        }
+
+        if (GameManager.Instance is { } fights)
+        {
+            report["engagements"] = new Dictionary<string, object?>
+            {
+                ["started"] = fights.EngagementsStarted,
+                ["won"] = fights.EngagementsWon,
+                ["lost"] = fights.EngagementsLost,
+            };
         }
 
         var playerReport = new Dictionary<string, object?>();

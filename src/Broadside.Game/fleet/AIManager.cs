@@ -143,6 +143,8 @@ public sealed partial class AIManager : SharedManager<AIManager>
                     waiting.Add(ship);
                 }
 
+                // Parked like an arrived ship: shown again by a fight's end, it stays idle until sent out.
+                ship.canMove = false;
                 ship.GameObject.SetActive(false);
             }
         }
@@ -194,6 +196,9 @@ public sealed partial class AIManager : SharedManager<AIManager>
     /// <summary>Takes the ship off the count of the lane it sails, if it is counted there.</summary>
     public static void LeaveLane(AIController ship) => ship.currentWayPoint?.shipsOnTheWay.Remove(ship);
 
+    /// <summary>True while <paramref name="ship"/> is in the sailing list of its kind (not parked, not sunk).</summary>
+    public bool IsSailing(AIController ship) => (ship.aIShip is { isPirate: true } ? pirateAIPlayers : AIPlayers).Contains(ship);
+
     /// <summary>The ship sank: it waits, switched off, in the waiting list of its own kind.</summary>
     public void FileSunk(AIController ship)
     {
@@ -218,6 +223,8 @@ public sealed partial class AIManager : SharedManager<AIManager>
         {
             waiting.Add(ship);
         }
+
+        ship.canMove = false;
     }
 
     /// <summary>Removes a ship that is about to be destroyed from every list and lane, so no pass ever touches it.</summary>

@@ -10,7 +10,16 @@ namespace Broadside.Game.Sea;
 
 /// <summary>
 /// The chest a sunk computer ship leaves: after a pause its pieces fly one by one to the player's
-/// ship, and the last one to arrive has the coin burst pay the ship's award and then ends the engagement.
+/// ship; when the last of them has arrived the coin burst pays the sunk ship's award and the fight
+/// ends (or, in the tutorial, the player is taken to a port and the shop). While the pieces fly the
+/// player's ship is held in the attack circle.
+/// <para>
+/// A ship that sank outside a fight (a stray ball after one) still leaves its chest, which pays,
+/// but it neither holds the player's ship in a circle long gone nor ends a fight that is not there.
+/// Once the payout has started the finish, the chest and its pieces are removed (the last piece's
+/// sinking into the sea is over by then); the finish runs on the scene's manager or the player's
+/// ship, which outlive the chest.
+/// </para>
 /// </summary>
 public sealed class Chest : Component
 {
@@ -23,19 +32,32 @@ public sealed class Chest : Component
     public const float SinkDepth = 2f;
     public const float SinkSeconds = 0.5f;
 
-    /// <summary>The chest is removed this long after its finish started: nothing looks at it any more.</summary>
-    public const float RemoveAfterFinish = 5f;
+    /// <summary>A piece closes this share of its way to the player per second.</summary>
+    public const float PieceSpeed = 5f;
 
     public GameObject[] moveObjects = [];
     public AnimationController? chestAnimator;
     public int counter;
     public Ship? currentEnemy;
 
+    private WaitSeconds? _pieceWait;
+
+    /// <summary>The chest belongs to the fight under way (its ship was the player's enemy when it sank).</summary>
+    public bool OfEngagement { get; private set; }
+
+    /// <summary>The payout has run and the finish has been started.</summary>
+    public bool Finished { get; private set; }
+
     /// <summary>Sends the pieces; <paramref name="aIController"/> is the sunk ship's driver, whose ship pays the award.</summary>
     public IEnumerator MovePieces(bool isFromTutorial, Component aIController)
     {
         currentEnemy = aIController.GameObject.Get<Ship>();
-        SetClamp(true);
+        OfEngagement = GameManager.Instance?.IsEngagementEnemy(currentEnemy) ?? false;
+        if (OfEngagement)
+        {
+            SetClamp(true);
+        }
+
         yield return new WaitSeconds(FirstPieceDelay);
         if (chestAnimator is not null)
         {
@@ -44,11 +66,17 @@ public sealed class Chest : Component
 
         foreach (var piece in moveObjects)
         {
+            if (IsDestroyed)
+            {
+                yield break;
+            }
+
             StartRoutine(Move(piece.Transform, isFromTutorial));
-            yield return new WaitSeconds(PieceInterval);
+            yield return _pieceWait ??= new WaitSeconds(PieceInterval);
         }
     }
 
+    /// <summary>One piece chases the player's ship at its own height; the last to arrive runs the payout and the finish.</summary>
     public IEnumerator Move(Transform objectTransform, bool isFromTutorial)
     {
         while (true)
@@ -58,38 +86,58 @@ public sealed class Chest : Component
                 yield break;
             }
 
-            var target = player.Transform.Position;
             var at = objectTransform.Position;
-            target.Y = at.Y;
-            if (Vector3.Distance(at, player.Transform.Position) <= ArriveDistance)
+            var ship = player.Transform.Position;
+            if (Vector3.Distance(at, ship) <= ArriveDistance)
             {
                 break;
             }
 
-            objectTransform.Position = Vector3.Lerp(at, target, MathUtil.Clamp01(5f * World.Time.DeltaTime));
+            var target = new Vector3(ship.X, at.Y, ship.Z);
+            objectTransform.Position = Vector3.Lerp(at, target, MathUtil.Clamp01(PieceSpeed * World.Time.DeltaTime));
             yield return null;
         }
 
         objectTransform.GameObject.TweenHeight(objectTransform.Position.Y - SinkDepth, SinkSeconds);
         counter++;
-        if (counter < moveObjects.Length)
+        if (counter != moveObjects.Length)
         {
             yield break;
         }
 
-        SetClamp(false);
-        // The coin burst on the gameplay screen pays the award, and the chest waits for it; without one nothing is paid.
+        if (OfEngagement)
+        {
+            SetClamp(false);
+        }
+
         if (World.FindActive<UICoinAnimation>() is { } burst)
         {
-            yield return StartRoutine(burst.SetRewardButton(currentEnemy?.players?.awardMoney ?? 0));
+            yield return burst.StartRoutine(burst.SetRewardButton(currentEnemy?.players?.awardMoney ?? 0));
         }
 
-        if (!isFromTutorial && GameManager.Instance is { } game)
+        Finish(isFromTutorial);
+    }
+
+    private void Finish(bool isFromTutorial)
+    {
+        Finished = true;
+        if (OfEngagement)
         {
-            StartRoutine(game.FadeFinishAttack());
+            if (isFromTutorial)
+            {
+                if (GameManager.Instance?.player?.Get<PlayerController>() is { } controller)
+                {
+                    controller.StartRoutine(controller.Respawn(true));
+                }
+            }
+            else if (GameManager.Instance is { } game)
+            {
+                game.StartRoutine(game.FadeFinishAttack());
+            }
         }
 
-        GameObject.Destroy(RemoveAfterFinish);
+        // Nothing looks at the chest any more; the last piece's way down ends with this delay.
+        GameObject.Destroy(SinkSeconds);
     }
 
     private static void SetClamp(bool on)

@@ -21,6 +21,37 @@ public sealed partial class GameManager
     public const int BattleMusicIndex = 0;
     public const int SeaMusicIndex = 1;
 
+    /// <summary>Engagements started in this scene.</summary>
+    public int EngagementsStarted { get; private set; }
+
+    /// <summary>Engagements that ended with the enemy sunk.</summary>
+    public int EngagementsWon { get; private set; }
+
+    /// <summary>Engagements that ended with the player's ship sunk.</summary>
+    public int EngagementsLost { get; private set; }
+
+    /// <summary>True when <paramref name="ship"/> is the enemy of the engagement under way.</summary>
+    public bool IsEngagementEnemy(Ship? ship) =>
+        ship is not null && thereIsAttack && player is { IsAlive: true } p && p.Get<Ship>() is { } own && own.currentEnemyShip == ship;
+
+    /// <summary>A ship went down: the engagement under way is won or lost by it.</summary>
+    internal void NoteSinking(Ship ship)
+    {
+        if (!thereIsAttack || player is not { IsAlive: true } p || p.Get<Ship>() is not { } own)
+        {
+            return;
+        }
+
+        if (ship == own)
+        {
+            EngagementsLost++;
+        }
+        else if (own.currentEnemyShip == ship)
+        {
+            EngagementsWon++;
+        }
+    }
+
     /// <summary>The fade to black, the engagement with the enemy the player's search found, the fade back in.</summary>
     public IEnumerator FadeStartAttack()
     {
@@ -63,6 +94,7 @@ public sealed partial class GameManager
         }
 
         thereIsAttack = true;
+        EngagementsStarted++;
         GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Start, 1);
         AIManager.LeaveLane(ai);
         var playerShip = player?.Get<Ship>();
@@ -107,10 +139,20 @@ public sealed partial class GameManager
             enemy!.isShipInAttack = false;
             enemy.currentEnemyShip = null;
             // Only a ship that sails on is counted: a sunk one waits in port and is counted on the
-            // lane it leaves by, so the least-busy choice never counts a ship that is not there.
-            if (enemy.GameObject.Get<AIController>() is { currentWayPoint: { } lane } ai && !enemy.isDead && !lane.shipsOnTheWay.Contains(ai))
+            // lane it leaves by, so the least-busy choice never counts a ship that is not there. A
+            // survivor may have reached its lane's end while the player's ship lay sunk, and waits too.
+            if (enemy.GameObject.Get<AIController>() is { } ai && !enemy.isDead)
             {
-                lane.shipsOnTheWay.Add(ai);
+                if (AIManager.Instance?.IsSailing(ai) == false)
+                {
+                    // A ship found waiting in port (shown idle where it stopped, after an earlier
+                    // fight) goes back to waiting, not to sailing from wherever the fight left it.
+                    ai.canMove = false;
+                }
+                else if (ai.currentWayPoint is { } lane && !lane.shipsOnTheWay.Contains(ai))
+                {
+                    lane.shipsOnTheWay.Add(ai);
+                }
             }
         }
     }

@@ -137,6 +137,8 @@ public sealed class Ship : Component
     {
         _ = attackerShip;
         playerHealth -= damage;
+        // Before a sinking, so the last hit shows its number too.
+        GameObject.Get<HitFeedback>()?.Play(damage);
         if (playerHealth <= 0f)
         {
             Dead();
@@ -166,9 +168,11 @@ public sealed class Ship : Component
             return;
         }
 
+        GameManager.Instance?.NoteSinking(this);
         isShipInAttack = false;
         isDead = true;
         SoundManager.Instance?.CreateSoundPrefab(SoundID.Sinking);
+        GameObject.Get<HitFeedback>()?.Sink();
         if (enemy is not null)
         {
             enemy.isShipInAttack = false;

@@ -22,6 +22,7 @@ public static class SeaTemplates
     public const string CannonBallPath = "Effects/CannonBall";
     public const string HitFirePath = "Effects/HitFire";
     public const string ChestPath = "Effects/Chest";
+    public const string DamageNumberPath = "Effects/DamageNumber";
     public const string PortFolder = "Ports";
 
     /// <summary>Ball mass: an impulse of m·v gives a speed of v.</summary>
@@ -44,12 +45,13 @@ public static class SeaTemplates
         var hitFire = world.Resources.RegisterTemplate(HitFirePath, w => EffectArt.BuildHitFire(w, null));
         var ball = world.Resources.RegisterTemplate(CannonBallPath, w => BuildCannonBall(w, hitFire));
         world.Resources.RegisterTemplate(ChestPath, BuildChest);
+        var number = world.Resources.RegisterTemplate(DamageNumberPath, BuildDamageNumber);
         foreach (var row in catalogue)
         {
             var folder = FolderOf(row);
             var model = row.playerID;
             var role = folder == ShipFolders.Player ? ShipRole.Player : ShipRole.Computer;
-            world.Resources.RegisterTemplate(folder + "/" + row.ResourcesName, w => BuildShip(w, model, role, row.playerTypes.isPirate, ball));
+            world.Resources.RegisterTemplate(folder + "/" + row.ResourcesName, w => BuildShip(w, model, role, row.playerTypes.isPirate, ball, number));
         }
 
         foreach (var row in NationTable.Rows)
@@ -81,7 +83,7 @@ public static class SeaTemplates
     /// A whole ship: children in a fixed order (0 the model, 1 the wake, 2 the bow trigger, 3 the
     /// floating canvas, 4 the hull's collider), a kinematic body on the root, guns with firing clips.
     /// </summary>
-    public static GameObject BuildShip(World w, PlayerID model, ShipRole role, bool isPirate, Template? ball)
+    public static GameObject BuildShip(World w, PlayerID model, ShipRole role, bool isPirate, Template? ball, Template? damageNumber = null)
     {
         var root = new GameObject(w, model.ToString());
         root.Add<RigidBody>().IsKinematic = true;
@@ -109,6 +111,12 @@ public static class SeaTemplates
         ship.healthBar = fill;
         ship.nickText = nick;
 
+        var feedback = root.Add<HitFeedback>();
+        feedback.shipMesh = art.ShipMesh;
+        feedback.wake = art.ShipParticle;
+        feedback.damageNumberPrefab = damageNumber;
+        feedback.numberHeight = art.CanvasHeight + 0.5f;
+
         // A model without a row carries the heaviest guns.
         var gunType = ShipModelTable.Of(model)?.Gun ?? CannonID.Cannon3;
         foreach (var mount in art.Cannons)
@@ -126,7 +134,9 @@ public static class SeaTemplates
 
         if (role == ShipRole.Player)
         {
-            root.Add<PlayerController>().ship = ship;
+            var controller = root.Add<PlayerController>();
+            controller.myShip = ship;
+            controller.playerAnimator = root.Add<AnimationController>();
             // The player's ship wears the looks chosen in the item store.
             ShipDresser.AddTo(root, art.ShipMesh, model.ToString());
         }
@@ -192,6 +202,26 @@ public static class SeaTemplates
         nick.FontSize = 28f;
         nick.Color = Rgba.White;
         return (go, fill, nick);
+    }
+
+    /// <summary>A hit's damage as a number on a small canvas of its own, rising from the ship and fading.</summary>
+    public static GameObject BuildDamageNumber(World w)
+    {
+        var go = new GameObject(w, "DamageNumber");
+        var canvas = go.Add<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(200f, 80f);
+        canvas.WorldScale = 0.014f;
+        var rect = go.Add<UiRect>().Stretch();
+        var label = new GameObject(w, "Text", go);
+        label.Add<UiRect>().Stretch();
+        var text = label.Add<UiText>();
+        text.FontSize = 60f;
+        text.Color = DamageNumber.OnEnemy;
+        var number = go.Add<DamageNumber>();
+        number.text = text;
+        number.rect = rect;
+        return go;
     }
 
     /// <summary>The loot chest a sunk ship leaves; its treasure pieces fly to the winner at the height they lie.</summary>

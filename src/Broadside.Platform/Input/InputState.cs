@@ -16,6 +16,8 @@ public sealed class InputState
     private readonly bool[] _firedNow = new bool[ActionCount];
     private bool _wasHeld;
     private Vector2 _steer;
+    private bool _steerSimulated;
+    private Vector2 _simulatedSteer;
     private float _wheel;
     private bool _simulating;
     private bool _simulatedHeld;
@@ -39,8 +41,14 @@ public sealed class InputState
     /// <summary>Where the devices reach; set by the screens. Outside <see cref="InputContext.Sea"/> steering and the wheel read as still.</summary>
     public InputContext Context { get; set; } = InputContext.Sea;
 
-    /// <summary>Steering from the keyboard or a gamepad stick: x right, y forward, each in [-1, 1]; zero away from the sea.</summary>
-    public Vector2 Steer => Context == InputContext.Sea ? _steer : Vector2.Zero;
+    /// <summary>
+    /// Steering from the keyboard or a gamepad stick (or a bot, <see cref="SimulateSteer"/>): x right,
+    /// y forward, each in [-1, 1]; zero away from the sea.
+    /// </summary>
+    public Vector2 Steer => Context != InputContext.Sea ? Vector2.Zero : _steerSimulated ? _simulatedSteer : _steer;
+
+    /// <summary>A bot holds the steering axes (<see cref="SimulateSteer"/>) instead of the keys and the pad.</summary>
+    public bool IsSimulatingSteer => _steerSimulated;
 
     /// <summary>Wheel notches turned this frame (positive away from the player); zero away from the sea.</summary>
     public float Wheel => Context == InputContext.Sea ? _wheel : 0f;
@@ -122,4 +130,17 @@ public sealed class InputState
         _wasHeld = held;
         PointerPosition = position;
     }
+
+    /// <summary>
+    /// From now on the steering axes read <paramref name="steer"/> (clamped to [-1, 1]) whatever the
+    /// keys and the pad do, as if a player held them so, until <see cref="StopSimulatingSteer"/>.
+    /// </summary>
+    public void SimulateSteer(Vector2 steer)
+    {
+        _steerSimulated = true;
+        _simulatedSteer = float.IsFinite(steer.X) && float.IsFinite(steer.Y) ? Vector2.Clamp(steer, -Vector2.One, Vector2.One) : Vector2.Zero;
+    }
+
+    /// <summary>Gives the steering axes back to the keys and the pad.</summary>
+    public void StopSimulatingSteer() => _steerSimulated = false;
 }

@@ -75,8 +75,11 @@ public sealed class ScreenWindowTests : IDisposable
                 }
 
                 Thread.Sleep(3000);
-                // Through XTEST to the window under the pointer: events sent to a window directly can be ignored.
-                Xdotool("key", "Escape");
+                // Through XTEST to the window under the pointer: events sent to a window directly can be
+                // ignored. Held for a few frames, as a person presses it, so a slow frame cannot miss it.
+                Xdotool("keydown", "Escape");
+                Thread.Sleep(150);
+                Xdotool("keyup", "Escape");
             });
         Assert.False(result.TimedOut, "The game did not finish in time.\n" + result.Errors);
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
@@ -84,7 +87,7 @@ public sealed class ScreenWindowTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
         Assert.Equal("UIGameplay", root.GetProperty("screen").GetString());
-        Assert.Equal("UIPopupSettings", root.GetProperty("popup").GetString());
+        Assert.True("UIPopupSettings" == root.GetProperty("popup").GetString(), "No settings popup at the end. Report: " + File.ReadAllText(report) + "\n" + result.Output);
         Assert.False(root.GetProperty("flags").GetProperty("isContinue").GetBoolean());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
     }

@@ -7,7 +7,10 @@ using Xunit;
 
 namespace Broadside.Game.Tests.Fleet;
 
-/// <summary>An hour of the shipped sea, seeded, with the bot pressing play and the player's ship idle.</summary>
+/// <summary>
+/// An hour of the shipped sea, seeded, with the bot playing: it presses play, sails for ships and
+/// fights them, so the books are checked through every kind of fight's start and end as well.
+/// </summary>
 public class LongRunTests(ITestOutputHelper output)
 {
     private const int Seconds = 3600;
@@ -30,6 +33,9 @@ public class LongRunTests(ITestOutputHelper output)
         var docked = new HashSet<AIController>();
         var objects = CountObjects(fixture.World);
         var mostObjects = objects;
+        var calmSamples = 0;
+        var sampleDue = false;
+        var calmSince = 0;
 
         for (var frame = 0; frame < Seconds * FramesPerSecond; frame++)
         {
@@ -55,13 +61,22 @@ public class LongRunTests(ITestOutputHelper output)
                 Assert.Equal(all, fleet.AllAIPlayers);
             }
 
-            if (frame % (60 * FramesPerSecond) == 0)
+            // Once a minute, at the first frame that has been outside a fight for longer than a ball
+            // lives: a fight's balls, hits and chest are its own while they last; what must not grow
+            // is the sea between fights.
+            calmSince = game.thereIsAttack ? frame : calmSince;
+            sampleDue |= frame % (60 * FramesPerSecond) == 0;
+            if (sampleDue && frame - calmSince > (CannonBall.LifeSeconds + 2f) * FramesPerSecond)
             {
                 mostObjects = Math.Max(mostObjects, CountObjects(fixture.World));
+                calmSamples++;
+                sampleDue = false;
             }
         }
 
-        output.WriteLine($"An hour at sea took {clock.Elapsed.TotalSeconds:F1} s; objects {objects} at the start, at most {mostObjects}.");
+        output.WriteLine($"An hour at sea took {clock.Elapsed.TotalSeconds:F1} s; {game.EngagementsStarted} fights ({game.EngagementsWon} won, {game.EngagementsLost} lost); objects {objects} at the start, at most {mostObjects} in {calmSamples} calm minutes.");
+        Assert.True(game.EngagementsStarted >= 10, $"only {game.EngagementsStarted} fights in an hour");
+        Assert.True(calmSamples >= 20, $"only {calmSamples} minutes were sampled outside a fight");
         Assert.Equal(all, fleet.AllAIPlayers);
         Assert.Empty(FleetCensus.Faults(fleet, game));
         Assert.Equal(merchants, docked.Intersect(merchants).ToHashSet());

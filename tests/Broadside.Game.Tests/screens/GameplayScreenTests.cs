@@ -130,9 +130,12 @@ public sealed class GameplayScreenTests : IDisposable
         var fleet = AIManager.Instance!;
         Assert.True(_s.Game.Host.StepUntil(() => fleet.AIPlayers.Exists(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null), 600));
         var merchant = fleet.AIPlayers.Find(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null)!;
-        _s.Sea.currentEnemyForUIPopupWar = merchant.aIShip;
-        hud.warButton!.SetActive(true);
+        // Held beside the player's ship: the player's search finds it and shows the button.
+        merchant.canMove = false;
+        merchant.Transform.Position = _s.Sea.player!.Transform.Position + new System.Numerics.Vector3(2f, 0f, 0f);
         _s.Game.Step(20);
+        Assert.True(hud.warButton!.ActiveSelf);
+        Assert.Same(merchant.aIShip, _s.Sea.currentEnemyForUIPopupWar);
 
         // Space presses the war button while it shows; a second press meanwhile starts nothing more.
         _s.World.Input.Fire(InputAction.Confirm);

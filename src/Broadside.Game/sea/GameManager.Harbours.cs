@@ -1,0 +1,33 @@
+using Broadside.Game.Fleet;
+using Broadside.Game.Screens;
+using Broadside.Platform.Core;
+using Broadside.Platform.Physics;
+
+namespace Broadside.Game.Sea;
+
+/// <summary>What the player's ship meets of the ports, which this manager holds: the quays it docks at, the circles that name a port, the spawn points.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>True for a port's solid quay (tagged "Port", with its port on it or above it).</summary>
+    public static bool IsPortQuay(Collider collider) =>
+        collider.GameObject.Tag == Port.PortTag && collider.GameObject.GetInParents<Port>() is not null;
+
+    /// <summary>True for a port's trigger circle (tagged "PortCircle").</summary>
+    public static bool IsPortCircle(Collider collider) => collider.GameObject.Tag == Port.PortCircleTag;
+
+    /// <summary>
+    /// The ship of <paramref name="owner"/> entered <paramref name="circle"/>: the gameplay screen, if
+    /// it is shown, names the circle's port, in a routine of <paramref name="owner"/>.
+    /// </summary>
+    public void ShowPortInfo(Component owner, Collider circle)
+    {
+        if (World.FindActive<UIGameplay>() is { } gameplay && circle.GameObject.GetInParents<Port>() is { } port)
+        {
+            owner.StartRoutine(gameplay.OpenPortInfo(port));
+        }
+    }
+
+    /// <summary>The spawn point of a merchant port drawn at random (an integer in [0, number of ports)), or null without ports.</summary>
+    public Transform? RandomPlayerSpawnPoint() =>
+        ports.Length == 0 ? null : ports[World.Random.Range(0, ports.Length)]?.playerSpawnPoint;
+}

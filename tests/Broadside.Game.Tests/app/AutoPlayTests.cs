@@ -1,0 +1,66 @@
+using Broadside.Game.App;
+using Broadside.Game.Fleet;
+using Broadside.Game.Sea;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Broadside.Game.Tests.App;
+
+/// <summary>The bot of <c>--autoplay</c> on the shipped sea, seeded.</summary>
+public class AutoPlayTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Ten_minutes_of_the_bot_fight_win_and_lose_through_the_players_own_ways_and_keep_the_books()
+    {
+        using var fixture = new GameFixture { Autoplay = true }.WithPrefs(p => p.SetString("TUTORIAL", "done"));
+        fixture.Boot(frames: 1, seed: 1);
+        var game = GameManager.Instance!;
+        var fleet = AIManager.Instance!;
+        var captain = fixture.World.FindActive<AutoCaptain>()!;
+        var ships = game.aIPlayerCount + fleet.wayPoints.Length + game.pirateAIPlayerCount + fleet.wayPointsForPirates.Length;
+        Assert.True(fixture.Host.StepUntil(() => fleet.AllAIPlayers.Count == ships, 60 * 60));
+        fixture.Step(10);
+        var steered = 0;
+        for (var frame = 0; frame < 600 * 60; frame++)
+        {
+            fixture.Step();
+            steered += fixture.World.Input.Steer.LengthSquared() > 0.01f ? 1 : 0;
+            if (frame % 60 == 0)
+            {
+                Assert.Empty(FleetCensus.Faults(fleet, game));
+            }
+        }
+
+        output.WriteLine($"{game.EngagementsStarted} fights, {game.EngagementsWon} won, {game.EngagementsLost} lost; steered {steered / 60} s.");
+        Assert.True(game.EngagementsStarted >= 3);
+        Assert.True(game.EngagementsWon >= 1);
+        Assert.InRange(game.EngagementsWon + game.EngagementsLost, game.EngagementsStarted - 1, game.EngagementsStarted);
+        // It sails by the axes a player's keys hold, most of the time.
+        Assert.True(steered > 300 * 60, $"steered only {steered / 60} s");
+        Assert.Same(captain, fixture.World.FindActive<AutoCaptain>());
+        Assert.Equal(0, fixture.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void On_a_first_launch_the_bot_plays_through_the_intro_wins_the_tutorials_fight_and_sails_on_among_the_fleets()
+    {
+        using var fixture = new GameFixture { Autoplay = true };
+        fixture.Boot(frames: 1, seed: 2);
+        var game = GameManager.Instance!;
+        var fleet = AIManager.Instance!;
+        Assert.True(game.isTutorial);
+        Assert.True(fixture.Host.StepUntil(() => game.EngagementsWon >= 1, 60 * 180), $"won {game.EngagementsWon}, lost {game.EngagementsLost}");
+        Assert.True(game.enemyForTutorial!.Get<Ship>()!.isDead);
+        Assert.True(fixture.Host.StepUntil(() => !game.thereIsAttack && game.isContinue, 60 * 30));
+
+        // Without a shop to finish it the tutorial ends with its fight; the fleets are made.
+        Assert.False(game.isTutorial);
+        Assert.Equal(GameManager.SeaSetup.Normal, game.LastSetup);
+        var ships = game.aIPlayerCount + fleet.wayPoints.Length + game.pirateAIPlayerCount + fleet.wayPointsForPirates.Length;
+        Assert.True(fixture.Host.StepUntil(() => fleet.AllAIPlayers.Count == ships + 1, 60 * 60));
+        fixture.RunFor(60f);
+        Assert.True(game.EngagementsStarted >= 2);
+        Assert.Empty(FleetCensus.Faults(fleet, game));
+        Assert.Equal(0, fixture.World.Log.ErrorCount);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Broadside.Game.Sea;
+using Broadside.Game.Tests.Fleet;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Xunit;
+
+namespace Broadside.Game.Tests.Sea;
+
+public class HitFeedbackTests
+{
+    private static readonly Vector3 OpenSea = new(100f, 0f, -300f);
+
+    private static List<Rgba> Colors(Ship ship) =>
+        ship.GameObject.Get<HitFeedback>()!.shipMesh!.GetAllInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Color).ToList();
+
+    [Fact]
+    public void A_hit_tints_the_ship_for_a_moment_and_floats_its_damage_up_and_away()
+    {
+        var f = new FleetFixture();
+        var enemy = f.Ship();
+        f.Fleet.SetFirstWayPoints();
+        var ship = enemy.aIShip!;
+        var before = Colors(ship);
+        ship.Damage(12.4f, null);
+        Assert.All(Colors(ship), c => Assert.Equal(HitFeedback.FlashColor, c));
+        var number = f.World.Roots.Single(r => r.Has<DamageNumber>());
+        Assert.Equal("-12", number.GetInChildren<Broadside.Platform.UI.UiText>()!.Text);
+        var from = number.Transform.Position.Y;
+
+        f.Host.RunFor(0.5f);
+        Assert.Equal(before, Colors(ship));
+        Assert.True(number.Transform.Position.Y > from + 0.5f);
+        f.Host.RunFor(1f);
+        Assert.True(number.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_ship_switched_off_mid_flash_comes_back_in_its_own_colours()
+    {
+        var f = new FleetFixture();
+        var enemy = f.Ship();
+        f.Fleet.SetFirstWayPoints();
+        var ship = enemy.aIShip!;
+        var before = Colors(ship);
+        ship.Damage(1f, null);
+        enemy.GameObject.SetActive(false);
+        f.Step(30);
+        enemy.GameObject.SetActive(true);
+        Assert.Equal(before, Colors(ship));
+    }
+
+    [Fact]
+    public void A_sinking_leaves_a_wreck_that_lists_settles_and_goes_under_while_the_books_move_at_once()
+    {
+        var f = new FleetFixture();
+        f.Player(OpenSea);
+        var enemy = f.Ship();
+        f.Fleet.SetFirstWayPoints();
+        f.Game.StartAttack(enemy.aIShip!);
+        var at = enemy.Transform.Position;
+
+        enemy.aIShip!.Damage(10_000f, null);
+
+        Assert.False(enemy.GameObject.ActiveSelf);
+        Assert.Contains(enemy, f.Fleet.deactiveAIPlayers);
+        f.AssertBooks();
+        var wreck = enemy.aIShip.GameObject.Get<HitFeedback>()!.LastWreck!;
+        Assert.Equal(at, wreck.Transform.Position);
+        f.Host.RunFor(Wreck.ListSeconds);
+        var listed = MathF.Abs(MathUtil.DeltaAngle(0f, wreck.Transform.Euler.Z));
+        Assert.InRange(listed, Wreck.ListAngle - 2f, Wreck.ListAngle + 2f);
+        Assert.InRange(wreck.Transform.Position.Y, at.Y - Wreck.SettleDepth - 0.5f, at.Y - Wreck.SettleDepth + 0.05f);
+        f.Host.RunFor(Wreck.SinkSeconds * 0.9f);
+        Assert.True(wreck.Transform.Position.Y < at.Y - 5f);
+        f.Host.RunFor(0.5f);
+        Assert.True(wreck.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_players_sunk_ship_hides_its_model_until_it_is_afloat_again()
+    {
+        var f = new FleetFixture();
+        var player = f.Player(OpenSea);
+        var feedback = player.GameObject.Get<HitFeedback>()!;
+        player.Damage(1000f, null);
+        Assert.False(feedback.shipMesh!.ActiveSelf);
+        Assert.NotNull(feedback.LastWreck);
+        player.GameObject.Get<PlayerController>()!.CallRespawnWithoutCoroutine(false);
+        Assert.True(f.Host.StepUntil(() => !player.isDead, 40));
+        Assert.True(feedback.shipMesh.ActiveSelf);
+        Assert.True(feedback.wake!.ActiveSelf);
+    }
+}

@@ -1,5 +1,6 @@
 using Broadside.Game.App;
 using Broadside.Game.Fleet;
+using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Xunit;
 using Xunit.Abstractions;
@@ -51,10 +52,12 @@ public class AutoPlayTests(ITestOutputHelper output)
         Assert.True(game.isTutorial);
         Assert.True(fixture.Host.StepUntil(() => game.EngagementsWon >= 1, 60 * 180), $"won {game.EngagementsWon}, lost {game.EngagementsLost}");
         Assert.True(game.enemyForTutorial!.Get<Ship>()!.isDead);
-        Assert.True(fixture.Host.StepUntil(() => !game.thereIsAttack && game.isContinue, 60 * 30));
+        Assert.True(fixture.Host.StepUntil(() => !game.thereIsAttack, 60 * 30));
 
-        // Without a shop to finish it the tutorial ends with its fight; the fleets are made.
-        Assert.False(game.isTutorial);
+        // The respawn after the fight opens the shop, where the bot makes the purchase the tutorial
+        // points at; that ends the tutorial and the fleets are made.
+        Assert.True(fixture.Host.StepUntil(() => !game.isTutorial && game.isContinue, 60 * 60), "the tutorial's purchase was not made");
+        Assert.True(game.UIShop!.Get<UIShop>()!.Describe().Owned.Count >= 2);
         Assert.Equal(GameManager.SeaSetup.Normal, game.LastSetup);
         var ships = game.aIPlayerCount + fleet.wayPoints.Length + game.pirateAIPlayerCount + fleet.wayPointsForPirates.Length;
         Assert.True(fixture.Host.StepUntil(() => fleet.AllAIPlayers.Count == ships + 1, 60 * 60));

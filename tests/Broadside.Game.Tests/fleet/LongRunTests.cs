@@ -31,9 +31,10 @@ public class LongRunTests(ITestOutputHelper output)
         var merchants = all.Where(s => !s.aIShip!.isPirate).ToHashSet();
         var sailed = new HashSet<AIController>();
         var docked = new HashSet<AIController>();
-        var objects = CountObjects(fixture.World);
+        var objects = CountObjects(fixture.World, game.UIShop);
         var mostObjects = objects;
         var calmSamples = 0;
+        var shopSizes = new HashSet<int>();
         var sampleDue = false;
         var calmSince = 0;
 
@@ -68,7 +69,12 @@ public class LongRunTests(ITestOutputHelper output)
             sampleDue |= frame % (60 * FramesPerSecond) == 0;
             if (sampleDue && frame - calmSince > (CannonBall.LifeSeconds + 2f) * FramesPerSecond)
             {
-                mostObjects = Math.Max(mostObjects, CountObjects(fixture.World));
+                mostObjects = Math.Max(mostObjects, CountObjects(fixture.World, game.UIShop));
+                // The shop lays out its pages the first time it opens and keeps them from then on:
+                // one change in its size, never a second.
+                var shop = Count(game.UIShop!);
+                shopSizes.Add(shop);
+                Assert.True(shopSizes.Count <= 2, $"the shop's objects went {string.Join(", ", shopSizes)}");
                 calmSamples++;
                 sampleDue = false;
             }
@@ -84,12 +90,13 @@ public class LongRunTests(ITestOutputHelper output)
         Assert.Equal(0, fixture.World.Log.ErrorCount);
     }
 
-    private static int CountObjects(World world)
+    /// <summary>Every object of the world but the shop's (counted on its own).</summary>
+    private static int CountObjects(World world, GameObject? shop)
     {
         var n = 0;
         foreach (var root in world.Roots)
         {
-            n += Count(root);
+            n += root == shop ? 0 : Count(root);
         }
 
         return n;

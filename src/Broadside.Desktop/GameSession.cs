@@ -17,7 +17,7 @@ public static class GameSession
         ConsoleLog.Attach(world);
         services?.Invoke(world);
         var dataDir = DataFolder.Resolve(options.DataDir);
-        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, StagedFight = options.StagedFight, DoubleReward = options.DoubleReward, Autoplay = options.Autoplay, ShowScreen = options.ShowScreen });
+        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, StagedFight = options.StagedFight, DoubleReward = options.DoubleReward, Autoplay = options.Autoplay, RunEndsAt = options.Seconds, ShowScreen = options.ShowScreen });
         return world;
     }
 }

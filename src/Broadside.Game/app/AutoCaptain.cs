@@ -34,6 +34,13 @@ public sealed class AutoCaptain : Component
     public const float GiveUpSeconds = 60f;
     public const float IgnoreSeconds = 40f;
 
+    /// <summary>
+    /// This long before a timed run ends the bot starts no new fight (it keeps clear of pirates and
+    /// leaves merchants be), so the run ends with every fight it began fought out. A fight lasts well
+    /// under a minute and a half.
+    /// </summary>
+    public const float WindDownSeconds = 90f;
+
     private readonly Dictionary<Ship, double> _ignoredUntil = [];
     private Ship? _target;
     private double _chasedSince;
@@ -41,6 +48,12 @@ public sealed class AutoCaptain : Component
 
     /// <summary>The ship being sailed for, outside a fight.</summary>
     public Ship? Target => _target;
+
+    /// <summary>The game time the run ends at, when the host knows it; null for a run without end.</summary>
+    public double? RunEndsAt { get; set; }
+
+    /// <summary>True in the last <see cref="WindDownSeconds"/> of a timed run.</summary>
+    public bool WindingDown => RunEndsAt is { } end && World.Time.Time >= end - WindDownSeconds;
 
     /// <summary>The steering the bot holds this frame: x right, y forward.</summary>
     public Vector2 Steering { get; private set; }
@@ -73,6 +86,21 @@ public sealed class AutoCaptain : Component
         {
             // A chest pays out: its pieces come to the ship.
             Steer(Vector2.Zero);
+            return;
+        }
+
+        if (WindingDown)
+        {
+            _target = null;
+            var away = Berth(ship, everyPirate: true);
+            Steer(away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : Vector2.Zero);
+            return;
+        }
+
+        if (ShopCourse(game, ship) is { } quay)
+        {
+            _target = null;
+            SteerFor(ship, quay);
             return;
         }
 
@@ -196,8 +224,29 @@ public sealed class AutoCaptain : Component
         Steer(steer.LengthSquared() > 1e-6f ? Vector2.Normalize(steer) : Vector2.Zero);
     }
 
-    /// <summary>A push away from every pirate too strong to take on, growing as it comes nearer.</summary>
-    private Vector2 Berth(Ship ship)
+    /// <summary>Where to sail to buy a ship, when the coins cover one stronger than the one equipped; null to sail on.</summary>
+    private static Vector3? ShopCourse(GameManager game, Ship ship)
+    {
+        if (game.isTutorial || game.UIShop?.Get<UIShop>() is not { } shop || AppValueController.Instance is not { } values
+            || HarbourCourse.Affordable(shop, values.MONEY) is null)
+        {
+            return null;
+        }
+
+        return HarbourCourse.Goal(game, ship.Transform.Position);
+    }
+
+    /// <summary>Steers for a point, clear of the pirates too strong to take on.</summary>
+    private void SteerFor(Ship ship, Vector3 goal)
+    {
+        var d = goal - ship.Transform.Position;
+        var steer = new Vector2(d.X, d.Z);
+        steer = (steer.LengthSquared() > 1e-6f ? Vector2.Normalize(steer) : Vector2.Zero) + Berth(ship);
+        Steer(steer.LengthSquared() > 1e-6f ? Vector2.Normalize(steer) : Vector2.Zero);
+    }
+
+    /// <summary>A push away from every pirate too strong to take on (or from every pirate at all), growing as it comes nearer.</summary>
+    private Vector2 Berth(Ship ship, bool everyPirate = false)
     {
         var push = Vector2.Zero;
         if (AIManager.Instance is not { } fleet)
@@ -209,7 +258,7 @@ public sealed class AutoCaptain : Component
         var ships = fleet.pirateAIPlayers;
         for (var i = 0; i < ships.Count; i++)
         {
-            if (ships[i] is not { IsDestroyed: false, aIShip: { isDead: false } pirate } || !pirate.GameObject.ActiveInHierarchy || !IsTooStrong(pirate, ship))
+            if (ships[i] is not { IsDestroyed: false, aIShip: { isDead: false } pirate } || !pirate.GameObject.ActiveInHierarchy || !(everyPirate || IsTooStrong(pirate, ship)))
             {
                 continue;
             }
@@ -241,18 +290,24 @@ public sealed class AutoCaptain : Component
             return null;
         }
 
+        // A player out to finish the level goes for the ships its goal counts, however far; the
+        // nearest of the others only while none of those can be taken on.
+        return Nearest(fleet, from, now, goalOnly: true) ?? Nearest(fleet, from, now, goalOnly: false);
+    }
+
+    private Ship? Nearest(AIManager fleet, Vector3 from, double now, bool goalOnly)
+    {
         Ship? best = null;
         var bestDistance = float.MaxValue;
         var ships = fleet.AllAIPlayers;
         for (var i = 0; i < ships.Count; i++)
         {
-            if (ships[i] is not { IsDestroyed: false, aIShip: { } candidate } || !IsPrey(candidate, now))
+            if (ships[i] is not { IsDestroyed: false, aIShip: { } candidate } || !IsPrey(candidate, now) || (goalOnly && !CountsForGoal(candidate)))
             {
                 continue;
             }
 
-            // Ships the level's goal counts look half as far: a player out to finish the level goes for them.
-            var d = Vector3.DistanceSquared(from, candidate.Transform.Position) * (CountsForGoal(candidate) ? 0.25f : 1f);
+            var d = Vector3.DistanceSquared(from, candidate.Transform.Position);
             if (d < bestDistance)
             {
                 bestDistance = d;

@@ -22,8 +22,15 @@ public static class StoreArt
     private const int Size = 128;
     private static readonly Vector2 Mid = new(0.5f, 0.5f);
 
+    // Painting a picture takes a good part of a millisecond per item; a sprite is never changed
+    // once made, so every world shares the pictures already painted.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, LookPart, Rgba, Rgba, FlagEmblem), Sprite> Painted = new();
+
     /// <summary>The picture of an item dressing <paramref name="part"/> in <paramref name="first"/> and <paramref name="second"/> (and, for a flag, <paramref name="emblem"/>).</summary>
-    public static Sprite Picture(string name, LookPart part, Rgba first, Rgba second, FlagEmblem emblem) => part switch
+    public static Sprite Picture(string name, LookPart part, Rgba first, Rgba second, FlagEmblem emblem) =>
+        Painted.GetOrAdd((name, part, first, second, emblem), static k => Paint(k.Item1, k.Item2, k.Item3, k.Item4, k.Item5));
+
+    private static Sprite Paint(string name, LookPart part, Rgba first, Rgba second, FlagEmblem emblem) => part switch
     {
         LookPart.Sails => Sail(name, first, second),
         LookPart.Hull => Hull(name, first, second),

@@ -99,7 +99,7 @@ public static class GameApp
 
         world.Scenes.Register(SeaSceneIndex, "Sea", w =>
         {
-            BuildSeaScene(w, content, map, shop, autoplay);
+            BuildSeaScene(w, content, map, shop, autoplay, options.RunEndsAt);
             if (ScreenShowcase.TryParse(options.ShowScreen, out var shown))
             {
                 new GameObject(w, nameof(ScreenShowcase)).Add<ScreenShowcase>().screen = shown;
@@ -118,7 +118,7 @@ public static class GameApp
         world.Scenes.Load(SeaSceneIndex);
     }
 
-    private static void BuildSeaScene(World w, GameContent content, SeaMap map, ShopContent shop, bool autoplay)
+    private static void BuildSeaScene(World w, GameContent content, SeaMap map, ShopContent shop, bool autoplay, double? runEndsAt)
     {
         var stage = SeaStage.Build(w);
         if (stage.FindChild("Main Camera")?.Add<CameraFollow>() is { } follow)
@@ -137,7 +137,7 @@ public static class GameApp
         {
             var bot = new GameObject(w, nameof(AutoPlay));
             bot.Add<AutoPlay>();
-            bot.Add<AutoCaptain>();
+            bot.Add<AutoCaptain>().RunEndsAt = runEndsAt;
         }
 
         var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();

@@ -18,6 +18,9 @@ public sealed record GameOptions
     /// <summary>A bot plays: it starts the sea as the play button does.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The game time a timed run ends at, for the bot to plan by (it starts no fight it could not finish); null for a run without end.</summary>
+    public double? RunEndsAt { get; init; }
+
     /// <summary>For developers: stage two ships trading broadsides, with the engagement's music, in the booted game.</summary>
     public bool StagedFight { get; init; }
 

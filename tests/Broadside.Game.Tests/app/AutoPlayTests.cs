@@ -21,6 +21,8 @@ public class AutoPlayTests(ITestOutputHelper output)
         var ships = game.aIPlayerCount + fleet.wayPoints.Length + game.pirateAIPlayerCount + fleet.wayPointsForPirates.Length;
         Assert.True(fixture.Host.StepUntil(() => fleet.AllAIPlayers.Count == ships, 60 * 60));
         fixture.Step(10);
+        // As --seconds tells it: the run ends ten minutes from now.
+        captain.RunEndsAt = fixture.World.Time.Time + 600.0;
         var steered = 0;
         for (var frame = 0; frame < 600 * 60; frame++)
         {
@@ -35,7 +37,9 @@ public class AutoPlayTests(ITestOutputHelper output)
         output.WriteLine($"{game.EngagementsStarted} fights, {game.EngagementsWon} won, {game.EngagementsLost} lost; steered {steered / 60} s.");
         Assert.True(game.EngagementsStarted >= 3);
         Assert.True(game.EngagementsWon >= 1);
-        Assert.InRange(game.EngagementsWon + game.EngagementsLost, game.EngagementsStarted - 1, game.EngagementsStarted);
+        // In the last stretch it starts no fight it could not finish: every fight begun is fought out.
+        Assert.Equal(game.EngagementsStarted, game.EngagementsWon + game.EngagementsLost);
+        Assert.False(game.thereIsAttack);
         // It sails by the axes a player's keys hold, most of the time.
         Assert.True(steered > 300 * 60, $"steered only {steered / 60} s");
         Assert.Same(captain, fixture.World.FindActive<AutoCaptain>());
@@ -64,6 +68,26 @@ public class AutoPlayTests(ITestOutputHelper output)
         fixture.RunFor(60f);
         Assert.True(game.EngagementsStarted >= 2);
         Assert.Empty(FleetCensus.Faults(fleet, game));
+        Assert.Equal(0, fixture.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void With_coins_for_a_stronger_ship_the_bot_sails_to_a_quay_and_buys_the_strongest_it_can()
+    {
+        using var fixture = new GameFixture { Autoplay = true }.WithPrefs(p => p.SetString("TUTORIAL", "done"));
+        fixture.Boot(frames: 1, seed: 4);
+        var game = GameManager.Instance!;
+        var shop = game.UIShop!.Get<UIShop>()!;
+        var values = AppValueController.Instance!;
+        var before = values.MONEY;
+        var best = HarbourCourse.Affordable(shop, before);
+        Assert.NotNull(best);
+
+        Assert.True(fixture.Host.StepUntil(() => shop.Describe().Equipped == best!.shipResourcesName, 60 * 240), $"equipped {shop.Describe().Equipped}");
+        Assert.Equal(before - best!.shipCost, values.MONEY);
+        Assert.Null(HarbourCourse.Affordable(shop, values.MONEY));
+        // Back at sea in the new ship, and hunting again.
+        Assert.True(fixture.Host.StepUntil(() => game.EngagementsStarted >= 1, 60 * 240));
         Assert.Equal(0, fixture.World.Log.ErrorCount);
     }
 }

@@ -82,7 +82,8 @@ public class LongRunTests(ITestOutputHelper output)
 
         output.WriteLine($"An hour at sea took {clock.Elapsed.TotalSeconds:F1} s; {game.EngagementsStarted} fights ({game.EngagementsWon} won, {game.EngagementsLost} lost); objects {objects} at the start, at most {mostObjects} in {calmSamples} calm minutes.");
         Assert.True(game.EngagementsStarted >= 10, $"only {game.EngagementsStarted} fights in an hour");
-        Assert.True(calmSamples >= 20, $"only {calmSamples} minutes were sampled outside a fight");
+        // A bot in a bought ship fights every half minute or so: a calm stretch long enough to count comes a dozen times an hour.
+        Assert.True(calmSamples >= 10, $"only {calmSamples} minutes were sampled outside a fight");
         Assert.Equal(all, fleet.AllAIPlayers);
         Assert.Empty(FleetCensus.Faults(fleet, game));
         Assert.Equal(merchants, docked.Intersect(merchants).ToHashSet());

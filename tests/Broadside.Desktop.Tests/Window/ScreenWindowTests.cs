@@ -4,7 +4,12 @@ using Xunit;
 
 namespace Broadside.Desktop.Tests.Window;
 
-/// <summary>The screens in the real window, played from outside with the X server's own pointer and keyboard.</summary>
+/// <summary>
+/// The screens in the real window, played from outside with the X server's own pointer and keyboard.
+/// They take their turn with the other windows: the pointer and the keys go to whichever window is
+/// under the pointer, and another game's window opened on top would take them.
+/// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ScreenWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);

@@ -93,7 +93,7 @@ public sealed class AutoCaptain : Component
         {
             _target = null;
             var away = Berth(ship, everyPirate: true);
-            Steer(away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : Vector2.Zero);
+            Steer(Unit(away));
             return;
         }
 
@@ -113,6 +113,9 @@ public sealed class AutoCaptain : Component
 
         Hunt(ship);
     }
+
+    /// <summary>The direction of <paramref name="v"/>, or none when it has no length.</summary>
+    private static Vector2 Unit(Vector2 v) => v.LengthSquared() > 1e-6f ? Vector2.Normalize(v) : Vector2.Zero;
 
     private void Steer(Vector2 steer)
     {
@@ -216,12 +219,7 @@ public sealed class AutoCaptain : Component
             return;
         }
 
-        var at = ship.Transform.Position;
-        var aim = Intercept(at, ship.players?.MoveSpeed ?? 1f, _target);
-        var d = aim - at;
-        var steer = new Vector2(d.X, d.Z);
-        steer = (steer.LengthSquared() > 1e-6f ? Vector2.Normalize(steer) : Vector2.Zero) + Berth(ship);
-        Steer(steer.LengthSquared() > 1e-6f ? Vector2.Normalize(steer) : Vector2.Zero);
+        SteerFor(ship, Intercept(ship.Transform.Position, ship.players?.MoveSpeed ?? 1f, _target));
     }
 
     /// <summary>Where to sail to buy a ship, when the coins cover one stronger than the one equipped; null to sail on.</summary>
@@ -241,8 +239,8 @@ public sealed class AutoCaptain : Component
     {
         var d = goal - ship.Transform.Position;
         var steer = new Vector2(d.X, d.Z);
-        steer = (steer.LengthSquared() > 1e-6f ? Vector2.Normalize(steer) : Vector2.Zero) + Berth(ship);
-        Steer(steer.LengthSquared() > 1e-6f ? Vector2.Normalize(steer) : Vector2.Zero);
+        steer = Unit(steer) + Berth(ship);
+        Steer(Unit(steer));
     }
 
     /// <summary>A push away from every pirate too strong to take on (or from every pirate at all), growing as it comes nearer.</summary>

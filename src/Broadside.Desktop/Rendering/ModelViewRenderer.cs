@@ -1,5 +1,4 @@
 using System.Numerics;
-using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 using Raylib_cs;
@@ -75,7 +74,7 @@ internal sealed class ModelViewRenderer : IDisposable
         // GL's viewport counts rows from the bottom of the window.
         Rlgl.Viewport(x, fbHeight - (y + h), w, h);
         var distance = Vector3.Distance(eye, focus);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Perspective(view.FieldOfView, w / (float)h, MathF.Max(0.05f, distance * 0.05f), distance * 4f + 20f)));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(SceneRenderer.GlPerspective(view.FieldOfView, w / (float)h, MathF.Max(0.05f, distance * 0.05f), distance * 4f + 20f)));
         // Mirrored in x like the scene's camera (the world is left-handed), which turns the winding round.
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(Matrix4x4.CreateLookAt(eye, focus, Vector3.UnitY) * Matrix4x4.CreateScale(-1f, 1f, 1f)));
         Rlgl.SetCullFace(0);
@@ -135,17 +134,6 @@ internal sealed class ModelViewRenderer : IDisposable
     }
 
     private static Vector3 SafeDirection(Vector3 d) => d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : SceneLight.Default.Direction;
-
-    /// <summary>OpenGL's perspective (depth in [-1, 1]) in the row-vector convention.</summary>
-    private static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
-    {
-        var f = 1f / MathF.Tan(fovDegrees * MathUtil.Deg2Rad * 0.5f);
-        return new Matrix4x4(
-            f / aspect, 0f, 0f, 0f,
-            0f, f, 0f, 0f,
-            0f, 0f, (far + near) / (near - far), -1f,
-            0f, 0f, 2f * far * near / (near - far), 0f);
-    }
 
     public void Dispose()
     {

@@ -242,7 +242,7 @@ public sealed class SceneRenderer : IDisposable
         // BeginMode3D sets up raylib's state; our own matrices then replace its camera (the view is
         // mirrored for the left-handed world, which turns every triangle's winding around).
         Raylib.BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlPerspective(camera, v.Aspect)));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlPerspective(camera.FieldOfView, v.Aspect, camera.Near, camera.Far)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.ViewMatrix));
         Rlgl.SetCullFace(0);
 
@@ -336,16 +336,14 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>OpenGL's perspective (depth in [-1, 1]) in the row-vector convention.</summary>
-    private static Matrix4x4 GlPerspective(Platform.Rendering.Camera camera, float aspect)
+    internal static Matrix4x4 GlPerspective(float fovDegrees, float aspect, float near, float far)
     {
-        var f = 1f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        var n = camera.Near;
-        var far = camera.Far;
+        var f = 1f / MathF.Tan(fovDegrees * MathUtil.Deg2Rad * 0.5f);
         return new Matrix4x4(
             f / aspect, 0f, 0f, 0f,
             0f, f, 0f, 0f,
-            0f, 0f, (far + n) / (n - far), -1f,
-            0f, 0f, 2f * far * n / (n - far), 0f);
+            0f, 0f, (far + near) / (near - far), -1f,
+            0f, 0f, 2f * far * near / (near - far), 0f);
     }
 
     public void Dispose()

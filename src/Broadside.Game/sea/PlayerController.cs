@@ -29,6 +29,9 @@ public sealed partial class PlayerController : Component, IShipDriver
     public AnimationController? playerAnimator;
     public Ship? myShip;
     public UiJoystick? variableJoystick;
+
+    /// <summary>The foam astern, shown only while the ship makes way.</summary>
+    public GameObject? shipParticle;
     public Vector3 firstMousePos;
     public Vector3 currentMousePos;
     public bool isJoystickActive;
@@ -79,9 +82,15 @@ public sealed partial class PlayerController : Component, IShipDriver
 
     protected override void OnFixedStep()
     {
+        var underWay = false;
         if (isJoystickActive && canMove)
         {
-            Movement();
+            underWay = Movement();
+        }
+
+        if (shipParticle is { IsDestroyed: false } wake && wake.ActiveSelf != underWay)
+        {
+            wake.SetActive(underWay);
         }
     }
 
@@ -157,15 +166,15 @@ public sealed partial class PlayerController : Component, IShipDriver
     /// <summary>
     /// One fixed step of sailing: towards the stick's world direction at the model's speed, inside
     /// the attack circle while a fight runs or a chest pays out, turning towards the stick's heading
-    /// and heeling into the turn.
+    /// and heeling into the turn. True when the ship moved.
     /// </summary>
-    public void Movement()
+    public bool Movement()
     {
         if (variableJoystick is null || variableJoystick.IsDestroyed)
         {
             // The joystick is looked for here and used from the next step on.
             variableJoystick = World.FindActive<UiJoystick>();
-            return;
+            return false;
         }
 
         var h = variableJoystick.Horizontal;
@@ -196,6 +205,7 @@ public sealed partial class PlayerController : Component, IShipDriver
         var newHeading = MathUtil.LerpAngle(heading, wanted, t);
         var roll = Heel(euler.Z, newHeading - heading);
         Transform.Euler = new Vector3(0f, MathUtil.Repeat(newHeading), roll);
+        return Vector3.DistanceSquared(next, position) > 1e-10f;
     }
 
     /// <summary>The roll after a step that turned by <paramref name="turn"/> degrees: into the turn while it is brisk, upright again as it slows.</summary>

@@ -136,6 +136,7 @@ public static class SeaTemplates
         {
             var controller = root.Add<PlayerController>();
             controller.myShip = ship;
+            controller.shipParticle = art.ShipParticle;
             controller.playerAnimator = root.Add<AnimationController>();
             // The player's ship wears the looks chosen in the item store.
             ShipDresser.AddTo(root, art.ShipMesh, model.ToString());

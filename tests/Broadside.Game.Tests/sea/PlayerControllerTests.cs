@@ -68,6 +68,23 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void The_wake_shows_only_while_the_ship_makes_way()
+    {
+        var (f, _, controller) = Sea();
+        var wake = controller.shipParticle!;
+        f.Step(5);
+        Assert.False(wake.ActiveSelf, "an idle ship trails no foam");
+
+        f.World.Input.SimulateSteer(Vector2.UnitY);
+        f.Step(5);
+        Assert.True(wake.ActiveSelf);
+
+        f.World.Input.StopSimulatingSteer();
+        f.Step(5);
+        Assert.False(wake.ActiveSelf);
+    }
+
+    [Fact]
     public void Full_right_at_north_heels_to_starboard_of_fifteen_while_it_turns_and_rights_itself_as_the_turn_slows()
     {
         var (f, ship, _) = Sea();

@@ -21,21 +21,7 @@ public sealed partial class UIManager
     {
         ScreenPhase = ChangePhase.Loading;
         GameObject? made = null;
-        foreach (var row in UIPrefab)
-        {
-            if ((int)row.UIPrefabNames != _index)
-            {
-                continue;
-            }
-
-            var load = World.Resources.LoadAsync<Template>(UIResourcesFolderName + "/" + row.UIResourcesName);
-            while (!load.IsDone)
-            {
-                yield return null;
-            }
-
-            made = Stage(load.Asset as Template, row.UIPrefabNames) ?? made;
-        }
+        yield return LoadAndStage(_index, staged => made = staged);
 
         ScreenPhase = ChangePhase.Outro;
         yield return UIDestroyPrefabTransformAnimation();
@@ -58,21 +44,7 @@ public sealed partial class UIManager
     {
         PopupPhase = ChangePhase.Loading;
         GameObject? made = null;
-        foreach (var row in UIPrefab)
-        {
-            if ((int)row.UIPrefabNames != _index)
-            {
-                continue;
-            }
-
-            var load = World.Resources.LoadAsync<Template>(UIResourcesFolderName + "/" + row.UIResourcesName);
-            while (!load.IsDone)
-            {
-                yield return null;
-            }
-
-            made = Stage(load.Asset as Template, row.UIPrefabNames) ?? made;
-        }
+        yield return LoadAndStage(_index, staged => made = staged);
 
         PopupPhase = ChangePhase.Outro;
         yield return UIPopupDestroyPrefabTransformAnimation();
@@ -88,6 +60,29 @@ public sealed partial class UIManager
         RefreshContext();
         yield return null;
         PopupPhase = ChangePhase.Idle;
+    }
+
+    /// <summary>Loads the template of every row of <paramref name="_index"/> in turn and stages a copy of each; <paramref name="staged"/> hears of every copy made.</summary>
+    private IEnumerator LoadAndStage(int _index, Action<GameObject> staged)
+    {
+        foreach (var row in UIPrefab)
+        {
+            if ((int)row.UIPrefabNames != _index)
+            {
+                continue;
+            }
+
+            var load = World.Resources.LoadAsync<Template>(UIResourcesFolderName + "/" + row.UIResourcesName);
+            while (!load.IsDone)
+            {
+                yield return null;
+            }
+
+            if (Stage(load.Asset as Template, row.UIPrefabNames) is { } made)
+            {
+                staged(made);
+            }
+        }
     }
 
     /// <summary>A copy of <paramref name="template"/> waiting, switched off, under the staging parent; null when nothing could be made.</summary>

@@ -50,7 +50,7 @@ public static class SettingsPopup
             button.Clicked += docs[i].Press;
         }
 
-        kit.Text(card, "Version", UiPlace.At(UiAnchor.BottomLeft, 240f, 44f, 40f, -24f), "Broadside " + GameVersion.Text, ScreenTheme.Small, TextAlign.Left, t.Shallows);
+        kit.Text(card, "Version", UiPlace.At(UiAnchor.TopRight, 200f, 40f, -24f, 14f), GameVersion.Text, ScreenTheme.Small, TextAlign.Right, t.Shallows);
 
         var okay = kit.Button(card, "Okay Button", UiPlace.At(UiAnchor.Bottom, 380f, 116f, 0f, -40f), l.Okay, t.Orange, fontSize: 56f);
         okay.Clicked += popup.SetOkayButton;

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Broadside.Game.Composition;
 using Broadside.Game.Ground;
 using Xunit;
+using Broadside.Game.Templates;
 
 namespace Broadside.Game.Tests;
 

@@ -43,6 +43,22 @@ public sealed class LevelGoalTests : IDisposable
     }
 
     [Fact]
+    public void In_the_tutorial_the_card_says_the_goal_starts_after_it_and_says_the_goal_alone_once_it_is_over()
+    {
+        _s.Boot(tutorialDone: false);
+        Assert.Equal("After the tutorial: Sink a pirate ship", _s.Shown<UIMainMenu>().GoalText!.Text);
+        ToSea();
+        var hud = _s.Shown<UIGameplay>();
+        Assert.Equal("After the tutorial: Sink a pirate ship", hud.GoalText!.Text);
+        Assert.Equal("0/1", hud.GoalProgressText!.Text);
+
+        // The staged fight ends (won or lost): the card shows the level's own goal.
+        _s.Sea.isTutorial = false;
+        _s.Sea.FinishAttack();
+        Assert.Equal("Sink a pirate ship", hud.GoalText.Text);
+    }
+
+    [Fact]
     public void The_completed_screen_waits_for_the_payout_and_the_end_of_the_fight_and_leaving_it_gives_the_keys_and_the_next_level()
     {
         _s.Boot();

@@ -166,6 +166,7 @@ public sealed class ScreenContent
         g.OneShip = o.String("GoalShip");
         g.ManyShips = Counted(o, "GoalShips");
         g.Met = o.String("GoalMet");
+        g.AfterTutorial = Counted(o, "GoalAfterTutorial");
         o.NoOtherKeys();
     }
 

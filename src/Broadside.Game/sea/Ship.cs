@@ -38,6 +38,7 @@ public sealed class Ship : Component
 
     private Tween? _healthTween;
     private Ship? _lastAttacker;
+    private Canvas? _canvas;
 
     /// <summary>True for a ship reference that still points at a ship in the world.</summary>
     public static bool Exists(Ship? ship) => ship is not null && !ship.IsDestroyed && ship.GameObject.IsAlive;
@@ -52,7 +53,7 @@ public sealed class Ship : Component
 
     protected override void OnFrame() => CanvasLook();
 
-    /// <summary>Turns the floating canvas to face the main camera.</summary>
+    /// <summary>Turns the floating canvas to face the main camera, and fades it while the ship is nearer the camera than the player's.</summary>
     public void CanvasLook()
     {
         if (playerCanvas is null || !playerCanvas.ActiveInHierarchy)
@@ -69,7 +70,33 @@ public sealed class Ship : Component
             {
                 playerCanvas.Transform.LookAt(to);
             }
+
+            if (!isPlayer && (_canvas ??= playerCanvas.Get<Canvas>()) is { } canvas)
+            {
+                var own = GameManager.Instance?.player;
+                canvas.Opacity = own is { IsAlive: true } && own.ActiveInHierarchy
+                    ? PlateOpacity(camera.Transform.Position, camera.Transform.Forward, Transform.Position, own.Transform.Position)
+                    : 1f;
+            }
         }
+    }
+
+    /// <summary>Depth, in units, over which a plate nearer the camera than the player's ship fades to <see cref="NearPlateOpacity"/>.</summary>
+    public const float NearPlateFadeDepth = 3f;
+
+    /// <summary>How much of a plate still shows once its ship is well in front of the player's.</summary>
+    public const float NearPlateOpacity = 0.2f;
+
+    /// <summary>
+    /// A plate's opacity: whole for a ship as far from the camera as the player's or farther, fading
+    /// over <see cref="NearPlateFadeDepth"/> for a nearer one, so a ship passing under the camera does
+    /// not cover the player's own with its name.
+    /// </summary>
+    public static float PlateOpacity(Vector3 eye, Vector3 forward, Vector3 ship, Vector3 playerShip)
+    {
+        var nearer = Vector3.Dot(playerShip - eye, forward) - Vector3.Dot(ship - eye, forward);
+        var t = Math.Clamp(nearer / NearPlateFadeDepth, 0f, 1f);
+        return 1f - (t * (1f - NearPlateOpacity));
     }
 
     /// <summary>Binds the ship to its catalogue row and its cannons; called once, right after the ship is created.</summary>

@@ -130,22 +130,25 @@ public sealed class Ship : Component
     /// <summary>Works out on which broadside's firing arc the enemy lies; both comparisons are strict.</summary>
     public void WhereIsTheEnemy(Transform enemyShip)
     {
-        var d = enemyShip.Position - Transform.Position;
+        (isEnemyOnRight, isEnemyOnLeft) = SideOf(enemyShip.Position);
+        isThereEnemy = true;
+    }
+
+    /// <summary>The firing arc's full angle in degrees: the catalogue row's, none without a row.</summary>
+    public float ArcAngle => players?.CannonViewAngle ?? 0f;
+
+    /// <summary>
+    /// On which broadside's firing arc <paramref name="target"/> lies: the angle from the ship's
+    /// right-hand direction on the water strictly under half the arc is the right side, strictly over
+    /// 180 less half the arc the left side, anything between neither.
+    /// </summary>
+    public (bool Right, bool Left) SideOf(Vector3 target)
+    {
+        var d = target - Transform.Position;
         d.Y = 0f;
         var angle = MathUtil.Angle(Transform.Right, d);
-        var half = (players?.CannonViewAngle ?? 0f) * 0.5f;
-        if (angle > 180f - half)
-        {
-            isEnemyOnRight = false;
-            isEnemyOnLeft = true;
-        }
-        else
-        {
-            isEnemyOnRight = angle < half;
-            isEnemyOnLeft = false;
-        }
-
-        isThereEnemy = true;
+        var half = ArcAngle * 0.5f;
+        return angle > 180f - half ? (false, true) : (angle < half, false);
     }
 
     /// <summary>Eases the health bar to the share of full health that is left.</summary>

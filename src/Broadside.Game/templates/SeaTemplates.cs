@@ -155,6 +155,11 @@ public static class SeaTemplates
             controller.playerAnimator = root.Add<AnimationController>();
             // The player's ship wears the looks chosen in the item store.
             ShipDresser.AddTo(root, art.ShipMesh, model.ToString());
+            var marks = root.Add<CombatMarks>();
+            marks.ship = ship;
+            marks.arcMesh = ArcArt.Sector;
+            marks.barMesh = ArcArt.Bar;
+            marks.ringMesh = PropArt.RingMesh;
         }
         else
         {

@@ -50,6 +50,10 @@ public static class IconArt
     private static readonly Lazy<Sprite> LazyBrush = new(MakeBrush);
     private static readonly Lazy<Sprite> LazyRing = new(MakeRing);
     private static readonly Lazy<Sprite> LazySkull = new(MakeSkull);
+    private static readonly Lazy<Sprite>[] LazyArrows = MakeArrows();
+
+    /// <summary>How many directions <see cref="Arrow"/> is painted in.</summary>
+    public const int ArrowDirections = 16;
 
     public static Sprite Coin => LazyCoin.Value;
 
@@ -112,11 +116,17 @@ public static class IconArt
     /// <summary>A pirate's mark on its name plate: a white skull over crossed bones.</summary>
     public static Sprite Skull => LazySkull.Value;
 
+    /// <summary>
+    /// The edge arrow, a gold arrow pointing in direction <paramref name="direction"/> of
+    /// <see cref="ArrowDirections"/>: 0 to the right, turning clockwise on the screen.
+    /// </summary>
+    public static Sprite Arrow(int direction) => LazyArrows[((direction % ArrowDirections) + ArrowDirections) % ArrowDirections].Value;
+
     /// <summary>Every picture, for tests and for warming the texture cache.</summary>
     public static IReadOnlyList<Sprite> All =>
     [
         Coin, Star, Key, Heart, HeartEmpty, Gear, Swords, Play, Speaker, Vibrate, Document, Camera, Bird, Skip, Chest, Ship,
-        Left, Right, Pointer, Lock, Hammer, Brush, Ring, Skull,
+        Left, Right, Pointer, Lock, Hammer, Brush, Ring, Skull, Arrow(0), Arrow(5),
     ];
 
     /// <summary>A shape with a darker edge of <paramref name="edge"/> units round it.</summary>
@@ -228,6 +238,33 @@ public static class IconArt
         }
 
         return p.ToSprite("icon-swords");
+    }
+
+    private static Lazy<Sprite>[] MakeArrows()
+    {
+        var arrows = new Lazy<Sprite>[ArrowDirections];
+        for (var i = 0; i < arrows.Length; i++)
+        {
+            var degrees = i * 360f / ArrowDirections;
+            arrows[i] = new Lazy<Sprite>(() => MakeArrow(degrees));
+        }
+
+        return arrows;
+    }
+
+    private static Sprite MakeArrow(float degrees)
+    {
+        Vector2[] head = [new(0.9f, 0.5f), new(0.5f, 0.18f), new(0.5f, 0.82f)];
+        float Shape(Vector2 q)
+        {
+            // Turned the other way round, so the arrow drawn turns by the direction's angle.
+            var r = Sdf.Rotate(q, Mid, -degrees);
+            return Sdf.Union(Sdf.Polygon(r, head), Sdf.Box(r, new Vector2(0.32f, 0.5f), new Vector2(0.2f, 0.11f), 0.03f));
+        }
+
+        var p = new IconPainter(Size);
+        Outlined(p, Shape, Gold, DarkGold, 0.04f);
+        return p.ToSprite("icon-arrow-" + ((int)degrees).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private static Sprite MakeSkull()

@@ -16,7 +16,7 @@ public sealed class LevelGoalWords
     public string Met = "Goal met!";
 
     /// <summary>The card while the tutorial's staged fight runs, which counts for no goal; "{0}" is the goal.</summary>
-    public string AfterTutorial = "After the tutorial: {0}";
+    public string AfterTutorial = "After tutorial: {0}";
 
     /// <summary>What the level card says: the goal, met, or (in the tutorial) the goal that comes after it.</summary>
     public string Card(LevelManager.Level level, bool reached, bool inTutorial) =>

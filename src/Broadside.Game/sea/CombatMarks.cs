@@ -57,6 +57,7 @@ public sealed class CombatMarks : Component
     private Gauge _rightGauge;
     private Gauge _leftGauge;
     private MeshRenderer? _ring;
+    private HudReport? _report;
 
     /// <summary>The player's arcs were drawn in the last frame.</summary>
     public bool ArcsShown { get; private set; }
@@ -151,6 +152,7 @@ public sealed class CombatMarks : Component
         if (game.thereIsAttack)
         {
             ArcsInLastFight = ArcsShown;
+            (_report ??= HudReport.Of(World)).Arcs = ArcsShown;
         }
 
         if (enemy is null)

@@ -46,10 +46,10 @@ public sealed class LevelGoalTests : IDisposable
     public void In_the_tutorial_the_card_says_the_goal_starts_after_it_and_says_the_goal_alone_once_it_is_over()
     {
         _s.Boot(tutorialDone: false);
-        Assert.Equal("After the tutorial: Sink a pirate ship", _s.Shown<UIMainMenu>().GoalText!.Text);
+        Assert.Equal("After tutorial: Sink a pirate ship", _s.Shown<UIMainMenu>().GoalText!.Text);
         ToSea();
         var hud = _s.Shown<UIGameplay>();
-        Assert.Equal("After the tutorial: Sink a pirate ship", hud.GoalText!.Text);
+        Assert.Equal("After tutorial: Sink a pirate ship", hud.GoalText!.Text);
         Assert.Equal("0/1", hud.GoalProgressText!.Text);
 
         // The staged fight ends (won or lost): the card shows the level's own goal.

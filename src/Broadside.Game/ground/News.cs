@@ -22,8 +22,12 @@ public readonly record struct FightStarted(GameObject Player, GameObject Enemy, 
 /// <summary>The fight is over; <paramref name="Enemy"/> is null when it was already gone.</summary>
 public readonly record struct FightEnded(GameObject? Player, GameObject? Enemy, bool EnemySunk, bool PlayerSunk);
 
-/// <summary>A chest paid <paramref name="Coins"/> into the balance (already credited when heard).</summary>
-public readonly record struct ChestPaid(int Coins, Vector3 Where);
+/// <summary>
+/// A chest paid <paramref name="Coins"/> into the balance (already credited when heard; 0 when the
+/// balance refused it). A listener that shows the payment holds <paramref name="Show"/> until it is
+/// done; the chest waits for that before the fight ends.
+/// </summary>
+public readonly record struct ChestPaid(int Coins, Vector3 Where, NewsShowing Show);
 
 /// <summary>A saved balance changed by <paramref name="Change"/> to <paramref name="Now"/>; <paramref name="Balance"/> is its saved key.</summary>
 public readonly record struct CoinsChanged(string Balance, int Change, int Now);
@@ -33,3 +37,22 @@ public readonly record struct LevelGoalMet(int Level);
 
 /// <summary>A screen (or a popup over it) was shown; <paramref name="Screen"/> is its screen id.</summary>
 public readonly record struct ScreenShown(int Screen, bool IsPopup);
+
+/// <summary>The fade back in ended and the sea runs again.</summary>
+public readonly record struct FadeInEnded;
+
+/// <summary>
+/// Lets the teller of a piece of news wait while listeners show it: each listener that shows it
+/// holds it and lets go when done (or when it goes away).
+/// </summary>
+public sealed class NewsShowing
+{
+    private int _holds;
+
+    /// <summary>True while a listener still shows the news.</summary>
+    public bool Held => _holds > 0;
+
+    public void Hold() => _holds++;
+
+    public void Release() => _holds = Math.Max(0, _holds - 1);
+}

@@ -8,7 +8,7 @@ namespace Broadside.Game.App;
 
 /// <summary>
 /// A level's goal: sink so many pirates, merchants or ships of either kind. The sinkings count as
-/// the fight's side reports them (<see cref="CountSinking"/>); once the goal is met, and the fight
+/// each computer ship that sinks is heard (<see cref="ShipSunk"/>, or <see cref="CountSinking(Ship)"/> asked directly); once the goal is met, and the fight
 /// has paid out and faded back to the sea, the level-completed screen opens. Leaving that screen
 /// gives the level's keys and moves on (<see cref="LeaveCompletedLevel"/>). The level, the progress
 /// and the keys are saved, so a relaunch carries on where the player left off.
@@ -51,17 +51,29 @@ public sealed partial class LevelManager
     /// A computer ship sank: it counts towards the goal when it is of the goal's kind, outside the
     /// tutorial's staged fight, until the goal is met. True when it counted.
     /// </summary>
-    public bool CountSinking(Ship? ship)
+    public bool CountSinking(Ship? ship) =>
+        ship is not null && CountSinking(ship.isPlayer, ship.isPirate, GameManager.Instance is { isTutorial: true });
+
+    /// <summary>The goal hears every computer's ship that sinks.</summary>
+    private void OnShipSunk(ShipSunk sunk)
     {
-        if (ship is null || ship.isPlayer || levelControl.levels.Count == 0 || CurrentLevel is not { } level || GoalReached || GameManager.Instance is { isTutorial: true })
+        if (sunk.IsComputer)
+        {
+            CountSinking(sunk.IsPlayer, sunk.IsPirate, sunk.InTutorial);
+        }
+    }
+
+    private bool CountSinking(bool isPlayer, bool isPirate, bool inTutorial)
+    {
+        if (isPlayer || levelControl.levels.Count == 0 || CurrentLevel is not { } level || GoalReached || inTutorial)
         {
             return false;
         }
 
         var counts = level.goalKind switch
         {
-            GoalKind.Pirates => ship.isPirate,
-            GoalKind.Merchants => !ship.isPirate,
+            GoalKind.Pirates => isPirate,
+            GoalKind.Merchants => !isPirate,
             _ => true,
         };
         if (!counts)

@@ -7,14 +7,26 @@ namespace Broadside.Game.Ground;
 // heard by whoever cares (the level's goal, analytics, sound, haptics, the HUD). They name ships by
 // their objects and carry the facts a listener needs, so hearing one needs no part of the sea.
 
-/// <summary>A ship took <paramref name="Damage"/> and has <paramref name="HealthLeft"/> (may be below zero).</summary>
+/// <summary>
+/// A ship took <paramref name="Damage"/> and has <paramref name="HealthLeft"/> (may be below zero);
+/// <paramref name="IsPlayer"/> for the player's ship (of the player's nation).
+/// </summary>
 public readonly record struct ShipDamaged(GameObject Ship, GameObject? By, float Damage, float HealthLeft, bool IsPlayer);
 
 /// <summary>
-/// A ship went down, once. <paramref name="By"/> is its enemy of the fight or the last ship that hit
-/// it (null when nobody did); <paramref name="InFight"/> tells whether it sank in the player's fight.
+/// A ship went down, once. <paramref name="IsPlayer"/> for the player's ship, <paramref name="IsComputer"/>
+/// for one the computer sails (a ship with no captain at all, in a showcase, is neither).
+/// <paramref name="By"/> is its enemy of the fight or the last ship that hit it (null when nobody
+/// did); <paramref name="InFight"/> tells whether it sank in the player's fight, <paramref name="InTutorial"/>
+/// whether in the tutorial's staged sea.
 /// </summary>
-public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations Nation, bool IsPlayer, bool IsPirate, GameObject? By, bool InFight, Vector3 Where);
+public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations Nation, bool IsPlayer, bool IsComputer, bool IsPirate, GameObject? By, bool InFight, bool InTutorial, Vector3 Where);
+
+/// <summary>
+/// The player's ship, sailing with no fight, looked round for a ship to attack: <paramref name="Enemy"/>
+/// is the nearest merchant in reach (the war button shows) or null (it hides). Told each time it looks.
+/// </summary>
+public readonly record struct AttackOffered(GameObject? Enemy);
 
 /// <summary>The player's ship engaged <paramref name="Enemy"/>: the fight is under way.</summary>
 public readonly record struct FightStarted(GameObject Player, GameObject Enemy, bool EnemyIsPirate);

@@ -152,11 +152,13 @@ public static class WindowRunner
             outputsWritten &= RunReport.TryWrite(report, world, Console.Error);
         }
 
+        var exitCode = outputsWritten ? 0 : 1;
+        options.ArmExitWatchdog(exitCode);
         renderer.Dispose();
         AudioOut.Disconnect(world, audio);
         Raylib.CloseWindow();
         // (Disposing the renderer twice is harmless: it guards against it.)
-        return outputsWritten ? 0 : 1;
+        return exitCode;
     }
 
     /// <summary>What a frame draws between the world's late steps and its deferred destruction, and the times it took.</summary>

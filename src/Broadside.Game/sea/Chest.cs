@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
@@ -110,9 +111,11 @@ public sealed class Chest : Component
             SetClamp(false);
         }
 
+        var award = currentEnemy?.players?.awardMoney ?? 0;
         if (World.FindActive<UICoinAnimation>() is { } burst)
         {
-            yield return burst.StartRoutine(burst.SetRewardButton(currentEnemy?.players?.awardMoney ?? 0));
+            yield return burst.StartRoutine(burst.SetRewardButton(award));
+            World.Events.Raise(new ChestPaid(award, Transform.Position));
         }
 
         Finish(isFromTutorial);

@@ -37,6 +37,7 @@ public sealed class Ship : Component
     public bool isPirate;
 
     private Tween? _healthTween;
+    private Ship? _lastAttacker;
 
     /// <summary>True for a ship reference that still points at a ship in the world.</summary>
     public static bool Exists(Ship? ship) => ship is not null && !ship.IsDestroyed && ship.GameObject.IsAlive;
@@ -135,8 +136,13 @@ public sealed class Ship : Component
 
     public void Damage(float damage, Ship? attackerShip)
     {
-        _ = attackerShip;
+        if (attackerShip is not null)
+        {
+            _lastAttacker = attackerShip;
+        }
+
         playerHealth -= damage;
+        World.Events.Raise(new ShipDamaged(GameObject, attackerShip?.GameObject, damage, playerHealth, isPlayer));
         // Before a sinking, so the last hit shows its number too.
         GameObject.Get<HitFeedback>()?.Play(damage);
         if (playerHealth <= 0f)
@@ -169,6 +175,7 @@ public sealed class Ship : Component
         }
 
         GameManager.Instance?.NoteSinking(this);
+        var inFight = isShipInAttack;
         isShipInAttack = false;
         isDead = true;
         SoundManager.Instance?.CreateSoundPrefab(SoundID.Sinking);
@@ -177,6 +184,9 @@ public sealed class Ship : Component
         {
             enemy.isShipInAttack = false;
         }
+
+        var by = enemy ?? (Exists(_lastAttacker) ? _lastAttacker : null);
+        World.Events.Raise(new ShipSunk(GameObject, playerID, nation, isPlayer, isPirate, by?.GameObject, inFight, Transform.Position));
 
         var driver = GameObject.Get<IShipDriver>();
         if (driver is null)

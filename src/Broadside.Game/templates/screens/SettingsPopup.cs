@@ -18,13 +18,13 @@ public static class SettingsPopup
 {
     public const string Name = "UIPopupSettings";
 
-    private const float CardWidth = 1520f;
+    private const float CardWidth = 1360f;
 
     /// <summary>Where the right column's rows begin, from the card's left edge.</summary>
-    private const float RightColumn = 800f;
+    private const float RightColumn = 700f;
 
     /// <summary>Where the left column's switches stand.</summary>
-    private const float LeftControls = 520f;
+    private const float LeftControls = 476f;
 
     public static GameObject Build(ScreenKit kit)
     {
@@ -45,7 +45,7 @@ public static class SettingsPopup
 
         // Graphics: a pill that names the choice and moves on to the next at each press.
         kit.Icon(card, "Graphics Icon", UiPlace.At(UiAnchor.TopLeft, 76f, 76f, 56f, 480f), IconArt.Ship, t.White);
-        kit.Text(card, "Graphics Words", UiPlace.At(UiAnchor.TopLeft, 360f, 76f, 152f, 480f), l.Graphics, ScreenTheme.Body, TextAlign.Left, t.White);
+        kit.Text(card, "Graphics Words", UiPlace.At(UiAnchor.TopLeft, 316f, 76f, 152f, 480f), l.Graphics, ScreenTheme.Body, TextAlign.Left, t.White);
         var quality = kit.Button(card, "Graphics Button", UiPlace.At(UiAnchor.TopLeft, 200f, 84f, LeftControls, 476f), l.Auto, t.Blue, fontSize: ScreenTheme.Small);
         quality.Clicked += popup.QualityButton;
         popup.QualityText = quality.Caption;
@@ -81,8 +81,8 @@ public static class SettingsPopup
     {
         var t = kit.Theme;
         kit.Icon(card, name + " Icon", UiPlace.At(UiAnchor.TopLeft, 76f, 76f, RightColumn, y), icon, t.Shallows);
-        kit.Text(card, name + " Words", UiPlace.At(UiAnchor.TopLeft, 220f, 76f, RightColumn + 96f, y), words, ScreenTheme.Body, TextAlign.Left, t.White);
-        var slider = kit.Ui.Slider(card, name + " Slider", UiPlace.At(UiAnchor.TopRight, 300f, 28f, -150f, y + 24f), SoundManager.MaxVolume, 0f, SoundManager.MaxVolume);
+        kit.Text(card, name + " Words", UiPlace.At(UiAnchor.TopLeft, 170f, 76f, RightColumn + 96f, y), words, ScreenTheme.Body, TextAlign.Left, t.White);
+        var slider = kit.Ui.Slider(card, name + " Slider", UiPlace.At(UiAnchor.TopRight, 230f, 28f, -150f, y + 24f), SoundManager.MaxVolume, 0f, SoundManager.MaxVolume);
         slider.Step = SoundManager.VolumeStep;
         var value = kit.Text(card, name + " Value", UiPlace.At(UiAnchor.TopRight, 90f, 76f, -40f, y), "", ScreenTheme.Body, TextAlign.Right, t.White);
         return (slider, value);
@@ -93,7 +93,7 @@ public static class SettingsPopup
     {
         var t = kit.Theme;
         kit.Icon(card, name + " Icon", UiPlace.At(UiAnchor.TopLeft, 76f, 76f, 56f, y), icon, t.Shallows);
-        kit.Text(card, name + " Words", UiPlace.At(UiAnchor.TopLeft, 360f, 76f, 152f, y), words, ScreenTheme.Body, TextAlign.Left, t.White);
+        kit.Text(card, name + " Words", UiPlace.At(UiAnchor.TopLeft, 316f, 76f, 152f, y), words, ScreenTheme.Body, TextAlign.Left, t.White);
         var track = kit.Ui.Image(card, name + " Switch", UiPlace.At(UiAnchor.TopLeft, 200f, 84f, LeftControls, y - 4f), UiArt.Pill, t.Slate);
         var knob = kit.Icon(track, "Knob", UiPlace.At(UiAnchor.Center, 70f, 70f), Sprites.Disc, Rgba.White);
         var state = kit.Text(track, "State", UiPlace.Fill(22f), "", ScreenTheme.Small, TextAlign.Left, t.White);

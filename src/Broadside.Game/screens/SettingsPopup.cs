@@ -1,12 +1,11 @@
 using Broadside.Game.Art;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Game.Services;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The settings popup over a dimmed screen: a card with the title; on the left the sound, vibration

@@ -19,10 +19,11 @@ public sealed class ContentTests
             [GameContent.CatalogueFile] = Shipped(GameContent.CatalogueFile),
             [GameContent.SettingsFile] = Shipped(GameContent.SettingsFile),
             [GameContent.NamesFile] = Shipped(GameContent.NamesFile),
+            [GameContent.CampaignFile] = Shipped(GameContent.CampaignFile),
         };
         edit(docs[file]);
         return GameContent.Parse(
-            docs[GameContent.CatalogueFile].ToJsonString(), docs[GameContent.SettingsFile].ToJsonString(), docs[GameContent.NamesFile].ToJsonString());
+            docs[GameContent.CatalogueFile].ToJsonString(), docs[GameContent.SettingsFile].ToJsonString(), docs[GameContent.NamesFile].ToJsonString(), docs[GameContent.CampaignFile].ToJsonString());
     }
 
     private static JsonObject Row(JsonNode catalogue, string id) =>
@@ -97,7 +98,7 @@ public sealed class ContentTests
         { GameContent.CatalogueFile, "duplicate cannon", ["cannonProperties[2]", "a second row for Cannon1"] },
         { GameContent.CatalogueFile, "bad vector", ["cannonProperties[0] \"Cannon1\"", "array of three numbers"] },
         { GameContent.CatalogueFile, "zero cooldown", ["cannonProperties[1] \"Cannon2\"", "\"coolDown\" is 0"] },
-        { GameContent.CatalogueFile, "duplicate level", ["levels[1]", "a second level named"] },
+        { GameContent.CampaignFile, "duplicate level", ["levels[1]", "a second level named"] },
         { GameContent.SettingsFile, "negative coins", ["settings.json", "AppValueController", "\"MONEY\" is -1"] },
         { GameContent.SettingsFile, "bad link", ["AppValueController", "\"TwitterLink\" must be empty or an http or https address"] },
         { GameContent.SettingsFile, "missing caption", ["LanguageManager", "\"LevelText\" is missing"] },

@@ -1,3 +1,4 @@
+using Broadside.Game.App;
 using System.Collections;
 using System.Numerics;
 using Broadside.Game.Screens;
@@ -112,11 +113,17 @@ public sealed class Chest : Component
 
         if (World.FindActive<UICoinAnimation>() is { } burst)
         {
-            yield return burst.StartRoutine(burst.SetRewardButton(currentEnemy?.players?.awardMoney ?? 0));
+            yield return burst.StartRoutine(burst.SetRewardButton((currentEnemy?.players?.awardMoney ?? 0) + CaptainBounty()));
         }
 
         Finish(isFromTutorial);
     }
+
+    /// <summary>The bounty on the sunk ship when it was the level's named captain; 0 otherwise.</summary>
+    private int CaptainBounty() =>
+        currentEnemy is { captainName.Length: > 0 } ship && LevelManager.Instance?.CurrentLevel?.captain is { } captain && captain.name == ship.captainName
+            ? captain.bounty
+            : 0;
 
     private void Finish(bool isFromTutorial)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Broadside.Game.Composition;
-using Broadside.Game.Ground;
+using Broadside.Game.Templates;
 using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;

@@ -5,7 +5,6 @@ using System.Text;
 using Broadside.Game.App;
 using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
-using Broadside.Game.Ground;
 using Broadside.Game.Sea;
 using Broadside.Game.Templates;
 using Broadside.Platform.Core;

@@ -1,6 +1,8 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Broadside.Game.Art;
 using Broadside.Game.Ground;
 using Broadside.Game.Showcase;
 
@@ -78,12 +80,27 @@ public static class GameCommandLine
         var uiDemo = new Option<bool>("--ui-demo") { Description = "Window mode: a demo screen of the UI pieces over the scene.", Hidden = true };
         var stagedFight = new Option<bool>("--staged-fight") { Description = "Two ships trading broadsides in front of the camera, with the engagement's music, in the booted game.", Hidden = true };
         var frameTimes = new Option<bool>("--frame-times") { Description = "Window mode: print the frame times at exit, over all frames and over the frames of fights.", Hidden = true };
+        var writeIcon = new Option<string?>("--write-icon")
+        {
+            Description = "Write the game's 256-pixel icon as a PNG to this file and stop (for packaging).",
+            Hidden = true,
+            CustomParser = r => Text(r, "--write-icon", "a file"),
+        };
         var doubleReward = new Option<bool>("--double-reward") { Description = "Ask for the double-reward video as soon as one is ready, as the level-success screen's button does.", Hidden = true };
 
         var root = new RootCommand("Broadside: a casual naval-battle game.")
         {
-            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, windowSize, autoplay, benchShips, showScreen, uiDemo, stagedFight, doubleReward, frameTimes,
+            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, windowSize, autoplay, benchShips, showScreen, uiDemo, stagedFight, doubleReward, frameTimes, writeIcon,
         };
+
+        // The game's own version, not the host's: under a test runner the entry assembly is the runner.
+        foreach (var option in root.Options)
+        {
+            if (option is VersionOption)
+            {
+                option.Action = new PrintVersion();
+            }
+        }
 
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
@@ -95,6 +112,11 @@ public static class GameCommandLine
 
         root.SetAction(p =>
         {
+            if (p.GetValue(writeIcon) is { } iconFile)
+            {
+                return WriteIcon(iconFile, error);
+            }
+
             var options = new RunOptions
             {
                 Headless = p.GetValue(headless),
@@ -133,6 +155,28 @@ public static class GameCommandLine
         });
 
         return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(GameVersion.Text);
+            return 0;
+        }
+    }
+
+    private static int WriteIcon(string file, TextWriter error)
+    {
+        if (OutputPath.Problem("--write-icon", file) is { } problem)
+        {
+            error.WriteLine($"Broadside cannot start: {problem}.");
+            return UsageExitCode;
+        }
+
+        var icon = AppIcon.Make();
+        PngFile.Write(file, icon.Width, icon.Height, icon.Pixels);
+        return 0;
     }
 
     private static string? Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : null;

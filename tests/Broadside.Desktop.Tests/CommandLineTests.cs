@@ -1,4 +1,5 @@
 using Broadside.Desktop.Tests.Window;
+using Broadside.Game.Ground;
 using Xunit;
 
 namespace Broadside.Desktop.Tests;
@@ -93,6 +94,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, result.ExitCode);
         var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Could not write the report to /dev/full", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Version_prints_the_number_set_once_for_the_build_and_starts_nothing()
+    {
+        var (output, error) = (new StringWriter(), new StringWriter());
+
+        var code = GameCommandLine.Run(["--version"], output, error);
+
+        Assert.Equal(0, code);
+        Assert.Equal(GameVersion.Text, output.ToString().Trim());
+        // The props file is the one place the version is written; the build must carry it as it is, with no commit hash.
+        var props = File.ReadAllText(Path.Combine(Repository.Root, "Directory.Build.props"));
+        var set = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.Equal(set, GameVersion.Text);
+        Assert.Equal("", error.ToString());
     }
 
     private string Fill(string s) =>

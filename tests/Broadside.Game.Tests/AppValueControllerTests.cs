@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Broadside.Game.App;
 using Broadside.Game.Composition;
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Storage;
@@ -48,6 +49,25 @@ public sealed class AppValueControllerTests : IDisposable
 
         Assert.True(Values.GameMoneyEconomy(10));
         Assert.Equal(50, Values.MONEY);
+    }
+
+    [Fact]
+    public void Each_change_of_a_balance_is_told_with_its_key_and_a_refused_or_empty_one_is_not()
+    {
+        SetCoins(100);
+        _game.Prefs.SetInt("GOLD", 5);
+        Values.GOLD = 5;
+        var heard = new List<CoinsChanged>();
+        _game.World.Events.Subscribe<CoinsChanged>(heard.Add);
+
+        Values.GameMoneyEconomy(-30);
+        Values.GameMoneyEconomy(-500);
+        Values.GameMoneyEconomy(0);
+        Values.GameGoldEconomy(2);
+        SetCoins(int.MaxValue - 1);
+        Values.GameMoneyEconomy(10);
+
+        Assert.Equal([new CoinsChanged("MONEY", -30, 70), new CoinsChanged("GOLD", 2, 7), new CoinsChanged("MONEY", 1, int.MaxValue)], heard);
     }
 
     [Theory]

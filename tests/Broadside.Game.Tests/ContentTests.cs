@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Broadside.Game.Composition;
 using Broadside.Game.Ground;
 using Xunit;
+using Broadside.Game.Templates;
 
 namespace Broadside.Game.Tests;
 
@@ -179,7 +180,7 @@ public sealed class ContentTests
         var text = File.ReadAllText(Path.Combine(Dir, GameContent.SettingsFile)).Replace("\"GOLD\": 0,", "\"GOLD\": 0, \"GOLD\": 5,", StringComparison.Ordinal);
 
         var ex = Assert.Throws<ContentException>(() => GameContent.Parse(
-            File.ReadAllText(Path.Combine(Dir, GameContent.CatalogueFile)), text, File.ReadAllText(Path.Combine(Dir, GameContent.NamesFile))));
+            File.ReadAllText(Path.Combine(Dir, GameContent.CatalogueFile)), text, File.ReadAllText(Path.Combine(Dir, GameContent.NamesFile)), File.ReadAllText(Path.Combine(Dir, GameContent.CampaignFile))));
 
         Assert.Contains("\"GOLD\" appears twice", ex.Message, StringComparison.Ordinal);
     }
@@ -278,7 +279,7 @@ public sealed class ContentTests
     [Fact]
     public void Content_that_is_not_json_names_the_file_and_line()
     {
-        var ex = Assert.Throws<ContentException>(() => GameContent.Parse("{\n\"players\": [,]}", "{}", "{}"));
+        var ex = Assert.Throws<ContentException>(() => GameContent.Parse("{\n\"players\": [,]}", "{}", "{}", "{}"));
 
         Assert.Equal("catalogue.json: not valid JSON (line 2)", ex.Message);
     }

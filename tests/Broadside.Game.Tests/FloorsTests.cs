@@ -5,7 +5,8 @@ namespace Broadside.Game.Tests;
 /// <summary>
 /// The game's folders are floors: each may use the ones below it and never one above. Namespaces
 /// follow folders and the build refuses a using line that nothing needs, so a file's using lines are
-/// what it depends on.
+/// what it depends on. <see cref="CompiledFloorsTests"/> holds the same rule on what the compiler
+/// resolved, which no spelling in the source gets past.
 /// </summary>
 public sealed class FloorsTests
 {
@@ -13,9 +14,7 @@ public sealed class FloorsTests
 
     public static TheoryData<string, string, string[]> Floors => new()
     {
-        // The ground floor reads into the definitions nested in app/'s managers and in the fleet
-        // manager (its attack modes), and nothing else above it.
-        { "ground", "", ["Sea", "Screens", "Services", "Templates", "Art", "Composition", "Showcase"] },
+        { "ground", "", [.. Parts, "Templates", "Art", "Composition", "Showcase"] },
         { "art", "", [.. Parts, "Templates", "Composition", "Showcase"] },
         { "app", "", ["Templates", "Art", "Composition", "Showcase"] },
         // A ship tells its driver it sank instead of looking up the controllers; only the scene manager

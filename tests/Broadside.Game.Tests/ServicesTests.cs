@@ -1,7 +1,7 @@
 using Broadside.Game.Composition;
-using Broadside.Game.Ground;
 using Broadside.Game.Sea;
 using Broadside.Game.Services;
+using Broadside.Game.Templates;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
 using Xunit;

@@ -19,7 +19,6 @@ namespace Broadside.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     private const float MinPixelRadius = 1f;
-    private readonly List<MeshRenderer> _renderers = [];
     private readonly IdleCache<BatchKey, Batch> _batches = new(MeshCache.IdleFrames, static b => b.Dispose());
     private readonly List<Batch> _activeBatches = [];
     private readonly List<InView> _inView = [];
@@ -181,13 +180,26 @@ public sealed class SceneRenderer : IDisposable
         var focal = world.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         var fogSpan = MathF.Max(haze.Y - haze.X, 1f);
         _impostors.BeginFrame();
-        _renderers.Clear();
-        world.FindAllActive(_renderers);
-        foreach (var r in _renderers)
+        // Walked where the world keeps them, not copied out first.
+        foreach (var r in world.AllActive<MeshRenderer>())
         {
             if (!r.Visible || r.Offstage || r.Mesh is not { VertexCount: > 0 } || (r.Decorative && !level.Decorations))
             {
                 continue;
+            }
+
+            // A part that steps aside far off (a far ship's sails, flags and guns) is passed over
+            // before it is placed when even its nearest possible origin is beyond that distance:
+            // placing it would cost as much as the rest of the sorting, and a part left unplaced
+            // is not marked again each time its ship moves.
+            if (r.HiddenInLowDetail)
+            {
+                var reach = r.Transform.MaxReachFromRoot(out var root);
+                if ((Vector3.Distance(root, eye) - reach) * detail > r.LowDetailDistance)
+                {
+                    CulledMeshes++;
+                    continue;
+                }
             }
 
             var (center, radius) = r.WorldBounds();

@@ -149,6 +149,11 @@ public sealed class AppValueController : SharedManager<AppValueController>
         // Built on the stored balance, and the held one follows it, so the two agree afterwards.
         held = ClampToInt((long)stored + fee);
         Prefs.SetInt(key, held);
+        if (held != stored)
+        {
+            World.Events.Raise(new CoinsChanged(key, held - stored, held));
+        }
+
         return true;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Routines;
@@ -131,6 +132,7 @@ public sealed partial class LevelManager
         if (GoalReached)
         {
             LevelsCompleted++;
+            World.Events.Raise(new LevelGoalMet(LevelNumber));
             WaitToShowCompletion();
         }
     }

@@ -14,7 +14,12 @@ public static class EffectArt
     public static readonly Rgba Foam = Rgba.FromHex(0xF4FBFF);
 
     private static readonly Lock Gate = new();
-    private static readonly Dictionary<(float, float), MeshData> Wakes = [];
+    private static readonly Dictionary<(float, float, int), MeshData> Wakes = [];
+
+    /// <summary>Steps along the trail of a near wake, and of the coarser ones seen far off (where a ship is a picture).</summary>
+    private const int WakeSegments = 6;
+    private const int LowDetailWakeSegments = 3;
+    private const int FarWakeSegments = 2;
 
     /// <summary>A white low-poly blob; puffs tint it through their renderer colour.</summary>
     public static MeshData PuffMesh { get; } = BuildPuff();
@@ -63,19 +68,23 @@ public static class EffectArt
         var go = new GameObject(world, "Wake", parent);
         var r = go.Add<MeshRenderer>();
         r.Mesh = WakeMesh(shipLength, beam);
+        // A fleet's wakes far off cost more triangles than the ships' pictures: there the trail
+        // fades in fewer, longer steps, which is the same foam at that size.
+        r.LowDetailMesh = WakeMesh(shipLength, beam, LowDetailWakeSegments);
+        r.FarMesh = WakeMesh(shipLength, beam, FarWakeSegments);
         r.Unlit = true;
         r.Decorative = true;
         return go;
     }
 
-    public static MeshData WakeMesh(float shipLength, float beam)
+    public static MeshData WakeMesh(float shipLength, float beam, int segments = WakeSegments)
     {
         lock (Gate)
         {
-            if (!Wakes.TryGetValue((shipLength, beam), out var mesh))
+            if (!Wakes.TryGetValue((shipLength, beam, segments), out var mesh))
             {
-                mesh = BuildWake(shipLength, beam);
-                Wakes[(shipLength, beam)] = mesh;
+                mesh = BuildWake(shipLength, beam, segments);
+                Wakes[(shipLength, beam, segments)] = mesh;
             }
 
             return mesh;
@@ -118,15 +127,14 @@ public static class EffectArt
         return b.ToMesh("puff");
     }
 
-    private static MeshData BuildWake(float length, float beam)
+    private static MeshData BuildWake(float length, float beam, int segments)
     {
         var b = new MeshBuilder();
-        const int Segments = 6;
         var trail = length * 1.1f;
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < segments; s++)
         {
-            var t0 = s / (float)Segments;
-            var t1 = (s + 1) / (float)Segments;
+            var t0 = s / (float)segments;
+            var t1 = (s + 1) / (float)segments;
             var a0 = (byte)(160 * (1f - t0) * (1f - t0));
             var a1 = (byte)(160 * (1f - t1) * (1f - t1));
             var c0 = Foam.WithAlpha(a0);

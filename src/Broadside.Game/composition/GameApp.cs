@@ -20,9 +20,11 @@ public static class GameApp
     /// <summary>Build number of the sea scene, the first and only scene.</summary>
     public const int SeaSceneIndex = 1;
 
-    /// <summary>The content folder beside the game's assembly.</summary>
-    public static string DefaultContentDir =>
-        Path.Combine(Path.GetDirectoryName(typeof(GameApp).Assembly.Location) ?? AppContext.BaseDirectory, "content");
+    /// <summary>
+    /// The content folder beside the game. The application's folder rather than the assembly's: in a
+    /// single-file build the assemblies live inside the executable and have no location of their own.
+    /// </summary>
+    public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>
     /// Builds the first scene into <paramref name="world"/>; the boot runs when the world's first

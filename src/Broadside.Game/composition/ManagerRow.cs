@@ -1,4 +1,4 @@
-using Broadside.Game.Ground;
+using Broadside.Game.Templates;
 using Broadside.Platform.Core;
 
 namespace Broadside.Game.Composition;

@@ -4,6 +4,7 @@ using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Game.Services;
+using Broadside.Game.Templates;
 using Broadside.Platform.Core;
 
 namespace Broadside.Game.Composition;

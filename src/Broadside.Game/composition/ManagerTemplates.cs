@@ -1,8 +1,8 @@
 using Broadside.Game.App;
 using Broadside.Game.Art.Sound;
-using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Services;
+using Broadside.Game.Templates;
 using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Audio;
 using Broadside.Platform.Core;

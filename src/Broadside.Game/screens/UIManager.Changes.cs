@@ -1,4 +1,5 @@
 using System.Collections;
+using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Resources;
 
@@ -35,6 +36,11 @@ public sealed partial class UIManager
 
         UIAnimationActive = false;
         RefreshContext();
+        if (made is { IsDestroyed: false })
+        {
+            World.Events.Raise(new ScreenShown(_index, false));
+        }
+
         yield return null;
         ScreenPhase = ChangePhase.Idle;
     }
@@ -58,6 +64,11 @@ public sealed partial class UIManager
 
         UIPopupAnimationActive = false;
         RefreshContext();
+        if (made is { IsDestroyed: false })
+        {
+            World.Events.Raise(new ScreenShown(_index, true));
+        }
+
         yield return null;
         PopupPhase = ChangePhase.Idle;
     }

@@ -1,6 +1,7 @@
-using Broadside.Game.App;
 using System.Collections;
 using System.Numerics;
+using Broadside.Game.App;
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
@@ -111,9 +112,11 @@ public sealed class Chest : Component
             SetClamp(false);
         }
 
+        var award = (currentEnemy?.players?.awardMoney ?? 0) + CaptainBounty();
         if (World.FindActive<UICoinAnimation>() is { } burst)
         {
-            yield return burst.StartRoutine(burst.SetRewardButton((currentEnemy?.players?.awardMoney ?? 0) + CaptainBounty()));
+            yield return burst.StartRoutine(burst.SetRewardButton(award));
+            World.Events.Raise(new ChestPaid(award, Transform.Position));
         }
 
         Finish(isFromTutorial);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Broadside.Game.App;
 using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Services;
 using Broadside.Platform.Core;
@@ -134,6 +135,10 @@ public sealed partial class GameManager
         currentEnemy.currentEnemyShip = playerShip;
         ai.canMove = true;
         currentEnemy.GameObject.SetActive(true);
+        if (player is not null)
+        {
+            World.Events.Raise(new FightStarted(player, currentEnemy.GameObject, currentEnemy.isPirate));
+        }
     }
 
     /// <summary>Ends the engagement: the sea music, the flags cleared, the world back on, a surviving enemy counted on its lane again.</summary>
@@ -150,6 +155,8 @@ public sealed partial class GameManager
         }
 
         ActivateObject(true);
+        var enemyObject = Ship.Exists(enemy) ? enemy!.GameObject : null;
+        World.Events.Raise(new FightEnded(player, enemyObject, enemy?.isDead ?? false, playerShip?.isDead ?? false));
         if (Ship.Exists(enemy))
         {
             enemy!.isShipInAttack = false;

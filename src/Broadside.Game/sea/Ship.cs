@@ -53,6 +53,7 @@ public sealed class Ship : Component
     public GameObject? captainMark;
 
     private Tween? _healthTween;
+    private Ship? _lastAttacker;
 
     /// <summary>The ship's full health: its row's, times <see cref="healthFactor"/>.</summary>
     public float MaxHealth => (players?.PlayerHealth ?? 0f) * healthFactor;
@@ -187,8 +188,13 @@ public sealed class Ship : Component
 
     public void Damage(float damage, Ship? attackerShip)
     {
-        _ = attackerShip;
+        if (attackerShip is not null)
+        {
+            _lastAttacker = attackerShip;
+        }
+
         playerHealth -= damage;
+        World.Events.Raise(new ShipDamaged(GameObject, attackerShip?.GameObject, damage, playerHealth, isPlayer));
         // Before a sinking, so the last hit shows its number too.
         GameObject.Get<HitFeedback>()?.Play(damage);
         if (playerHealth <= 0f)
@@ -221,6 +227,7 @@ public sealed class Ship : Component
         }
 
         GameManager.Instance?.NoteSinking(this);
+        var inFight = isShipInAttack;
         isShipInAttack = false;
         isDead = true;
         SoundManager.Instance?.CreateSoundPrefab(SoundID.Sinking);
@@ -229,6 +236,9 @@ public sealed class Ship : Component
         {
             enemy.isShipInAttack = false;
         }
+
+        var by = enemy ?? (Exists(_lastAttacker) ? _lastAttacker : null);
+        World.Events.Raise(new ShipSunk(GameObject, playerID, nation, isPlayer, isPirate, by?.GameObject, inFight, Transform.Position));
 
         var driver = GameObject.Get<IShipDriver>();
         if (driver is null)

@@ -19,11 +19,11 @@ public sealed class SoundTables
     public List<SoundManager.SoundList> Effects { get; } = [];
 
     public static SoundTables Load(string folder, IReadOnlyCollection<string> musicClips, IReadOnlyCollection<string> effectClips) =>
-        Parse(GameContent.Read(folder, FileName), musicClips, effectClips);
+        Parse(ContentFile.Read(folder, FileName), musicClips, effectClips);
 
     public static SoundTables Parse(string json, IReadOnlyCollection<string> musicClips, IReadOnlyCollection<string> effectClips)
     {
-        using var doc = GameContent.ParseDocument(FileName, json);
+        using var doc = ContentFile.Parse(FileName, json);
         var top = new ContentObject(FileName, "top level", doc.RootElement);
         var music = top.Array("musicLists", minCount: 2);
         var effects = top.Array("soundLists");

@@ -1,6 +1,6 @@
-using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
+using Broadside.Game.Templates;
 using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 

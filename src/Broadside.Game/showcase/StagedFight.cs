@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Broadside.Game.Ground;
 using Broadside.Game.Sea;
 using Broadside.Game.Services;
+using Broadside.Game.Templates;
 using Broadside.Platform.Core;
 
 namespace Broadside.Game.Showcase;

@@ -67,6 +67,9 @@ public abstract class Component
     /// <summary>Held in the world's lists by type (see <see cref="ComponentRegistry"/>).</summary>
     internal bool Listed { get; set; }
 
+    /// <summary>True once it subscribed to the world's events, so its destruction drops its listeners.</summary>
+    internal bool HasEventListeners { get; set; }
+
     protected internal virtual void OnCreated()
     {
     }

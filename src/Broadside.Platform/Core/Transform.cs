@@ -163,6 +163,28 @@ public sealed class Transform
         Euler = euler;
     }
 
+    /// <summary>
+    /// How far this object's origin can be from its root object's origin, at most, and where that root
+    /// is: read from the local placements alone, so nothing cached is worked out or touched. A drawing
+    /// pass uses it to pass over the parts of far-off objects without placing them (a placed part has
+    /// to be marked again each time its root moves).
+    /// </summary>
+    public float MaxReachFromRoot(out Vector3 rootPosition)
+    {
+        var reach = 0f;
+        var t = this;
+        while (t.ParentTransform is { } parent)
+        {
+            // The offset is in the parent's frame, so it grows with the parent's scale and that of all above it.
+            var s = parent._localScale;
+            reach = (reach + t._localPosition.Length()) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            t = parent;
+        }
+
+        rootPosition = t._localPosition;
+        return reach;
+    }
+
     /// <summary>Turns the object so that its forward points at <paramref name="target"/>, keeping world up.</summary>
     public void LookAt(Vector3 target) => Rotation = MathUtil.LookRotation(target - Position, Vector3.UnitY);
 

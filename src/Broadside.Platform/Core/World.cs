@@ -46,6 +46,7 @@ public sealed partial class World
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
         Audio = new AudioMixer(this);
+        Events = new EventBus(Log);
     }
 
     public GameTime Time { get; } = new();
@@ -81,6 +82,9 @@ public sealed partial class World
 
     /// <summary>The sound sources' way to a device (silent until the host gives it a sound card).</summary>
     public AudioMixer Audio { get; }
+
+    /// <summary>The world's news: typed events, raised by whoever knows a fact, heard by whoever cares.</summary>
+    public EventBus Events { get; }
 
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
@@ -440,6 +444,7 @@ public sealed partial class World
         }
 
         Physics.OnComponentEnded(c);
+        Events.OnComponentEnded(c);
     }
 
     /// <summary>Destroys every root object that is not marked to survive scene loads.</summary>

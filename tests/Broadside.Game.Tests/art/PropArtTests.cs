@@ -86,10 +86,16 @@ public class PropArtTests
         Assert.Equal(shapes.Count, shapes.Distinct().Count());
     }
 
-    [Fact]
-    public void The_wake_trails_astern_and_fades_out()
+    [Theory]
+    [InlineData(6)]
+    [InlineData(3)]
+    [InlineData(2)]
+    public void The_wake_trails_astern_and_fades_out(int segments)
     {
-        var wake = EffectArt.WakeMesh(8f, 2.4f);
+        var wake = EffectArt.WakeMesh(8f, 2.4f, segments);
+        // The coarser wakes seen far off cover the same water as the near one.
+        Assert.Equal(EffectArt.WakeMesh(8f, 2.4f).Bounds, wake.Bounds);
+        Assert.Equal(segments * 3 * 2, wake.TriangleCount);
         Assert.All(wake.Positions, p => Assert.True(p.Z <= 0f));
         Assert.All(wake.Normals, n => Assert.True(n.Y > 0.999f));
         // The farthest foam is (nearly) transparent, the foam at the stern is not.

@@ -2,6 +2,7 @@ using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Sea;
+using Broadside.Game.Templates;
 using Broadside.Platform.Rendering;
 using Xunit;
 

@@ -3,6 +3,7 @@ using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Xunit;
+using Broadside.Game.Templates;
 
 namespace Broadside.Game.Tests.Fleet;
 

@@ -1,3 +1,4 @@
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Core;
@@ -157,5 +158,31 @@ public sealed class LevelGoalTests : IDisposable
         Assert.False(_s.Sea.thereIsAttack);
         Assert.Equal(coins + award + 250, _s.Values.MONEY);
         Assert.Equal(1, _s.Levels.LevelsCompleted);
+    }
+
+    [Fact]
+    public void A_won_fight_tells_its_news_in_the_order_it_happens()
+    {
+        _s.Boot();
+        ToSea();
+        var journal = new List<string>();
+        var events = _s.World.Events;
+        events.Subscribe<FightStarted>(f => journal.Add($"fight {f.Enemy.Name}"));
+        events.Subscribe<ShipSunk>(s => journal.Add($"sunk {s.Ship.Name} in fight {s.InFight}"));
+        events.Subscribe<LevelGoalMet>(g => journal.Add($"goal {g.Level}"));
+        events.Subscribe<CoinsChanged>(c => journal.Add($"coins {c.Change}"));
+        events.Subscribe<FightEnded>(f => journal.Add($"fight over, enemy sunk {f.EnemySunk}"));
+        events.Subscribe<ScreenShown>(s => journal.Add($"shown {UIManager.NameOf(s.Screen)}"));
+        var fleet = Broadside.Game.Fleet.AIManager.Instance!;
+        Assert.True(_s.Game.Host.StepUntil(() => fleet.pirateAIPlayers.Exists(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null), 900));
+        var pirate = fleet.pirateAIPlayers.Find(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null)!.aIShip!;
+        var award = pirate.players!.awardMoney;
+
+        _s.Sea.StartAttack(pirate);
+        pirate.Dead();
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
+
+        var name = pirate.Name;
+        Assert.Equal([$"fight {name}", $"sunk {name} in fight True", "goal 1", $"coins {award}", "fight over, enemy sunk True", "shown UILevelSuccess", "coins 250"], journal);
     }
 }

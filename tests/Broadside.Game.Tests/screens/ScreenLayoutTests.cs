@@ -1,8 +1,8 @@
 using System.Numerics;
 using Broadside.Game.Art;
 using Broadside.Game.Composition;
-using Broadside.Game.Ground;
 using Broadside.Game.Screens;
+using Broadside.Game.Templates;
 using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;

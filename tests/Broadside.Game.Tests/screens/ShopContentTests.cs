@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Broadside.Game.Art;
 using Broadside.Game.Composition;
 using Broadside.Game.Ground;
+using Broadside.Game.Templates;
 using Broadside.Game.Templates.Screens;
 using Xunit;
 

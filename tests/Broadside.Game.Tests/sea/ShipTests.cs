@@ -120,6 +120,38 @@ public class ShipTests
         Assert.Equal(pulses, _sea.Vibrations.PulsesFelt);
     }
 
+    [Theory]
+    [InlineData("in the fight", true, true)]
+    [InlineData("by a stray ball", false, true)]
+    [InlineData("unhit", false, false)]
+    public void A_sinking_is_told_once_with_who_went_down_by_whom_and_whether_in_the_fight(string how, bool engaged, bool hitByPlayer)
+    {
+        _ = how;
+        var player = _sea.Ship(PlayerID.LittlePirate, Nations.NationPlayer, Vector3.Zero, driver: Driver.Player);
+        var pirate = _sea.Ship(PlayerID.LittlePirateAI, Nations.NationPirate, new Vector3(10f, 0f, 0f), driver: Driver.Computer);
+        pirate.isPirate = true;
+        if (engaged)
+        {
+            Engage(player, pirate);
+        }
+
+        var damaged = new List<ShipDamaged>();
+        var sunk = new List<ShipSunk>();
+        _sea.World.Events.Subscribe<ShipDamaged>(damaged.Add);
+        _sea.World.Events.Subscribe<ShipSunk>(sunk.Add);
+
+        pirate.Damage(30f, hitByPlayer ? player : null);
+        pirate.Damage(1000f, null);
+        pirate.Dead();
+
+        Assert.Equal([30f, 1000f], damaged.Select(d => d.Damage));
+        Assert.Equal(pirate.playerHealth, damaged[^1].HealthLeft);
+        var news = Assert.Single(sunk);
+        Assert.Same(pirate.GameObject, news.Ship);
+        Assert.Equal((PlayerID.LittlePirateAI, Nations.NationPirate, false, true, engaged), (news.Model, news.Nation, news.IsPlayer, news.IsPirate, news.InFight));
+        Assert.Same(hitByPlayer ? player.GameObject : null, news.By);
+    }
+
     [Fact]
     public void A_ship_cannot_sink_after_its_enemy_went_down()
     {

@@ -107,4 +107,49 @@ public class TransformTests
 
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
+
+    [Fact]
+    public void The_reach_from_the_root_bounds_where_a_part_really_is()
+    {
+        // Chains of turned, scaled (some mirrored, some squashed) and shifted objects.
+        var rng = new System.Random(7);
+        float Next(float lo, float hi) => lo + ((float)rng.NextDouble() * (hi - lo));
+        var world = new World();
+        for (var chain = 0; chain < 50; chain++)
+        {
+            var node = new GameObject(world, "Root");
+            var root = node;
+            root.Transform.LocalPosition = new Vector3(Next(-100f, 100f), Next(-5f, 5f), Next(-100f, 100f));
+            for (var depth = rng.Next(0, 5); depth > 0; depth--)
+            {
+                node.Transform.LocalEuler = new Vector3(Next(-180f, 180f), Next(-180f, 180f), Next(-180f, 180f));
+                node.Transform.LocalScale = new Vector3(Next(-2f, 2f), Next(0.1f, 3f), Next(0.5f, 1.5f));
+                node = new GameObject(world, "Part", node);
+                node.Transform.LocalPosition = new Vector3(Next(-4f, 4f), Next(-4f, 4f), Next(-4f, 4f));
+            }
+
+            var reach = node.Transform.MaxReachFromRoot(out var rootAt);
+
+            Near(root.Transform.Position, rootAt);
+            Assert.True(Vector3.Distance(node.Transform.Position, rootAt) <= reach + Tolerance, $"chain {chain}: a part {Vector3.Distance(node.Transform.Position, rootAt)} away within a reach of {reach}");
+        }
+    }
+
+    [Fact]
+    public void The_reach_from_the_root_is_exact_along_a_straight_scaled_chain()
+    {
+        var world = new World();
+        var root = new GameObject(world, "Ship");
+        root.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
+        root.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var mesh = new GameObject(world, "Mesh", root);
+        mesh.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        var gun = new GameObject(world, "Gun", mesh);
+        gun.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+
+        Assert.Equal(6f, gun.Transform.MaxReachFromRoot(out var at), 4);
+        Near(new Vector3(10f, 0f, 0f), at);
+        Assert.Equal(0f, root.Transform.MaxReachFromRoot(out _));
+        Assert.Equal(6f, Vector3.Distance(gun.Transform.Position, at), 4);
+    }
 }

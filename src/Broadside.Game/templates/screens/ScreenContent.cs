@@ -29,11 +29,11 @@ public sealed class ScreenContent
 
     public ScreenLabels Labels { get; } = new();
 
-    public static ScreenContent Load(string folder) => Parse(GameContent.Read(folder, FileName));
+    public static ScreenContent Load(string folder) => Parse(ContentFile.Read(folder, FileName));
 
     public static ScreenContent Parse(string json)
     {
-        using var doc = GameContent.ParseDocument(FileName, json);
+        using var doc = ContentFile.Parse(FileName, json);
         var top = new ContentObject(FileName, "top level", doc.RootElement);
         var screens = top.Array("screens", minCount: 1);
         var palette = top.Array("palette", minCount: 1);

@@ -1,4 +1,5 @@
 using Broadside.Game.Art;
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
@@ -48,6 +49,8 @@ public static class SettingsPopup
             var button = kit.Link(card, docs[i].Label + " Button", UiPlace.At(UiAnchor.Top, 228f, 70f, (i - 1) * 236f, 590f), docs[i].Label);
             button.Clicked += docs[i].Press;
         }
+
+        kit.Text(card, "Version", UiPlace.At(UiAnchor.TopRight, 200f, 40f, -24f, 14f), GameVersion.Text, ScreenTheme.Small, TextAlign.Right, t.Shallows);
 
         var okay = kit.Button(card, "Okay Button", UiPlace.At(UiAnchor.Bottom, 380f, 116f, 0f, -40f), l.Okay, t.Orange, fontSize: 56f);
         okay.Clicked += popup.SetOkayButton;

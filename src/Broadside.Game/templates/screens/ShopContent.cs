@@ -86,11 +86,11 @@ public sealed class ShopContent
 
     public ChestSettings Chest { get; private set; } = new();
 
-    public static ShopContent Load(string folder, IReadOnlyList<LevelManager.Players> catalogue) => Parse(GameContent.Read(folder, FileName), catalogue);
+    public static ShopContent Load(string folder, IReadOnlyList<LevelManager.Players> catalogue) => Parse(ContentFile.Read(folder, FileName), catalogue);
 
     public static ShopContent Parse(string json, IReadOnlyList<LevelManager.Players> catalogue)
     {
-        using var doc = GameContent.ParseDocument(FileName, json);
+        using var doc = ContentFile.Parse(FileName, json);
         var top = new ContentObject(FileName, "top level", doc.RootElement);
         var shop = top.Object("UIShop", "UIShop");
         var store = top.Object("UIStore", "UIStore");

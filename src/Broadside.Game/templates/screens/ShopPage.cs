@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Broadside.Game.Art;
-using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;

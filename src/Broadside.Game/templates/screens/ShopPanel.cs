@@ -1,6 +1,5 @@
 using System.Numerics;
 using Broadside.Game.Art;
-using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;

@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
 using Broadside.Platform.Rendering;
 
-namespace Broadside.Game.Ground;
+namespace Broadside.Game.Templates;
 
 /// <summary>
 /// The authored sea: where the ports and havens stand, the one-way lanes between them, how many
@@ -47,11 +48,11 @@ public sealed class SeaMap
 
     public static bool IsPirate(Nations nation) => nation == Nations.NationPirate;
 
-    public static SeaMap Load(string folder) => Parse(GameContent.Read(folder, FileName));
+    public static SeaMap Load(string folder) => Parse(ContentFile.Read(folder, FileName));
 
     public static SeaMap Parse(string json)
     {
-        using var doc = GameContent.ParseDocument(FileName, json);
+        using var doc = ContentFile.Parse(FileName, json);
         var map = new SeaMap();
         var top = new ContentObject(FileName, "top level", doc.RootElement);
         var ports = top.Array("ports", minCount: 1);

@@ -1,8 +1,8 @@
-using System.Text;
 using System.Text.Json;
 using Broadside.Game.App;
+using Broadside.Game.Ground;
 
-namespace Broadside.Game.Ground;
+namespace Broadside.Game.Templates;
 
 /// <summary>
 /// The authored data of the game, read from <c>content/*.json</c> and checked as it loads. The rows
@@ -13,8 +13,8 @@ namespace Broadside.Game.Ground;
 /// <remarks>
 /// The records are the definitions nested in the managers that hold them (<c>LevelManager</c>'s
 /// catalogue rows, <c>AppValueController</c>'s profile), and the captions are named by
-/// <c>LanguageManager</c>: the one thing this floor names from the floor above. It reads into those
-/// types and never reaches a manager itself.
+/// <c>LanguageManager</c>, so the reader stands above them; it reads into those types and never
+/// reaches a manager itself.
 /// </remarks>
 public sealed class GameContent
 {
@@ -22,8 +22,6 @@ public sealed class GameContent
     public const string SettingsFile = "settings.json";
     public const string NamesFile = "names.json";
     public const string CampaignFile = "campaign.json";
-
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public IReadOnlyList<LevelManager.CannonProperties> Cannons => _cannons;
 
@@ -86,76 +84,33 @@ public sealed class GameContent
 
     /// <summary>Reads and checks the four files of <paramref name="folder"/>.</summary>
     public static GameContent Load(string folder) =>
-        Parse(Read(folder, CatalogueFile), Read(folder, SettingsFile), Read(folder, NamesFile), Read(folder, CampaignFile));
+        Parse(ContentFile.Read(folder, CatalogueFile), ContentFile.Read(folder, SettingsFile), ContentFile.Read(folder, NamesFile), ContentFile.Read(folder, CampaignFile));
 
     /// <summary>Checks content given as text (the files' contents, in the same order as <see cref="Load"/>).</summary>
     public static GameContent Parse(string catalogueJson, string settingsJson, string namesJson, string campaignJson)
     {
         var content = new GameContent();
-        using (var doc = ParseDocument(CatalogueFile, catalogueJson))
+        using (var doc = ContentFile.Parse(CatalogueFile, catalogueJson))
         {
             content.ReadCatalogue(new ContentObject(CatalogueFile, "top level", doc.RootElement));
         }
 
-        using (var doc = ParseDocument(SettingsFile, settingsJson))
+        using (var doc = ContentFile.Parse(SettingsFile, settingsJson))
         {
             content.ReadSettings(new ContentObject(SettingsFile, "top level", doc.RootElement));
         }
 
-        using (var doc = ParseDocument(NamesFile, namesJson))
+        using (var doc = ContentFile.Parse(NamesFile, namesJson))
         {
             content.ReadNames(new ContentObject(NamesFile, "top level", doc.RootElement));
         }
 
-        using (var doc = ParseDocument(CampaignFile, campaignJson))
+        using (var doc = ContentFile.Parse(CampaignFile, campaignJson))
         {
             content.ReadCampaign(new ContentObject(CampaignFile, "top level", doc.RootElement));
         }
 
         return content;
-    }
-
-    internal static string Read(string folder, string file)
-    {
-        var path = Path.Combine(folder, file);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{file}: cannot be read from {Path.GetFullPath(folder)} ({ex.Message})", ex);
-        }
-
-        return Decode(file, bytes);
-    }
-
-    /// <summary>The text of a content file: strict UTF-8 (a wrong byte is an error, not a silent replacement), a byte-order mark skipped.</summary>
-    internal static string Decode(string file, byte[] bytes)
-    {
-        var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
-        try
-        {
-            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
-        }
-        catch (DecoderFallbackException ex)
-        {
-            throw new ContentException($"{file}: not UTF-8 text (byte {start + ex.Index} is no character)", ex);
-        }
-    }
-
-    internal static JsonDocument ParseDocument(string file, string json)
-    {
-        try
-        {
-            // The mark an editor may put first is no part of the JSON.
-            return JsonDocument.Parse(json.AsMemory().TrimStart('\uFEFF'));
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentException($"{file}: not valid JSON (line {(ex.LineNumber ?? 0) + 1})", ex);
-        }
     }
 
     private void ReadCatalogue(ContentObject top)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Broadside.Game.App;
-using Broadside.Game.Art;
 using Broadside.Game.Ground;
 using Broadside.Game.Services;
 using Broadside.Platform.Core;
@@ -49,6 +48,9 @@ public sealed class Ship : Component
     /// <summary>The name of the captain this ship sails under when it is a level's named captain; empty otherwise.</summary>
     public string captainName = "";
 
+    /// <summary>The colour of a named captain's name over its ship: a light gold.</summary>
+    public static readonly Rgba CaptainNameColour = Rgba.FromHex(0xFFE8A0);
+
     /// <summary>Shown beside the nickname of a named captain's ship.</summary>
     public GameObject? captainMark;
 
@@ -81,7 +83,7 @@ public sealed class Ship : Component
         captainMark?.SetActive(name.Length > 0);
         if (nickText is not null)
         {
-            nickText.Color = name.Length > 0 ? IconArt.LightGold : Rgba.White;
+            nickText.Color = name.Length > 0 ? CaptainNameColour : Rgba.White;
             if (name.Length > 0)
             {
                 nickText.Text = name;

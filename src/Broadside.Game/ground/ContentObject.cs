@@ -214,7 +214,7 @@ internal sealed class ContentObject
     /// <summary>The value under <paramref name="key"/> as it stands, for shapes the helpers above do not read.</summary>
     public JsonElement Value(string key) => Require(key);
 
-    /// <summary>True when the object holds <paramref name="key"/>.</summary>
+    /// <summary>Whether the object holds <paramref name="key"/>, for a key that may be left out.</summary>
     public bool Has(string key) => _element.TryGetProperty(key, out _);
 
     public void NoOtherKeys()

@@ -61,9 +61,27 @@ public sealed partial class UIGameplay : Component
     protected override void OnFrame()
     {
         RouteActions();
+        PauseWhenLeft();
         if (LevelManager.Instance is { } levels)
         {
             ShowClock(levels);
+        }
+    }
+
+    /// <summary>
+    /// A player who switches to another window comes back to the same moment: the sea stops with the
+    /// settings popup, as the back key has it, and stays stopped until the popup's okay.
+    /// </summary>
+    private void PauseWhenLeft()
+    {
+        if (!World.Input.FocusLost || GameManager.Instance is not { isContinue: true } || UIManager.Instance is not { } screens)
+        {
+            return;
+        }
+
+        if (screens.ShownPopup == UIManager.UIPrefabNames.None && !screens.UIAnimationActive && !screens.UIPopupAnimationActive)
+        {
+            OpenUIPopUpSettings();
         }
     }
 

@@ -126,7 +126,7 @@ public static class ManagerTemplates
         var c = o.Add<LevelManager>();
         c.cannonProperties = [.. content.Cannons];
         c.players = [.. content.Players];
-        c.levelControl = new LevelManager.LevelControl { levels = [.. content.Levels] };
+        c.levelControl = new LevelManager.LevelControl { levels = [.. content.Levels], acts = [.. content.Acts] };
         return o;
     }
 

@@ -171,6 +171,12 @@ public sealed class ScreenContent
         g.OneShip = o.String("GoalShip");
         g.ManyShips = Counted(o, "GoalShips");
         g.Met = o.String("GoalMet");
+        g.Captain = Counted(o, "GoalCaptain");
+        g.OneUnscathed = o.String("GoalUnscathed");
+        g.ManyUnscathed = Counted(o, "GoalsUnscathed");
+        g.Timed = Counted(o, "GoalTimed");
+        g.Voyage = Counted(o, "GoalVoyage");
+        g.TimeLeft = Counted(o, "TimeLeft");
         o.NoOtherKeys();
     }
 

@@ -113,7 +113,7 @@ public sealed class Chest : Component
         }
 
         // The chest pays; whoever shows the payment (the coin burst) holds the news until it is done.
-        var award = currentEnemy?.players?.awardMoney ?? 0;
+        var award = (currentEnemy?.players?.awardMoney ?? 0) + CaptainBounty();
         var paid = AppValueController.Instance?.GameMoneyEconomy(award) == true ? award : 0;
         var showing = new NewsShowing();
         World.Events.Raise(new ChestPaid(paid, Transform.Position, showing));
@@ -124,6 +124,12 @@ public sealed class Chest : Component
 
         Finish(isFromTutorial);
     }
+
+    /// <summary>The bounty on the sunk ship when it was the level's named captain; 0 otherwise.</summary>
+    private int CaptainBounty() =>
+        currentEnemy is { captainName.Length: > 0 } ship && LevelManager.Instance?.CurrentLevel?.captain is { } captain && captain.name == ship.captainName
+            ? captain.bounty
+            : 0;
 
     private void Finish(bool isFromTutorial)
     {

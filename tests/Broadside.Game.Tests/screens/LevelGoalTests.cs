@@ -118,7 +118,7 @@ public sealed class LevelGoalTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7)]
+    [InlineData(30)]
     [InlineData(-1)]
     public void A_stored_level_that_is_none_of_the_levels_starts_from_the_first_with_a_warning(int stored)
     {
@@ -129,7 +129,7 @@ public sealed class LevelGoalTests : IDisposable
         });
         Assert.Equal(0, _s.Levels.LevelIndex);
         Assert.Equal("Calm Waters", _s.Levels.CurrentLevel!.LevelName);
-        Assert.Equal(1, _s.Game.LogCount("is not one of the 5 levels"));
+        Assert.Equal(1, _s.Game.LogCount("is not one of the 30 levels"));
         Assert.Equal(0, _s.World.Log.ErrorCount);
     }
 
@@ -197,9 +197,9 @@ public sealed class LevelGoalTests : IDisposable
         ToSea();
         var haptics = Broadside.Game.Services.VibrationsController.Instance!;
         var pulses = haptics.PulsesFelt;
-        var wreck = new GameObject(_s.World, "Wreck");
+        var wreck = Enemy(pirate: !merchant).GameObject;
 
-        // No ship and no captain: only the news of one.
+        // A ship with no captain and no sinking of its own: only the news of one.
         _s.World.Events.Raise(new ShipSunk(wreck, PlayerID.LittlePirateAI, merchant ? Nations.NationFrench : Nations.NationPirate, false, computer, !merchant, null, false, tutorial, default));
 
         Assert.Equal(counted, _s.Levels.GoalProgress);

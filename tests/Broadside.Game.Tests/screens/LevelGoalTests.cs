@@ -198,6 +198,7 @@ public sealed class LevelGoalTests : IDisposable
         var haptics = Broadside.Game.Services.VibrationsController.Instance!;
         var pulses = haptics.PulsesFelt;
         var wreck = Enemy(pirate: !merchant).GameObject;
+        _s.Sea.isTutorial = tutorial;
 
         // A ship with no captain and no sinking of its own: only the news of one.
         _s.World.Events.Raise(new ShipSunk(wreck, PlayerID.LittlePirateAI, merchant ? Nations.NationFrench : Nations.NationPirate, false, computer, !merchant, null, false, tutorial, default));

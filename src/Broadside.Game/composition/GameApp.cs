@@ -7,7 +7,6 @@ using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Game.Showcase;
 using Broadside.Game.Templates;
-using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
 using Broadside.Platform.Storage;
@@ -134,7 +133,7 @@ public static class GameApp
         SeaMapBuilder.Build(w, map, game, fleet);
         SeaScene.Build(w, game);
         game.HUDCanvas = HudCanvas.Build(ScreenTemplates.Kit(w));
-        game.UIShop = ShopPanel.Build(ScreenTemplates.Kit(w), shop, content);
+        game.UIShop = ShopPanel.Build(ScreenTemplates.Kit(w), shop, content.Players, content.Cannons);
         if (autoplay)
         {
             var bot = new GameObject(w, nameof(AutoPlay));

@@ -3,7 +3,6 @@ using Broadside.Game.Art.Sound;
 using Broadside.Game.Screens;
 using Broadside.Game.Services;
 using Broadside.Game.Templates;
-using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Audio;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;

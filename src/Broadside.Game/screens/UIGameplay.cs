@@ -58,7 +58,28 @@ public sealed partial class UIGameplay : Component
 
     protected override void OnDisabled() => GameManager.Instance?.OpenHUDCanvas(false);
 
-    protected override void OnFrame() => RouteActions();
+    protected override void OnFrame()
+    {
+        RouteActions();
+        PauseWhenLeft();
+    }
+
+    /// <summary>
+    /// A player who switches to another window comes back to the same moment: the sea stops with the
+    /// settings popup, as the back key has it, and stays stopped until the popup's okay.
+    /// </summary>
+    private void PauseWhenLeft()
+    {
+        if (!World.Input.FocusLost || GameManager.Instance is not { isContinue: true } || UIManager.Instance is not { } screens)
+        {
+            return;
+        }
+
+        if (screens.ShownPopup == UIManager.UIPrefabNames.None && !screens.UIAnimationActive && !screens.UIPopupAnimationActive)
+        {
+            OpenUIPopUpSettings();
+        }
+    }
 
     /// <summary>The level word alone, the coins, and the goal with its progress.</summary>
     public void UIUpdate()

@@ -3,6 +3,7 @@ using Broadside.Game.App;
 using Broadside.Game.Art;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
+using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;

@@ -1,9 +1,8 @@
 using System.Text.Json;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Platform.Resources;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The screens' authored data, <c>content/screens.json</c>: the screen table (one row per screen

@@ -37,6 +37,7 @@ public static class GameApp
         var contentDir = options.ContentDir ?? DefaultContentDir;
         var content = GameContent.Load(contentDir);
         var map = SeaMap.Load(contentDir);
+        content.CheckAgainst(map);
         var screens = ScreenContent.Load(contentDir);
         var shop = ShopContent.Load(contentDir, content.Players);
         var sounds = SoundTables.Load(contentDir, SoundLibrary.MusicNames, SoundLibrary.EffectNames);
@@ -185,6 +186,20 @@ public static class GameApp
                 ["completed"] = levelsPlayed.LevelsCompleted,
                 ["keys"] = AppValueController.Instance?.CurrentLevelKeyCount ?? 0,
             };
+            report["levels"] = levelsPlayed.Journal.Select(run => new Dictionary<string, object?>
+            {
+                ["index"] = run.Index,
+                ["number"] = run.Number,
+                ["name"] = run.Name,
+                ["act"] = run.Act,
+                ["seconds"] = Math.Round(run.Seconds, 1),
+                ["won"] = run.Won,
+                ["lost"] = run.Lost,
+                ["defeats"] = run.Defeats,
+                ["coins"] = run.Coins,
+                ["ship"] = run.Ship,
+                ["nextShipPrice"] = run.NextShipPrice,
+            }).ToList();
         }
 
         if (AIManager.Instance is { } fleet)

@@ -62,6 +62,10 @@ public sealed partial class UIGameplay : Component
     {
         RouteActions();
         PauseWhenLeft();
+        if (LevelManager.Instance is { } levels)
+        {
+            ShowClock(levels);
+        }
     }
 
     /// <summary>
@@ -109,14 +113,26 @@ public sealed partial class UIGameplay : Component
             GoalText.Text = levels.GoalReached ? goalWords.Met : goalWords.Describe(level);
         }
 
+        var target = LevelManager.GoalTarget(level);
         if (GoalProgressText is not null)
         {
-            GoalProgressText.Text = LevelGoalWords.Progress(levels.GoalProgress, level.goalCount);
+            GoalProgressText.Text = LevelGoalWords.Progress(levels.GoalProgress, target);
         }
 
         if (GoalBar is not null)
         {
-            GoalBar.FillAmount = level.goalCount > 0 ? levels.GoalProgress / (float)level.goalCount : 1f;
+            GoalBar.FillAmount = target > 0 ? levels.GoalProgress / (float)target : 1f;
+        }
+
+        ShowClock(levels);
+    }
+
+    /// <summary>The clock of a timed goal at the top of the screen; empty for any other goal.</summary>
+    private void ShowClock(LevelManager levels)
+    {
+        if (TimeText is not null)
+        {
+            TimeText.Text = levels.TimeLeft is { } left ? goalWords.Left(left) : "";
         }
     }
 

@@ -130,7 +130,8 @@ public class SeaTemplateTests
         var catalogue = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, GameContent.CatalogueFile)))!;
         catalogue["players"]!.AsArray().Single(r => (string?)r!["playerID"] == "LittleAIBritish")!["nation"] = given;
         var content = GameContent.Parse(
-            catalogue.ToJsonString(), File.ReadAllText(Path.Combine(dir, GameContent.SettingsFile)), File.ReadAllText(Path.Combine(dir, GameContent.NamesFile)));
+            catalogue.ToJsonString(), File.ReadAllText(Path.Combine(dir, GameContent.SettingsFile)), File.ReadAllText(Path.Combine(dir, GameContent.NamesFile)),
+            File.ReadAllText(Path.Combine(dir, GameContent.CampaignFile)));
         var world = new World(3);
         SeaTemplates.Register(world, content.Players);
 

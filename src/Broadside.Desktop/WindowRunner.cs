@@ -64,7 +64,7 @@ public static class WindowRunner
         // The bench measures a smaller 3D pass where the game would not draw one (software GL).
         renderer.ScalesScene |= bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_RESOLUTION") is { Length: > 0 };
         var audio = AudioOut.Connect(world);
-        var input = new DesktopInput();
+        using var input = new DesktopInput(feedsFocus: !options.Autoplay);
         var stats = new FrameStats(warmUpFrames: 30);
         // A fight's frames on their own: the whole frame, and the drawing of it, which the 60 a second cap does not hide.
         var fightStats = new FrameStats(warmUpFrames: 0);

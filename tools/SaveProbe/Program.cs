@@ -6,7 +6,6 @@ using Broadside.Game.Art.Sound;
 using Broadside.Game.Composition;
 using Broadside.Game.Screens;
 using Broadside.Game.Templates;
-using Broadside.Game.Templates.Screens;
 using Broadside.Platform;
 using Broadside.Platform.Core;
 using Broadside.Platform.Storage;

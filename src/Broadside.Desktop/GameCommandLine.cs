@@ -23,7 +23,11 @@ public static class GameCommandLine
 
     public const int MaxFrames = 86_400 * 60;
 
-    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs the game; <paramref name="endProcess"/> ends the process
+    /// when shutting down hangs after the run (the executable passes <see cref="ExitWatchdog.EndProcess"/>).
+    /// </summary>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null, Action<int>? endProcess = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
@@ -135,6 +139,7 @@ public static class GameCommandLine
                 StagedFight = p.GetValue(stagedFight),
                 DoubleReward = p.GetValue(doubleReward),
                 FrameTimes = p.GetValue(frameTimes),
+                EndProcess = endProcess,
             };
             var problem = OutputPath.Problem("--report", options.ReportFile) ?? OutputPath.Problem("--screenshot", options.ScreenshotFile);
             if (problem is not null)

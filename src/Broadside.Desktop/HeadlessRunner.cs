@@ -24,11 +24,9 @@ public static class HeadlessRunner
             host.RunFor(options.Seconds ?? 10f);
         }
 
-        if (options.ReportFile is { } report && !RunReport.TryWrite(report, world, Console.Error))
-        {
-            return 1;
-        }
-
-        return 0;
+        var exitCode = options.ReportFile is { } report && !RunReport.TryWrite(report, world, Console.Error) ? 1 : 0;
+        // Nothing native is let go here, but the process's own end is watched all the same.
+        options.ArmExitWatchdog(exitCode);
+        return exitCode;
     }
 }

@@ -1,3 +1,3 @@
 using Broadside.Desktop;
 
-return GameCommandLine.Run(args);
+return GameCommandLine.Run(args, endProcess: ExitWatchdog.EndProcess);

@@ -44,4 +44,22 @@ public sealed record RunOptions
 
     /// <summary>Window mode: show the UI demo screen over the scene.</summary>
     public bool UiDemo { get; init; }
+
+    /// <summary>
+    /// How the process is ended when shutting down hangs after the run (<see cref="ExitWatchdog"/>);
+    /// null where the game runs inside another program's process, such as a test's.
+    /// </summary>
+    public Action<int>? EndProcess { get; init; }
+
+    /// <summary>
+    /// Once the run's outcome is known: arms the exit watchdog for <paramref name="exitCode"/> when the
+    /// process is the game's own. It is never stood down, so the runtime's own end is watched too.
+    /// </summary>
+    public void ArmExitWatchdog(int exitCode)
+    {
+        if (EndProcess is { } end)
+        {
+            _ = ExitWatchdog.Arm(exitCode, ExitWatchdog.Grace, Console.Error, end);
+        }
+    }
 }

@@ -64,7 +64,7 @@ public static class WindowRunner
         // The bench measures a smaller 3D pass where the game would not draw one (software GL).
         renderer.ScalesScene |= bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_RESOLUTION") is { Length: > 0 };
         var audio = AudioOut.Connect(world);
-        var input = new DesktopInput();
+        using var input = new DesktopInput(feedsFocus: !options.Autoplay);
         var stats = new FrameStats(warmUpFrames: 30);
         // A fight's frames on their own: the whole frame, and the drawing of it, which the 60 a second cap does not hide.
         var fightStats = new FrameStats(warmUpFrames: 0);
@@ -152,11 +152,13 @@ public static class WindowRunner
             outputsWritten &= RunReport.TryWrite(report, world, Console.Error);
         }
 
+        var exitCode = outputsWritten ? 0 : 1;
+        options.ArmExitWatchdog(exitCode);
         renderer.Dispose();
         AudioOut.Disconnect(world, audio);
         Raylib.CloseWindow();
         // (Disposing the renderer twice is harmless: it guards against it.)
-        return outputsWritten ? 0 : 1;
+        return exitCode;
     }
 
     /// <summary>What a frame draws between the world's late steps and its deferred destruction, and the times it took.</summary>

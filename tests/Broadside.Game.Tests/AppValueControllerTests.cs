@@ -230,6 +230,38 @@ public sealed class AppValueControllerTests : IDisposable
         Assert.Equal(1, _game.LogCount("is not a valid profile"));
     }
 
+    public static TheoryData<string, string?, string, bool, string> DamagedProfiles => new()
+    {
+        // A flipped byte costs the flag it hit; the rest of the profile reads.
+        { "{\"ID\":\"p1\",\"name\":\"Ann\",\"VIP\":trve,\"DeviceID\":\"x\",\"LoginActive\":false,\"AvatarIndex\":\"3\"}", null, "Ann", false, "3" },
+        // A wrong type costs its field, which the backup's copy gives; the other fields are the newer ones.
+        { "{\"ID\":\"p1\",\"name\":7,\"VIP\":true,\"DeviceID\":\"x\",\"LoginActive\":false,\"AvatarIndex\":\"3\"}", "{\"ID\":\"p1\",\"name\":\"Bo\",\"VIP\":false,\"DeviceID\":\"x\",\"LoginActive\":false,\"AvatarIndex\":\"2\"}", "Bo", true, "3" },
+        // Nothing reads: the backup's copy whole.
+        { "garbage", "{\"ID\":\"p1\",\"name\":\"Bo\",\"VIP\":true,\"DeviceID\":\"x\",\"LoginActive\":false,\"AvatarIndex\":\"2\"}", "Bo", true, "2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedProfiles))]
+    public void A_damaged_profile_is_kept_aside_and_salvaged_field_by_field_over_the_backups_copy(string damaged, string? backup, string name, bool vip, string avatar)
+    {
+        _game.WithPrefs(p =>
+        {
+            if (backup is not null)
+            {
+                p.SetString("PlayerData", backup);
+            }
+
+            p.SetString("PlayerData", damaged);
+        }).Reboot();
+
+        Assert.Equal((name, vip, avatar), (Values.playerData.name, Values.playerData.VIP, Values.playerData.AvatarIndex));
+        Assert.Equal(1, _game.LogCount("is not a valid profile"));
+        var prefs = PreferenceStore.Open(_game.DataDir);
+        Assert.Equal(damaged, prefs.GetString(Assert.Single(prefs.Keys, k => k.StartsWith("PlayerData.corrupt-", StringComparison.Ordinal))));
+        Assert.True(AppValueController.TryReadProfile(prefs.GetString("PlayerData"), out var stored, out _));
+        Assert.Equal((name, vip, avatar, "test-device"), (stored!.name, stored.VIP, stored.AvatarIndex, stored.DeviceID));
+    }
+
     [Fact]
     public void A_profile_with_missing_or_null_strings_reads_them_as_empty()
     {

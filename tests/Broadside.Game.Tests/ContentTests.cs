@@ -20,10 +20,11 @@ public sealed class ContentTests
             [GameContent.CatalogueFile] = Shipped(GameContent.CatalogueFile),
             [GameContent.SettingsFile] = Shipped(GameContent.SettingsFile),
             [GameContent.NamesFile] = Shipped(GameContent.NamesFile),
+            [GameContent.CampaignFile] = Shipped(GameContent.CampaignFile),
         };
         edit(docs[file]);
         return GameContent.Parse(
-            docs[GameContent.CatalogueFile].ToJsonString(), docs[GameContent.SettingsFile].ToJsonString(), docs[GameContent.NamesFile].ToJsonString());
+            docs[GameContent.CatalogueFile].ToJsonString(), docs[GameContent.SettingsFile].ToJsonString(), docs[GameContent.NamesFile].ToJsonString(), docs[GameContent.CampaignFile].ToJsonString());
     }
 
     private static JsonObject Row(JsonNode catalogue, string id) =>
@@ -98,7 +99,7 @@ public sealed class ContentTests
         { GameContent.CatalogueFile, "duplicate cannon", ["cannonProperties[2]", "a second row for Cannon1"] },
         { GameContent.CatalogueFile, "bad vector", ["cannonProperties[0] \"Cannon1\"", "array of three numbers"] },
         { GameContent.CatalogueFile, "zero cooldown", ["cannonProperties[1] \"Cannon2\"", "\"coolDown\" is 0"] },
-        { GameContent.CatalogueFile, "duplicate level", ["levels[1]", "a second level named"] },
+        { GameContent.CampaignFile, "duplicate level", ["levels[1]", "a second level named"] },
         { GameContent.SettingsFile, "negative coins", ["settings.json", "AppValueController", "\"MONEY\" is -1"] },
         { GameContent.SettingsFile, "bad link", ["AppValueController", "\"TwitterLink\" must be empty or an http or https address"] },
         { GameContent.SettingsFile, "missing caption", ["LanguageManager", "\"LevelText\" is missing"] },
@@ -179,7 +180,7 @@ public sealed class ContentTests
         var text = File.ReadAllText(Path.Combine(Dir, GameContent.SettingsFile)).Replace("\"GOLD\": 0,", "\"GOLD\": 0, \"GOLD\": 5,", StringComparison.Ordinal);
 
         var ex = Assert.Throws<ContentException>(() => GameContent.Parse(
-            File.ReadAllText(Path.Combine(Dir, GameContent.CatalogueFile)), text, File.ReadAllText(Path.Combine(Dir, GameContent.NamesFile))));
+            File.ReadAllText(Path.Combine(Dir, GameContent.CatalogueFile)), text, File.ReadAllText(Path.Combine(Dir, GameContent.NamesFile)), File.ReadAllText(Path.Combine(Dir, GameContent.CampaignFile))));
 
         Assert.Contains("\"GOLD\" appears twice", ex.Message, StringComparison.Ordinal);
     }
@@ -278,7 +279,7 @@ public sealed class ContentTests
     [Fact]
     public void Content_that_is_not_json_names_the_file_and_line()
     {
-        var ex = Assert.Throws<ContentException>(() => GameContent.Parse("{\n\"players\": [,]}", "{}", "{}"));
+        var ex = Assert.Throws<ContentException>(() => GameContent.Parse("{\n\"players\": [,]}", "{}", "{}", "{}"));
 
         Assert.Equal("catalogue.json: not valid JSON (line 2)", ex.Message);
     }

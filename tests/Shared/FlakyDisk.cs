@@ -36,6 +36,9 @@ internal sealed class FlakyDisk : IStoreFiles
 
     public bool Exists(string path) => Do(nameof(Exists), path, () => _disk.Exists(path));
 
+    // Looking is not counted, so the operation numbers tests fail at stay those of the reads and writes.
+    public FileKind Kind(string path) => _disk.Kind(path);
+
     public byte[] ReadAll(string path) => Do(nameof(ReadAll), path, () => _disk.ReadAll(path));
 
     public void CreateFolder(string path) => Do(nameof(CreateFolder), path, () => _disk.CreateFolder(path));

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Runtime.ExceptionServices;
+using Broadside.Platform.Audio;
 using Broadside.Platform.Core;
 using Raylib_cs;
 
@@ -10,13 +13,20 @@ namespace Broadside.Desktop.Audio;
 /// </summary>
 internal static class AudioOut
 {
+    /// <summary>How long closing the sound card may take before the game leaves it open and goes on.</summary>
+    public static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(2);
+
     /// <summary>Connects <paramref name="world"/> to the sound card; the device returned is closed by the caller (null when silent).</summary>
     public static RaylibAudioDevice? Connect(World world)
     {
         var why = WhyNoDevice();
         if (why is null)
         {
+            AudioLibraryNoise.Silence();
+            // A card or server that cannot be opened is our one line below, not raylib's warning too.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
                 why = "the sound device could not be opened";
@@ -35,11 +45,47 @@ internal static class AudioOut
         return device;
     }
 
-    /// <summary>Lets the world's voices go and closes the sound card.</summary>
-    public static void Disconnect(World world, RaylibAudioDevice? device)
+    /// <summary>
+    /// Lets the world's voices go and closes the sound card, waiting at most <paramref name="limit"/>
+    /// (<see cref="CloseLimit"/> by default): a sound server that died during play can leave the audio
+    /// library waiting for it forever. True when it closed in time; otherwise one warning says the card
+    /// was left open, and the closing goes on by itself on a thread that does not hold the process.
+    /// </summary>
+    public static bool Disconnect(World world, IAudioDevice? device, TimeSpan? limit = null)
     {
-        world.Audio.Close();
-        device?.Dispose();
+        if (device is null)
+        {
+            world.Audio.Close();
+            return true;
+        }
+
+        ExceptionDispatchInfo? failure = null;
+        var closing = new Thread(() =>
+        {
+            try
+            {
+                world.Audio.Close();
+                device.Dispose();
+            }
+            catch (Exception ex)
+            {
+                failure = ExceptionDispatchInfo.Capture(ex);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Sound card close",
+        };
+        closing.Start();
+        var wait = limit ?? CloseLimit;
+        if (!closing.Join(wait))
+        {
+            world.Log.Warning($"The sound device did not close within {wait.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s (its sound server may have stopped): the game leaves it and exits.");
+            return false;
+        }
+
+        failure?.Throw();
+        return true;
     }
 
     /// <summary>Null when a sound device may be there; otherwise why there is none.</summary>

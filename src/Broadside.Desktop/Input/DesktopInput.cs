@@ -10,7 +10,7 @@ namespace Broadside.Desktop.Input;
 /// the left button is the pointer, the wheel is the wheel, and keys and pad buttons become steering
 /// and actions through <see cref="InputBindings"/>.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput(bool feedsFocus) : IDisposable
 {
     private const float StickDeadZone = 0.2f;
 
@@ -34,6 +34,9 @@ internal sealed class DesktopInput
     // Keys that went down since the last frame, from raylib's queue: a quick tap pressed and let go
     // between two frames never shows in the key's state, which only holds where it is now.
     private readonly bool[] _tapped = new bool[512];
+
+    // The same for the mouse: raylib keeps no queue of its buttons, the X server's raw events do.
+    private readonly PointerTaps? _taps = PointerTaps.Open();
 
     public void Feed(World world)
     {
@@ -71,8 +74,20 @@ internal sealed class DesktopInput
         }
 
         var input = world.Input;
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_taps is not null && _taps.Poll(Raylib.IsMouseButtonPressed(MouseButton.Left), held, Raylib.IsCursorOnScreen()))
+        {
+            input.QueueClick();
+        }
+
+        // A bot's run never pauses for the focus: it is not fed, so it is never lost.
+        if (feedsFocus)
+        {
+            input.FeedFocus(Raylib.IsWindowFocused());
+        }
+
         input.Feed(
-            Raylib.IsMouseButtonDown(MouseButton.Left),
+            held,
             Raylib.GetMousePosition(),
             steer,
             _actions[(int)InputAction.Back],
@@ -89,6 +104,8 @@ internal sealed class DesktopInput
             }
         }
     }
+
+    public void Dispose() => _taps?.Dispose();
 
     private bool Tapped(KeyboardKey key) => (int)key > 0 && (int)key < _tapped.Length && _tapped[(int)key];
 

@@ -148,6 +148,7 @@ public sealed class AppStartActivityManager : Component
         World.Screen.TargetFrameRate = 60;
         if (GameManager.Instance is { } game)
         {
+            game.UIShop?.Get<UIShop>()?.SalvageStored();
             game.isTutorial = Prefs.GetString(values?.Tutorial ?? "TUTORIAL").Length == 0;
             game.isFirstOpen = Prefs.GetString(values?.Video ?? "VIDEO").Length == 0;
         }

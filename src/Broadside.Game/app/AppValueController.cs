@@ -168,10 +168,15 @@ public sealed class AppValueController : SharedManager<AppValueController>
         }
     }
 
-    /// <summary>Loads the profile; a document with an empty avatar number is repaired to "0" and read again.</summary>
+    /// <summary>
+    /// Loads the profile; a document with an empty avatar number is repaired to "0" and read again.
+    /// A document that does not read is kept aside under a key of its own with one warning and
+    /// salvaged field by field: every field that still reads is kept, over the backup's copy when
+    /// that reads, else over the profile we have; the salvaged profile is stored in the same write.
+    /// </summary>
     public void PlayerDataGet()
     {
-        for (var pass = 0; pass < 2; pass++)
+        for (var pass = 0; pass < 3; pass++)
         {
             var json = Prefs.GetString(PlayerDataText);
             if (json.Length == 0)
@@ -179,15 +184,20 @@ public sealed class AppValueController : SharedManager<AppValueController>
                 return;
             }
 
-            if (!PlainJson.TryFromJson<PlayerData>(json, out var parsed, out var error))
+            if (!TryReadProfile(json, out var parsed, out _))
             {
-                // Keep the profile we have and write it back, so the damage is repaired once.
-                World.Log.Warning($"Stored {PlayerDataText} is not a valid profile ({error}); it is replaced by the default profile.");
-                Prefs.SetString(PlayerDataText, PlainJson.ToJson(playerData));
-                return;
+                var current = playerData;
+                var reading = StoredDocument.Read<PlayerData>(Prefs, PlayerDataText, TryReadProfile, (pieces, backup) => SalvageProfile(pieces, backup ?? current));
+                using (Prefs.BeginBatch())
+                {
+                    StoredDocument.KeepAside(Prefs, World.Log, PlayerDataText, "a valid profile", reading);
+                    playerData = reading.Document;
+                    Prefs.SetString(PlayerDataText, PlainJson.ToJson(playerData));
+                }
+
+                continue;
             }
 
-            Normalise(parsed!);
             playerData = parsed!;
             if (playerData.AvatarIndex.Length > 0)
             {
@@ -198,6 +208,51 @@ public sealed class AppValueController : SharedManager<AppValueController>
             repaired.AvatarIndex = "0";
             Prefs.SetString(PlayerDataText, PlainJson.ToJson(repaired));
         }
+    }
+
+    /// <summary>A stored profile: a JSON object of the profile's fields, each of its type (a missing or null string reads as empty).</summary>
+    public static bool TryReadProfile(string text, out PlayerData? profile, out string? problem)
+    {
+        if (!PlainJson.TryFromJson(text, out profile, out problem))
+        {
+            return false;
+        }
+
+        Normalise(profile!);
+        return true;
+    }
+
+    /// <summary>The fields of the damaged profile that still read, each of its type, over <paramref name="basis"/>.</summary>
+    public static StoredDocument.Salvage<PlayerData> SalvageProfile(IReadOnlyList<StoredDocument.Piece> pieces, PlayerData basis)
+    {
+        var profile = basis.Copy();
+        Normalise(profile);
+        var kept = new List<string>();
+        void Text(string name, Action<string> set)
+        {
+            if (pieces.Select(p => p.Text(name)).FirstOrDefault(v => v is not null) is { } v)
+            {
+                set(v);
+                kept.Add(name);
+            }
+        }
+
+        void Flag(string name, Action<bool> set)
+        {
+            if (pieces.Select(p => p.Flag(name)).FirstOrDefault(v => v is not null) is { } v)
+            {
+                set(v);
+                kept.Add(name);
+            }
+        }
+
+        Text(nameof(PlayerData.ID), v => profile.ID = v);
+        Text(nameof(PlayerData.name), v => profile.name = v);
+        Flag(nameof(PlayerData.VIP), v => profile.VIP = v);
+        Text(nameof(PlayerData.DeviceID), v => profile.DeviceID = v);
+        Flag(nameof(PlayerData.LoginActive), v => profile.LoginActive = v);
+        Text(nameof(PlayerData.AvatarIndex), v => profile.AvatarIndex = v);
+        return new StoredDocument.Salvage<PlayerData>(profile, kept.Count > 0 ? "the fields " + string.Join(", ", kept) : "no field");
     }
 
     public void PlayerDataSave(bool update)

@@ -214,6 +214,9 @@ internal sealed class ContentObject
     /// <summary>The value under <paramref name="key"/> as it stands, for shapes the helpers above do not read.</summary>
     public JsonElement Value(string key) => Require(key);
 
+    /// <summary>Whether the object holds <paramref name="key"/>, for a key that may be left out.</summary>
+    public bool Has(string key) => _element.TryGetProperty(key, out _);
+
     public void NoOtherKeys()
     {
         foreach (var p in _element.EnumerateObject())

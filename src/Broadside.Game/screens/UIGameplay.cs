@@ -58,7 +58,32 @@ public sealed partial class UIGameplay : Component
 
     protected override void OnDisabled() => GameManager.Instance?.OpenHUDCanvas(false);
 
-    protected override void OnFrame() => RouteActions();
+    protected override void OnFrame()
+    {
+        RouteActions();
+        PauseWhenLeft();
+        if (LevelManager.Instance is { } levels)
+        {
+            ShowClock(levels);
+        }
+    }
+
+    /// <summary>
+    /// A player who switches to another window comes back to the same moment: the sea stops with the
+    /// settings popup, as the back key has it, and stays stopped until the popup's okay.
+    /// </summary>
+    private void PauseWhenLeft()
+    {
+        if (!World.Input.FocusLost || GameManager.Instance is not { isContinue: true } || UIManager.Instance is not { } screens)
+        {
+            return;
+        }
+
+        if (screens.ShownPopup == UIManager.UIPrefabNames.None && !screens.UIAnimationActive && !screens.UIPopupAnimationActive)
+        {
+            OpenUIPopUpSettings();
+        }
+    }
 
     /// <summary>The level word alone, the coins, and the goal with its progress.</summary>
     public void UIUpdate()
@@ -88,14 +113,26 @@ public sealed partial class UIGameplay : Component
             GoalText.Text = levels.GoalReached ? goalWords.Met : goalWords.Describe(level);
         }
 
+        var target = LevelManager.GoalTarget(level);
         if (GoalProgressText is not null)
         {
-            GoalProgressText.Text = LevelGoalWords.Progress(levels.GoalProgress, level.goalCount);
+            GoalProgressText.Text = LevelGoalWords.Progress(levels.GoalProgress, target);
         }
 
         if (GoalBar is not null)
         {
-            GoalBar.FillAmount = level.goalCount > 0 ? levels.GoalProgress / (float)level.goalCount : 1f;
+            GoalBar.FillAmount = target > 0 ? levels.GoalProgress / (float)target : 1f;
+        }
+
+        ShowClock(levels);
+    }
+
+    /// <summary>The clock of a timed goal at the top of the screen; empty for any other goal.</summary>
+    private void ShowClock(LevelManager levels)
+    {
+        if (TimeText is not null)
+        {
+            TimeText.Text = levels.TimeLeft is { } left ? goalWords.Left(left) : "";
         }
     }
 

@@ -73,30 +73,52 @@ public sealed partial class UIShop
 
     /// <summary>
     /// Parses the stored text into <see cref="storesCurrent"/> and stores it again. A text that does
-    /// not parse, or names no ship the shop can sell, is kept aside under a key of its own (as a
-    /// damaged preferences file is) with one warning, and the authors' list takes its place with the
-    /// ship being sailed owned and equipped, all in one write.
+    /// not read (a row listed twice, a flipped byte, a wrong type, a price out of the authors'
+    /// range...) is kept aside under a key of its own (as a damaged preferences file is) with one
+    /// warning, and the salvaged document takes its place in the same write: the backup's copy when
+    /// that reads, with every row of the damaged text that still reads merged in, else the authors'
+    /// list with those rows; the ship being sailed is owned and equipped (see <see cref="Salvage"/>).
     /// </summary>
     public void GetItems()
     {
-        var text = Prefs.GetString(UIShopItemsName);
-        if (TryRead(text, out var parsed, out var problem))
+        var reading = Reading();
+        storesCurrent = reading.Document;
+        if (!reading.Damaged)
         {
-            storesCurrent = parsed;
             SaveDataset(true);
             return;
         }
 
         using (Prefs.BeginBatch())
         {
-            var aside = Prefs.KeepAside(UIShopItemsName);
-            storesCurrent = storesSave.Copy();
-            var sailed = SailedModel();
-            var kept = sailed is { } model && Equip(storesCurrent.saleShips, model, buy: true);
-            World.Log.Warning($"Stored {UIShopItemsName} is not a shop document ({problem}); it was kept as {aside} and the shop starts from its own list" +
-                (kept ? $", with the {sailed} being sailed owned and equipped." : "."));
+            StoredDocument.KeepAside(Prefs, World.Log, UIShopItemsName, "a shop document", reading);
             SaveDataset(true);
         }
+    }
+
+    /// <summary>
+    /// Salvages a damaged stored document at once (see <see cref="GetItems"/>), before the shop is
+    /// ever opened: the boot calls it, so a damaged text is never left for the next launch's backup
+    /// to be the only copy of. Nothing happens to a sound document or a shop with none stored.
+    /// </summary>
+    public void SalvageStored()
+    {
+        if (Prefs.HasKey(UIShopItemsName) && Reading().Damaged)
+        {
+            GetItems();
+        }
+    }
+
+    /// <summary>The stored document as the shop will go on with it, salvaged when it does not read; writes nothing.</summary>
+    private StoredDocument.Reading<Stores> Reading()
+    {
+        var authors = storesSave;
+        var sailed = SailedModel();
+        return StoredDocument.Read<Stores>(
+            Prefs,
+            UIShopItemsName,
+            (string text, out Stores? stores, out string? problem) => TryRead(text, out stores, out problem, authors),
+            (pieces, backup) => Salvage(pieces, backup, authors, sailed));
     }
 
     /// <summary>Stores the current document (or the authors' list) and works on a fresh copy read back from the store.</summary>
@@ -110,9 +132,10 @@ public sealed partial class UIShop
 
     /// <summary>
     /// The document in <paramref name="text"/> when it is one the shop can work on: rows of the
-    /// player's own ship models, none twice, with exactly one equipped row, which is owned.
+    /// player's own ship models, none twice, with exactly one equipped row, which is owned; no price
+    /// below zero, nor (given the <paramref name="authors"/>' list) above its largest.
     /// </summary>
-    public static bool TryRead(string text, out Stores? stores, out string? problem)
+    public static bool TryRead(string text, out Stores? stores, out string? problem, Stores? authors = null)
     {
         stores = null;
         if (!PlainJson.TryFromJson<Stores>(text, out var parsed, out problem))
@@ -126,11 +149,12 @@ public sealed partial class UIShop
             return false;
         }
 
+        var (maxCost, maxRepair) = LargestPrices(authors);
         var seen = new HashSet<PlayerID>();
         var selected = 0;
         foreach (var row in rows)
         {
-            if (row is null || !Enum.IsDefined(row.playerID) || LevelManager.Instance?.FindPlayer(row.playerID) is { playerTypes.isPlayer: false })
+            if (row is null || !IsPlayersShip(row.playerID))
             {
                 problem = "a row names no ship of the player's";
                 return false;
@@ -139,6 +163,12 @@ public sealed partial class UIShop
             if (!seen.Add(row.playerID))
             {
                 problem = $"{row.playerID} is listed twice";
+                return false;
+            }
+
+            if (row.shipCost < 0 || row.shipCost > maxCost || row.shipRepairCost < 0 || row.shipRepairCost > maxRepair)
+            {
+                problem = $"the price of {row.playerID} is out of range";
                 return false;
             }
 
@@ -165,6 +195,103 @@ public sealed partial class UIShop
         problem = null;
         return true;
     }
+
+    /// <summary>
+    /// The document made of what still reads: the <paramref name="backup"/>'s copy when it read, else
+    /// the <paramref name="authors"/>' list, with every row of the damaged text that names a ship of
+    /// the player's (by its number, else its resource name) merged in: owned when any copy says so,
+    /// its prices when they are in range (else the list's). The authors' rows the base lacks are
+    /// added. The <paramref name="sailed"/> model is owned and equipped; without one the damaged
+    /// text's equipped row, else the base's, else the first owned row is.
+    /// </summary>
+    public static StoredDocument.Salvage<Stores> Salvage(IReadOnlyList<StoredDocument.Piece> pieces, Stores? backup, Stores authors, PlayerID? sailed)
+    {
+        var document = (backup ?? authors).Copy();
+        foreach (var row in authors.saleShips)
+        {
+            if (!document.saleShips.Exists(r => r.playerID == row.playerID))
+            {
+                document.saleShips.Add(row.Copy());
+            }
+        }
+
+        var (maxCost, maxRepair) = LargestPrices(authors);
+        PlayerID? equippedInText = null;
+        var dropped = 0;
+        foreach (var piece in pieces)
+        {
+            var row = FindRow(document.saleShips, piece);
+            if (row is null)
+            {
+                // The document's own braces make pieces too; only one that looks like a row is a loss.
+                dropped += piece.Members.ContainsKey(nameof(SaleShip.isBuyed)) || piece.Members.ContainsKey(nameof(SaleShip.playerID)) ? 1 : 0;
+                continue;
+            }
+
+            if (SaysTrue(piece, nameof(SaleShip.isBuyed)))
+            {
+                row.isBuyed = true;
+            }
+
+            if (SaysTrue(piece, nameof(SaleShip.isSelected)) && equippedInText is null)
+            {
+                equippedInText = row.playerID;
+            }
+
+            if (piece.Int(nameof(SaleShip.shipCost)) is { } cost && cost >= 0 && cost <= maxCost)
+            {
+                row.shipCost = cost;
+            }
+
+            if (piece.Int(nameof(SaleShip.shipRepairCost)) is { } repair && repair >= 0 && repair <= maxRepair)
+            {
+                row.shipRepairCost = repair;
+            }
+        }
+
+        foreach (var row in document.saleShips)
+        {
+            // A price the base itself holds out of range (the authors lowered theirs) is the list's.
+            var listed = authors.saleShips.Find(r => r.playerID == row.playerID);
+            if (listed is not null && (row.shipCost < 0 || row.shipCost > maxCost || row.shipRepairCost < 0 || row.shipRepairCost > maxRepair))
+            {
+                row.shipCost = listed.shipCost;
+                row.shipRepairCost = listed.shipRepairCost;
+            }
+        }
+
+        var equipped = new[] { sailed, equippedInText, document.saleShips.Find(r => r.isSelected && r.isBuyed)?.playerID, document.saleShips.Find(r => r.isBuyed)?.playerID }
+            .FirstOrDefault(id => id is { } m && document.saleShips.Exists(r => r.playerID == m))
+            ?? document.saleShips[0].playerID;
+        Equip(document.saleShips, equipped, buy: true);
+
+        var owned = string.Join(", ", document.saleShips.Where(r => r.isBuyed).Select(r => r.playerID));
+        var kept = $"owned {owned}, equipped {equipped}" + (dropped > 0 ? $"; {dropped} damaged row{(dropped == 1 ? "" : "s")} dropped" : "");
+        return new StoredDocument.Salvage<Stores>(document, kept);
+    }
+
+    /// <summary>A flag that reads as true, also when written with the wrong type ("true", 1): in a salvage, ownership is given the benefit of the doubt.</summary>
+    internal static bool SaysTrue(StoredDocument.Piece piece, string name) =>
+        piece.Flag(name) == true || piece.Text(name) is "true" or "True" || piece.Int(name) == 1;
+
+    /// <summary>The row <paramref name="piece"/> speaks of: by its ship number when that is a ship of the player's, else by its resource name.</summary>
+    private static SaleShip? FindRow(List<SaleShip> rows, StoredDocument.Piece piece)
+    {
+        if (piece.Int(nameof(SaleShip.playerID)) is { } number && Enum.IsDefined((PlayerID)number) && rows.Find(r => r.playerID == (PlayerID)number) is { } byNumber)
+        {
+            return byNumber;
+        }
+
+        return piece.Text(nameof(SaleShip.shipResourcesName)) is { Length: > 0 } name ? rows.Find(r => r.shipResourcesName == name) : null;
+    }
+
+    private static (int Cost, int Repair) LargestPrices(Stores? authors) =>
+        authors is { saleShips.Count: > 0 } list
+            ? (list.saleShips.Max(r => r.shipCost), list.saleShips.Max(r => r.shipRepairCost))
+            : (int.MaxValue, int.MaxValue);
+
+    private static bool IsPlayersShip(PlayerID id) =>
+        Enum.IsDefined(id) && LevelManager.Instance?.FindPlayer(id) is not { playerTypes.isPlayer: false };
 
     /// <summary>The model of the ship being sailed: the one on the sea, else the stored choice.</summary>
     private PlayerID? SailedModel()
@@ -196,9 +323,12 @@ public sealed partial class UIShop
         return true;
     }
 
-    /// <summary>The rows the game goes by: the document the shop works on, else the stored one, else the authors' list (a shop never opened yet).</summary>
+    /// <summary>
+    /// The rows the game goes by: the document the shop works on, else the stored one as the shop
+    /// will read it (salvaged when damaged), else the authors' list (a shop never opened yet).
+    /// </summary>
     public List<SaleShip> Rows() => storesCurrent?.saleShips
-        ?? (Prefs.HasKey(UIShopItemsName) && TryRead(Prefs.GetString(UIShopItemsName), out var stored, out _) ? stored!.saleShips : storesSave.saleShips);
+        ?? (Prefs.HasKey(UIShopItemsName) ? Reading().Document.saleShips : storesSave.saleShips);
 
     /// <summary>
     /// The names of the models owned, in page order, and the one equipped: from the document the shop

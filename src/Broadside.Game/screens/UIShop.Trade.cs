@@ -106,7 +106,7 @@ public sealed partial class UIShop
     /// <summary>
     /// Leaves the shop: the sea runs again, a ship of another model than the one sailed in takes its
     /// place, the panel plays its way out and the gameplay screen comes. Not in the tutorial, whose
-    /// way out is the first purchase (unless there is nothing the coins could buy).
+    /// way out is the first purchase (unless there is nothing the coins could buy, when leaving ends it).
     /// </summary>
     public void SetBackButton()
     {
@@ -123,8 +123,15 @@ public sealed partial class UIShop
                 return;
             }
 
-            // No ship the coins cover: rather than shut the player in, this launch goes on without the tutorial.
+            // No ship the coins cover (a save that owns them all, or a tutorial marker of the wrong
+            // type on an old save): rather than shut the player in, the tutorial ends here, for good,
+            // or it would replay its fight and pay its coins at every launch.
             game.isTutorial = false;
+            if (AppValueController.Instance is { } values)
+            {
+                Prefs.SetString(values.Tutorial, "done");
+            }
+
             CloseBuyTutorial();
         }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Broadside.Game.App;
 using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Platform.Animation;
@@ -111,7 +112,7 @@ public sealed class Chest : Component
             SetClamp(false);
         }
 
-        var award = currentEnemy?.players?.awardMoney ?? 0;
+        var award = (currentEnemy?.players?.awardMoney ?? 0) + CaptainBounty();
         if (World.FindActive<UICoinAnimation>() is { } burst)
         {
             yield return burst.StartRoutine(burst.SetRewardButton(award));
@@ -120,6 +121,12 @@ public sealed class Chest : Component
 
         Finish(isFromTutorial);
     }
+
+    /// <summary>The bounty on the sunk ship when it was the level's named captain; 0 otherwise.</summary>
+    private int CaptainBounty() =>
+        currentEnemy is { captainName.Length: > 0 } ship && LevelManager.Instance?.CurrentLevel?.captain is { } captain && captain.name == ship.captainName
+            ? captain.bounty
+            : 0;
 
     private void Finish(bool isFromTutorial)
     {

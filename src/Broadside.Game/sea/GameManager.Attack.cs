@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Broadside.Game.App;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Screens;
@@ -46,10 +47,16 @@ public sealed partial class GameManager
         if (ship == own)
         {
             EngagementsLost++;
+            LevelManager.Instance?.NoteFight(won: false);
         }
         else if (own.currentEnemyShip == ship)
         {
             EngagementsWon++;
+            if (LevelManager.Instance is { } levels)
+            {
+                levels.NoteFight(won: true);
+                levels.CountFightWon(own.HealthShare);
+            }
         }
     }
 
@@ -114,6 +121,15 @@ public sealed partial class GameManager
         }
 
         ActivateObject(false);
+        if (currentEnemy.isPirate && !isTutorial && LevelManager.Instance?.CurrentLevel is { } level)
+        {
+            // The level sets how strong its pirates are; a named captain is tougher still.
+            var sea = level.sea;
+            var health = sea.healthFactor * (currentEnemy.captainName.Length > 0 && level.captain is { } captain ? captain.healthFactor : 1f);
+            currentEnemy.SetStrength(health, sea.damageFactor, sea.reloadFactor);
+            currentEnemy.UpdateHealthBar();
+        }
+
         currentEnemy.Transform.Position = firstPositionForAttackCircle + new Vector3(0f, 0f, EnemyStartOffset);
         currentEnemy.isShipInAttack = true;
         currentEnemy.currentEnemyShip = playerShip;

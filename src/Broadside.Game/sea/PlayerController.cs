@@ -338,6 +338,13 @@ public sealed partial class PlayerController : Component, IShipDriver
             return;
         }
 
+        if (game.NoteDocking(other))
+        {
+            // The voyage ends here: the level's completion comes instead of the shop.
+            game.shopCanOpen = false;
+            return;
+        }
+
         var shop = OpenStoreInPort();
         game.shopCanOpen = false;
         // The game waits behind the shop until its back button; with no shop to show it sails on.

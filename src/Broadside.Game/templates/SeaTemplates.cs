@@ -3,6 +3,7 @@ using Broadside.Game.App;
 using Broadside.Game.Art;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
+using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
@@ -110,6 +111,7 @@ public static class SeaTemplates
         ship.playerCanvas = canvas;
         ship.healthBar = fill;
         ship.nickText = nick;
+        ship.captainMark = BuildCaptainMark(w, canvas);
 
         var feedback = root.Add<HitFeedback>();
         feedback.shipMesh = art.ShipMesh;
@@ -172,6 +174,19 @@ public static class SeaTemplates
                 new Keyframe(ShotTime, rest),
                 new Keyframe(ShotTime + 0.05f, back),
                 new Keyframe(FireClipLength, rest));
+    }
+
+    /// <summary>The mark a named captain's ship shows on its canvas: gold crossed swords before the bar; hidden until the ship is a captain's.</summary>
+    public static GameObject BuildCaptainMark(World w, GameObject canvas)
+    {
+        var mark = new GameObject(w, "CaptainMark", canvas);
+        mark.Add<UiRect>().Anchor(new Vector2(0.5f, 0.7f), new Vector2(56f, 56f), new Vector2(-140f, 0f));
+        var image = mark.Add<UiImage>();
+        image.Sprite = IconArt.Swords;
+        image.Color = IconArt.Gold;
+        image.RaycastTarget = false;
+        mark.SetActive(false);
+        return mark;
     }
 
     /// <summary>The small canvas above a ship: a health bar and the captain's name.</summary>

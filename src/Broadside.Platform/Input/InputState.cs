@@ -22,6 +22,9 @@ public sealed class InputState
     private bool _simulating;
     private bool _simulatedHeld;
     private Vector2 _simulatedPosition;
+    private bool _queuedClick;
+    private bool _focused;
+    private bool _everFocused;
 
     /// <summary>The pointer went down this frame.</summary>
     public bool PointerPressed { get; private set; }
@@ -71,6 +74,31 @@ public sealed class InputState
     /// <summary>Keys that went down this frame, by name (for example "Space"), for developer shortcuts.</summary>
     public HashSet<string> KeysPressed { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The window has the focus, as last fed by <see cref="FeedFocus"/> (true until the host says otherwise).</summary>
+    public bool HasFocus => _focused || !_everFocused;
+
+    /// <summary>
+    /// The window had the focus and lost it since the last frame. A window that never had it (a
+    /// virtual screen with no window manager) never loses it, and a host that never feeds the focus
+    /// (a bot's run) never does either.
+    /// </summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>Tells whether the window has the focus now; a loss after a gain shows for one frame as <see cref="FocusLost"/>.</summary>
+    public void FeedFocus(bool focused)
+    {
+        FocusLost = _everFocused && _focused && !focused;
+        _focused = focused;
+        _everFocused |= focused;
+    }
+
+    /// <summary>
+    /// A press and a release came between two frames, too quick for the held state to show (a
+    /// touchpad's tap): the next frame the pointer is fed, it goes down and comes up in that frame,
+    /// so a button under it clicks as it would for a slow press.
+    /// </summary>
+    public void QueueClick() => _queuedClick = true;
+
     /// <summary>True when <paramref name="action"/> was pressed this frame, on a device or by <see cref="Fire"/>.</summary>
     public bool IsPressed(InputAction action) => _fed[(int)action] || _firedNow[(int)action];
 
@@ -80,6 +108,11 @@ public sealed class InputState
         if (!_simulating)
         {
             ApplyPointer(pointerHeld, pointerPosition);
+        }
+        else
+        {
+            // The bot's pointer stands in for the mouse; a tap of the mouse meanwhile is not its click.
+            _queuedClick = false;
         }
 
         _steer = Vector2.Clamp(steer, -Vector2.One, Vector2.One);
@@ -124,6 +157,17 @@ public sealed class InputState
 
     private void ApplyPointer(bool held, Vector2 position)
     {
+        var queued = _queuedClick;
+        _queuedClick = false;
+        if (queued && !held && !_wasHeld)
+        {
+            PointerPressed = true;
+            PointerReleased = true;
+            PointerHeld = false;
+            PointerPosition = position;
+            return;
+        }
+
         PointerPressed = held && !_wasHeld;
         PointerReleased = !held && _wasHeld;
         PointerHeld = held;

@@ -11,6 +11,8 @@ internal sealed class DiskStoreFiles : IStoreFiles
 
     public bool Exists(string path) => File.Exists(path);
 
+    public FileKind Kind(string path) => FileKinds.Of(path);
+
     public byte[] ReadAll(string path) => File.ReadAllBytes(path);
 
     public void CreateFolder(string path) => Directory.CreateDirectory(path);
@@ -27,7 +29,17 @@ internal sealed class DiskStoreFiles : IStoreFiles
     public void Replace(string source, string destination, string backup) =>
         File.Replace(source, destination, backup, ignoreMetadataErrors: true);
 
-    public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
+    public void Move(string source, string destination)
+    {
+        if (Directory.Exists(source))
+        {
+            Directory.Move(source, destination);
+        }
+        else
+        {
+            File.Move(source, destination, overwrite: false);
+        }
+    }
 
     public void Delete(string path) => File.Delete(path);
 }

@@ -9,6 +9,9 @@ internal interface IStoreFiles
 {
     bool Exists(string path);
 
+    /// <summary>What stands at <paramref name="path"/>, looked at without opening it.</summary>
+    FileKind Kind(string path);
+
     byte[] ReadAll(string path);
 
     void CreateFolder(string path);
@@ -19,7 +22,7 @@ internal interface IStoreFiles
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>, keeping the file it replaces as <paramref name="backup"/>.</summary>
     void Replace(string source, string destination, string backup);
 
-    /// <summary>Renames <paramref name="source"/> to <paramref name="destination"/>, which must not exist yet.</summary>
+    /// <summary>Renames <paramref name="source"/> (a file, a folder, a pipe...) to <paramref name="destination"/>, which must not exist yet.</summary>
     void Move(string source, string destination);
 
     void Delete(string path);

@@ -11,7 +11,8 @@ namespace Broadside.Platform.Storage;
 /// such write, so a crash leaves all of them or none.
 /// <para>
 /// Recovery. A file that cannot be read for any reason (the disk refuses it, it is not UTF-8, a
-/// string holds a lone surrogate, it is not JSON or not an object) is moved aside byte for byte as
+/// string holds a lone surrogate, it is not JSON or not an object, it is a folder, a device or a
+/// named pipe, which is never opened) is moved aside byte for byte as
 /// <c>prefs.corrupt-&lt;UTC time&gt;.json</c>, never deleted or overwritten; then the backup is used
 /// if it reads (and written as the new file at once), else the store starts empty; one warning line
 /// says which. A damaged file that cannot be moved aside is never written over and never becomes the
@@ -35,6 +36,7 @@ public sealed class PreferenceStore
     private readonly TimeProvider _clock;
     private bool _failing;
     private bool _damagedInPlace;
+    private Dictionary<string, PreferenceValue>? _backupAtOpen;
     private int _batchDepth;
     private bool _unsaved;
 
@@ -117,6 +119,23 @@ public sealed class PreferenceStore
         var readable = v.TryReadWholeNumber(out var n);
         ReportOddValue(key, v, readable ? n.ToString(CultureInfo.InvariantCulture) : null, "a whole number");
         return readable ? n : defaultValue;
+    }
+
+    /// <summary>
+    /// The string the backup file (<c>prefs.json.bak</c>) held under <paramref name="key"/> when the
+    /// store was opened, before this launch wrote anything: the second chance of a document that
+    /// no longer reads. False when the backup did not read or holds no string there.
+    /// </summary>
+    public bool TryGetBackupString(string key, out string value)
+    {
+        if (_backupAtOpen is not null && _backupAtOpen.TryGetValue(key, out var v) && v.Text is { } s)
+        {
+            value = s;
+            return true;
+        }
+
+        value = "";
+        return false;
     }
 
     public void SetString(string key, string value)
@@ -213,15 +232,25 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
+        // Read before anything is written: the first write makes the file found now the backup.
+        _backupAtOpen = ReadBackup();
         string? problem;
         try
         {
-            if (!_files.Exists(path))
+            var kind = _files.Kind(path);
+            if (kind is not (FileKind.File or FileKind.Missing))
+            {
+                // Never opened: a pipe would wait for a writer and a device would read forever.
+                problem = $"{FileName} is {FileKinds.Describe(kind)}";
+            }
+            else if (!_files.Exists(path))
             {
                 return;
             }
-
-            problem = PreferenceDocument.TryRead(_files.ReadAll(path), _values);
+            else
+            {
+                problem = PreferenceDocument.TryRead(_files.ReadAll(path), _values);
+            }
         }
         catch (Exception ex) when (PreferenceDocument.IsUnreadable(ex))
         {
@@ -236,7 +265,12 @@ public sealed class PreferenceStore
         _values.Clear();
         var movedTo = MoveAside(path);
         _damagedInPlace = movedTo is null;
-        var usedBackup = TryLoadBackup();
+        var usedBackup = _backupAtOpen is not null;
+        foreach (var (k, v) in _backupAtOpen ?? [])
+        {
+            _values[k] = v;
+        }
+
         var where = movedTo is null ? "could not be moved aside and was left in place" : $"was moved aside as {Path.GetFileName(movedTo)}";
         var then = usedBackup ? $"using the backup {BackupFileName}" : "starting with empty preferences";
         _log?.Warning($"Preferences file {path} is damaged ({problem}); it {where}; {then}.");
@@ -248,38 +282,41 @@ public sealed class PreferenceStore
         }
     }
 
-    private bool TryLoadBackup()
+    /// <summary>The values of the backup file as it is now; null when there is none or it does not read.</summary>
+    private Dictionary<string, PreferenceValue>? ReadBackup()
     {
         var backup = Path.Combine(Folder!, BackupFileName);
         var fromBackup = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         try
         {
-            if (!_files.Exists(backup) || PreferenceDocument.TryRead(_files.ReadAll(backup), fromBackup) is not null)
+            if (_files.Kind(backup) != FileKind.File || !_files.Exists(backup) || PreferenceDocument.TryRead(_files.ReadAll(backup), fromBackup) is not null)
             {
-                return false;
+                return null;
             }
         }
         catch (Exception ex) when (PreferenceDocument.IsUnreadable(ex))
         {
-            return false;
+            return null;
         }
 
-        foreach (var (k, v) in fromBackup)
-        {
-            _values[k] = v;
-        }
-
-        return true;
+        return fromBackup;
     }
 
-    /// <summary>Renames the damaged file to a name no other file has; null when it cannot be moved.</summary>
+    /// <summary>
+    /// Renames the damaged file (or whatever else stands at its path) to a name nothing else has:
+    /// <c>prefs.corrupt-&lt;UTC time&gt;.json</c> for the store's file, <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c>
+    /// for another; null when it cannot be moved.
+    /// </summary>
     private string? MoveAside(string path)
     {
         var folder = Path.GetDirectoryName(path)!;
+        var file = Path.GetFileName(path);
         var stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stem = file == FileName ? $"prefs.corrupt-{stamp}" : $"{file}.corrupt-{stamp}";
+        var extension = file == FileName ? ".json" : "";
         for (var attempt = 0; attempt < 100; attempt++)
         {
-            var name = attempt == 0 ? $"prefs.corrupt-{stamp}.json" : $"prefs.corrupt-{stamp}-{attempt}.json";
+            var name = attempt == 0 ? stem + extension : $"{stem}-{attempt}{extension}";
             var target = Path.Combine(folder, name);
             try
             {
@@ -333,10 +370,13 @@ public sealed class PreferenceStore
             }
 
             _files.CreateFolder(Folder);
+            var backup = Path.Combine(Folder, BackupFileName);
+            ClearWayFor(temp);
+            ClearWayFor(backup);
             _files.WriteDurably(temp, PreferenceDocument.Write(_values));
             if (_files.Exists(path))
             {
-                _files.Replace(temp, path, Path.Combine(Folder, BackupFileName));
+                _files.Replace(temp, path, backup);
             }
             else
             {
@@ -359,6 +399,27 @@ public sealed class PreferenceStore
                 _log?.Error($"Could not save preferences to {path}: {ex.Message} The values are kept in memory.");
             }
         }
+    }
+
+    /// <summary>
+    /// Moves aside a folder, pipe or device standing where the store writes its temporary file or
+    /// its backup: either would make every write fail (or wait forever on a pipe).
+    /// </summary>
+    private void ClearWayFor(string path)
+    {
+        var kind = _files.Kind(path);
+        if (kind is FileKind.File or FileKind.Missing)
+        {
+            return;
+        }
+
+        if (MoveAside(path) is { } movedTo)
+        {
+            _log?.Warning($"{Path.GetFileName(path)} in {Folder} is {FileKinds.Describe(kind)}; it was moved aside as {Path.GetFileName(movedTo)}.");
+            return;
+        }
+
+        throw new IOException($"{Path.GetFileName(path)} is {FileKinds.Describe(kind)} and cannot be moved aside.");
     }
 
     private void ReportOddValue(string key, PreferenceValue value, string? readAs, string wanted)

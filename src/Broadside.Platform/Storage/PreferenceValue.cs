@@ -36,8 +36,9 @@ internal readonly record struct PreferenceValue
 
     /// <summary>
     /// The value as a whole number where that is sound: digits in a string are their number, a
-    /// fraction keeps its whole part (toward zero), a number beyond 32 bits stops at the nearest limit.
-    /// False for anything else (words, true, null, objects, infinities).
+    /// fraction keeps its whole part (toward zero), a number beyond 32 bits in any notation
+    /// (99999999999, 1e400, -1e400) stops at the nearest limit. False for anything else (words,
+    /// true, null, objects).
     /// </summary>
     public bool TryReadWholeNumber(out int value)
     {
@@ -54,7 +55,9 @@ internal readonly record struct PreferenceValue
             return true;
         }
 
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d))
+        // Numbers written in digits (with a fraction or an exponent); words such as "Infinity" or
+        // "NaN" are none. An exponent beyond a double's range reads as an infinity: the nearest limit too.
+        if (IsWrittenNumber(text) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && !double.IsNaN(d))
         {
             value = (int)Math.Clamp(Math.Truncate(d), int.MinValue, int.MaxValue);
             return true;
@@ -62,6 +65,56 @@ internal readonly record struct PreferenceValue
 
         value = 0;
         return false;
+    }
+
+    private static bool IsWrittenNumber(string text)
+    {
+        var i = 0;
+        if (i < text.Length && text[i] is '-' or '+')
+        {
+            i++;
+        }
+
+        var digits = 0;
+        for (; i < text.Length && char.IsAsciiDigit(text[i]); i++)
+        {
+            digits++;
+        }
+
+        if (i < text.Length && text[i] == '.')
+        {
+            for (i++; i < text.Length && char.IsAsciiDigit(text[i]); i++)
+            {
+                digits++;
+            }
+        }
+
+        if (digits == 0)
+        {
+            return false;
+        }
+
+        if (i < text.Length && text[i] is 'e' or 'E')
+        {
+            i++;
+            if (i < text.Length && text[i] is '-' or '+')
+            {
+                i++;
+            }
+
+            var exponent = i;
+            while (i < text.Length && char.IsAsciiDigit(text[i]))
+            {
+                i++;
+            }
+
+            if (i == exponent)
+            {
+                return false;
+            }
+        }
+
+        return i == text.Length;
     }
 
     /// <summary>The value as a string where that is sound: a number reads as its digits as written. False for anything else.</summary>

@@ -13,6 +13,7 @@ internal sealed class NullSink : IDisposable
     public const int RecordRate = 22050;
 
     private readonly Process _server;
+    private bool _disposed;
 
     private NullSink(string folder, Process server)
     {
@@ -139,8 +140,15 @@ internal sealed class NullSink : IDisposable
         }
     }
 
+    /// <summary>Stops the server (a test may do so while a client plays, then again at its end).</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         Stop(_server);
         _server.Dispose();
     }

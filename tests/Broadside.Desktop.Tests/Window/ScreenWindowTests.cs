@@ -98,6 +98,68 @@ public sealed class ScreenWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_quick_click_on_play_opens_the_intro_and_leaving_the_window_at_sea_stops_it_with_settings()
+    {
+        if (!File.Exists("/usr/bin/xdotool") || !File.Exists("/usr/bin/xwininfo"))
+        {
+            return;
+        }
+
+        var data = Path.Combine(_dir, "data");
+        var report = Path.Combine(_dir, "report.json");
+        var result = GameProcess.Run(
+            ["--seconds", "40", "--data-dir", data, "--seed", "3", "--report", report],
+            DisplayServer.Display,
+            Timeout,
+            whileRunning: output =>
+            {
+                WaitFor(output, "AppStartActivityManager Complete", TimeSpan.FromSeconds(40));
+                var window = Xdotool("search", "--sync", "--name", "Broadside").Split('\n')[0];
+                Xdotool("mousemove", "--window", window, "640", "467");
+                // Press and release sent back to back, as a touchpad's tap comes: both reach the
+                // game between two of its frames. Repeated a few times while the loading overlay may
+                // still cover the menu; once the intro plays, the middle of the screen has no button.
+                for (var i = 0; i < 6; i++)
+                {
+                    Thread.Sleep(1000);
+                    Xdotool("click", "1");
+                }
+
+                // The intro stops the sea until it ends; then the tutorial sails, and switching to
+                // another window (here the screen's root, as no window manager runs) stops it.
+                Thread.Sleep(2000);
+                Xdotool("key", "Escape");
+                Thread.Sleep(3000);
+                Xdotool("windowfocus", "--sync", window);
+                Thread.Sleep(1000);
+                Xdotool("windowfocus", RootWindow());
+            });
+        Assert.False(result.TimedOut, "The game did not finish in time.\n" + result.Errors);
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal("UIGameplay", root.GetProperty("screen").GetString());
+        Assert.False(root.GetProperty("flags").GetProperty("isFirstOpen").GetBoolean(), "The intro never opened. Report: " + File.ReadAllText(report));
+        Assert.True("UIPopupSettings" == root.GetProperty("popup").GetString(), "No settings popup after the focus went. Report: " + File.ReadAllText(report) + "\n" + result.Output);
+        Assert.False(root.GetProperty("flags").GetProperty("isContinue").GetBoolean());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+    }
+
+    /// <summary>The screen's root window, which takes the focus where no window manager gives it to another window.</summary>
+    private static string RootWindow()
+    {
+        var start = new ProcessStartInfo("xwininfo") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("-root");
+        start.Environment["DISPLAY"] = DisplayServer.Display;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        var line = output.Split('\n').First(l => l.Contains("Window id:", StringComparison.Ordinal));
+        return line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
+    }
+
+    [DisplayFact]
     public void The_autoplay_bot_presses_play_through_the_windows_pointer_and_the_sea_is_shown()
     {
         var report = Path.Combine(_dir, "report.json");

@@ -136,4 +136,69 @@ public sealed class SoundTests : IDisposable
         Assert.Equal(90, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(0, doc.RootElement.GetProperty("errors").GetInt32());
     }
+
+    [NullSinkFact]
+    public void A_sound_server_that_dies_mid_play_lets_the_game_finish_and_exit_with_one_line_about_sound()
+    {
+        var sink = NullSink.Start(Path.Combine(_dir, "dying"));
+        var report = Path.Combine(_dir, "dying.json");
+        GameProcess.Result result;
+        try
+        {
+            result = GameProcess.Run(
+                ["--staged-fight", "--seconds", "6", "--data-dir", Path.Combine(_dir, "dying-data"), "--seed", "3", "--report", report],
+                DisplayServer.Display,
+                Timeout,
+                sink.Environment,
+                whileRunning: output =>
+                {
+                    // Once the game is up and the fight's music plays, the server goes away.
+                    var deadline = DateTime.UtcNow.AddSeconds(60);
+                    while (output().Length == 0 && DateTime.UtcNow < deadline)
+                    {
+                        Thread.Sleep(50);
+                    }
+
+                    Thread.Sleep(2000);
+                    sink.Dispose();
+                });
+        }
+        finally
+        {
+            sink.Dispose();
+        }
+
+        Assert.False(result.TimedOut, "The game never exited after its sound server died.\n" + result.Errors);
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
+        Assert.True(File.Exists(report), "No report was written.");
+        // At most the game's own line that it left the sound device; nothing from the audio libraries.
+        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length <= 1 && lines.All(l => l.Contains("The sound device did not close", StringComparison.Ordinal)), "Expected at most one line about the sound device:\n" + result.Errors);
+    }
+
+    [DisplayFact]
+    public void A_sound_server_that_cannot_be_reached_is_the_games_one_line_and_nothing_from_the_audio_libraries()
+    {
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any())
+        {
+            return; // a sound card is there: the game would play through it
+        }
+
+        var empty = Path.Combine(_dir, "no-server");
+        Directory.CreateDirectory(empty);
+        // A socket that is not there, and a port nothing listens on.
+        foreach (var server in new[] { "unix:" + Path.Combine(empty, "native"), "tcp:127.0.0.1:1" })
+        {
+            var result = GameProcess.Run(
+                ["--frames", "10", "--data-dir", Path.Combine(_dir, "unreachable")],
+                DisplayServer.Display,
+                Timeout,
+                new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = empty, ["PULSE_SERVER"] = server });
+
+            Assert.True(result.ExitCode == 0, $"{server}: exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
+            Assert.True(result.Errors.Length == 0, $"{server}: the error stream was not empty:\n{result.Errors}");
+            var sound = result.Output.Split('\n').Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToList();
+            Assert.True(sound.Count == 1 && sound[0].Contains("No audio device (the sound device could not be opened): the game runs silent.", StringComparison.Ordinal), $"{server}:\n{result.Output}");
+        }
+    }
 }

@@ -70,6 +70,39 @@ public sealed class GameplayScreenTests : IDisposable
         Assert.True(_s.Sea.isContinue);
     }
 
+    [Fact]
+    public void Losing_the_focus_at_sea_stops_it_with_the_settings_popup_and_getting_it_back_does_not_resume()
+    {
+        ToSea();
+        var input = _s.World.Input;
+        input.FeedFocus(true);
+        _s.Game.Step(5);
+        Assert.True(_s.Sea.isContinue);
+
+        input.FeedFocus(false);
+        _s.WaitForPopup(UIManager.UIPrefabNames.UIPopupSettings);
+        Assert.False(_s.Sea.isContinue);
+        var at = _s.Game.World.Time.Time;
+        var ship = _s.Sea.player!.Transform.Position;
+
+        input.FeedFocus(true);
+        _s.Game.Step(60);
+        Assert.Equal(UIManager.UIPrefabNames.UIPopupSettings, UIManager.Instance!.ShownPopup);
+        Assert.False(_s.Sea.isContinue);
+        Assert.Equal(ship, _s.Sea.player!.Transform.Position);
+        Assert.True(_s.Game.World.Time.Time > at);
+    }
+
+    [Fact]
+    public void A_window_that_never_had_the_focus_is_not_paused_at_sea()
+    {
+        ToSea();
+        _s.World.Input.FeedFocus(false);
+        _s.Game.Step(30);
+        Assert.True(_s.Sea.isContinue);
+        Assert.Equal(UIManager.UIPrefabNames.None, UIManager.Instance!.ShownPopup);
+    }
+
     private Port MakePort(string name)
     {
         var port = new GameObject(_s.World, name).Add<Port>();

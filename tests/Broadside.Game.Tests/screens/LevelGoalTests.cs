@@ -118,7 +118,7 @@ public sealed class LevelGoalTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7)]
+    [InlineData(30)]
     [InlineData(-1)]
     public void A_stored_level_that_is_none_of_the_levels_starts_from_the_first_with_a_warning(int stored)
     {
@@ -129,7 +129,7 @@ public sealed class LevelGoalTests : IDisposable
         });
         Assert.Equal(0, _s.Levels.LevelIndex);
         Assert.Equal("Calm Waters", _s.Levels.CurrentLevel!.LevelName);
-        Assert.Equal(1, _s.Game.LogCount("is not one of the 5 levels"));
+        Assert.Equal(1, _s.Game.LogCount("is not one of the 30 levels"));
         Assert.Equal(0, _s.World.Log.ErrorCount);
     }
 

@@ -3,7 +3,7 @@ using Broadside.Game.Art;
 using Broadside.Game.Composition;
 using Broadside.Game.Ground;
 using Broadside.Game.Templates;
-using Broadside.Game.Templates.Screens;
+using Broadside.Game.Screens;
 using Xunit;
 
 namespace Broadside.Game.Tests.Screens;
@@ -28,6 +28,23 @@ public sealed class ShopContentTests
         Assert.Equal(6, c.Chest.boxes);
     }
 
+    [Fact]
+    public void A_ship_for_sale_is_called_what_the_catalogue_calls_it()
+    {
+        var ships = ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players).Ships.saleShips;
+        foreach (var ship in ships)
+        {
+            var model = Catalogue.Players.Single(p => p.playerID == ship.playerID);
+            Assert.Equal((model.PlayerName, model.ResourcesName), (ship.shipName, ship.shipResourcesName));
+        }
+
+        // A row may repeat the catalogue's names; only a second name is refused.
+        var json = Shipped();
+        json["UIShop"]!["saleShips"]![3]!["shipName"] = "Sea Wolf";
+        json["UIShop"]!["saleShips"]![3]!["shipResourcesName"] = "Consept1Pirate";
+        Assert.Equal("Sea Wolf", ShopContent.Parse(json.ToJsonString(), Catalogue.Players).Ships.saleShips[3].shipName);
+    }
+
     public static TheoryData<string, Action<JsonNode>, string> Broken() => new()
     {
         { "a ship twice", j => j["UIShop"]!["saleShips"]![2]!["playerID"] = "MediumPirate", "MediumPirate is for sale twice" },
@@ -38,6 +55,7 @@ public sealed class ShopContentTests
         { "the first not owned", j => j["UIShop"]!["saleShips"]![0]!["isBuyed"] = false, "must be owned and equipped" },
         { "a second owned", j => j["UIShop"]!["saleShips"]![1]!["isBuyed"] = true, "only the first ship is owned" },
         { "a wrong template", j => j["UIShop"]!["saleShips"]![1]!["shipResourcesName"] = "Galleon", "the catalogue builds MediumPirate from \"MediumPirate\"" },
+        { "a second name", j => j["UIShop"]!["saleShips"]![3]!["shipName"] = "Corsair", "the catalogue calls Consept1Pirate \"Sea Wolf\"" },
         { "two chosen", j => (j["UIStore"]!["categories"]![0]!["items"]![1]!["isSelected"], j["UIStore"]!["categories"]![0]!["items"]![1]!["isBuyed"]) = (true, true), "2 items are chosen" },
         { "chosen not owned", j => j["UIStore"]!["categories"]![1]!["items"]![0]!["isBuyed"] = false, "must be owned" },
         { "an item twice", j => j["UIStore"]!["categories"]![1]!["items"]![1]!["ItemName"] = "CrimsonSails", "a second item called \"CrimsonSails\"" },

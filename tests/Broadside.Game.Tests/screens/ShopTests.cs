@@ -204,6 +204,42 @@ public sealed class ShopTests : IDisposable
     }
 
     [Theory]
+    [InlineData("null", 20000)]
+    [InlineData("true", 20000)]
+    [InlineData("[]", 0)]
+    [InlineData("{}", 0)]
+    public void A_tutorial_marker_of_the_wrong_type_plays_the_tutorial_once_and_its_end_writes_done(string marker, int coins)
+    {
+        _s.Boot(tutorialDone: false, prefs: p =>
+        {
+            p.SetInt("MONEY", coins);
+            p.SetString("TUTORIAL", "done");
+            var path = Path.Combine(_s.Game.DataDir, PreferenceStore.FileName);
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"TUTORIAL\": \"done\"", $"\"TUTORIAL\": {marker}", StringComparison.Ordinal));
+        });
+        Assert.True(_s.Sea.isTutorial, "a marker of the wrong type reads as empty");
+        Assert.True(_s.Game.Host.StepUntil(() => _s.Sea.player is { IsAlive: true }, 300), "No ship at sea.");
+        var shop = Reopen();
+
+        // With coins the tutorial ends in its purchase; without, leaving the shop ends it.
+        if (coins > 0)
+        {
+            shop.ShowBuyTutorial();
+            shop.Buy();
+        }
+        else
+        {
+            shop.SetBackButton();
+        }
+
+        Assert.False(_s.Sea.isTutorial);
+        Assert.Equal("done", PreferenceStore.Open(_s.Game.DataDir).GetString("TUTORIAL"));
+        _s.Game.Reboot();
+        _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
+        Assert.False(_s.Sea.isTutorial);
+    }
+
+    [Theory]
     [InlineData(true, "Are you sure you want to buy this ship?", "4000")]
     [InlineData(false, "Are you sure you want to repair this ship?", "200")]
     public void The_question_names_the_step_and_its_price_and_yes_takes_it(bool buy, string question, string price)

@@ -84,3 +84,79 @@ public class InputStateTests
         Assert.False(input.NextPressed);
     }
 }
+
+/// <summary>Input that arrives between two frames: a quick tap of the mouse, the window's focus going and coming.</summary>
+public class InputBetweenFramesTests
+{
+    [Fact]
+    public void A_press_and_release_between_two_frames_clicks_a_button_once_as_a_slow_press_does()
+    {
+        var ui = new UiFixture(1280, 720);
+        var button = ui.Button("Play", new Vector2(400f, 300f), new Vector2(200f, 100f));
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        ui.World.Step(1f / 60f);
+        var centre = button.GameObject.Get<UiRect>()!.ScreenRect.Center;
+
+        // The held state never showed the button down: only the queued press tells of it.
+        ui.World.Input.QueueClick();
+        ui.Frame(centre, held: false);
+        Assert.True(ui.World.Input.PointerPressed);
+        Assert.True(ui.World.Input.PointerReleased);
+        Assert.False(ui.World.Input.PointerHeld);
+        Assert.Equal(1, clicks);
+
+        // It counts for one frame only, and a slow press still clicks once more.
+        ui.Frame(centre, held: false);
+        Assert.False(ui.World.Input.PointerPressed);
+        Assert.Equal(1, clicks);
+        ui.Tap(centre);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void A_queued_tap_away_from_a_button_or_under_a_bots_pointer_does_not_click_it()
+    {
+        var ui = new UiFixture(1280, 720);
+        var button = ui.Button("Play", new Vector2(400f, 300f), new Vector2(200f, 100f));
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        ui.World.Step(1f / 60f);
+        var centre = button.GameObject.Get<UiRect>()!.ScreenRect.Center;
+
+        ui.World.Input.QueueClick();
+        ui.Frame(new Vector2(5f, 5f), held: false);
+        Assert.Equal(0, clicks);
+
+        // A button already held down: the tap is the same press, not a second click.
+        ui.Frame(centre, held: true);
+        ui.World.Input.QueueClick();
+        ui.Frame(centre, held: true);
+        Assert.False(ui.World.Input.PointerPressed);
+        ui.Frame(centre, held: false);
+        Assert.Equal(1, clicks);
+
+        ui.World.Input.SimulatePointer(false, centre);
+        ui.World.Input.QueueClick();
+        ui.Frame(centre, held: false);
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    // The focus as the host feeds it frame by frame, and the frames where it shows as lost.
+    [InlineData(new[] { true, false, false, true, false }, new[] { false, true, false, false, true })]
+    [InlineData(new[] { false, false, false }, new[] { false, false, false })]
+    [InlineData(new[] { false, true, true, false }, new[] { false, false, false, true })]
+    public void Focus_shows_as_lost_for_one_frame_and_only_after_the_window_had_it(bool[] fed, bool[] lost)
+    {
+        var input = new World(1).Input;
+        var seen = new bool[fed.Length];
+        for (var i = 0; i < fed.Length; i++)
+        {
+            input.FeedFocus(fed[i]);
+            seen[i] = input.FocusLost;
+        }
+
+        Assert.Equal(lost, seen);
+    }
+}

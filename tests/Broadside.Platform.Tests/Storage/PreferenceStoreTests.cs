@@ -187,12 +187,13 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_failed_write_keeps_the_old_file_and_the_value_in_memory_and_logs_once()
     {
-        var store = Open();
+        var disk = new FlakyDisk();
+        var store = PreferenceStore.Open(_dir.Path, _log, disk, TimeProvider.System);
         store.SetInt("MONEY", 100);
         var before = File.ReadAllText(PrefsPath);
 
-        // A folder where the temporary file should go makes every write fail, even for root.
-        Directory.CreateDirectory(_dir.File("prefs.json.tmp"));
+        // A disk that refuses the temporary file makes every write fail, even for root.
+        disk.FailWhen = (operation, _) => operation == nameof(FlakyDisk.WriteDurably);
         store.SetInt("MONEY", 50);
         store.SetString("Language", "EN");
 
@@ -201,7 +202,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(before, File.ReadAllText(PrefsPath));
         Assert.Equal(1, _log.ErrorCount);
 
-        Directory.Delete(_dir.File("prefs.json.tmp"));
+        disk.FailWhen = null;
         store.SetInt("GOLD", 1);
         Assert.False(store.LastWriteFailed);
         var reopened = PreferenceStore.Open(_dir.Path);

@@ -1,9 +1,8 @@
 using System.Text.Json;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Platform.Resources;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The screens' authored data, <c>content/screens.json</c>: the screen table (one row per screen
@@ -166,6 +165,12 @@ public sealed class ScreenContent
         g.OneShip = o.String("GoalShip");
         g.ManyShips = Counted(o, "GoalShips");
         g.Met = o.String("GoalMet");
+        g.Captain = Counted(o, "GoalCaptain");
+        g.OneUnscathed = o.String("GoalUnscathed");
+        g.ManyUnscathed = Counted(o, "GoalsUnscathed");
+        g.Timed = Counted(o, "GoalTimed");
+        g.Voyage = Counted(o, "GoalVoyage");
+        g.TimeLeft = Counted(o, "TimeLeft");
         o.NoOtherKeys();
     }
 

@@ -1,11 +1,10 @@
 using Broadside.Game.Art;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The settings popup over a dimmed screen: a card with the title, the sound and vibration

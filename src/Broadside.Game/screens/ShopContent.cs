@@ -2,11 +2,10 @@ using System.Text.Json;
 using Broadside.Game.App;
 using Broadside.Game.Art;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// What coins buy, as the authors set it, <c>content/shop.json</c>: the ships for sale with their
@@ -35,6 +34,26 @@ public sealed class ShopContent
         public Rgba second { get; init; }
 
         public FlagEmblem emblem { get; init; }
+    }
+
+    /// <summary>
+    /// One ship for sale as authored: the model and its terms. Its names are the catalogue row's
+    /// (<c>PlayerName</c> shown on the page, <c>ResourcesName</c> carried), so the shop and the
+    /// catalogue cannot call a model two things.
+    /// </summary>
+    public sealed class SaleTerms
+    {
+        public PlayerID playerID { get; init; }
+
+        [Range(0, 100_000_000)]
+        public int shipCost { get; init; }
+
+        [Range(0, 100_000_000)]
+        public int shipRepairCost { get; init; }
+
+        public bool isBuyed { get; init; }
+
+        public bool isSelected { get; init; }
     }
 
     /// <summary>The chest reward's boxes, the base amounts a box draws from and the two stages' timing.</summary>
@@ -154,23 +173,29 @@ public sealed class ShopContent
         UIShop.SaleShip? cheaper = null;
         for (var i = 0; i < rows.Count; i++)
         {
-            var r = new ContentObject(FileName, Entry("UIShop saleShips", i, rows[i], "shipName"), rows[i]);
-            var row = ContentRecord<UIShop.SaleShip>.Read(r);
-            var model = catalogue.LastOrDefault(p => p.playerID == row.playerID);
+            var r = new ContentObject(FileName, Entry("UIShop saleShips", i, rows[i], "playerID"), rows[i]);
+            var model = ModelOf(r, catalogue);
+            var terms = ContentRecord<SaleTerms>.Read(r);
             if (model is not { playerTypes.isPlayer: true })
             {
-                throw r.Fail($"{row.playerID} is not one of the player's ship models, which are the only ones for sale");
+                throw r.Fail($"{terms.playerID} is not one of the player's ship models, which are the only ones for sale");
             }
 
-            if (!seen.Add(row.playerID))
+            if (!seen.Add(terms.playerID))
             {
-                throw r.Fail($"{row.playerID} is for sale twice; every ship has one page");
+                throw r.Fail($"{terms.playerID} is for sale twice; every ship has one page");
             }
 
-            if (row.shipResourcesName != model.ResourcesName)
+            var row = new UIShop.SaleShip
             {
-                throw r.Fail($"\"shipResourcesName\" is \"{row.shipResourcesName}\", but the catalogue builds {row.playerID} from \"{model.ResourcesName}\"");
-            }
+                shipResourcesName = model.ResourcesName,
+                shipName = model.PlayerName,
+                playerID = terms.playerID,
+                shipCost = terms.shipCost,
+                shipRepairCost = terms.shipRepairCost,
+                isBuyed = terms.isBuyed,
+                isSelected = terms.isSelected,
+            };
 
             if (i == 0 ? !(row.isBuyed && row.isSelected) : row.isBuyed || row.isSelected)
             {
@@ -207,6 +232,29 @@ public sealed class ShopContent
         {
             throw o.Fail($"\"startingPage\" is {StartingPage}, but there are only {Ships.saleShips.Count} pages");
         }
+    }
+
+    /// <summary>
+    /// The catalogue row a sale row sells. A row may still repeat the model's names, as long as they
+    /// are the catalogue's: a second name for one model is refused.
+    /// </summary>
+    private static LevelManager.Players? ModelOf(ContentObject r, IReadOnlyList<LevelManager.Players> catalogue)
+    {
+        var id = r.Enum<PlayerID>("playerID");
+        var model = catalogue.LastOrDefault(p => p.playerID == id);
+        var name = r.Has("shipName") ? r.String("shipName") : null;
+        var resources = r.Has("shipResourcesName") ? r.String("shipResourcesName") : null;
+        if (model is not null && name is not null && name != model.PlayerName)
+        {
+            throw r.Fail($"\"shipName\" is \"{name}\", but the catalogue calls {id} \"{model.PlayerName}\"; the shop shows the catalogue's name, so leave \"shipName\" out");
+        }
+
+        if (model is not null && resources is not null && resources != model.ResourcesName)
+        {
+            throw r.Fail($"\"shipResourcesName\" is \"{resources}\", but the catalogue builds {id} from \"{model.ResourcesName}\"; leave it out, the shop carries the catalogue's");
+        }
+
+        return model;
     }
 
     private void ReadStore(ContentObject o)

@@ -1,6 +1,5 @@
-using Broadside.Game.Screens;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The screens' own labels, authored in <c>content/screens.json</c> beside the screen table: the

@@ -119,6 +119,8 @@ public static class SeaTemplates
         feedback.wake = art.ShipParticle;
         feedback.damageNumberPrefab = damageNumber;
         feedback.numberHeight = art.CanvasHeight + 0.5f;
+        // Its clock, made with the ship rather than at its first hit; off until then.
+        root.Add<HitFlash>().Enabled = false;
 
         // A model without a row carries the heaviest guns.
         var gunType = ShipModelTable.Of(model)?.Gun ?? CannonID.Cannon3;

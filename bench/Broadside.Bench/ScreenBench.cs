@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Broadside.Game.Composition;
 using Broadside.Game.Templates;
-using Broadside.Game.Templates.Screens;
+using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 
@@ -35,7 +35,7 @@ public class ScreenBench
         ScreenTemplates.Register(_world, ScreenContent.Load(GameApp.DefaultContentDir), shop);
         if (Screen == ShopPanel.Name)
         {
-            ShopPanel.Build(ScreenTemplates.Kit(_world), shop, content).SetActive(true);
+            ShopPanel.Build(ScreenTemplates.Kit(_world), shop, content.Players, content.Cannons).SetActive(true);
         }
         else
         {

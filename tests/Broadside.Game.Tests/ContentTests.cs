@@ -20,10 +20,11 @@ public sealed class ContentTests
             [GameContent.CatalogueFile] = Shipped(GameContent.CatalogueFile),
             [GameContent.SettingsFile] = Shipped(GameContent.SettingsFile),
             [GameContent.NamesFile] = Shipped(GameContent.NamesFile),
+            [GameContent.CampaignFile] = Shipped(GameContent.CampaignFile),
         };
         edit(docs[file]);
         return GameContent.Parse(
-            docs[GameContent.CatalogueFile].ToJsonString(), docs[GameContent.SettingsFile].ToJsonString(), docs[GameContent.NamesFile].ToJsonString());
+            docs[GameContent.CatalogueFile].ToJsonString(), docs[GameContent.SettingsFile].ToJsonString(), docs[GameContent.NamesFile].ToJsonString(), docs[GameContent.CampaignFile].ToJsonString());
     }
 
     private static JsonObject Row(JsonNode catalogue, string id) =>
@@ -94,11 +95,13 @@ public sealed class ContentTests
         { GameContent.CatalogueFile, "no merchants", ["top level", "no merchant row"] },
         { GameContent.CatalogueFile, "pirate for a nation", ["\"MediumPirateAI\"", "a pirate must sail for NationPirate, not NationFrench"] },
         { GameContent.CatalogueFile, "merchant and pirate", ["\"LargePirateAI\"", "either a merchant (isAIPlayer) or a pirate (isPirate), not both"] },
+        { GameContent.CatalogueFile, "player's model as merchant", ["\"Consept1Pirate\"", "Consept1Pirate wears the player's own paint, so it cannot sail as a merchant for NationFrench"] },
+        { GameContent.CatalogueFile, "merchant for the player", ["\"LittleAIFrench\"", "LittleAIFrench is painted for a nation, so it cannot be one of the player's ships"] },
         { GameContent.CatalogueFile, "missing cannon", ["top level", "cannonProperties has no row for Cannon2"] },
         { GameContent.CatalogueFile, "duplicate cannon", ["cannonProperties[2]", "a second row for Cannon1"] },
         { GameContent.CatalogueFile, "bad vector", ["cannonProperties[0] \"Cannon1\"", "array of three numbers"] },
         { GameContent.CatalogueFile, "zero cooldown", ["cannonProperties[1] \"Cannon2\"", "\"coolDown\" is 0"] },
-        { GameContent.CatalogueFile, "duplicate level", ["levels[1]", "a second level named"] },
+        { GameContent.CampaignFile, "duplicate level", ["levels[1]", "a second level named"] },
         { GameContent.SettingsFile, "negative coins", ["settings.json", "AppValueController", "\"MONEY\" is -1"] },
         { GameContent.SettingsFile, "bad link", ["AppValueController", "\"TwitterLink\" must be empty or an http or https address"] },
         { GameContent.SettingsFile, "missing caption", ["LanguageManager", "\"LevelText\" is missing"] },
@@ -145,6 +148,11 @@ public sealed class ContentTests
                 break;
             case "pirate for a nation": Row(doc, "MediumPirateAI")["nation"] = "NationFrench"; break;
             case "merchant and pirate": Row(doc, "LargePirateAI")["playerTypes"]!["isAIPlayer"] = true; break;
+            case "player's model as merchant":
+                Row(doc, "Consept1Pirate")["playerTypes"] = new JsonObject { ["isPlayer"] = false, ["isAIPlayer"] = true, ["isPirate"] = false };
+                Row(doc, "Consept1Pirate")["nation"] = "NationFrench";
+                break;
+            case "merchant for the player": Row(doc, "LittleAIFrench")["playerTypes"]!["isPlayer"] = true; break;
             case "missing cannon": doc["cannonProperties"]!.AsArray().RemoveAt(1); break;
             case "duplicate cannon": doc["cannonProperties"]![2]!["cannonID"] = "Cannon1"; break;
             case "bad vector": doc["cannonProperties"]![0]!["CannonBallUpForce"] = new JsonArray(1, 2); break;
@@ -179,7 +187,7 @@ public sealed class ContentTests
         var text = File.ReadAllText(Path.Combine(Dir, GameContent.SettingsFile)).Replace("\"GOLD\": 0,", "\"GOLD\": 0, \"GOLD\": 5,", StringComparison.Ordinal);
 
         var ex = Assert.Throws<ContentException>(() => GameContent.Parse(
-            File.ReadAllText(Path.Combine(Dir, GameContent.CatalogueFile)), text, File.ReadAllText(Path.Combine(Dir, GameContent.NamesFile))));
+            File.ReadAllText(Path.Combine(Dir, GameContent.CatalogueFile)), text, File.ReadAllText(Path.Combine(Dir, GameContent.NamesFile)), File.ReadAllText(Path.Combine(Dir, GameContent.CampaignFile))));
 
         Assert.Contains("\"GOLD\" appears twice", ex.Message, StringComparison.Ordinal);
     }
@@ -278,7 +286,7 @@ public sealed class ContentTests
     [Fact]
     public void Content_that_is_not_json_names_the_file_and_line()
     {
-        var ex = Assert.Throws<ContentException>(() => GameContent.Parse("{\n\"players\": [,]}", "{}", "{}"));
+        var ex = Assert.Throws<ContentException>(() => GameContent.Parse("{\n\"players\": [,]}", "{}", "{}", "{}"));
 
         Assert.Equal("catalogue.json: not valid JSON (line 2)", ex.Message);
     }

@@ -22,7 +22,8 @@ public sealed class FloorsTests
         // fleets, looks at fleet/.
         { "sea", "GameManager", ["Fleet", "Templates", "Art", "Composition", "Showcase"] },
         { "fleet", "", ["Templates", "Art", "Composition", "Showcase"] },
-        { "screens", "", ["Templates", "Art", "Composition", "Showcase"] },
+        // A screen's builder lives beside its component and draws the screen's pictures from art/.
+        { "screens", "", ["Templates", "Composition", "Showcase"] },
         { "services", "", ["Templates", "Art", "Composition", "Showcase"] },
         { "templates", "", ["Composition", "Showcase"] },
         { "showcase", "", ["Composition"] },

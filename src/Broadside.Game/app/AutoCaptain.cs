@@ -27,6 +27,9 @@ public sealed class AutoCaptain : Component
     /// <summary>The bot takes on ships up to this many times its own ship's full health.</summary>
     public const float PreyStrength = 1.5f;
 
+    /// <summary>Below this share of full health the bot sails for a repair before a fight that must leave it above half.</summary>
+    public const float RepairBelow = 0.8f;
+
     /// <summary>A pirate stronger than that, nearer than this, is given a wide berth: it would attack on its own.</summary>
     public const float BerthDistance = 14f;
 
@@ -225,8 +228,21 @@ public sealed class AutoCaptain : Component
     /// <summary>Where to sail to buy a ship, when the coins cover one stronger than the one equipped; null to sail on.</summary>
     private static Vector3? ShopCourse(GameManager game, Ship ship)
     {
-        if (game.isTutorial || game.UIShop?.Get<UIShop>() is not { } shop || AppValueController.Instance is not { } values
-            || HarbourCourse.Affordable(shop, values.MONEY) is null)
+        if (game.isTutorial || game.UIShop?.Get<UIShop>() is not { } shop || AppValueController.Instance is not { } values)
+        {
+            return null;
+        }
+
+        var levels = LevelManager.Instance;
+        if (levels is { GoalReached: false, CurrentLevel: { goalKind: LevelManager.GoalKind.Voyage } voyage } && levels.GoalProgress >= voyage.goalCount)
+        {
+            // The sinkings of a voyage are done: on to its port.
+            return HarbourCourse.Goal(game, ship.Transform.Position, voyage.port);
+        }
+
+        var repair = levels?.CurrentLevel is { goalKind: LevelManager.GoalKind.Unscathed } && ship.HealthShare < RepairBelow
+            && shop.Rows().Find(r => r.isSelected) is { } sailed && sailed.shipRepairCost <= values.MONEY;
+        if (!repair && HarbourCourse.Affordable(shop, values.MONEY) is null)
         {
             return null;
         }
@@ -274,7 +290,7 @@ public sealed class AutoCaptain : Component
     }
 
     private static bool IsTooStrong(Ship other, Ship own) =>
-        (other.players?.PlayerHealth ?? 0f) > PreyStrength * (own.players?.PlayerHealth ?? 0f);
+        other.captainName.Length == 0 && (other.players?.PlayerHealth ?? 0f) > PreyStrength * (own.players?.PlayerHealth ?? 0f);
 
     private bool IsPrey(Ship ship, double now) =>
         !ship.IsDestroyed && !ship.isDead && ship.GameObject.ActiveInHierarchy
@@ -316,10 +332,13 @@ public sealed class AutoCaptain : Component
         return best;
     }
 
-    private static bool CountsForGoal(Ship ship) => LevelManager.Instance?.CurrentLevel?.goalKind switch
+    private static bool CountsForGoal(Ship ship) => LevelManager.Instance is { } levels && levels.CurrentLevel?.goalKind switch
     {
-        LevelManager.GoalKind.Pirates => ship.isPirate,
+        LevelManager.GoalKind.Pirates or LevelManager.GoalKind.Timed => ship.isPirate,
         LevelManager.GoalKind.Merchants => !ship.isPirate,
+        LevelManager.GoalKind.Captain => ship.captainName.Length > 0,
+        LevelManager.GoalKind.Ships or LevelManager.GoalKind.Unscathed => true,
+        LevelManager.GoalKind.Voyage => levels.GoalProgress < levels.CurrentLevel.goalCount,
         _ => false,
     };
 

@@ -31,16 +31,17 @@ public static class HarbourCourse
     }
 
     /// <summary>
-    /// Where to steer to reach a quay from <paramref name="at"/>: the nearest merchant port, or,
+    /// Where to steer to reach a quay from <paramref name="at"/>: the nearest merchant port (or the one
+    /// named <paramref name="portName"/>), or,
     /// while docking is shut, straight away from it; null when the sea has no ports.
     /// </summary>
-    public static Vector3? Goal(GameManager game, Vector3 at)
+    public static Vector3? Goal(GameManager game, Vector3 at, string? portName = null)
     {
         Vector3? nearest = null;
         var best = float.MaxValue;
         foreach (var port in game.ports)
         {
-            if (port is null || port.IsDestroyed || !port.GameObject.ActiveInHierarchy)
+            if (port is null || port.IsDestroyed || !port.GameObject.ActiveInHierarchy || (portName is not null && port.portName != portName))
             {
                 continue;
             }

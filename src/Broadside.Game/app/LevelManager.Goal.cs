@@ -8,7 +8,7 @@ namespace Broadside.Game.App;
 
 /// <summary>
 /// A level's goal: sink so many pirates, merchants or ships of either kind. The sinkings count as
-/// the fight's side reports them (<see cref="CountSinking"/>); once the goal is met, and the fight
+/// each computer ship's sinking is heard (<see cref="ShipSunk"/>, counted by <see cref="CountSinking"/>); once the goal is met, and the fight
 /// has paid out and faded back to the sea, the level-completed screen opens. Leaving that screen
 /// gives the level's keys and moves on (<see cref="LeaveCompletedLevel"/>). The level, the progress
 /// and the keys are saved, so a relaunch carries on where the player left off.
@@ -18,9 +18,26 @@ public sealed partial class LevelManager
     /// <summary>What a level's goal counts.</summary>
     public enum GoalKind
     {
+        /// <summary>Sink <see cref="Level.goalCount"/> pirates.</summary>
         Pirates,
+
+        /// <summary>Sink so many merchants.</summary>
         Merchants,
+
+        /// <summary>Sink so many ships of either kind.</summary>
         Ships,
+
+        /// <summary>Sink the level's named captain.</summary>
+        Captain,
+
+        /// <summary>Win so many fights without the ship's health falling below half.</summary>
+        Unscathed,
+
+        /// <summary>Sink so many pirates within <see cref="Level.timeLimit"/> seconds of play; at the end of the time the count starts again.</summary>
+        Timed,
+
+        /// <summary>Sink so many ships of either kind, then dock at <see cref="Level.port"/>.</summary>
+        Voyage,
     }
 
     /// <summary>Key of <see cref="GoalProgress"/>, and key of the chest keys held (<see cref="AppValueController.CurrentLevelKeyCount"/>).</summary>
@@ -42,7 +59,10 @@ public sealed partial class LevelManager
     public int LevelsCompleted { get; private set; }
 
     /// <summary>The current level's goal is met and the level waits to be left.</summary>
-    public bool GoalReached => levelControl.levels.Count > 0 && CurrentLevel is { } level && GoalProgress >= level.goalCount;
+    public bool GoalReached => levelControl.levels.Count > 0 && CurrentLevel is { } level && GoalProgress >= GoalTarget(level);
+
+    /// <summary>The progress that meets <paramref name="level"/>'s goal: its count, and for a voyage one step more, the docking.</summary>
+    public static int GoalTarget(Level level) => level.goalKind == GoalKind.Voyage ? level.goalCount + 1 : level.goalCount;
 
     /// <summary>The current level's number for the player, counting every level advanced so far.</summary>
     public int LevelNumber => ActualIndex + 1;
@@ -60,15 +80,62 @@ public sealed partial class LevelManager
 
         var counts = level.goalKind switch
         {
-            GoalKind.Pirates => ship.isPirate,
+            GoalKind.Pirates or GoalKind.Timed => ship.isPirate,
             GoalKind.Merchants => !ship.isPirate,
-            _ => true,
+            GoalKind.Ships => true,
+            GoalKind.Captain => ship.captainName.Length > 0,
+            GoalKind.Voyage => GoalProgress < level.goalCount,
+            _ => false,
         };
         if (!counts)
         {
             return false;
         }
 
+        Advance();
+        return true;
+    }
+
+    /// <summary>The goal hears every computer's ship that sinks.</summary>
+    private void OnShipSunk(ShipSunk sunk)
+    {
+        if (sunk.IsComputer && sunk.Ship.Get<Ship>() is { } ship)
+        {
+            CountSinking(ship);
+        }
+    }
+
+    /// <summary>
+    /// A fight the player won, with <paramref name="healthShare"/> of full health left at its end: an
+    /// unscathed goal counts it when that share is half or more. True when it counted.
+    /// </summary>
+    public bool CountFightWon(float healthShare)
+    {
+        if (levelControl.levels.Count == 0 || CurrentLevel is not { goalKind: GoalKind.Unscathed } || GoalReached || GameManager.Instance is { isTutorial: true }
+            || healthShare < 0.5f)
+        {
+            return false;
+        }
+
+        Advance();
+        return true;
+    }
+
+    /// <summary>The player's ship docked at <paramref name="portName"/>: a voyage whose sinkings are done ends there. True when it did.</summary>
+    public bool CountDocking(string portName)
+    {
+        if (levelControl.levels.Count == 0 || CurrentLevel is not { goalKind: GoalKind.Voyage } level || GoalReached
+            || GoalProgress < level.goalCount || !string.Equals(portName, level.port, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        Advance();
+        return true;
+    }
+
+    private void Advance()
+    {
         GoalProgress++;
         Prefs.SetInt(StoreKey_LEVELPROGRESS, GoalProgress);
         if (GoalReached)
@@ -77,8 +144,6 @@ public sealed partial class LevelManager
             World.Events.Raise(new LevelGoalMet(LevelNumber));
             WaitToShowCompletion();
         }
-
-        return true;
     }
 
     /// <summary>
@@ -98,6 +163,7 @@ public sealed partial class LevelManager
             SaveKeys();
         }
 
+        CloseJournal();
         NextLevel();
     }
 
@@ -135,6 +201,7 @@ public sealed partial class LevelManager
     {
         Prefs.SetInt(StoreKey_LEVELPROGRESS, GoalProgress);
         Prefs.SetInt(StoreKey_LEVELPAID, WinCoinsPaid ? 1 : 0);
+        Prefs.SetInt(StoreKey_LEVELCLOCK, (int)GoalClock);
         Prefs.SetString(StoreKey_LEVELDATA, "saved");
     }
 
@@ -158,7 +225,8 @@ public sealed partial class LevelManager
         }
 
         CurrentLevel = levels[LevelIndex];
-        GoalProgress = Math.Clamp(Prefs.GetInt(StoreKey_LEVELPROGRESS), 0, CurrentLevel.goalCount);
+        GoalProgress = Math.Clamp(Prefs.GetInt(StoreKey_LEVELPROGRESS), 0, GoalTarget(CurrentLevel));
+        LoadClock();
         WinCoinsPaid = GoalReached && Prefs.GetInt(StoreKey_LEVELPAID) == 1;
         if (AppValueController.Instance is { } values)
         {
@@ -215,7 +283,7 @@ public sealed partial class LevelManager
         return screens is { UIAnimationActive: false, UIPopupAnimationActive: false }
             && screens.ShownScreen == UIManager.UIPrefabNames.UIGameplay
             && screens.ShownPopup == UIManager.UIPrefabNames.None
-            && game is { thereIsAttack: false, isContinue: true }
+            && game is { thereIsAttack: false, isContinue: true, UIShop: not { ActiveInHierarchy: true } }
             && AppValueController.Instance is not { RewardedCoin: > 0 };
     }
 }

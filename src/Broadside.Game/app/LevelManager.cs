@@ -92,11 +92,20 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
         public int awardMoney { get; init; }
     }
 
-    /// <summary>One level: its name, the goal that completes it, the coins it pays and the chest keys it gives.</summary>
+    /// <summary>
+    /// One level: its name and act, the goal that completes it, the coins it pays and the chest keys
+    /// it gives, and what sails against the player while it is played. The goal's own details are
+    /// there only for the goals that need them: the time limit of a timed goal, the port a voyage
+    /// ends at, the captain of a hunt.
+    /// </summary>
     public sealed class Level
     {
         [Text]
         public string? LevelName { get; init; }
+
+        [Optional]
+        [Range(1, 9)]
+        public int act { get; init; } = 1;
 
         public GoalKind goalKind { get; init; } = GoalKind.Pirates;
 
@@ -108,11 +117,89 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
 
         [Range(0, 3)]
         public int keys { get; init; }
+
+        /// <summary>Seconds of play a timed goal allows; 0 for every other goal.</summary>
+        [Optional]
+        [Range(0, 3600)]
+        public float timeLimit { get; init; }
+
+        /// <summary>The port a voyage ends at, by its name on the sea map; empty for every other goal.</summary>
+        [Optional]
+        [Text(AllowEmpty = true)]
+        public string port { get; init; } = "";
+
+        /// <summary>The named captain a hunt is after; none for every other goal.</summary>
+        [Optional]
+        public Captain? captain { get; init; }
+
+        /// <summary>What sails against the player in this level; the sea as the catalogue has it when left out.</summary>
+        [Optional]
+        public LevelSea sea { get; init; } = new();
+    }
+
+    /// <summary>A named pirate captain: a stronger pirate of one model, sailing one pirate lane.</summary>
+    public sealed class Captain
+    {
+        [Text]
+        public string name { get; init; } = "";
+
+        public PlayerID model { get; init; } = PlayerID.LargePirateAI;
+
+        /// <summary>The pirate lane it sails, by its name on the sea map.</summary>
+        [Text]
+        public string lane { get; init; } = "";
+
+        /// <summary>Its health against the model's full health.</summary>
+        [Range(1, 10)]
+        public float healthFactor { get; init; } = 2f;
+
+        /// <summary>Coins its chest holds besides the model's award.</summary>
+        [Range(0, 1_000_000)]
+        public int bounty { get; init; }
+
+        /// <summary>The line the level card gives it.</summary>
+        [Text]
+        public string line { get; init; } = "";
+    }
+
+    /// <summary>How hard the pirates of a level are: which models sail, how many at once, how strong, how quick to reload.</summary>
+    public sealed class LevelSea
+    {
+        /// <summary>The pirate models that sail, by name, separated by commas; empty for all of them.</summary>
+        [Optional]
+        [Text(AllowEmpty = true)]
+        public string pirates { get; init; } = "";
+
+        /// <summary>The most pirates under sail at once.</summary>
+        [Optional]
+        [Range(1, 1000)]
+        public int piratesAtOnce { get; init; } = 1000;
+
+        [Optional]
+        [Range(0.1, 10)]
+        public float healthFactor { get; init; } = 1f;
+
+        [Optional]
+        [Range(0.1, 10)]
+        public float damageFactor { get; init; } = 1f;
+
+        /// <summary>The pirates' wait between broadsides against the model's own.</summary>
+        [Optional]
+        [Range(0.1, 10)]
+        public float reloadFactor { get; init; } = 1f;
+
+        /// <summary>The models of <see cref="pirates"/>; all when it is empty. Checked at load.</summary>
+        public IReadOnlyList<PlayerID> PirateModels() =>
+            [.. pirates.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(n => TryParsePlayerID(n, out var id) ? id : (PlayerID?)null).OfType<PlayerID>()];
     }
 
     public sealed class LevelControl
     {
         public List<Level> levels = [];
+
+        /// <summary>The acts' names; a level's <see cref="Level.act"/> counts from 1 in it.</summary>
+        public List<string> acts = [];
     }
 
     public List<CannonProperties> cannonProperties = [];
@@ -129,6 +216,8 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
     public Players? currentPlayer;
 
     private PreferenceStore Prefs => World.Prefs;
+
+    protected override void OnRegistered() => World.Events.Subscribe<ShipSunk>(this, OnShipSunk);
 
     protected override void OnStarted()
     {
@@ -206,6 +295,8 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
 
         ActualIndex++;
         GoalProgress = 0;
+        GoalClock = 0f;
+        TimedOut = 0;
         WinCoinsPaid = false;
         SaveLevel();
     }

@@ -7,7 +7,6 @@ using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Game.Showcase;
 using Broadside.Game.Templates;
-using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
 using Broadside.Platform.Storage;
@@ -38,13 +37,14 @@ public static class GameApp
         var contentDir = options.ContentDir ?? DefaultContentDir;
         var content = GameContent.Load(contentDir);
         var map = SeaMap.Load(contentDir);
+        content.CheckAgainst(map);
         var screens = ScreenContent.Load(contentDir);
         var shop = ShopContent.Load(contentDir, content.Players);
         var sounds = SoundTables.Load(contentDir, SoundLibrary.MusicNames, SoundLibrary.EffectNames);
         if (options.Gallery)
         {
             SeaTemplates.Register(world, content.Players);
-            Gallery.Build(world);
+            Gallery.Build(world, content.Players);
             world.Build(w => BroadsideStage.Build(w, content, BroadsideStage.DefaultCenter), "broadside");
             foreach (var root in world.Roots)
             {
@@ -134,7 +134,7 @@ public static class GameApp
         SeaMapBuilder.Build(w, map, game, fleet);
         SeaScene.Build(w, game);
         game.HUDCanvas = HudCanvas.Build(ScreenTemplates.Kit(w));
-        game.UIShop = ShopPanel.Build(ScreenTemplates.Kit(w), shop, content);
+        game.UIShop = ShopPanel.Build(ScreenTemplates.Kit(w), shop, content.Players, content.Cannons);
         if (autoplay)
         {
             var bot = new GameObject(w, nameof(AutoPlay));
@@ -186,6 +186,20 @@ public static class GameApp
                 ["completed"] = levelsPlayed.LevelsCompleted,
                 ["keys"] = AppValueController.Instance?.CurrentLevelKeyCount ?? 0,
             };
+            report["levels"] = levelsPlayed.Journal.Select(run => new Dictionary<string, object?>
+            {
+                ["index"] = run.Index,
+                ["number"] = run.Number,
+                ["name"] = run.Name,
+                ["act"] = run.Act,
+                ["seconds"] = Math.Round(run.Seconds, 1),
+                ["won"] = run.Won,
+                ["lost"] = run.Lost,
+                ["defeats"] = run.Defeats,
+                ["coins"] = run.Coins,
+                ["ship"] = run.Ship,
+                ["nextShipPrice"] = run.NextShipPrice,
+            }).ToList();
         }
 
         if (AIManager.Instance is { } fleet)

@@ -3,7 +3,6 @@ using Broadside.Game.Art.Sound;
 using Broadside.Game.Screens;
 using Broadside.Game.Services;
 using Broadside.Game.Templates;
-using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Audio;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;
@@ -100,6 +99,8 @@ public static class ManagerTemplates
         c.FadingMusicSource = new GameObject(w, "Music (fading)", o).Add<AudioSource>();
         c.MusicSource.Loop = true;
         c.FadingMusicSource.Loop = true;
+        c.MusicSource.Group = AudioGroup.Music;
+        c.FadingMusicSource.Group = AudioGroup.Music;
         return o;
     }
 
@@ -125,7 +126,7 @@ public static class ManagerTemplates
         var c = o.Add<LevelManager>();
         c.cannonProperties = [.. content.Cannons];
         c.players = [.. content.Players];
-        c.levelControl = new LevelManager.LevelControl { levels = [.. content.Levels] };
+        c.levelControl = new LevelManager.LevelControl { levels = [.. content.Levels], acts = [.. content.Acts] };
         return o;
     }
 

@@ -110,7 +110,7 @@ public sealed partial class AIController
         if (stage == AIManager.ShipAttackStages.AttackWait)
         {
             timerForAttack += dt;
-            if (timerForAttack >= (ship.players?.NextDelayFromAttackForAI ?? 0f))
+            if (timerForAttack >= (ship.players?.NextDelayFromAttackForAI ?? 0f) * ship.reloadFactor)
             {
                 ResetAttackParameters();
             }

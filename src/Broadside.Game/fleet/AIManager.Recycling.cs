@@ -99,7 +99,12 @@ public sealed partial class AIManager
                 ship.currentTargetPort = ports[World.Random.Range(0, ports.Length)];
             }
 
-            var lane = LeastBusy(ship.currentTargetPort.fromWayPoints);
+            if (!MaySail(ship))
+            {
+                continue;
+            }
+
+            var lane = LaneFor(ship, ship.currentTargetPort);
             if (lane is null || lane.points.Count <= firstPointIndex)
             {
                 // A port without a lane of its network out of it: the ship waits (the content rules prevent it).
@@ -165,7 +170,7 @@ public sealed partial class AIManager
             hull.isDead = false;
             if (hull.players is not null)
             {
-                hull.playerHealth = hull.players.PlayerHealth;
+                hull.playerHealth = hull.MaxHealth;
             }
         }
 

@@ -9,7 +9,8 @@ namespace Broadside.Game.Ground;
 /// record's own declaration describes it: a key for every public member, named like it and read in
 /// the order the members are declared, with the rule its attribute gives (<see cref="TextAttribute"/>,
 /// <see cref="LinkAttribute"/>, <see cref="RangeAttribute"/>, <see cref="VectorAttribute"/>);
-/// true/false, enumeration names, colours ("#RRGGBB") and nested records need none. A key the record does not declare is
+/// true/false, enumeration names, colours ("#RRGGBB") and nested records need none. Every key must be
+/// there unless its member is <see cref="OptionalAttribute"/>. A key the record does not declare is
 /// refused. The checks and messages are <see cref="ContentObject"/>'s.
 /// </summary>
 internal static class ContentRecord<T>
@@ -24,6 +25,11 @@ internal static class ContentRecord<T>
         var record = new T();
         foreach (var m in Members)
         {
+            if (m.Optional && !o.Has(m.Key))
+            {
+                continue;
+            }
+
             m.Set(record, m.Read(o));
         }
 
@@ -31,7 +37,7 @@ internal static class ContentRecord<T>
         return record;
     }
 
-    private sealed record Member(Func<ContentObject, object?> Read, Action<object, object?> Set);
+    private sealed record Member(string Key, bool Optional, Func<ContentObject, object?> Read, Action<object, object?> Set);
 
     private static Member[] Describe()
     {
@@ -48,7 +54,7 @@ internal static class ContentRecord<T>
         var members = new List<(int Token, Member Member)>();
         foreach (var f in fields)
         {
-            members.Add((f.MetadataToken, new Member(ReaderFor(type, f, f.FieldType), f.SetValue)));
+            members.Add((f.MetadataToken, new Member(f.Name, f.GetCustomAttribute<OptionalAttribute>() is not null, ReaderFor(type, f, f.FieldType), f.SetValue)));
         }
 
         foreach (var p in properties)
@@ -58,7 +64,7 @@ internal static class ContentRecord<T>
                 continue;
             }
 
-            members.Add((p.MetadataToken, new Member(ReaderFor(type, p, p.PropertyType), p.SetValue)));
+            members.Add((p.MetadataToken, new Member(p.Name, p.GetCustomAttribute<OptionalAttribute>() is not null, ReaderFor(type, p, p.PropertyType), p.SetValue)));
         }
 
         members.Sort((a, b) => a.Token.CompareTo(b.Token));

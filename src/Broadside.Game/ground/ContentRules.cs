@@ -31,3 +31,9 @@ public sealed class VectorAttribute(float limit) : Attribute
 {
     public float Limit { get; } = limit;
 }
+
+/// <summary>A member of a content record that may be left out: then it keeps the value the record starts with.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class OptionalAttribute : Attribute
+{
+}

@@ -47,6 +47,21 @@ public sealed partial class UIGameplay : Component
 
     private Routine? _war;
 
+    protected override void OnCreated()
+    {
+        World.Events.Subscribe<AttackOffered>(this, offer => ShowWarButton(offer.Enemy is not null));
+        World.Events.Subscribe<FightStarted>(this, _ => ShowWarButton(false));
+    }
+
+    /// <summary>The war button shows while the player's ship has a merchant in reach, and goes when a fight starts.</summary>
+    private void ShowWarButton(bool shown)
+    {
+        if (IsActiveAndEnabled && warButton is { } button && button.ActiveSelf != shown)
+        {
+            button.SetActive(shown);
+        }
+    }
+
     protected override void OnEnabled()
     {
         UIUpdate();
@@ -68,6 +83,10 @@ public sealed partial class UIGameplay : Component
     {
         RouteActions();
         PauseWhenLeft();
+        if (LevelManager.Instance is { } levels)
+        {
+            ShowClock(levels);
+        }
     }
 
     /// <summary>
@@ -115,14 +134,26 @@ public sealed partial class UIGameplay : Component
             GoalText.Text = goalWords.Card(level, levels.GoalReached, GameManager.Instance is { isTutorial: true });
         }
 
+        var target = LevelManager.GoalTarget(level);
         if (GoalProgressText is not null)
         {
-            GoalProgressText.Text = LevelGoalWords.Progress(levels.GoalProgress, level.goalCount);
+            GoalProgressText.Text = LevelGoalWords.Progress(levels.GoalProgress, target);
         }
 
         if (GoalBar is not null)
         {
-            GoalBar.FillAmount = level.goalCount > 0 ? levels.GoalProgress / (float)level.goalCount : 1f;
+            GoalBar.FillAmount = target > 0 ? levels.GoalProgress / (float)target : 1f;
+        }
+
+        ShowClock(levels);
+    }
+
+    /// <summary>The clock of a timed goal at the top of the screen; empty for any other goal.</summary>
+    private void ShowClock(LevelManager levels)
+    {
+        if (TimeText is not null)
+        {
+            TimeText.Text = levels.TimeLeft is { } left ? goalWords.Left(left) : "";
         }
     }
 

@@ -60,7 +60,7 @@ public sealed class CannonBall : Component
         isHit = true;
         var damage = GameManager.Instance is { isTutorial: true } && target.nation == Nations.NationPlayer
             ? TutorialDamage
-            : cannon!.cannonProperties?.damageAmmount ?? 0f;
+            : (cannon!.cannonProperties?.damageAmmount ?? 0f) * firing.damageFactor;
         target.Damage(damage, firing);
         SoundManager.Instance?.CreateSoundPrefab(SoundID.HitFire);
         World.Instantiate(hitFireObject, Transform.Position, Transform.Rotation)?.Destroy(HitEffectSeconds);

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Broadside.Game.App;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
 using Broadside.Platform.Routines;
@@ -11,7 +11,8 @@ namespace Broadside.Game.Sea;
 
 /// <summary>
 /// The chest a sunk computer ship leaves: after a pause its pieces fly one by one to the player's
-/// ship; when the last of them has arrived the coin burst pays the sunk ship's award and the fight
+/// ship; when the last of them has arrived the chest pays the sunk ship's award (told as
+/// <see cref="ChestPaid"/>, which the coin burst shows) and, once the showing is over, the fight
 /// ends (or, in the tutorial, the player is taken to a port and the shop). While the pieces fly the
 /// player's ship is held in the attack circle.
 /// <para>
@@ -111,15 +112,24 @@ public sealed class Chest : Component
             SetClamp(false);
         }
 
-        var award = currentEnemy?.players?.awardMoney ?? 0;
-        if (World.FindActive<UICoinAnimation>() is { } burst)
+        // The chest pays; whoever shows the payment (the coin burst) holds the news until it is done.
+        var award = (currentEnemy?.players?.awardMoney ?? 0) + CaptainBounty();
+        var paid = AppValueController.Instance?.GameMoneyEconomy(award) == true ? award : 0;
+        var showing = new NewsShowing();
+        World.Events.Raise(new ChestPaid(paid, Transform.Position, showing));
+        while (showing.Held && !IsDestroyed)
         {
-            yield return burst.StartRoutine(burst.SetRewardButton(award));
-            World.Events.Raise(new ChestPaid(award, Transform.Position));
+            yield return null;
         }
 
         Finish(isFromTutorial);
     }
+
+    /// <summary>The bounty on the sunk ship when it was the level's named captain; 0 otherwise.</summary>
+    private int CaptainBounty() =>
+        currentEnemy is { captainName.Length: > 0 } ship && LevelManager.Instance?.CurrentLevel?.captain is { } captain && captain.name == ship.captainName
+            ? captain.bounty
+            : 0;
 
     private void Finish(bool isFromTutorial)
     {

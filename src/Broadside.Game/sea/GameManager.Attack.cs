@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Broadside.Game.App;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Game.Services;
 using Broadside.Platform.Core;
-using Broadside.Platform.Services;
 
 namespace Broadside.Game.Sea;
 
@@ -46,10 +45,16 @@ public sealed partial class GameManager
         if (ship == own)
         {
             EngagementsLost++;
+            LevelManager.Instance?.NoteFight(won: false);
         }
         else if (own.currentEnemyShip == ship)
         {
             EngagementsWon++;
+            if (LevelManager.Instance is { } levels)
+            {
+                levels.NoteFight(won: true);
+                levels.CountFightWon(own.HealthShare);
+            }
         }
     }
 
@@ -88,7 +93,6 @@ public sealed partial class GameManager
             return;
         }
 
-        HideWarButton();
         if (ai.currentWayPoint is null)
         {
             return;
@@ -96,7 +100,6 @@ public sealed partial class GameManager
 
         thereIsAttack = true;
         EngagementsStarted++;
-        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Start, 1);
         AIManager.LeaveLane(ai);
         var playerShip = player?.Get<Ship>();
         firstPositionForAttackCircle = player?.Transform.Position ?? Vector3.Zero;
@@ -114,6 +117,15 @@ public sealed partial class GameManager
         }
 
         ActivateObject(false);
+        if (currentEnemy.isPirate && !isTutorial && LevelManager.Instance?.CurrentLevel is { } level)
+        {
+            // The level sets how strong its pirates are; a named captain is tougher still.
+            var sea = level.sea;
+            var health = sea.healthFactor * (currentEnemy.captainName.Length > 0 && level.captain is { } captain ? captain.healthFactor : 1f);
+            currentEnemy.SetStrength(health, sea.damageFactor, sea.reloadFactor);
+            currentEnemy.UpdateHealthBar();
+        }
+
         currentEnemy.Transform.Position = firstPositionForAttackCircle + new Vector3(0f, 0f, EnemyStartOffset);
         currentEnemy.isShipInAttack = true;
         currentEnemy.currentEnemyShip = playerShip;
@@ -175,7 +187,4 @@ public sealed partial class GameManager
             }
         }
     }
-
-    /// <summary>Hides the war button of the gameplay screen, if that screen is shown.</summary>
-    private void HideWarButton() => World.FindActive<UIGameplay>()?.warButton?.SetActive(false);
 }

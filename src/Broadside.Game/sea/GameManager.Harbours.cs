@@ -1,3 +1,4 @@
+using Broadside.Game.App;
 using Broadside.Game.Fleet;
 using Broadside.Game.Screens;
 using Broadside.Platform.Core;
@@ -26,6 +27,10 @@ public sealed partial class GameManager
             owner.StartRoutine(gameplay.OpenPortInfo(port));
         }
     }
+
+    /// <summary>The player's ship docked at <paramref name="quay"/>: true when a voyage to its port ended there.</summary>
+    public bool NoteDocking(Collider quay) =>
+        quay.GameObject.GetInParents<Port>() is { } port && LevelManager.Instance?.CountDocking(port.portName) == true;
 
     /// <summary>The spawn point of a merchant port drawn at random (an integer in [0, number of ports)), or null without ports.</summary>
     public Transform? RandomPlayerSpawnPoint() =>

@@ -1,3 +1,4 @@
+using Broadside.Game.App;
 using System.Collections;
 using Broadside.Game.Screens;
 using Broadside.Game.Services;
@@ -13,6 +14,7 @@ public sealed partial class PlayerController
     public void Dead()
     {
         canMove = false;
+        LevelManager.Instance?.NoteDefeat();
         GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Fail, 1);
         UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.UILevelFail);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Broadside.Game.App;
 using Broadside.Game.Ground;
-using Broadside.Game.Services;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.Tweening;
@@ -12,7 +11,8 @@ namespace Broadside.Game.Sea;
 /// <summary>
 /// Every ship on the sea: the player's, the merchants and the pirates. Binds the ship to its catalogue
 /// row, keeps its health, bar and nickname, knows on which broadside an enemy lies, takes damage and
-/// sinks, telling whatever drives it (<see cref="IShipDriver"/>).
+/// sinks, telling the world (<see cref="ShipDamaged"/>, <see cref="ShipSunk"/>) and then whatever
+/// drives it (<see cref="IShipDriver"/>).
 /// </summary>
 public sealed class Ship : Component
 {
@@ -36,9 +36,61 @@ public sealed class Ship : Component
     public Cannon[] cannons = [];
     public bool isPirate;
 
+    /// <summary>Full health against the catalogue row's: above 1 for a level's tougher pirates and for a named captain.</summary>
+    public float healthFactor = 1f;
+
+    /// <summary>The damage of this ship's balls against its cannon type's.</summary>
+    public float damageFactor = 1f;
+
+    /// <summary>The wait between a computer ship's broadsides against its row's.</summary>
+    public float reloadFactor = 1f;
+
+    /// <summary>The name of the captain this ship sails under when it is a level's named captain; empty otherwise.</summary>
+    public string captainName = "";
+
+    /// <summary>The colour of a named captain's name over its ship: a light gold.</summary>
+    public static readonly Rgba CaptainNameColour = Rgba.FromHex(0xFFE8A0);
+
+    /// <summary>Shown beside the nickname of a named captain's ship.</summary>
+    public GameObject? captainMark;
+
     private Tween? _healthTween;
     private Ship? _lastAttacker;
     private Canvas? _canvas;
+
+    /// <summary>The ship's full health: its row's, times <see cref="healthFactor"/>.</summary>
+    public float MaxHealth => (players?.PlayerHealth ?? 0f) * healthFactor;
+
+    /// <summary>The share of full health left, from 0 to 1.</summary>
+    public float HealthShare => MaxHealth > 0f ? Math.Clamp(playerHealth / MaxHealth, 0f, 1f) : 0f;
+
+    /// <summary>
+    /// Sets how strong the ship is: its full health, the damage of its balls and its reload against the
+    /// row's. Its health keeps the share of full health it had.
+    /// </summary>
+    public void SetStrength(float health, float damage, float reload)
+    {
+        var share = MaxHealth > 0f ? playerHealth / MaxHealth : 1f;
+        healthFactor = health;
+        damageFactor = damage;
+        reloadFactor = reload;
+        playerHealth = share * MaxHealth;
+    }
+
+    /// <summary>Makes the ship a named captain's (a name) or an ordinary one (empty): its nickname and mark show it.</summary>
+    public void SetCaptain(string name)
+    {
+        captainName = name;
+        captainMark?.SetActive(name.Length > 0);
+        if (nickText is not null)
+        {
+            nickText.Color = name.Length > 0 ? CaptainNameColour : Rgba.White;
+            if (name.Length > 0)
+            {
+                nickText.Text = name;
+            }
+        }
+    }
 
     /// <summary>True for a ship reference that still points at a ship in the world.</summary>
     public static bool Exists(Ship? ship) => ship is not null && !ship.IsDestroyed && ship.GameObject.IsAlive;
@@ -47,8 +99,10 @@ public sealed class Ship : Component
     {
         if (nickText is not null)
         {
-            nickText.Text = GameManager.Instance?.GetNickName() ?? "";
+            nickText.Text = captainName.Length > 0 ? captainName : GameManager.Instance?.GetNickName() ?? "";
         }
+
+        captainMark?.SetActive(captainName.Length > 0);
     }
 
     protected override void OnFrame() => CanvasLook();
@@ -111,7 +165,7 @@ public sealed class Ship : Component
         nation = shipNation;
         if (players is not null)
         {
-            playerHealth = players.PlayerHealth;
+            playerHealth = MaxHealth;
         }
 
         cannons = [.. GameObject.GetAllInChildren<Cannon>()];
@@ -154,14 +208,14 @@ public sealed class Ship : Component
     /// <summary>Eases the health bar to the share of full health that is left.</summary>
     public void UpdateHealthBar()
     {
-        if (healthBar is null || players is null || players.PlayerHealth == 0f)
+        if (healthBar is null || MaxHealth == 0f)
         {
             return;
         }
 
         var bar = healthBar;
         _healthTween?.Kill();
-        _healthTween = this.TweenFloat(() => bar.FillAmount, v => bar.FillAmount = v, playerHealth / players.PlayerHealth, HealthBarSeconds);
+        _healthTween = this.TweenFloat(() => bar.FillAmount, v => bar.FillAmount = v, playerHealth / MaxHealth, HealthBarSeconds);
     }
 
     public void Damage(float damage, Ship? attackerShip)
@@ -172,7 +226,7 @@ public sealed class Ship : Component
         }
 
         playerHealth -= damage;
-        World.Events.Raise(new ShipDamaged(GameObject, attackerShip?.GameObject, damage, playerHealth, isPlayer));
+        World.Events.Raise(new ShipDamaged(GameObject, attackerShip?.GameObject, damage, playerHealth, IsPlayersShip));
         // Before a sinking, so the last hit shows its number too.
         GameObject.Get<HitFeedback>()?.Play(damage);
         if (playerHealth <= 0f)
@@ -181,11 +235,9 @@ public sealed class Ship : Component
         }
 
         UpdateHealthBar();
-        if (nation == Nations.NationPlayer)
-        {
-            VibrationsController.Instance?.SetVibration_Medium();
-        }
     }
+
+    private bool IsPlayersShip => isPlayer || nation == Nations.NationPlayer;
 
     /// <summary>
     /// Sinks the ship, unless it already sank or its enemy went down first. A ship with no enemy at all
@@ -208,27 +260,18 @@ public sealed class Ship : Component
         var inFight = isShipInAttack;
         isShipInAttack = false;
         isDead = true;
-        SoundManager.Instance?.CreateSoundPrefab(SoundID.Sinking);
         GameObject.Get<HitFeedback>()?.Sink();
         if (enemy is not null)
         {
             enemy.isShipInAttack = false;
         }
 
-        var by = enemy ?? (Exists(_lastAttacker) ? _lastAttacker : null);
-        World.Events.Raise(new ShipSunk(GameObject, playerID, nation, isPlayer, isPirate, by?.GameObject, inFight, Transform.Position));
-
+        // One raise tells the sinking to whoever cares (the sinking sound, the pulse, analytics, the
+        // level's goal, the HUD); then the ship's captain hears it.
         var driver = GameObject.Get<IShipDriver>();
-        if (driver is null)
-        {
-            return;
-        }
-
-        if (driver.IsComputer)
-        {
-            VibrationsController.Instance?.SetVibration_Heavy();
-        }
-
-        driver.Dead();
+        var by = enemy ?? (Exists(_lastAttacker) ? _lastAttacker : null);
+        var tutorial = GameManager.Instance is { isTutorial: true };
+        World.Events.Raise(new ShipSunk(GameObject, playerID, nation, IsPlayersShip, driver is { IsComputer: true }, isPirate, by?.GameObject, inFight, tutorial, Transform.Position));
+        driver?.Dead();
     }
 }

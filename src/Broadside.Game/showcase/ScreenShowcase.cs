@@ -1,7 +1,6 @@
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Game.Templates;
-using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 
 namespace Broadside.Game.Showcase;
@@ -70,7 +69,7 @@ public sealed class ScreenShowcase : Component
         ScreenTemplates.Register(world, content, shop);
         if (string.Equals(name, nameof(UIManager.UIPrefabNames.UIShop), StringComparison.OrdinalIgnoreCase))
         {
-            ShopPanel.Build(ScreenTemplates.Kit(world), shop, game).SetActive(true);
+            ShopPanel.Build(ScreenTemplates.Kit(world), shop, game.Players, game.Cannons).SetActive(true);
             return true;
         }
 

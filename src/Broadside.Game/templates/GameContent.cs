@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Broadside.Game.App;
+using Broadside.Game.Art;
 using Broadside.Game.Ground;
 
 namespace Broadside.Game.Templates;
@@ -21,12 +22,16 @@ public sealed class GameContent
     public const string CatalogueFile = "catalogue.json";
     public const string SettingsFile = "settings.json";
     public const string NamesFile = "names.json";
+    public const string CampaignFile = "campaign.json";
 
     public IReadOnlyList<LevelManager.CannonProperties> Cannons => _cannons;
 
     public IReadOnlyList<LevelManager.Players> Players => _players;
 
     public IReadOnlyList<LevelManager.Level> Levels => _levels;
+
+    /// <summary>The campaign's acts by name; a level's <c>act</c> counts from 1 in this list.</summary>
+    public IReadOnlyList<string> Acts => _acts;
 
     public StartValues Values { get; private set; } = new();
 
@@ -38,6 +43,7 @@ public sealed class GameContent
     private readonly List<LevelManager.CannonProperties> _cannons = [];
     private readonly List<LevelManager.Players> _players = [];
     private readonly List<LevelManager.Level> _levels = [];
+    private readonly List<string> _acts = [];
     private readonly List<string> _names = [];
 
     /// <summary>The values the persisted-values manager starts with.</summary>
@@ -77,12 +83,12 @@ public sealed class GameContent
         public AppValueController.PlayerData playerData { get; init; } = new();
     }
 
-    /// <summary>Reads and checks the three files of <paramref name="folder"/>.</summary>
+    /// <summary>Reads and checks the four files of <paramref name="folder"/>.</summary>
     public static GameContent Load(string folder) =>
-        Parse(ContentFile.Read(folder, CatalogueFile), ContentFile.Read(folder, SettingsFile), ContentFile.Read(folder, NamesFile));
+        Parse(ContentFile.Read(folder, CatalogueFile), ContentFile.Read(folder, SettingsFile), ContentFile.Read(folder, NamesFile), ContentFile.Read(folder, CampaignFile));
 
     /// <summary>Checks content given as text (the files' contents, in the same order as <see cref="Load"/>).</summary>
-    public static GameContent Parse(string catalogueJson, string settingsJson, string namesJson)
+    public static GameContent Parse(string catalogueJson, string settingsJson, string namesJson, string campaignJson)
     {
         var content = new GameContent();
         using (var doc = ContentFile.Parse(CatalogueFile, catalogueJson))
@@ -100,6 +106,11 @@ public sealed class GameContent
             content.ReadNames(new ContentObject(NamesFile, "top level", doc.RootElement));
         }
 
+        using (var doc = ContentFile.Parse(CampaignFile, campaignJson))
+        {
+            content.ReadCampaign(new ContentObject(CampaignFile, "top level", doc.RootElement));
+        }
+
         return content;
     }
 
@@ -107,7 +118,6 @@ public sealed class GameContent
     {
         var cannons = top.Array("cannonProperties", minCount: 1);
         var players = top.Array("players", minCount: 1);
-        var levels = top.Array("levels", minCount: 1);
         top.NoOtherKeys();
 
         var seenCannons = new HashSet<CannonID>();
@@ -137,6 +147,7 @@ public sealed class GameContent
             var o = new ContentObject(top.File, Name("players", i, el, "playerID"), el);
             var row = ContentRecord<LevelManager.Players>.Read(o);
             CheckPools(o, row);
+            CheckLook(o, row);
             if (!seenPlayers.Add(row.playerID))
             {
                 // Lookups let a later row win silently; in authored data that is a mistake.
@@ -163,19 +174,6 @@ public sealed class GameContent
         {
             throw top.Fail("players has no pirate row (isPirate), so no pirate fleet could sail");
         }
-
-        var levelNames = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < levels.Count; i++)
-        {
-            var o = new ContentObject(top.File, Name("levels", i, levels[i], "LevelName"), levels[i]);
-            var level = ContentRecord<LevelManager.Level>.Read(o);
-            if (!levelNames.Add(level.LevelName!))
-            {
-                throw o.Fail($"a second level named \"{level.LevelName}\"");
-            }
-
-            _levels.Add(level);
-        }
     }
 
     private static void CheckPools(ContentObject o, LevelManager.Players row)
@@ -194,6 +192,29 @@ public sealed class GameContent
         if (t.isPirate && row.nation != Nations.NationPirate)
         {
             throw o.Fail($"a pirate must sail for {Nations.NationPirate}, not {row.nation}");
+        }
+    }
+
+    /// <summary>
+    /// The model's look in <c>art/ShipModelTable.cs</c> suits the row: the player's models wear their
+    /// own paint, merchants and pirates the paint of the nation this row gives them.
+    /// </summary>
+    private static void CheckLook(ContentObject o, LevelManager.Players row)
+    {
+        if (ShipModelTable.Of(row.playerID) is not { } look)
+        {
+            throw o.Fail($"{row.playerID} has no look (its row in art/ShipModelTable.cs)");
+        }
+
+        var t = row.playerTypes;
+        if ((t.isAIPlayer || t.isPirate) && !look.WearsNationPaint)
+        {
+            throw o.Fail($"{row.playerID} wears the player's own paint, so it cannot sail as a {(t.isPirate ? "pirate" : "merchant")} for {row.nation}");
+        }
+
+        if (t.isPlayer && look.WearsNationPaint)
+        {
+            throw o.Fail($"{row.playerID} is painted for a nation, so it cannot be one of the player's ships");
         }
     }
 
@@ -237,6 +258,126 @@ public sealed class GameContent
             }
 
             _names.Add(name);
+        }
+    }
+
+    private void ReadCampaign(ContentObject top)
+    {
+        var acts = top.Array("acts", minCount: 1);
+        var levels = top.Array("levels", minCount: 1);
+        top.NoOtherKeys();
+        for (var i = 0; i < acts.Count; i++)
+        {
+            var name = ContentObject.TextOrNull(acts[i])?.Trim();
+            if (string.IsNullOrEmpty(name))
+            {
+                throw new ContentException($"{CampaignFile}: acts[{i}]: must be a name (a non-empty string of characters)");
+            }
+
+            _acts.Add(name);
+        }
+
+        var levelNames = new HashSet<string>(StringComparer.Ordinal);
+        var lastAct = 1;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var o = new ContentObject(top.File, Name("levels", i, levels[i], "LevelName"), levels[i]);
+            var level = ContentRecord<LevelManager.Level>.Read(o);
+            if (!levelNames.Add(level.LevelName!))
+            {
+                throw o.Fail($"a second level named \"{level.LevelName}\"");
+            }
+
+            if (level.act > _acts.Count)
+            {
+                throw o.Fail($"act {level.act} is not one of the {_acts.Count} acts");
+            }
+
+            if (level.act < lastAct)
+            {
+                throw o.Fail($"act {level.act} comes after act {lastAct}: the acts are played in order");
+            }
+
+            lastAct = level.act;
+            CheckGoal(o, level);
+            _levels.Add(level);
+        }
+    }
+
+    /// <summary>What each kind of goal needs, and what the others must leave out.</summary>
+    private void CheckGoal(ContentObject o, LevelManager.Level level)
+    {
+        var kind = level.goalKind;
+        if (kind == LevelManager.GoalKind.Timed && level.timeLimit <= 0f)
+        {
+            throw o.Fail("a Timed goal needs a \"timeLimit\" above 0 seconds");
+        }
+
+        if (kind != LevelManager.GoalKind.Timed && level.timeLimit != 0f)
+        {
+            throw o.Fail($"\"timeLimit\" is only for a Timed goal, not {kind}");
+        }
+
+        if (kind == LevelManager.GoalKind.Voyage && level.port.Length == 0)
+        {
+            throw o.Fail("a Voyage goal needs the \"port\" it ends at");
+        }
+
+        if (kind != LevelManager.GoalKind.Voyage && level.port.Length != 0)
+        {
+            throw o.Fail($"\"port\" is only for a Voyage goal, not {kind}");
+        }
+
+        if (kind == LevelManager.GoalKind.Captain)
+        {
+            if (level.captain is not { } captain)
+            {
+                throw o.Fail("a Captain goal needs its \"captain\"");
+            }
+
+            if (level.goalCount != 1)
+            {
+                throw o.Fail($"a Captain goal sinks its one captain, so \"goalCount\" must be 1, not {level.goalCount}");
+            }
+
+            if (_players.Find(p => p.playerID == captain.model) is not { playerTypes.isPirate: true })
+            {
+                throw o.Fail($"the captain's model {captain.model} is not a pirate model");
+            }
+        }
+        else if (level.captain is not null)
+        {
+            throw o.Fail($"\"captain\" is only for a Captain goal, not {kind}");
+        }
+
+        foreach (var name in level.sea.pirates.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!LevelManager.TryParsePlayerID(name, out var id) || _players.Find(p => p.playerID == id) is not { playerTypes.isPirate: true })
+            {
+                throw o.Fail($"sea: \"pirates\" names \"{name}\", which is not a pirate model");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The levels against the sea map: a voyage ends at a merchant port of the map and a captain sails a
+    /// pirate lane of it. Throws <see cref="ContentException"/> like the rest of the checks.
+    /// </summary>
+    public void CheckAgainst(SeaMap map)
+    {
+        for (var i = 0; i < _levels.Count; i++)
+        {
+            var level = _levels[i];
+            var entry = $"{CampaignFile}: levels[{i}] \"{level.LevelName}\"";
+            if (level.port.Length > 0 && !map.Ports.Exists(p => p.Name == level.port && !SeaMap.IsPirate(p.Nation)))
+            {
+                throw new ContentException($"{entry}: \"port\" is \"{level.port}\", which is no merchant port of {SeaMap.FileName}");
+            }
+
+            if (level.captain is { } captain && !map.Lanes.Exists(l => l.Name == captain.lane && map.Ports.Exists(p => p.Name == l.From && SeaMap.IsPirate(p.Nation))))
+            {
+                throw new ContentException($"{entry}: the captain's \"lane\" is \"{captain.lane}\", which is no pirate lane of {SeaMap.FileName}");
+            }
         }
     }
 

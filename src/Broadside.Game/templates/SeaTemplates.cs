@@ -3,6 +3,7 @@ using Broadside.Game.App;
 using Broadside.Game.Art;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
+using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
@@ -66,7 +67,7 @@ public static class SeaTemplates
             var folder = FolderOf(row);
             var model = row.playerID;
             var role = folder == ShipFolders.Player ? ShipRole.Player : ShipRole.Computer;
-            world.Resources.RegisterTemplate(folder + "/" + row.ResourcesName, w => BuildShip(w, model, role, row.playerTypes.isPirate, ball, number));
+            world.Resources.RegisterTemplate(folder + "/" + row.ResourcesName, w => BuildShip(w, model, role, row.playerTypes.isPirate, ball, number, row.nation));
         }
 
         foreach (var row in NationTable.Rows)
@@ -98,11 +99,12 @@ public static class SeaTemplates
     /// A whole ship: children in a fixed order (0 the model, 1 the wake, 2 the bow trigger, 3 the
     /// floating canvas, 4 the hull's collider), a kinematic body on the root, guns with firing clips.
     /// </summary>
-    public static GameObject BuildShip(World w, PlayerID model, ShipRole role, bool isPirate, Template? ball, Template? damageNumber = null)
+    public static GameObject BuildShip(World w, PlayerID model, ShipRole role, bool isPirate, Template? ball, Template? damageNumber = null, Nations? nation = null)
     {
         var root = new GameObject(w, model.ToString());
         root.Add<RigidBody>().IsKinematic = true;
-        var art = ShipArt.Build(w, root, model.ToString())
+        // A merchant or pirate wears the paint and flag of the nation its catalogue row gives.
+        var art = (nation is { } n ? ShipArt.Build(w, root, model.ToString(), n) : ShipArt.Build(w, root, model.ToString()))
             ?? throw new InvalidOperationException($"There is no ship model called {model}.");
 
         var bow = new GameObject(w, "BowTrigger", root);
@@ -125,12 +127,15 @@ public static class SeaTemplates
         ship.playerCanvas = canvas;
         ship.healthBar = fill;
         ship.nickText = nick;
+        ship.captainMark = BuildCaptainMark(w, canvas);
 
         var feedback = root.Add<HitFeedback>();
         feedback.shipMesh = art.ShipMesh;
         feedback.wake = art.ShipParticle;
         feedback.damageNumberPrefab = damageNumber;
         feedback.numberHeight = art.CanvasHeight + 0.5f;
+        // Its clock, made with the ship rather than at its first hit; off until then.
+        root.Add<HitFlash>().Enabled = false;
 
         // A model without a row carries the heaviest guns.
         var gunType = ShipModelTable.Of(model)?.Gun ?? CannonID.Cannon3;
@@ -192,6 +197,19 @@ public static class SeaTemplates
                 new Keyframe(FireClipLength, rest));
     }
 
+    /// <summary>The mark a named captain's ship shows on its canvas: gold crossed swords before the bar; hidden until the ship is a captain's.</summary>
+    public static GameObject BuildCaptainMark(World w, GameObject canvas)
+    {
+        var mark = new GameObject(w, "CaptainMark", canvas);
+        mark.Add<UiRect>().Anchor(new Vector2(0.5f, 0.7f), new Vector2(56f, 56f), new Vector2(-140f, 0f));
+        var image = mark.Add<UiImage>();
+        image.Sprite = IconArt.Swords;
+        image.Color = IconArt.Gold;
+        image.RaycastTarget = false;
+        mark.SetActive(false);
+        return mark;
+    }
+
     /// <summary>The small canvas above a ship: a health bar, the captain's name and the stance's mark.</summary>
     public static (GameObject Canvas, UiImage Fill, UiText Nick) BuildShipCanvas(World w, GameObject ship, float height, ShipStance stance)
     {
@@ -227,9 +245,9 @@ public static class SeaTemplates
 
         if (mark is not null)
         {
-            // Left of the bar, standing over its end, so the shape reads before the colour does.
+            // Right of the bar, standing over its end (a named captain's mark takes the left).
             var badge = new GameObject(w, "Mark", go);
-            badge.Add<UiRect>().Anchor(new Vector2(0.5f, 0.7f), new Vector2(46f, 46f), new Vector2(-124f, 0f));
+            badge.Add<UiRect>().Anchor(new Vector2(0.5f, 0.7f), new Vector2(46f, 46f), new Vector2(124f, 0f));
             var image = badge.Add<UiImage>();
             image.Sprite = mark;
             image.RaycastTarget = false;
@@ -293,7 +311,7 @@ public static class SeaTemplates
     {
         var root = new GameObject(w, "Port " + name);
         var facts = NationTable.Of(nation);
-        var art = PortArt.Build(w, root, facts.Banner);
+        var art = PortArt.Build(w, root, nation);
 
         var quay = new GameObject(w, "Quay", root) { Tag = Port.PortTag };
         var quayBox = quay.Add<BoxCollider>();
@@ -314,7 +332,7 @@ public static class SeaTemplates
         port.portName = name;
         port.portNationText = facts.NameText;
         port.playerSpawnPoint = spawn.Transform;
-        port.portFlag = facts.Flag;
+        port.portFlag = facts.FlagSprite;
         return root;
     }
 

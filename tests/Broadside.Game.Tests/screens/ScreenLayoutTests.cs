@@ -3,7 +3,6 @@ using Broadside.Game.Art;
 using Broadside.Game.Composition;
 using Broadside.Game.Screens;
 using Broadside.Game.Templates;
-using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;
 using Xunit;
@@ -131,7 +130,7 @@ public sealed class ScreenLayoutTests
                 return root;
             case ShopPanel.Name:
                 // An owned ship's page with the sailed ship hurt: equip and repair side by side (buy takes their place on a ship not owned).
-                root = ShopPanel.Build(kit, ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players), Catalogue);
+                root = ShopPanel.Build(kit, ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players), Catalogue.Players, Catalogue.Cannons);
                 root.SetActive(true);
                 ShowEverything(root);
                 root.FindChild("Buy Button")!.SetActive(false);

@@ -3,7 +3,7 @@ using Broadside.Game.Art;
 using Broadside.Game.Composition;
 using Broadside.Game.Ground;
 using Broadside.Game.Templates;
-using Broadside.Game.Templates.Screens;
+using Broadside.Game.Screens;
 using Xunit;
 
 namespace Broadside.Game.Tests.Screens;

@@ -1,6 +1,5 @@
 using Broadside.Game.Art;
 using Broadside.Game.Screens;
-using Broadside.Game.Templates;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.Storage;
 using Xunit;

@@ -1,9 +1,8 @@
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>The shop's question before coins change hands: a card with the question, the price, yes and no.</summary>
 public static class SureQuestionPopup

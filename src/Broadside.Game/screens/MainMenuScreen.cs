@@ -1,9 +1,8 @@
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The main menu: the level badge at the top left, the coins at the top right, the title and the

@@ -1,9 +1,8 @@
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 
-namespace Broadside.Game.Templates;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// Dresses a player's ship in the looks chosen in the item store: its hull, sails and flags wear

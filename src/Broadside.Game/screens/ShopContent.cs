@@ -2,11 +2,10 @@ using System.Text.Json;
 using Broadside.Game.App;
 using Broadside.Game.Art;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// What coins buy, as the authors set it, <c>content/shop.json</c>: the ships for sale with their

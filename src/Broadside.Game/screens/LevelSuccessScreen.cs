@@ -1,10 +1,9 @@
 using System.Numerics;
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// Level completed: a gold ribbon with the title, the level's name, a card with what the level

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The chest reward: the title, the coins, a grid of closed chests (each opens into a card with its

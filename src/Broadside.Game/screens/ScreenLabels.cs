@@ -1,6 +1,5 @@
-using Broadside.Game.Screens;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The screens' own labels, authored in <c>content/screens.json</c> beside the screen table: the
@@ -17,6 +16,14 @@ public sealed class ScreenLabels
     public string Graphics = "";
     public string Auto = "";
     public string Analytics = "";
+    public string Music = "";
+    public string Effects = "";
+    public string Display = "";
+    public string Windowed = "";
+    public string Fullscreen = "";
+
+    /// <summary>The controls list's title, and the settings button that opens it.</summary>
+    public string ControlsTitle = "";
     public string On = "";
     public string Off = "";
     public string Privacy = "";

@@ -1,9 +1,8 @@
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>The loading overlay: the title ship and the game's name on the night sea, the loading word under them, and the (hidden) bar.</summary>
 public static class LoadingOverlay

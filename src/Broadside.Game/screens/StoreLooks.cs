@@ -1,9 +1,7 @@
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
-using Broadside.Game.Templates.Screens;
 using Broadside.Platform.Core;
 
-namespace Broadside.Game.Templates;
+namespace Broadside.Game.Screens;
 
 /// <summary>What the item store dresses the player's ship in now: the chosen items' looks, from the stored document or, before one is stored, the authors' list.</summary>
 public static class StoreLooks

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The pieces the screens are made of, in the screens' one look: cards trimmed in gold, raised

@@ -1,12 +1,11 @@
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.Resources;
 using Broadside.Platform.UI;
 using Broadside.Platform.Video;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The HUD at sea: at the top left the level with its goal and progress, at the top right the

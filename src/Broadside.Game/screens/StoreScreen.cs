@@ -1,12 +1,11 @@
 using System.Numerics;
 using Broadside.Game.App;
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The item store: the title and the coins, a tab per category, the shown category's items in a

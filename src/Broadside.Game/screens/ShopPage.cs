@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Broadside.Game.App;
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// One page of the shop: the ship turning in a lit view on the left, and on the right its numbers,
@@ -19,7 +19,7 @@ public static class ShopPage
     public const float StatsWidth = 420f;
 
     /// <summary>Builds the page of <paramref name="row"/> under <paramref name="container"/>.</summary>
-    public static GameObject Build(ScreenKit kit, UIShop shop, UIShop.SaleShip row, UiRect container, GameContent content, float turnSpeed)
+    public static GameObject Build(ScreenKit kit, UIShop shop, UIShop.SaleShip row, UiRect container, IReadOnlyList<LevelManager.Players> models, IReadOnlyList<LevelManager.CannonProperties> guns, float turnSpeed)
     {
         var t = kit.Theme;
         var ui = kit.Ui;
@@ -53,13 +53,13 @@ public static class ShopPage
         var stats = kit.Card(page, "Stats", UiPlace.At(UiAnchor.Right, StatsWidth - 20f, 470f, -10f));
         stats.RaycastTarget = true;
         kit.Text(stats, "Page Name", UiPlace.At(UiAnchor.Top, StatsWidth - 70f, 64f, 0f, 30f), row.shipName, 48f, TextAlign.Center, t.Gold);
-        var model = content.Players.LastOrDefault(p => p.playerID == row.playerID);
+        var model = models.LastOrDefault(p => p.playerID == row.playerID);
         var gun = ShipModelTable.Of(row.playerID);
-        var cannon = gun is null ? null : content.Cannons.LastOrDefault(c => c.cannonID == gun.Gun);
-        var guns = gun is null ? "-" : (gun.Design.GunsPerSide * 2).ToString(CultureInfo.InvariantCulture) + (cannon is null ? "" : " · " + cannon.CannonName.ToLowerInvariant());
+        var cannon = gun is null ? null : guns.LastOrDefault(c => c.cannonID == gun.Gun);
+        var gunWords = gun is null ? "-" : (gun.Design.GunsPerSide * 2).ToString(CultureInfo.InvariantCulture) + (cannon is null ? "" : " · " + cannon.CannonName.ToLowerInvariant());
         Stat(kit, stats, "Health", 130f, IconArt.Heart, "HEALTH", model is null ? "-" : model.PlayerHealth.ToString("0", CultureInfo.InvariantCulture));
         Stat(kit, stats, "Speed", 230f, IconArt.Ship, "SPEED", model is null ? "-" : model.MoveSpeed.ToString("0.0", CultureInfo.InvariantCulture));
-        Stat(kit, stats, "Guns", 330f, IconArt.Swords, "GUNS", guns);
+        Stat(kit, stats, "Guns", 330f, IconArt.Swords, "GUNS", gunWords);
         return page.GameObject;
     }
 

@@ -1,6 +1,6 @@
 using Broadside.Platform.Core;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// Registers every screen's template under "UIPrefabs/", built in the one look from the screens'

@@ -1,9 +1,8 @@
 using System.Text.Json;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Platform.Resources;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The screens' authored data, <c>content/screens.json</c>: the screen table (one row per screen
@@ -142,6 +141,12 @@ public sealed class ScreenContent
         l.Graphics = o.String("Graphics");
         l.Auto = o.String("Auto");
         l.Analytics = o.String("Analytics");
+        l.Music = o.String("Music");
+        l.Effects = o.String("Effects");
+        l.Display = o.String("Display");
+        l.Windowed = o.String("Windowed");
+        l.Fullscreen = o.String("Fullscreen");
+        l.ControlsTitle = o.String("ControlsTitle");
         l.On = o.String("On");
         l.Off = o.String("Off");
         l.Privacy = o.String("Privacy");
@@ -167,6 +172,12 @@ public sealed class ScreenContent
         g.ManyShips = Counted(o, "GoalShips");
         g.Met = o.String("GoalMet");
         g.AfterTutorial = Counted(o, "GoalAfterTutorial");
+        g.Captain = Counted(o, "GoalCaptain");
+        g.OneUnscathed = o.String("GoalUnscathed");
+        g.ManyUnscathed = Counted(o, "GoalsUnscathed");
+        g.Timed = Counted(o, "GoalTimed");
+        g.Voyage = Counted(o, "GoalVoyage");
+        g.TimeLeft = Counted(o, "TimeLeft");
         o.NoOtherKeys();
     }
 

@@ -1,7 +1,7 @@
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>The sea scene's own overlay, shown with the gameplay screen: the reminder of the keys at the bottom left.</summary>
 public static class HudCanvas

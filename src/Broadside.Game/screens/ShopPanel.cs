@@ -1,11 +1,11 @@
 using System.Numerics;
+using Broadside.Game.App;
 using Broadside.Game.Art;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Templates.Screens;
+namespace Broadside.Game.Screens;
 
 /// <summary>
 /// The ship shop's panel, an object of the sea scene switched off until the player docks: the
@@ -20,7 +20,7 @@ public static class ShopPanel
     /// <summary>The pager's size: a page is as wide as the pager.</summary>
     public static readonly Vector2 PagerSize = new(1160f, 540f);
 
-    public static GameObject Build(ScreenKit kit, ShopContent shopContent, GameContent content)
+    public static GameObject Build(ScreenKit kit, ShopContent shopContent, IReadOnlyList<LevelManager.Players> models, IReadOnlyList<LevelManager.CannonProperties> guns)
     {
         var t = kit.Theme;
         var ui = kit.Ui;
@@ -52,7 +52,7 @@ public static class ShopPanel
         var dots = ui.Element(canvas, "Page Icons", UiPlace.At(UiAnchor.Center, 400f, 30f, 0f, 224f));
         pager.pageSelectionIcons = dots.GameObject;
         shop.pager = pager;
-        shop.pageMaker = (row, container) => ShopPage.Build(kit, shop, row, container, content, shopContent.TurnSpeed);
+        shop.pageMaker = (row, container) => ShopPage.Build(kit, shop, row, container, models, guns, shopContent.TurnSpeed);
 
         shop.shipNameText = kit.Text(canvas, "Ship Name", UiPlace.At(UiAnchor.Center, 900f, 70f, 0f, 272f), "", 56f, TextAlign.Center, t.Gold);
         var price = ui.Element(canvas, "Price", UiPlace.At(UiAnchor.Center, 360f, 56f, 0f, 336f));

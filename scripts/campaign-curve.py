@@ -1,0 +1,133 @@
+#!/usr/bin/env python3
+"""The campaign's difficulty curve as the bot plays it.
+
+Runs the game headless with --autoplay on several seeds, each from a fresh data folder, reads the
+`levels` list of each run's report and prints per level: the mean game seconds, the mean fights won
+and lost and the mean defeats over the seeds that completed it, then the checks the campaign is tuned
+to (act means of defeats, the longest level against the median, the coins against the next ship's
+price). With gnuplot on the PATH (Debian: gnuplot-nox) it also draws the curve as a PNG.
+
+    scripts/campaign-curve.py [--seeds 1,2,3,4,5] [--seconds 14400] [--out DIR] [--game PATH]
+
+--game is the built game (default: the Release build under src/Broadside.Desktop/bin); --out holds
+the reports, the table (curve.txt), the data (curve.dat) and the plot (curve.png).
+"""
+import argparse
+import json
+import os
+import shutil
+import statistics
+import subprocess
+import sys
+from concurrent.futures import ThreadPoolExecutor
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+DEFAULT_GAME = os.path.join(ROOT, "src", "Broadside.Desktop", "bin", "Release", "net10.0", "Broadside")
+
+
+def run(game, seed, seconds, out):
+    data = os.path.join(out, f"data-{seed}")
+    report = os.path.join(out, f"report-{seed}.json")
+    shutil.rmtree(data, ignore_errors=True)
+    cmd = [game, "--headless", "--autoplay", "--seconds", str(seconds), "--seed", str(seed), "--data-dir", data, "--report", report]
+    done = subprocess.run(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True, check=False)
+    if done.returncode != 0:
+        sys.exit(f"seed {seed}: the game exited with {done.returncode}: {done.stderr.strip()[-400:]}")
+    with open(report, encoding="utf-8") as f:
+        return json.load(f)
+
+
+def longest_run_above(levels):
+    """Most levels in a row after which the coins held were above the price of the next ship not owned."""
+    best = now = 0
+    for level in levels:
+        price = level.get("nextShipPrice", 0)
+        now = now + 1 if price > 0 and level["coins"] > price else 0
+        best = max(best, now)
+    return best
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    parser.add_argument("--seeds", default="1,2,3,4,5")
+    parser.add_argument("--seconds", type=int, default=14400)
+    parser.add_argument("--out", default=os.path.join("/tmp", "campaign-curve"))
+    parser.add_argument("--game", default=DEFAULT_GAME)
+    parser.add_argument("--jobs", type=int, default=3)
+    args = parser.parse_args()
+    seeds = [int(s) for s in args.seeds.split(",") if s.strip()]
+    os.makedirs(args.out, exist_ok=True)
+    with ThreadPoolExecutor(max_workers=max(1, args.jobs)) as pool:
+        reports = list(pool.map(lambda s: run(args.game, s, args.seconds, args.out), seeds))
+
+    by_number = {}
+    for seed, report in zip(seeds, reports):
+        if report.get("errors", 0) != 0:
+            print(f"seed {seed}: {report['errors']} errors in the run", file=sys.stderr)
+        for level in report.get("levels", []):
+            by_number.setdefault(level["number"], []).append(level)
+
+    lines = [f"{'level':>5} {'act':>3} {'name':<24} {'runs':>4} {'seconds':>8} {'won':>5} {'lost':>5} {'defeats':>7}"]
+    rows = []
+    for number in sorted(by_number):
+        runs = by_number[number]
+        row = {
+            "number": number,
+            "act": runs[0]["act"],
+            "name": runs[0]["name"],
+            "runs": len(runs),
+            "seconds": statistics.mean(r["seconds"] for r in runs),
+            "won": statistics.mean(r["won"] for r in runs),
+            "lost": statistics.mean(r["lost"] for r in runs),
+            "defeats": statistics.mean(r["defeats"] for r in runs),
+        }
+        rows.append(row)
+        lines.append(f"{number:>5} {row['act']:>3} {row['name'][:24]:<24} {row['runs']:>4} {row['seconds']:>8.1f} {row['won']:>5.2f} {row['lost']:>5.2f} {row['defeats']:>7.2f}")
+
+    if rows:
+        lines.append("")
+        for act in sorted({r["act"] for r in rows}):
+            of_act = [r for r in rows if r["act"] == act]
+            lines.append(f"act {act}: {len(of_act)} levels, mean {statistics.mean(r['seconds'] for r in of_act):.1f} s, mean defeats {statistics.mean(r['defeats'] for r in of_act):.2f}")
+        all_seconds = [l["seconds"] for runs in by_number.values() for l in runs]
+        median = statistics.median(all_seconds)
+        lines.append(f"level times over all runs: min {min(all_seconds):.1f} s, median {median:.1f} s, max {max(all_seconds):.1f} s ({max(all_seconds) / median:.2f} x the median)")
+        for seed, report in zip(seeds, reports):
+            levels = report.get("levels", [])
+            lines.append(f"seed {seed}: {len(levels)} levels completed in {report.get('gameSeconds', 0):.0f} s, errors {report.get('errors')}, "
+                         f"ship {report.get('player', {}).get('model')}, longest run of levels with coins above the next ship's price: {longest_run_above(levels)}")
+
+    table = "\n".join(lines)
+    print(table)
+    with open(os.path.join(args.out, "curve.txt"), "w", encoding="utf-8") as f:
+        f.write(table + "\n")
+    dat = os.path.join(args.out, "curve.dat")
+    with open(dat, "w", encoding="utf-8") as f:
+        for r in rows:
+            f.write(f"{r['number']} {r['seconds']:.2f} {r['defeats']:.3f} {r['act']}\n")
+
+    if rows and shutil.which("gnuplot"):
+        png = os.path.join(args.out, "curve.png")
+        script = f"""
+set terminal pngcairo size 1000,560 font 'Sans,11' noenhanced
+set output '{png}'
+set title 'The campaign as the bot plays it: {len(seeds)} seeds'
+set xlabel 'level'
+set ylabel 'game seconds to meet the goal (mean)'
+set y2label 'defeats per level (mean)'
+set y2tics
+set ytics nomirror
+set xtics 1,1,30
+set grid ytics
+set key top left
+set style fill solid 0.6
+set boxwidth 0.6
+plot '{dat}' using 1:2 with boxes lc rgb '#1C9E9A' title 'seconds', \\
+     '' using 1:3 axes x1y2 with linespoints lw 2 pt 7 lc rgb '#C0392B' title 'defeats'
+"""
+        subprocess.run(["gnuplot"], input=script, text=True, check=True)
+        print(f"plot: {png}")
+
+
+if __name__ == "__main__":
+    main()

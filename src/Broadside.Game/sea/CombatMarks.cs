@@ -1,5 +1,5 @@
 using System.Numerics;
-using Broadside.Game.Screens;
+using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Physics;
 using Broadside.Platform.Rendering;
@@ -10,7 +10,8 @@ namespace Broadside.Game.Sea;
 /// What the water shows a player about a fight, on the player's ship: each broadside's firing arc
 /// (the side test's angle, out to the guns' reach), lit while the enemy lies in it; beside each arc a
 /// gauge that fills with that side's reload; the enemy's own arcs, fainter, lit while the player's
-/// ship lies in one; and, outside fights, the ring under the merchant the war button would attack.
+/// ship lies in one; and, outside fights, the ring under the merchant the war button would attack
+/// (the one the player's ship last offered, as the news tells the HUD).
 /// Outside a fight the player's arcs show faintly while an enemy sails within
 /// <see cref="FaintRadius"/>. The marks stand on the world's root, not on the ships, so a ship's
 /// heel never tilts them. Made when first needed; a steady frame only moves and tints them.
@@ -58,6 +59,7 @@ public sealed class CombatMarks : Component
     private Gauge _leftGauge;
     private MeshRenderer? _ring;
     private HudReport? _report;
+    private GameObject? _offered;
 
     /// <summary>The player's arcs were drawn in the last frame.</summary>
     public bool ArcsShown { get; private set; }
@@ -112,6 +114,13 @@ public sealed class CombatMarks : Component
         }
 
         return null;
+    }
+
+    protected override void OnStarted()
+    {
+        // The war button shows for the merchant on offer and hides when none is or a fight starts.
+        World.Events.Subscribe<AttackOffered>(this, offer => _offered = offer.Enemy);
+        World.Events.Subscribe<FightStarted>(this, _ => _offered = null);
     }
 
     protected override void OnFrame() => Refresh();
@@ -189,8 +198,8 @@ public sealed class CombatMarks : Component
 
     private void PlaceRing(GameManager game)
     {
-        var target = !game.thereIsAttack && game.currentEnemyForUIPopupWar is { isDead: false, isPirate: false } t && Ship.Exists(t)
-            && World.FindActive<UIGameplay>()?.warButton is { ActiveInHierarchy: true } ? t : null;
+        var target = !game.thereIsAttack && _offered is { IsAlive: true } offered && offered.ActiveInHierarchy
+            && offered.Get<Ship>() is { isDead: false, isPirate: false } t ? t : null;
         RingedShip = target;
         if (_ring is null)
         {

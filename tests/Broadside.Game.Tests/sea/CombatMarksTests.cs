@@ -114,4 +114,33 @@ public class CombatMarksTests
             Assert.Equal(CombatMarks.ArcFaint, Arc("RightArc").Color);
         }
     }
+
+    [Fact]
+    public void The_merchant_on_offer_has_a_ring_under_it_until_a_fight_starts_and_a_pirate_never_does()
+    {
+        var own = _sea.Ship(PlayerID.LittlePirate, Nations.NationPlayer, Vector3.Zero);
+        var merchant = _sea.Ship(PlayerID.LittleAIBritish, Nations.NationEngland, new Vector3(2f, 0f, 1f));
+        var pirate = _sea.Ship(PlayerID.LittlePirateAI, Nations.NationPirate, new Vector3(-2f, 0f, 1f));
+        pirate.isPirate = true;
+        var marks = MarksOn(own);
+        _sea.Host.Step(1);
+        Assert.Null(marks.RingedShip);
+
+        _sea.World.Events.Raise(new AttackOffered(merchant.GameObject));
+        _sea.Host.Step(1);
+        Assert.Same(merchant, marks.RingedShip);
+        var ring = _sea.World.Roots.First(r => r.Name == "CombatMarks").Children.First(c => c.Name == "WarTargetRing");
+        Assert.True(ring.ActiveSelf);
+        Assert.Equal((2f, 1f), (ring.Transform.Position.X, ring.Transform.Position.Z));
+
+        _sea.World.Events.Raise(new AttackOffered(pirate.GameObject));
+        _sea.Host.Step(1);
+        Assert.Null(marks.RingedShip);
+        Assert.False(ring.ActiveSelf);
+
+        _sea.World.Events.Raise(new AttackOffered(merchant.GameObject));
+        _sea.World.Events.Raise(new FightStarted(own.GameObject, merchant.GameObject, false));
+        _sea.Host.Step(1);
+        Assert.Null(marks.RingedShip);
+    }
 }

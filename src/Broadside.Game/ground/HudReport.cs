@@ -1,6 +1,6 @@
 using Broadside.Platform.Core;
 
-namespace Broadside.Game.Screens;
+namespace Broadside.Game.Ground;
 
 /// <summary>
 /// What the HUD's guides last showed, kept per world so that a run's report can tell it after the

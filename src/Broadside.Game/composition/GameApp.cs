@@ -1,5 +1,6 @@
 using Broadside.Game.App;
 using Broadside.Game.Art.Sound;
+using Broadside.Game.Autoplay;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Screens;
@@ -44,7 +45,7 @@ public static class GameApp
         if (options.Gallery)
         {
             SeaTemplates.Register(world, content.Players);
-            Gallery.Build(world);
+            Gallery.Build(world, content.Players);
             world.Build(w => BroadsideStage.Build(w, content, BroadsideStage.DefaultCenter), "broadside");
             foreach (var root in world.Roots)
             {

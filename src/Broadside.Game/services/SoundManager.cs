@@ -103,6 +103,9 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
         ApplyVolumes();
         CheckSoundSystem();
     }
+
+    protected override void OnRegistered() => World.Events.Subscribe<ShipSunk>(this, _ => CreateSoundPrefab(SoundID.Sinking));
+
     /// <summary>Plays the effect <paramref name="soundID"/>: every row of the table with that id, together.</summary>
     public void CreateSoundPrefab(SoundID soundID)
     {

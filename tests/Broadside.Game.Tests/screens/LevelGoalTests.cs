@@ -62,7 +62,8 @@ public sealed class LevelGoalTests : IDisposable
         Assert.Equal(UIManager.UIPrefabNames.UIGameplay, _s.Screens.ShownScreen);
 
         var coins = _s.Values.MONEY;
-        _s.Sea.thereIsAttack = false;
+        // The fight ends as the game ends it (the screen is asked for on that news, not on a flag).
+        _s.Sea.FinishAttack();
         _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
         Assert.False(_s.Sea.isContinue);
         var screen = _s.Shown<UILevelSuccess>();
@@ -205,6 +206,24 @@ public sealed class LevelGoalTests : IDisposable
 
         Assert.Equal(counted, _s.Levels.GoalProgress);
         Assert.Equal(pulse ? pulses + 1 : pulses, haptics.PulsesFelt);
+    }
+
+    [Fact]
+    public void A_goal_met_behind_the_settings_popup_completes_the_level_once_the_popup_is_put_away()
+    {
+        _s.Boot();
+        ToSea();
+        _s.Click("Settings Button");
+        _s.WaitForPopup(UIManager.UIPrefabNames.UIPopupSettings);
+
+        Assert.True(_s.Levels.CountSinking(Enemy(pirate: true)));
+        _s.Game.Step(60);
+        Assert.Equal(UIManager.UIPrefabNames.UIGameplay, _s.Screens.ShownScreen);
+
+        _s.Click("Okay Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
+        _s.Game.Step(60);
+        Assert.Equal(1, _s.Screens.CompletionsShown);
     }
 }
 

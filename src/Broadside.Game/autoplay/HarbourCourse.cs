@@ -2,7 +2,7 @@ using System.Numerics;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 
-namespace Broadside.Game.App;
+namespace Broadside.Game.Autoplay;
 
 /// <summary>
 /// When and where the bot of <c>--autoplay</c> sails to buy a ship: once the coins cover a ship

@@ -75,7 +75,7 @@ public sealed class LevelGoalTests : IDisposable
         var saved = PreferenceStore.Open(_s.Game.DataDir);
         Assert.Equal((1, 1, 0, 1), (saved.GetInt("LEVELINDEX"), saved.GetInt("ACTUALINDEX"), saved.GetInt("LEVELPROGRESS"), saved.GetInt("LEVELKEYS")));
         Assert.Equal(1, _s.Values.CurrentLevelKeyCount);
-        Assert.Equal("Sink 2 merchant ships", _s.Shown<UIMainMenu>().GoalText!.Text);
+        Assert.Equal("Sink 4 merchant ships", _s.Shown<UIMainMenu>().GoalText!.Text);
         Assert.Equal("2", _s.Shown<UIMainMenu>().LevelNumberText!.Text);
         Assert.Equal(400, _s.Values.CurrentLevelWinCoin);
     }

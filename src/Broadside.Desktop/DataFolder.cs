@@ -3,6 +3,66 @@ namespace Broadside.Desktop;
 /// <summary>Where saves live: the per-user data folder of the platform, unless the command line names one.</summary>
 public static class DataFolder
 {
+    /// <summary>
+    /// Why the folder <c>--data-dir</c> names cannot hold the saved game, in a few words; null when it
+    /// can (it is made if missing). Checked before the run, so that a game is never played unsaved.
+    /// </summary>
+    public static string? Problem(string? path)
+    {
+        const string Option = "--data-dir";
+        if (path is null)
+        {
+            return null;
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"{Option} \"{OutputPath.Shortened(path)}\" is no usable path ({ex.Message.TrimEnd('.')})";
+        }
+
+        if (OutputPath.LongName(Option, path, full) is { } tooLong)
+        {
+            return tooLong;
+        }
+
+        if (File.Exists(full))
+        {
+            return $"{Option} \"{path}\" is not a folder (a file or a device is there); give a folder for the saved game";
+        }
+
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"{Option} \"{path}\": the folder does not exist and cannot be made ({ex.Message.TrimEnd('.')})";
+        }
+
+        var probe = Path.Combine(full, $".broadside-write-test-{Guid.NewGuid():N}");
+        try
+        {
+            using var created = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var why = ex switch
+            {
+                UnauthorizedAccessException => "permission denied",
+                FileNotFoundException or DirectoryNotFoundException => "it takes no new files",
+                _ => ex.Message.Replace(probe, full, StringComparison.Ordinal).TrimEnd('.'),
+            };
+            return $"{Option} \"{path}\": cannot write in {full} ({why})";
+        }
+
+        return null;
+    }
+
     public static string Resolve(string? overrideDir)
     {
         if (!string.IsNullOrWhiteSpace(overrideDir))

@@ -23,6 +23,9 @@ public static class GameCommandLine
 
     public const int MaxFrames = 86_400 * 60;
 
+    /// <summary>The bench's largest fleet: 5000 stand-in ships already take about 0.4 s a frame on software GL.</summary>
+    public const int MaxBenchShips = 5000;
+
     /// <summary>
     /// Parses <paramref name="args"/> and runs the game; <paramref name="endProcess"/> ends the process
     /// when shutting down hangs after the run (the executable passes <see cref="ExitWatchdog.EndProcess"/>).
@@ -68,7 +71,7 @@ public static class GameCommandLine
         {
             Description = "Window mode: a fixed view of N stand-in ships; prints frame times.",
             Hidden = true,
-            CustomParser = r => WholeNumber(r, "--bench-ships", 0, 100_000),
+            CustomParser = r => WholeNumber(r, "--bench-ships", 0, MaxBenchShips),
         };
         var windowSize = new Option<(int, int)?>("--window-size")
         {
@@ -141,10 +144,22 @@ public static class GameCommandLine
                 FrameTimes = p.GetValue(frameTimes),
                 EndProcess = endProcess,
             };
-            var problem = OutputPath.Problem("--report", options.ReportFile) ?? OutputPath.Problem("--screenshot", options.ScreenshotFile);
+            var problem = OutputPath.Problem("--report", options.ReportFile)
+                ?? OutputPath.Problem("--screenshot", options.ScreenshotFile)
+                ?? (options.Headless && options.ScreenshotFile is not null ? "--screenshot takes a picture of the window, and --headless opens none; leave one of them out" : null)
+                ?? DataFolder.Problem(options.DataDir);
             if (problem is not null)
             {
                 error.WriteLine($"Broadside cannot start: {problem}.");
+                return UsageExitCode;
+            }
+
+            // The gallery and the bench open no save; every other run holds its save folder.
+            var heldElsewhere = false;
+            using var saveLock = options.Gallery || options.BenchShips is not null ? null : SaveFolderLock.TryTake(DataFolder.Resolve(options.DataDir), out heldElsewhere);
+            if (heldElsewhere)
+            {
+                error.WriteLine(SaveFolderLock.AlreadyRunning(DataFolder.Resolve(options.DataDir)));
                 return UsageExitCode;
             }
 

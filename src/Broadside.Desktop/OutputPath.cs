@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Broadside.Desktop;
 
 /// <summary>
@@ -22,6 +24,11 @@ public static class OutputPath
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
             return $"{option} \"{path}\" is no usable path ({ex.Message.TrimEnd('.')})";
+        }
+
+        if (LongName(option, path, full) is { } tooLong)
+        {
+            return tooLong;
         }
 
         if (Directory.Exists(full) || Path.EndsInDirectorySeparator(path))
@@ -70,4 +77,30 @@ public static class OutputPath
 
         return null;
     }
+
+    /// <summary>The longest name of one file or folder the file systems the game meets take: 255 bytes (UTF-8) on Linux and macOS, 255 characters on Windows.</summary>
+    public const int MaxNameLength = 255;
+
+    /// <summary>
+    /// The refusal of a path with a name longer than <see cref="MaxNameLength"/>, which the file system
+    /// would refuse only when the file is written; null when every name fits.
+    /// </summary>
+    internal static string? LongName(string option, string path, string full)
+    {
+        foreach (var name in full.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+        {
+            var length = OperatingSystem.IsWindows() ? name.Length : Encoding.UTF8.GetByteCount(name);
+            if (length > MaxNameLength)
+            {
+                var unit = OperatingSystem.IsWindows() ? "characters" : "bytes";
+                return $"{option} \"{Shortened(path)}\": the name \"{name[..24]}...\" is {length} {unit} long, and the file system takes at most {MaxNameLength}";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A path short enough to read in a one-line message: its start and end, with its length.</summary>
+    internal static string Shortened(string path) =>
+        path.Length <= 120 ? path : $"{path[..60]}...{path[^40..]} ({path.Length} characters)";
 }

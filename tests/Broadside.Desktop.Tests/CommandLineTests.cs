@@ -39,6 +39,16 @@ public sealed class CommandLineTests : IDisposable
         { ["--report", "{file}/r.json"], "cannot be made" },
         { ["--screenshot", "{file}/shots/shot.png"], "cannot be made" },
         { ["--screenshot", "/proc/shot.png"], "cannot write in /proc" },
+        { ["--data-dir", "/dev/null"], "--data-dir \"/dev/null\" is not a folder" },
+        { ["--data-dir", "{file}"], "is not a folder" },
+        { ["--data-dir", "{file}/saves"], "cannot be made" },
+        { ["--data-dir", "/proc"], "cannot write in /proc" },
+        { ["--data-dir", "{dir}/{long}"], "is 300 bytes long, and the file system takes at most 255" },
+        { ["--data-dir", "{dir}/{long}/saves"], "is 300 bytes long" },
+        { ["--report", "{dir}/{long}.json"], "is 305 bytes long" },
+        { ["--screenshot", "{dir}/shots/{long}.png"], "is 304 bytes long" },
+        { ["--screenshot", "{dir}/shot.png"], "--screenshot takes a picture of the window, and --headless opens none" },
+        { ["--bench-ships", "100000"], "--bench-ships takes a whole number from 0 to 5000" },
     };
 
     [Theory]
@@ -47,7 +57,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         // Where the folder itself is the fault, the gallery (which opens no save) keeps a slip from touching the real one.
-        string[] full = args.Contains("--data-dir") ? ["--headless", "--gallery", "--frames", "1", .. args] : ["--headless", "--data-dir", data, .. args.Select(Fill)];
+        string[] full = args.Contains("--data-dir") ? ["--headless", "--gallery", "--frames", "1", .. args.Select(Fill)] : ["--headless", "--data-dir", data, .. args.Select(Fill)];
         var (output, error) = (new StringWriter(), new StringWriter());
 
         var code = GameCommandLine.Run(full, output, error);
@@ -58,6 +68,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("Broadside cannot start: ", line, StringComparison.Ordinal);
         Assert.Equal("", output.ToString());
         Assert.False(Directory.Exists(data), "The game started before the options were checked.");
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir), e => Path.GetFileName(e).StartsWith('x'));
     }
 
     [Fact]
@@ -83,6 +94,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!));
         Assert.Null(OutputPath.Problem("--report", Path.Combine(_dir, "a-file")));
         Assert.Equal("x", File.ReadAllText(Path.Combine(_dir, "a-file")));
+    }
+
+    [Fact]
+    public void A_usable_save_folder_passes_and_is_made_with_nothing_left_in_it()
+    {
+        var fresh = Path.Combine(_dir, "saves", "deeper");
+        var longest = Path.Combine(_dir, new string('y', OutputPath.MaxNameLength));
+
+        Assert.Null(DataFolder.Problem(fresh));
+        Assert.Null(DataFolder.Problem(longest));
+        Assert.Null(DataFolder.Problem(_dir));
+        Assert.Empty(Directory.GetFileSystemEntries(fresh));
+        Assert.Empty(Directory.GetFileSystemEntries(longest));
     }
 
     [DeviceFileFact("/dev/full")]
@@ -113,7 +137,8 @@ public sealed class CommandLineTests : IDisposable
     }
 
     private string Fill(string s) =>
-        s.Replace("{file}", Path.Combine(_dir, "a-file"), StringComparison.Ordinal).Replace("{dir}", _dir, StringComparison.Ordinal);
+        s.Replace("{file}", Path.Combine(_dir, "a-file"), StringComparison.Ordinal).Replace("{dir}", _dir, StringComparison.Ordinal)
+            .Replace("{long}", new string('x', 300), StringComparison.Ordinal);
 }
 
 /// <summary>A test that needs a device file (such as /dev/full, the disk that is always full); skipped, saying so, where there is none.</summary>

@@ -44,8 +44,8 @@ public sealed class CompiledFloorsTests
             "the sound manager asks the sea scene manager whether a fight is on to pick the tune"),
         new("sea", "fleet", ["GameManager"],
             "the sea scene manager holds the ports and sets up the fleets; no other sea type looks at fleet/ (a ship tells its driver it sank through IShipDriver)"),
-        new("sea", "screens", ["Chest", "GameManager", "PlayerController"],
-            "the chest finds the coin burst, the player's ship opens the shop and the HUD's port panel, the scene manager tells the HUD"),
+        new("sea", "screens", ["GameManager", "PlayerController"],
+            "the player's ship opens the shop and the HUD's port panel, the scene manager tells the HUD"),
     ];
 
     private static readonly Lazy<IReadOnlyList<Use>> Uses = new(ReadUses);

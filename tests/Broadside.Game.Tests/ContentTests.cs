@@ -95,6 +95,8 @@ public sealed class ContentTests
         { GameContent.CatalogueFile, "no merchants", ["top level", "no merchant row"] },
         { GameContent.CatalogueFile, "pirate for a nation", ["\"MediumPirateAI\"", "a pirate must sail for NationPirate, not NationFrench"] },
         { GameContent.CatalogueFile, "merchant and pirate", ["\"LargePirateAI\"", "either a merchant (isAIPlayer) or a pirate (isPirate), not both"] },
+        { GameContent.CatalogueFile, "player's model as merchant", ["\"Consept1Pirate\"", "Consept1Pirate wears the player's own paint, so it cannot sail as a merchant for NationFrench"] },
+        { GameContent.CatalogueFile, "merchant for the player", ["\"LittleAIFrench\"", "LittleAIFrench is painted for a nation, so it cannot be one of the player's ships"] },
         { GameContent.CatalogueFile, "missing cannon", ["top level", "cannonProperties has no row for Cannon2"] },
         { GameContent.CatalogueFile, "duplicate cannon", ["cannonProperties[2]", "a second row for Cannon1"] },
         { GameContent.CatalogueFile, "bad vector", ["cannonProperties[0] \"Cannon1\"", "array of three numbers"] },
@@ -156,6 +158,11 @@ public sealed class ContentTests
                 break;
             case "pirate for a nation": Row(doc, "MediumPirateAI")["nation"] = "NationFrench"; break;
             case "merchant and pirate": Row(doc, "LargePirateAI")["playerTypes"]!["isAIPlayer"] = true; break;
+            case "player's model as merchant":
+                Row(doc, "Consept1Pirate")["playerTypes"] = new JsonObject { ["isPlayer"] = false, ["isAIPlayer"] = true, ["isPirate"] = false };
+                Row(doc, "Consept1Pirate")["nation"] = "NationFrench";
+                break;
+            case "merchant for the player": Row(doc, "LittleAIFrench")["playerTypes"]!["isPlayer"] = true; break;
             case "missing cannon": doc["cannonProperties"]!.AsArray().RemoveAt(1); break;
             case "duplicate cannon": doc["cannonProperties"]![2]!["cannonID"] = "Cannon1"; break;
             case "bad vector": doc["cannonProperties"]![0]!["CannonBallUpForce"] = new JsonArray(1, 2); break;

@@ -88,6 +88,32 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(0, _game.World.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    public void A_save_that_is_no_file_boots_from_the_backup_with_one_line_and_saves_again(string kind)
+    {
+        File.WriteAllText(Path.Combine(_game.DataDir, PreferenceStore.BackupFileName), Backup);
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(_game.PrefsPath);
+        }
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", _game.PrefsPath);
+            mkfifo.WaitForExit();
+        }
+
+        _game.Boot();
+
+        Assert.Equal(777, AppValueController.Instance!.MONEY);
+        Assert.Equal(1, _game.LogCount($"prefs.json is a {(kind == "folder" ? "folder" : "named pipe")}"));
+        Assert.Equal(0, _game.World.Log.ErrorCount);
+        Assert.Equal(FileKind.File, FileKinds.Of(_game.PrefsPath));
+        AppValueController.Instance.GameMoneyEconomy(23);
+        Assert.Equal(800, PreferenceStore.Open(_game.DataDir).GetInt("MONEY"));
+    }
+
     [Fact]
     public void A_first_launch_cut_off_at_any_disk_operation_leaves_all_its_values_or_none_and_the_next_launch_has_them_all()
     {

@@ -58,6 +58,8 @@ public sealed class AppValueController : SharedManager<AppValueController>
     public string QualityIndexText = "QualityIndex";
     public string SoundIndexText = "SoundIndex";
     public string MusicIndexText = "MusicIndex";
+    public string MusicVolumeText = "MusicVolume";
+    public string EffectsVolumeText = "EffectsVolume";
     public string AppPackageName = "";
     public string PrivacyConfirmText = "PrivacyConfirm";
     public string PrivacyLink = "";

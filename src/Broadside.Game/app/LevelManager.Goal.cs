@@ -8,7 +8,7 @@ namespace Broadside.Game.App;
 
 /// <summary>
 /// A level's goal: sink so many pirates, merchants or ships of either kind. The sinkings count as
-/// the fight's side reports them (<see cref="CountSinking"/>); once the goal is met, and the fight
+/// each computer ship's sinking is heard (<see cref="ShipSunk"/>, counted by <see cref="CountSinking"/>); once the goal is met, and the fight
 /// has paid out and faded back to the sea, the level-completed screen opens. Leaving that screen
 /// gives the level's keys and moves on (<see cref="LeaveCompletedLevel"/>). The level, the progress
 /// and the keys are saved, so a relaunch carries on where the player left off.
@@ -94,6 +94,15 @@ public sealed partial class LevelManager
 
         Advance();
         return true;
+    }
+
+    /// <summary>The goal hears every computer's ship that sinks.</summary>
+    private void OnShipSunk(ShipSunk sunk)
+    {
+        if (sunk.IsComputer && sunk.Ship.Get<Ship>() is { } ship)
+        {
+            CountSinking(ship);
+        }
     }
 
     /// <summary>

@@ -222,6 +222,8 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
 
     private PreferenceStore Prefs => World.Prefs;
 
+    protected override void OnRegistered() => World.Events.Subscribe<ShipSunk>(this, OnShipSunk);
+
     protected override void OnStarted()
     {
         if (Instance == this)

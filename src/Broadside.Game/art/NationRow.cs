@@ -1,13 +1,16 @@
 using Broadside.Game.Ground;
+using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 
 namespace Broadside.Game.Art;
 
 /// <summary>
-/// One nation: the name its ports show, the flag beside that name, and the paint of its ships, whose
-/// <see cref="Banner"/> is the flag they and its ports fly.
+/// One nation, all it looks like: the name its ports show, its flag (flown by its ships and ports and
+/// shown beside a port's name, all painted from <see cref="Flag"/>), the paint of its ships and the
+/// colour of its ports' roofs.
 /// </summary>
-public sealed record NationRow(Nations Nation, string NameText, Sprite Flag, Livery Livery)
+public sealed record NationRow(Nations Nation, string NameText, FlagDesign Flag, Livery Livery, Rgba Roof)
 {
-    public Banner Banner => Livery.Banner;
+    /// <summary>The flag as the picture beside a port's name.</summary>
+    public Sprite FlagSprite { get; } = Flag.Paint("flag " + Nation);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 
@@ -38,13 +39,13 @@ public static class PortArt
     public static readonly Rgba Palm = Rgba.FromHex(0x3E8E3A);
 
     private static readonly Lock Gate = new();
-    private static readonly Dictionary<Banner, (MeshData Island, MeshData Flag)> Cache = [];
+    private static readonly Dictionary<Nations, (MeshData Island, MeshData Flag)> Cache = [];
 
-    /// <summary>A port of <paramref name="banner"/>'s nation (<see cref="Banner.Pirate"/> builds a haven).</summary>
-    public static PortArtParts Build(World world, GameObject? parent, Banner banner)
+    /// <summary>A port of <paramref name="nation"/> (<see cref="Nations.NationPirate"/> builds a haven).</summary>
+    public static PortArtParts Build(World world, GameObject? parent, Nations nation)
     {
-        var (island, flag) = Meshes(banner);
-        var root = new GameObject(world, banner == Banner.Pirate ? "HavenMesh" : "PortMesh", parent);
+        var (island, flag) = Meshes(nation);
+        var root = new GameObject(world, nation == Nations.NationPirate ? "HavenMesh" : "PortMesh", parent);
         var land = new GameObject(world, "Island", root);
         land.Add<MeshRenderer>().Mesh = island;
         var flagGo = new GameObject(world, "Flag", root);
@@ -61,34 +62,28 @@ public static class PortArt
     private const float QuayLength = 5f;
     private const float QuayWidth = 1.4f;
 
-    private static (MeshData, MeshData) Meshes(Banner banner)
+    private static (MeshData, MeshData) Meshes(Nations nation)
     {
         lock (Gate)
         {
-            if (!Cache.TryGetValue(banner, out var m))
+            if (!Cache.TryGetValue(nation, out var m))
             {
-                m = banner == Banner.Pirate ? BuildHaven() : BuildPort(banner);
-                Cache[banner] = m;
+                m = nation == Nations.NationPirate ? BuildHaven() : BuildPort(nation);
+                Cache[nation] = m;
             }
 
             return m;
         }
     }
 
-    private static (MeshData, MeshData) BuildPort(Banner banner)
+    private static (MeshData, MeshData) BuildPort(Nations nation)
     {
         var b = new MeshBuilder();
         // Island: a sand skirt under a grassy plateau.
         b.Cylinder(new Vector3(0f, -0.6f, 0f), new Vector3(0f, 0.25f, 0f), IslandRadius + 0.8f, IslandRadius, 12, Sand);
         b.Cylinder(new Vector3(0f, 0.25f, -0.3f), new Vector3(0f, 0.7f, -0.3f), IslandRadius - 0.9f, IslandRadius - 1.5f, 10, GrassDark, Grass);
         AddQuay(b, Planks);
-        var roof = banner switch
-        {
-            Banner.French => Rgba.FromHex(0x3D5DA8),
-            Banner.Spanish => Rgba.FromHex(0xC4553A),
-            Banner.British => Rgba.FromHex(0x5F6B73),
-            _ => Rgba.FromHex(0x1C9E9A),
-        };
+        var roof = NationTable.Of(nation).Roof;
         AddHouse(b, new Vector3(-1.8f, 0.7f, 2f), new Vector3(2.2f, 1.3f, 1.6f), 0f, Wall, roof);
         AddHouse(b, new Vector3(1.6f, 0.7f, 1.4f), new Vector3(1.6f, 1.1f, 1.8f), 90f, Wall, roof);
         AddHouse(b, new Vector3(-0.6f, 0.7f, -1.6f), new Vector3(2.6f, 1.6f, 1.8f), 15f, Wall, roof.Scaled(0.85f));
@@ -97,8 +92,8 @@ public static class PortArt
         b.Cylinder(new Vector3(2.8f, 3.6f, -2f), new Vector3(2.8f, 4.6f, -2f), 0.8f, 0f, 8, roof);
         AddCrates(b, new Vector3(-0.9f, 0.9f, QuayStart + 0.8f));
         var flag = new MeshBuilder();
-        FlagArt.AddOnStaff(flag, banner, new Vector3(0.3f, 0.7f, 3.4f), 3.4f, 1.6f);
-        return (b.ToMesh($"port {banner}"), flag.ToMesh($"port flag {banner}"));
+        FlagArt.AddOnStaff(flag, nation, new Vector3(0.3f, 0.7f, 3.4f), 3.4f, 1.6f);
+        return (b.ToMesh($"port {nation}"), flag.ToMesh($"port flag {nation}"));
     }
 
     private static (MeshData, MeshData) BuildHaven()
@@ -132,7 +127,7 @@ public static class PortArt
 
         AddCrates(b, new Vector3(1.1f, 0.85f, QuayStart + 1.2f));
         var flag = new MeshBuilder();
-        FlagArt.AddOnStaff(flag, Banner.Pirate, new Vector3(2.4f, 4.9f, -2.8f), 2.4f, 1.6f);
+        FlagArt.AddOnStaff(flag, Nations.NationPirate, new Vector3(2.4f, 4.9f, -2.8f), 2.4f, 1.6f);
         return (b.ToMesh("haven"), flag.ToMesh("haven flag"));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 
@@ -11,7 +12,7 @@ public sealed record CannonMount(GameObject Cannon, GameObject Muzzle, bool IsOn
 }
 
 /// <summary>
-/// What <see cref="ShipArt.Build"/> made and where a ship's components belong. Positions are local
+/// What <see cref="ShipArt.Build(World, GameObject?, string)"/> made and where a ship's components belong. Positions are local
 /// to the parent the ship was built under (the ship's root), whose forward is +z.
 /// </summary>
 public sealed record ShipArtParts(
@@ -44,9 +45,15 @@ public static class ShipArt
     public static IReadOnlyList<string> ModelNames => ShipDesign.ModelNames;
 
     /// <summary>The parts of a ship of <paramref name="modelName"/>, or null when no such model exists.</summary>
-    public static ShipArtParts? Build(World world, GameObject? parent, string modelName)
+    public static ShipArtParts? Build(World world, GameObject? parent, string modelName) =>
+        Build(world, parent, ShipMeshes.For(modelName));
+
+    /// <summary>The parts of a ship of <paramref name="modelName"/> sailing for <paramref name="nation"/> (see <see cref="ShipMeshes.For(string, Nations)"/>).</summary>
+    public static ShipArtParts? Build(World world, GameObject? parent, string modelName, Nations nation) =>
+        Build(world, parent, ShipMeshes.For(modelName, nation));
+
+    private static ShipArtParts? Build(World world, GameObject? parent, ShipMeshes? meshes)
     {
-        var meshes = ShipMeshes.For(modelName);
         if (meshes is null)
         {
             return null;

@@ -22,7 +22,7 @@ public sealed partial class ShipMeshes
         var sternFoot = SternFlagFoot();
         // Its staff is a third of a pixel wide from here: the flag alone.
         var width = 0.5f + (L * 0.08f);
-        FlagArt.AddFar(b, d.Livery.Banner, sternFoot + new Vector3(0f, 0.6f + (L * 0.08f) - 0.02f, -0.03f), width, width * 0.64f, d.Livery.Flag);
+        FlagArt.AddFar(b, d.Livery.Nation, sternFoot + new Vector3(0f, 0.6f + (L * 0.08f) - 0.02f, -0.03f), width, width * 0.64f, d.Livery.Flag);
         return b.ToMesh(d.Model + " farthest");
     }
 

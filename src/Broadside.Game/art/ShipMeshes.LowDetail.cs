@@ -36,7 +36,7 @@ public sealed partial class ShipMeshes
 
         AddFarRig(b, AddMastSail);
         var sternFoot = SternFlagFoot();
-        FlagArt.AddFarOnStaff(b, d.Livery.Banner, sternFoot, 0.6f + (L * 0.08f), 0.5f + (L * 0.08f), d.Livery.Flag);
+        FlagArt.AddFarOnStaff(b, d.Livery.Nation, sternFoot, 0.6f + (L * 0.08f), 0.5f + (L * 0.08f), d.Livery.Flag);
         return b.ToMesh(d.Model + " far");
     }
 
@@ -57,7 +57,7 @@ public sealed partial class ShipMeshes
             if (mast.IsMain)
             {
                 var fw = 0.6f + (L * 0.1f);
-                FlagArt.AddFar(b, d.Livery.Banner, new Vector3(0f, top + 0.02f, z - mastR), fw, fw * 0.64f, d.Livery.Flag);
+                FlagArt.AddFar(b, d.Livery.Nation, new Vector3(0f, top + 0.02f, z - mastR), fw, fw * 0.64f, d.Livery.Flag);
             }
 
             if (mast.CarriesGaff)

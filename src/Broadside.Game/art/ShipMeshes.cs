@@ -1,4 +1,5 @@
 using System.Numerics;
+using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 
@@ -86,20 +87,26 @@ public sealed partial class ShipMeshes
     public int TriangleCount => HullMesh.TriangleCount + SailMesh.TriangleCount + FlagMesh.TriangleCount +
         (BarrelMesh.TriangleCount * GunZ.Count * 2);
 
-    public static ShipMeshes? For(string model)
-    {
-        var design = ShipDesign.Find(model);
-        if (design is null)
-        {
-            return null;
-        }
+    public static ShipMeshes? For(string model) =>
+        ShipModelTable.Find(model) is { } row ? For(row, row.Design) : null;
 
+    /// <summary>
+    /// The meshes of <paramref name="model"/> sailing for <paramref name="nation"/>: a merchant or
+    /// pirate wears that nation's paint and flag, the player's models their own.
+    /// </summary>
+    public static ShipMeshes? For(string model, Nations nation) =>
+        ShipModelTable.Find(model) is { } row ? For(row, row.DesignFor(nation)) : null;
+
+    private static ShipMeshes For(ShipModelRow row, ShipDesign design)
+    {
+        // One set per model and nation, shared by every ship of them.
+        var key = design.Livery.Nation == row.Design.Livery.Nation ? row.Name : row.Name + "/" + design.Livery.Nation;
         lock (Gate)
         {
-            if (!Cache.TryGetValue(model, out var meshes))
+            if (!Cache.TryGetValue(key, out var meshes))
             {
                 meshes = new ShipMeshes(design);
-                Cache[model] = meshes;
+                Cache[key] = meshes;
             }
 
             return meshes;
@@ -284,7 +291,7 @@ public sealed partial class ShipMeshes
             if (mast.IsMain)
             {
                 var fw = 0.6f + (L * 0.1f);
-                FlagArt.Add(flags, d.Livery.Banner, new Vector3(0f, top + 0.02f, z - mastR), fw, fw * 0.64f, d.Livery.Flag);
+                FlagArt.Add(flags, d.Livery.Nation, new Vector3(0f, top + 0.02f, z - mastR), fw, fw * 0.64f, d.Livery.Flag);
             }
 
             if (mast.CarriesGaff)
@@ -301,7 +308,7 @@ public sealed partial class ShipMeshes
         hull.Cylinder(tip, jibTop + new Vector3(0f, 0.05f, 0f), 0.012f + (L * 0.001f), 0.012f, 3, Livery.Mast, false);
 
         // Ensign on a staff at the stern.
-        FlagArt.AddOnStaff(flags, d.Livery.Banner, SternFlagFoot(), 0.6f + (L * 0.08f), 0.5f + (L * 0.08f), d.Livery.Flag);
+        FlagArt.AddOnStaff(flags, d.Livery.Nation, SternFlagFoot(), 0.6f + (L * 0.08f), 0.5f + (L * 0.08f), d.Livery.Flag);
         return tallest;
     }
 
@@ -366,7 +373,7 @@ public sealed partial class ShipMeshes
             var wBottom = d.Beam * (d.Rig == Rig.Sloop ? 1.15f : 1.35f) * (1f - (0.16f * k));
             var wTop = wBottom * 0.84f;
             var bulge = wBottom * 0.14f;
-            var marked = k == 0 && d.Livery.Banner == Banner.Player;
+            var marked = k == 0 && d.Livery.Nation == Nations.NationPlayer;
             Sail(sails, z + 0.09f, bottom, top, wBottom, wTop, bulge, marked);
             hull.Cylinder(
                 new Vector3(-wTop * 0.56f, top + 0.02f, z + 0.05f),

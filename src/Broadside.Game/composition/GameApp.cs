@@ -44,7 +44,7 @@ public static class GameApp
         if (options.Gallery)
         {
             SeaTemplates.Register(world, content.Players);
-            Gallery.Build(world);
+            Gallery.Build(world, content.Players);
             world.Build(w => BroadsideStage.Build(w, content, BroadsideStage.DefaultCenter), "broadside");
             foreach (var root in world.Roots)
             {

@@ -99,6 +99,8 @@ public static class ManagerTemplates
         c.FadingMusicSource = new GameObject(w, "Music (fading)", o).Add<AudioSource>();
         c.MusicSource.Loop = true;
         c.FadingMusicSource.Loop = true;
+        c.MusicSource.Group = AudioGroup.Music;
+        c.FadingMusicSource.Group = AudioGroup.Music;
         return o;
     }
 

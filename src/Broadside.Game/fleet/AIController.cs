@@ -1,10 +1,7 @@
 using System.Numerics;
-using Broadside.Game.App;
 using Broadside.Game.Sea;
-using Broadside.Game.Services;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
-using Broadside.Platform.Services;
 
 namespace Broadside.Game.Fleet;
 
@@ -201,13 +198,10 @@ public sealed partial class AIController : Component, IShipDriver
     /// <summary>The ship sank: it waits, switched off, for the recycler, and leaves its chest.</summary>
     public void Dead()
     {
-        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Complete, 1);
         var isTutorial = GameManager.Instance is { isTutorial: true };
         var fleet = AIManager.Instance;
         fleet?.FileSunk(this);
         canMove = false;
-        // Towards the level's goal, when it is a ship of the goal's kind.
-        LevelManager.Instance?.CountSinking(aIShip);
         GameObject.SetActive(false);
         fleet?.ChestEffect(this, isTutorial);
     }

@@ -7,14 +7,26 @@ namespace Broadside.Game.Ground;
 // heard by whoever cares (the level's goal, analytics, sound, haptics, the HUD). They name ships by
 // their objects and carry the facts a listener needs, so hearing one needs no part of the sea.
 
-/// <summary>A ship took <paramref name="Damage"/> and has <paramref name="HealthLeft"/> (may be below zero).</summary>
+/// <summary>
+/// A ship took <paramref name="Damage"/> and has <paramref name="HealthLeft"/> (may be below zero);
+/// <paramref name="IsPlayer"/> for the player's ship (of the player's nation).
+/// </summary>
 public readonly record struct ShipDamaged(GameObject Ship, GameObject? By, float Damage, float HealthLeft, bool IsPlayer);
 
 /// <summary>
-/// A ship went down, once. <paramref name="By"/> is its enemy of the fight or the last ship that hit
-/// it (null when nobody did); <paramref name="InFight"/> tells whether it sank in the player's fight.
+/// A ship went down, once. <paramref name="IsPlayer"/> for the player's ship, <paramref name="IsComputer"/>
+/// for one the computer sails (a ship with no captain at all, in a showcase, is neither).
+/// <paramref name="By"/> is its enemy of the fight or the last ship that hit it (null when nobody
+/// did); <paramref name="InFight"/> tells whether it sank in the player's fight, <paramref name="InTutorial"/>
+/// whether in the tutorial's staged sea.
 /// </summary>
-public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations Nation, bool IsPlayer, bool IsPirate, GameObject? By, bool InFight, Vector3 Where);
+public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations Nation, bool IsPlayer, bool IsComputer, bool IsPirate, GameObject? By, bool InFight, bool InTutorial, Vector3 Where);
+
+/// <summary>
+/// The player's ship, sailing with no fight, looked round for a ship to attack: <paramref name="Enemy"/>
+/// is the nearest merchant in reach (the war button shows) or null (it hides). Told each time it looks.
+/// </summary>
+public readonly record struct AttackOffered(GameObject? Enemy);
 
 /// <summary>The player's ship engaged <paramref name="Enemy"/>: the fight is under way.</summary>
 public readonly record struct FightStarted(GameObject Player, GameObject Enemy, bool EnemyIsPirate);
@@ -22,8 +34,12 @@ public readonly record struct FightStarted(GameObject Player, GameObject Enemy, 
 /// <summary>The fight is over; <paramref name="Enemy"/> is null when it was already gone.</summary>
 public readonly record struct FightEnded(GameObject? Player, GameObject? Enemy, bool EnemySunk, bool PlayerSunk);
 
-/// <summary>A chest paid <paramref name="Coins"/> into the balance (already credited when heard).</summary>
-public readonly record struct ChestPaid(int Coins, Vector3 Where);
+/// <summary>
+/// A chest paid <paramref name="Coins"/> into the balance (already credited when heard; 0 when the
+/// balance refused it). A listener that shows the payment holds <paramref name="Show"/> until it is
+/// done; the chest waits for that before the fight ends.
+/// </summary>
+public readonly record struct ChestPaid(int Coins, Vector3 Where, NewsShowing Show);
 
 /// <summary>A saved balance changed by <paramref name="Change"/> to <paramref name="Now"/>; <paramref name="Balance"/> is its saved key.</summary>
 public readonly record struct CoinsChanged(string Balance, int Change, int Now);
@@ -33,3 +49,22 @@ public readonly record struct LevelGoalMet(int Level);
 
 /// <summary>A screen (or a popup over it) was shown; <paramref name="Screen"/> is its screen id.</summary>
 public readonly record struct ScreenShown(int Screen, bool IsPopup);
+
+/// <summary>The fade back in ended and the sea runs again.</summary>
+public readonly record struct FadeInEnded;
+
+/// <summary>
+/// Lets the teller of a piece of news wait while listeners show it: each listener that shows it
+/// holds it and lets go when done (or when it goes away).
+/// </summary>
+public sealed class NewsShowing
+{
+    private int _holds;
+
+    /// <summary>True while a listener still shows the news.</summary>
+    public bool Held => _holds > 0;
+
+    public void Hold() => _holds++;
+
+    public void Release() => _holds = Math.Max(0, _holds - 1);
+}

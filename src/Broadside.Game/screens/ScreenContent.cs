@@ -141,6 +141,12 @@ public sealed class ScreenContent
         l.Graphics = o.String("Graphics");
         l.Auto = o.String("Auto");
         l.Analytics = o.String("Analytics");
+        l.Music = o.String("Music");
+        l.Effects = o.String("Effects");
+        l.Display = o.String("Display");
+        l.Windowed = o.String("Windowed");
+        l.Fullscreen = o.String("Fullscreen");
+        l.ControlsTitle = o.String("ControlsTitle");
         l.On = o.String("On");
         l.Off = o.String("Off");
         l.Privacy = o.String("Privacy");

@@ -16,6 +16,14 @@ public sealed class ScreenLabels
     public string Graphics = "";
     public string Auto = "";
     public string Analytics = "";
+    public string Music = "";
+    public string Effects = "";
+    public string Display = "";
+    public string Windowed = "";
+    public string Fullscreen = "";
+
+    /// <summary>The controls list's title, and the settings button that opens it.</summary>
+    public string ControlsTitle = "";
     public string On = "";
     public string Off = "";
     public string Privacy = "";

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Broadside.Game.App;
+using Broadside.Game.Ground;
 using Broadside.Game.Sea;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
@@ -12,9 +13,10 @@ using Broadside.Platform.UI;
 namespace Broadside.Game.Screens;
 
 /// <summary>
-/// The coin burst that pays a sunk ship's award: coins burst out round the player's ship, drift
-/// with it for a moment, then fly to the coin counter while it counts up, and the award is added to
-/// the coins after the last coin has landed. Touches are swallowed meanwhile. The coins of a burst
+/// The coin burst that shows a payment: coins burst out round the player's ship, drift with it for
+/// a moment, then fly to the coin counter while it counts up. A chest's payment (<see cref="ChestPaid"/>)
+/// is credited by the chest and only shown here; a payment asked through <see cref="SetRewardButton"/>
+/// is added to the coins after the last coin has landed. Touches are swallowed meanwhile. The coins of a burst
 /// are removed once it has paid, so payouts leave nothing behind.
 /// </summary>
 public sealed class UICoinAnimation : Component
@@ -45,8 +47,32 @@ public sealed class UICoinAnimation : Component
     private string _shownPrefix = "";
     private bool _counted;
 
+    private NewsShowing? _showing;
+
     /// <summary>A burst is under way (from the first coin to the payout).</summary>
     public bool IsBursting { get; private set; }
+
+    protected override void OnCreated() => World.Events.Subscribe<ChestPaid>(this, ShowChestPayment);
+
+    /// <summary>
+    /// A chest paid: the burst shows it, counting from the coins before to the coins now, and holds
+    /// the news until the last coin has landed. The coins are already credited, so a burst that is not
+    /// on screen (or already busy with another payment) loses nothing by not showing it.
+    /// </summary>
+    private void ShowChestPayment(ChestPaid paid)
+    {
+        if (!IsActiveAndEnabled || IsBursting)
+        {
+            return;
+        }
+
+        _showing = paid.Show;
+        _showing.Hold();
+        WhichPlus = "+";
+        finalCount = AppValueController.Instance?.MONEY ?? 0;
+        firstCount = finalCount - paid.Coins;
+        StartRoutine(SpawnCoins());
+    }
 
     /// <summary>The chest's call: the counter runs from the coins held to the coins plus the award, then the award is paid.</summary>
     public IEnumerator SetRewardButton(int rewardMoney)
@@ -157,6 +183,8 @@ public sealed class UICoinAnimation : Component
 
         _coins.Clear();
         IsBursting = false;
+        _showing?.Release();
+        _showing = null;
     }
 
     protected override void OnDisabled()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Broadside.Game.App;
+using Broadside.Game.Ground;
 using Broadside.Game.Sea;
 using Broadside.Platform.Core;
 using Broadside.Platform.Routines;
@@ -45,6 +46,21 @@ public sealed partial class UIGameplay : Component
     public UiButton? skipButton;
 
     private Routine? _war;
+
+    protected override void OnCreated()
+    {
+        World.Events.Subscribe<AttackOffered>(this, offer => ShowWarButton(offer.Enemy is not null));
+        World.Events.Subscribe<FightStarted>(this, _ => ShowWarButton(false));
+    }
+
+    /// <summary>The war button shows while the player's ship has a merchant in reach, and goes when a fight starts.</summary>
+    private void ShowWarButton(bool shown)
+    {
+        if (IsActiveAndEnabled && warButton is { } button && button.ActiveSelf != shown)
+        {
+            button.SetActive(shown);
+        }
+    }
 
     protected override void OnEnabled()
     {

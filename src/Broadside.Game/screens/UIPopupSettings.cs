@@ -30,6 +30,12 @@ public sealed class UIPopupSettings : Component
     public UiImage? AnalyticsButtonImage;
     public SwitchFace? AnalyticsFace;
 
+    /// <summary>The music and effects volumes (0 to 100 in fives) and the numbers beside them.</summary>
+    public UiSlider? MusicSlider;
+    public UiSlider? EffectsSlider;
+    public UiText? MusicValueText;
+    public UiText? EffectsValueText;
+
     private string SoundKey => AppValueController.Instance?.SoundIndexText ?? "SoundIndex";
 
     private string MusicKey => AppValueController.Instance?.MusicIndexText ?? "MusicIndex";
@@ -46,6 +52,39 @@ public sealed class UIPopupSettings : Component
         ShowSwitch(SoundButtonImage, SoundFace, SoundIsOn());
         ShowSwitch(AnalyticsButtonImage, AnalyticsFace, GameAnalyticsManager.Instance?.GetAnalyticsActive() ?? true);
         ShowQuality();
+        ShowVolumes();
+    }
+
+    /// <summary>A move of the music slider: stored, and the music heard at the new level at once.</summary>
+    public void SetMusicVolume(int volume)
+    {
+        SoundManager.Instance?.SetMusicVolume(volume);
+        ShowVolumes();
+    }
+
+    /// <summary>A move of the effects slider: stored, with a click at the new level.</summary>
+    public void SetEffectsVolume(int volume)
+    {
+        SoundManager.Instance?.SetEffectsVolume(volume);
+        ShowVolumes();
+    }
+
+    /// <summary>Shows the stored volumes without storing or sounding anything.</summary>
+    private void ShowVolumes()
+    {
+        var music = SoundManager.Instance?.GetMusicVolume() ?? SoundManager.MaxVolume;
+        var effects = SoundManager.Instance?.GetEffectsVolume() ?? SoundManager.MaxVolume;
+        MusicSlider?.SetValueWithoutNotify(music);
+        EffectsSlider?.SetValueWithoutNotify(effects);
+        if (MusicValueText is not null)
+        {
+            MusicValueText.Text = music.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (EffectsValueText is not null)
+        {
+            EffectsValueText.Text = effects.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>Graphics: automatic, then each level from the cheapest, then automatic again; a level chosen holds until changed.</summary>

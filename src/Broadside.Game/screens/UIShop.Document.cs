@@ -224,7 +224,7 @@ public sealed partial class UIShop
             if (row is null)
             {
                 // The document's own braces make pieces too; only one that looks like a row is a loss.
-                dropped += piece.Members.ContainsKey(nameof(SaleShip.isBuyed)) || piece.Members.ContainsKey(nameof(SaleShip.playerID)) ? 1 : 0;
+                dropped += piece.Has(nameof(SaleShip.isBuyed)) || piece.Has(nameof(SaleShip.playerID)) ? 1 : 0;
                 continue;
             }
 

@@ -255,7 +255,7 @@ public sealed partial class UIStore
             var found = name is null ? null : Find(document, current, name);
             if (found is not { } at)
             {
-                dropped += name is not null || piece.Members.ContainsKey(nameof(Items.isBuyed)) ? 1 : 0;
+                dropped += name is not null || piece.Has(nameof(Items.isBuyed)) ? 1 : 0;
                 continue;
             }
 

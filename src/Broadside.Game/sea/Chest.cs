@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Broadside.Game.App;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
 using Broadside.Platform.Routines;
@@ -12,7 +11,8 @@ namespace Broadside.Game.Sea;
 
 /// <summary>
 /// The chest a sunk computer ship leaves: after a pause its pieces fly one by one to the player's
-/// ship; when the last of them has arrived the coin burst pays the sunk ship's award and the fight
+/// ship; when the last of them has arrived the chest pays the sunk ship's award (told as
+/// <see cref="ChestPaid"/>, which the coin burst shows) and, once the showing is over, the fight
 /// ends (or, in the tutorial, the player is taken to a port and the shop). While the pieces fly the
 /// player's ship is held in the attack circle.
 /// <para>
@@ -112,11 +112,14 @@ public sealed class Chest : Component
             SetClamp(false);
         }
 
+        // The chest pays; whoever shows the payment (the coin burst) holds the news until it is done.
         var award = (currentEnemy?.players?.awardMoney ?? 0) + CaptainBounty();
-        if (World.FindActive<UICoinAnimation>() is { } burst)
+        var paid = AppValueController.Instance?.GameMoneyEconomy(award) == true ? award : 0;
+        var showing = new NewsShowing();
+        World.Events.Raise(new ChestPaid(paid, Transform.Position, showing));
+        while (showing.Held && !IsDestroyed)
         {
-            yield return burst.StartRoutine(burst.SetRewardButton(award));
-            World.Events.Raise(new ChestPaid(award, Transform.Position));
+            yield return null;
         }
 
         Finish(isFromTutorial);

@@ -3,10 +3,8 @@ using System.Numerics;
 using Broadside.Game.App;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Game.Services;
 using Broadside.Platform.Core;
-using Broadside.Platform.Services;
 
 namespace Broadside.Game.Sea;
 
@@ -95,7 +93,6 @@ public sealed partial class GameManager
             return;
         }
 
-        HideWarButton();
         if (ai.currentWayPoint is null)
         {
             return;
@@ -103,7 +100,6 @@ public sealed partial class GameManager
 
         thereIsAttack = true;
         EngagementsStarted++;
-        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Start, 1);
         AIManager.LeaveLane(ai);
         var playerShip = player?.Get<Ship>();
         firstPositionForAttackCircle = player?.Transform.Position ?? Vector3.Zero;
@@ -191,7 +187,4 @@ public sealed partial class GameManager
             }
         }
     }
-
-    /// <summary>Hides the war button of the gameplay screen, if that screen is shown.</summary>
-    private void HideWarButton() => World.FindActive<UIGameplay>()?.warButton?.SetActive(false);
 }

@@ -1,10 +1,7 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.Resources;
-using Broadside.Platform.Routines;
 
 namespace Broadside.Game.Sea;
 
@@ -32,8 +29,7 @@ public sealed class HitFeedback : Component
 
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Rgba> _colors = [];
-    private Routine? _flash;
-    private WaitSeconds? _flashWait;
+    private HitFlash? _flash;
 
     /// <summary>A hit's tint is on the model now.</summary>
     public bool IsFlashing { get; private set; }
@@ -49,17 +45,13 @@ public sealed class HitFeedback : Component
             return;
         }
 
-        if (_flash is { IsDone: false })
-        {
-            _flash.Stop();
-        }
-
-        _flash = StartRoutine(Flash());
+        Flash();
+        // A number from the sea's pool of spent ones when there is one: a fleet's hits make no garbage.
         var at = Transform.Position + new Vector3(0f, numberHeight, 0f);
-        if (World.Instantiate(damageNumberPrefab, at, Quaternion.Identity)?.Get<DamageNumber>() is { } number)
+        if (DamageNumber.Take(World, damageNumberPrefab, at) is { } number)
         {
             var playerHit = GameObject.Get<PlayerController>() is not null;
-            number.Show("-" + MathF.Round(damage).ToString(CultureInfo.InvariantCulture), playerHit ? DamageNumber.OnPlayer : DamageNumber.OnEnemy);
+            number.Show(DamageNumber.Caption(damage), playerHit ? DamageNumber.OnPlayer : DamageNumber.OnEnemy);
         }
     }
 
@@ -92,7 +84,10 @@ public sealed class HitFeedback : Component
         Restore();
     }
 
-    private IEnumerator Flash()
+    /// <summary>The tint's time is up.</summary>
+    internal void EndFlash() => Restore();
+
+    private void Flash()
     {
         Collect();
         if (!IsFlashing)
@@ -110,8 +105,13 @@ public sealed class HitFeedback : Component
             r.Color = FlashColor;
         }
 
-        yield return _flashWait ??= new WaitSeconds(FlashSeconds);
-        Restore();
+        if (_flash is null)
+        {
+            _flash = GameObject.Get<HitFlash>() ?? GameObject.Add<HitFlash>();
+            _flash.Owner = this;
+        }
+
+        _flash.Run(FlashSeconds);
     }
 
     private void Collect()
@@ -130,6 +130,11 @@ public sealed class HitFeedback : Component
         }
 
         IsFlashing = false;
+        if (_flash is not null)
+        {
+            _flash.Enabled = false;
+        }
+
         for (var i = 0; i < _renderers.Count && i < _colors.Count; i++)
         {
             _renderers[i].Color = _colors[i];

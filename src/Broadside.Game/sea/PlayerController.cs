@@ -1,4 +1,5 @@
 using System.Numerics;
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
@@ -277,7 +278,7 @@ public sealed partial class PlayerController : Component, IShipDriver
         _found.Clear();
         if (_candidates.Count == 0)
         {
-            ShowWarButton(false);
+            OfferAttack(null);
             return;
         }
 
@@ -302,16 +303,11 @@ public sealed partial class PlayerController : Component, IShipDriver
             return;
         }
 
-        ShowWarButton(true);
+        OfferAttack(nearest);
     }
 
-    private void ShowWarButton(bool shown)
-    {
-        if (World.FindActive<UIGameplay>()?.warButton is { } button && button.ActiveSelf != shown)
-        {
-            button.SetActive(shown);
-        }
-    }
+    /// <summary>Tells the HUD whether there is a ship to attack (it shows the war button while there is).</summary>
+    private void OfferAttack(Ship? enemy) => World.Events.Raise(new AttackOffered(enemy?.GameObject));
 
     protected override void OnTriggerEntered(Collider other)
     {

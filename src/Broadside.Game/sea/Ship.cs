@@ -1,7 +1,6 @@
 using System.Numerics;
 using Broadside.Game.App;
 using Broadside.Game.Ground;
-using Broadside.Game.Services;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Broadside.Platform.Tweening;
@@ -12,7 +11,8 @@ namespace Broadside.Game.Sea;
 /// <summary>
 /// Every ship on the sea: the player's, the merchants and the pirates. Binds the ship to its catalogue
 /// row, keeps its health, bar and nickname, knows on which broadside an enemy lies, takes damage and
-/// sinks, telling whatever drives it (<see cref="IShipDriver"/>).
+/// sinks, telling the world (<see cref="ShipDamaged"/>, <see cref="ShipSunk"/>) and then whatever
+/// drives it (<see cref="IShipDriver"/>).
 /// </summary>
 public sealed class Ship : Component
 {
@@ -196,7 +196,7 @@ public sealed class Ship : Component
         }
 
         playerHealth -= damage;
-        World.Events.Raise(new ShipDamaged(GameObject, attackerShip?.GameObject, damage, playerHealth, isPlayer));
+        World.Events.Raise(new ShipDamaged(GameObject, attackerShip?.GameObject, damage, playerHealth, IsPlayersShip));
         // Before a sinking, so the last hit shows its number too.
         GameObject.Get<HitFeedback>()?.Play(damage);
         if (playerHealth <= 0f)
@@ -205,11 +205,9 @@ public sealed class Ship : Component
         }
 
         UpdateHealthBar();
-        if (nation == Nations.NationPlayer)
-        {
-            VibrationsController.Instance?.SetVibration_Medium();
-        }
     }
+
+    private bool IsPlayersShip => isPlayer || nation == Nations.NationPlayer;
 
     /// <summary>
     /// Sinks the ship, unless it already sank or its enemy went down first. A ship with no enemy at all
@@ -232,27 +230,18 @@ public sealed class Ship : Component
         var inFight = isShipInAttack;
         isShipInAttack = false;
         isDead = true;
-        SoundManager.Instance?.CreateSoundPrefab(SoundID.Sinking);
         GameObject.Get<HitFeedback>()?.Sink();
         if (enemy is not null)
         {
             enemy.isShipInAttack = false;
         }
 
-        var by = enemy ?? (Exists(_lastAttacker) ? _lastAttacker : null);
-        World.Events.Raise(new ShipSunk(GameObject, playerID, nation, isPlayer, isPirate, by?.GameObject, inFight, Transform.Position));
-
+        // One raise tells the sinking to whoever cares (the sinking sound, the pulse, analytics, the
+        // level's goal, the HUD); then the ship's captain hears it.
         var driver = GameObject.Get<IShipDriver>();
-        if (driver is null)
-        {
-            return;
-        }
-
-        if (driver.IsComputer)
-        {
-            VibrationsController.Instance?.SetVibration_Heavy();
-        }
-
-        driver.Dead();
+        var by = enemy ?? (Exists(_lastAttacker) ? _lastAttacker : null);
+        var tutorial = GameManager.Instance is { isTutorial: true };
+        World.Events.Raise(new ShipSunk(GameObject, playerID, nation, IsPlayersShip, driver is { IsComputer: true }, isPirate, by?.GameObject, inFight, tutorial, Transform.Position));
+        driver?.Dead();
     }
 }

@@ -37,7 +37,21 @@ public sealed class GameAnalyticsManager : SharedManager<GameAnalyticsManager>
 
     private IAnalytics? Analytics => World.Services.Get<IAnalytics>();
 
-    protected override void OnRegistered() => StartGameAnalytics();
+    protected override void OnRegistered()
+    {
+        StartGameAnalytics();
+        // A fight is a level started; a computer's ship sunk, one completed.
+        World.Events.Subscribe<FightStarted>(this, _ => AnaliticPlayerProgression(ProgressionStatus.Start, 1));
+        World.Events.Subscribe<ShipSunk>(this, OnShipSunk);
+    }
+
+    private void OnShipSunk(ShipSunk sunk)
+    {
+        if (sunk.IsComputer)
+        {
+            AnaliticPlayerProgression(ProgressionStatus.Complete, 1);
+        }
+    }
 
     public void StartGameAnalytics()
     {

@@ -98,7 +98,14 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
 
     private string MusicSwitch => World.Prefs.GetString(AppValueController.Instance?.MusicIndexText ?? "MusicIndex");
 
-    protected override void OnStarted() => CheckSoundSystem();
+    protected override void OnStarted()
+    {
+        ApplyVolumes();
+        CheckSoundSystem();
+    }
+
+    protected override void OnRegistered() => World.Events.Subscribe<ShipSunk>(this, _ => CreateSoundPrefab(SoundID.Sinking));
+
     /// <summary>Plays the effect <paramref name="soundID"/>: every row of the table with that id, together.</summary>
     public void CreateSoundPrefab(SoundID soundID)
     {

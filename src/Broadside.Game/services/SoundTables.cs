@@ -5,7 +5,8 @@ namespace Broadside.Game.Services;
 /// <summary>
 /// The music and sound-effect tables of the sound manager, read from <c>content/sounds.json</c>.
 /// Checked as they load: the music table has its two rows (the engagement's track, then the one
-/// for everything else), every volume is between 0 and 1, and every clip is one the game can make.
+/// for everything else), every volume is between 0 and 1, every clip is one the game can make, and
+/// no track and no sound has two rows.
 /// </summary>
 public sealed class SoundTables
 {
@@ -34,6 +35,11 @@ public sealed class SoundTables
             var o = new ContentObject(FileName, $"musicLists[{i}]", music[i]);
             var row = ContentRecord<SoundManager.MusicList>.Read(o);
             Known(o, row.audioClipName, musicClips);
+            if (tables.Music.Exists(m => m.audioClipName == row.audioClipName))
+            {
+                throw o.Fail($"a second row for {row.audioClipName}; every track has exactly one");
+            }
+
             tables.Music.Add(row);
         }
 
@@ -42,6 +48,12 @@ public sealed class SoundTables
             var o = new ContentObject(FileName, $"soundLists[{i}]", effects[i]);
             var row = ContentRecord<SoundManager.SoundList>.Read(o);
             Known(o, row.audioClipName, effectClips);
+            if (tables.Effects.Exists(e => e.soundID == row.soundID))
+            {
+                // The sound manager plays the first row of an id: a second one would never sound.
+                throw o.Fail($"a second row for {row.soundID}; every sound has exactly one");
+            }
+
             tables.Effects.Add(row);
         }
 

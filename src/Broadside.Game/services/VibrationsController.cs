@@ -30,6 +30,29 @@ public sealed class VibrationsController : SharedManager<VibrationsController>
     public int PulsesFelt { get; private set; }
 
     /// <summary>Reads the saved setting; a missing or unknown value reads as on, as on a fresh install.</summary>
+    /// <summary>The player feels each hit on its ship and each computer's ship it sees go down.</summary>
+    protected override void OnRegistered()
+    {
+        World.Events.Subscribe<ShipDamaged>(this, OnShipDamaged);
+        World.Events.Subscribe<ShipSunk>(this, OnShipSunk);
+    }
+
+    private void OnShipDamaged(ShipDamaged hit)
+    {
+        if (hit.IsPlayer)
+        {
+            SetVibration_Medium();
+        }
+    }
+
+    private void OnShipSunk(ShipSunk sunk)
+    {
+        if (sunk.IsComputer)
+        {
+            SetVibration_Heavy();
+        }
+    }
+
     public VibrateStates GetVibrateSettings()
     {
         var stored = World.Prefs.GetString(VibrateActive);

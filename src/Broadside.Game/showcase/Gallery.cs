@@ -1,5 +1,7 @@
 using System.Numerics;
+using Broadside.Game.App;
 using Broadside.Game.Art;
+using Broadside.Game.Ground;
 using Broadside.Game.Templates;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
@@ -17,7 +19,9 @@ public static class Gallery
 
     internal const float RowSpacing = 11f;
 
-    public static void Build(World world) => world.Build(w => ShowFullDetail(Layout(w)), "gallery");
+    /// <summary>Lays the gallery out, each merchant and pirate in the paint of the nation <paramref name="catalogue"/> gives it.</summary>
+    public static void Build(World world, IReadOnlyList<LevelManager.Players> catalogue) =>
+        world.Build(w => ShowFullDetail(Layout(w, catalogue)), "gallery");
 
     /// <summary>The gallery is for looking at the models, so far-off ships keep their full meshes.</summary>
     public static GameObject ShowFullDetail(GameObject root)
@@ -31,7 +35,7 @@ public static class Gallery
     }
 
     /// <summary>Builds the gallery's objects under one "Gallery" root, which it returns.</summary>
-    internal static GameObject Layout(World world)
+    internal static GameObject Layout(World world, IReadOnlyList<LevelManager.Players> catalogue)
     {
         var stage = SeaStage.Build(world);
         var root = new GameObject(world, "Gallery");
@@ -53,16 +57,23 @@ public static class Gallery
                 // Bows to +x, so the rows show their broadsides to a camera south of them.
                 slot.Transform.LocalPosition = new Vector3(x + ((lengths[i] + 3f) * 0.5f), 0f, r * RowSpacing);
                 slot.Transform.LocalEuler = new Vector3(0f, 90f, 0f);
-                ShipArt.Build(world, slot, row[i]);
+                if (catalogue.LastOrDefault(p => p.playerID.ToString() == row[i]) is { } model)
+                {
+                    ShipArt.Build(world, slot, row[i], model.nation);
+                }
+                else
+                {
+                    ShipArt.Build(world, slot, row[i]);
+                }
                 x += lengths[i] + 3f;
             }
         }
 
         var backZ = (Rows.Length - 1) * RowSpacing;
-        Place(world, root, "Port", new Vector3(-32f, 0f, 14f), 60f, p => PortArt.Build(world, p, Banner.French));
-        Place(world, root, "PortBritish", new Vector3(-26f, 0f, backZ + 6f), 150f, p => PortArt.Build(world, p, Banner.British));
-        Place(world, root, "PortSpanish", new Vector3(26f, 0f, backZ + 6f), -150f, p => PortArt.Build(world, p, Banner.Spanish));
-        Place(world, root, "Haven", new Vector3(34f, 0f, 24f), -60f, p => PortArt.Build(world, p, Banner.Pirate));
+        Place(world, root, "Port", new Vector3(-32f, 0f, 14f), 60f, p => PortArt.Build(world, p, Nations.NationFrench));
+        Place(world, root, "PortBritish", new Vector3(-26f, 0f, backZ + 6f), 150f, p => PortArt.Build(world, p, Nations.NationEngland));
+        Place(world, root, "PortSpanish", new Vector3(26f, 0f, backZ + 6f), -150f, p => PortArt.Build(world, p, Nations.NationSpanish));
+        Place(world, root, "Haven", new Vector3(34f, 0f, 24f), -60f, p => PortArt.Build(world, p, Nations.NationPirate));
 
         // The battle props in front of the fleet, inside an attack ring.
         var props = new GameObject(world, "Props", root);

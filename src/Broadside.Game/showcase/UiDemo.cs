@@ -38,7 +38,7 @@ public static class UiDemo
 
             for (var i = 0; i < FlagNations.Length; i++)
             {
-                ui.Image(panel, $"Flag {i}", UiPlace.At(UiAnchor.TopLeft, 120f, 80f, 60f + (i * 150f), 680f), NationTable.Of(FlagNations[i]).Flag);
+                ui.Image(panel, $"Flag {i}", UiPlace.At(UiAnchor.TopLeft, 120f, 80f, 60f + (i * 150f), 680f), NationTable.Of(FlagNations[i]).FlagSprite);
             }
 
             const int Items = 12;

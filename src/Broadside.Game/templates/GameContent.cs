@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Broadside.Game.App;
+using Broadside.Game.Art;
 using Broadside.Game.Ground;
 
 namespace Broadside.Game.Templates;
@@ -146,6 +147,7 @@ public sealed class GameContent
             var o = new ContentObject(top.File, Name("players", i, el, "playerID"), el);
             var row = ContentRecord<LevelManager.Players>.Read(o);
             CheckPools(o, row);
+            CheckLook(o, row);
             if (!seenPlayers.Add(row.playerID))
             {
                 // Lookups let a later row win silently; in authored data that is a mistake.
@@ -190,6 +192,29 @@ public sealed class GameContent
         if (t.isPirate && row.nation != Nations.NationPirate)
         {
             throw o.Fail($"a pirate must sail for {Nations.NationPirate}, not {row.nation}");
+        }
+    }
+
+    /// <summary>
+    /// The model's look in <c>art/ShipModelTable.cs</c> suits the row: the player's models wear their
+    /// own paint, merchants and pirates the paint of the nation this row gives them.
+    /// </summary>
+    private static void CheckLook(ContentObject o, LevelManager.Players row)
+    {
+        if (ShipModelTable.Of(row.playerID) is not { } look)
+        {
+            throw o.Fail($"{row.playerID} has no look (its row in art/ShipModelTable.cs)");
+        }
+
+        var t = row.playerTypes;
+        if ((t.isAIPlayer || t.isPirate) && !look.WearsNationPaint)
+        {
+            throw o.Fail($"{row.playerID} wears the player's own paint, so it cannot sail as a {(t.isPirate ? "pirate" : "merchant")} for {row.nation}");
+        }
+
+        if (t.isPlayer && look.WearsNationPaint)
+        {
+            throw o.Fail($"{row.playerID} is painted for a nation, so it cannot be one of the player's ships");
         }
     }
 

@@ -74,7 +74,14 @@ public sealed class SeaMap
         for (var i = 0; i < modes.Count; i++)
         {
             var o = new ContentObject(FileName, Entry("aIAttackModes", i, modes[i], nameof(AIManager.AIAttackModes.AIAttackModesName)), modes[i]);
-            AttackModes.Add(ContentRecord<AIManager.AIAttackModes>.Read(o));
+            var row = ContentRecord<AIManager.AIAttackModes>.Read(o);
+            if (AttackModes.Exists(m => m.shipAttackModeID == row.shipAttackModeID))
+            {
+                // The controller looks a mode up by its id: a second row would never be read.
+                throw o.Fail($"a second row for {row.shipAttackModeID}; every attack mode has exactly one");
+            }
+
+            AttackModes.Add(row);
         }
 
         // The controller only ever chooses the first mode; without its row a computer ship never fights.

@@ -52,7 +52,7 @@ public static class SeaTemplates
             var folder = FolderOf(row);
             var model = row.playerID;
             var role = folder == ShipFolders.Player ? ShipRole.Player : ShipRole.Computer;
-            world.Resources.RegisterTemplate(folder + "/" + row.ResourcesName, w => BuildShip(w, model, role, row.playerTypes.isPirate, ball, number));
+            world.Resources.RegisterTemplate(folder + "/" + row.ResourcesName, w => BuildShip(w, model, role, row.playerTypes.isPirate, ball, number, row.nation));
         }
 
         foreach (var row in NationTable.Rows)
@@ -84,11 +84,12 @@ public static class SeaTemplates
     /// A whole ship: children in a fixed order (0 the model, 1 the wake, 2 the bow trigger, 3 the
     /// floating canvas, 4 the hull's collider), a kinematic body on the root, guns with firing clips.
     /// </summary>
-    public static GameObject BuildShip(World w, PlayerID model, ShipRole role, bool isPirate, Template? ball, Template? damageNumber = null)
+    public static GameObject BuildShip(World w, PlayerID model, ShipRole role, bool isPirate, Template? ball, Template? damageNumber = null, Nations? nation = null)
     {
         var root = new GameObject(w, model.ToString());
         root.Add<RigidBody>().IsKinematic = true;
-        var art = ShipArt.Build(w, root, model.ToString())
+        // A merchant or pirate wears the paint and flag of the nation its catalogue row gives.
+        var art = (nation is { } n ? ShipArt.Build(w, root, model.ToString(), n) : ShipArt.Build(w, root, model.ToString()))
             ?? throw new InvalidOperationException($"There is no ship model called {model}.");
 
         var bow = new GameObject(w, "BowTrigger", root);
@@ -118,6 +119,8 @@ public static class SeaTemplates
         feedback.wake = art.ShipParticle;
         feedback.damageNumberPrefab = damageNumber;
         feedback.numberHeight = art.CanvasHeight + 0.5f;
+        // Its clock, made with the ship rather than at its first hit; off until then.
+        root.Add<HitFlash>().Enabled = false;
 
         // A model without a row carries the heaviest guns.
         var gunType = ShipModelTable.Of(model)?.Gun ?? CannonID.Cannon3;
@@ -275,7 +278,7 @@ public static class SeaTemplates
     {
         var root = new GameObject(w, "Port " + name);
         var facts = NationTable.Of(nation);
-        var art = PortArt.Build(w, root, facts.Banner);
+        var art = PortArt.Build(w, root, nation);
 
         var quay = new GameObject(w, "Quay", root) { Tag = Port.PortTag };
         var quayBox = quay.Add<BoxCollider>();
@@ -296,7 +299,7 @@ public static class SeaTemplates
         port.portName = name;
         port.portNationText = facts.NameText;
         port.playerSpawnPoint = spawn.Transform;
-        port.portFlag = facts.Flag;
+        port.portFlag = facts.FlagSprite;
         return root;
     }
 

@@ -13,6 +13,7 @@ public sealed class AudioMixer
     private readonly List<AudioSource> _sources = [];
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = [];
+    private readonly float[] _groupVolumes = [1f, 1f];
     private IAudioDevice _device;
     private int _frame;
 
@@ -34,6 +35,17 @@ public sealed class AudioMixer
             _device = value;
         }
     }
+
+    /// <summary>
+    /// The player's volume for a kind of sound, in [0, 1]: a layer over each source's own volume and
+    /// fade, so the setting never overwrites what the game sets on a source. A change is heard from
+    /// the next frame.
+    /// </summary>
+    public float GetGroupVolume(AudioGroup group) => _groupVolumes[(int)group];
+
+    /// <summary>Sets <see cref="GetGroupVolume"/>; clamped to [0, 1], NaN reads as 0.</summary>
+    public void SetGroupVolume(AudioGroup group, float volume) =>
+        _groupVolumes[(int)group] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
 
     /// <summary>Sources switched on now.</summary>
     public int SourceCount => _sources.Count;
@@ -104,7 +116,7 @@ public sealed class AudioMixer
             return;
         }
 
-        var volume = source.HeardVolume;
+        var volume = source.HeardVolume * _groupVolumes[(int)source.Group];
         if (volume != voice.Volume)
         {
             voice.Volume = volume;

@@ -35,6 +35,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Whose volume setting this source follows (the mixer multiplies it in).</summary>
+    public AudioGroup Group { get; set; }
+
     /// <summary>Starts playing when the component is switched on.</summary>
     public bool PlayOnEnable { get; set; }
 

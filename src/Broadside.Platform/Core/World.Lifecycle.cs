@@ -5,6 +5,8 @@ public sealed partial class World
 {
     private readonly Stack<List<GameObject>> _activationLists = new();
     private readonly HashSet<GameObject> _builtRoots = [];
+    private readonly Stack<List<GameObject>> _awakeningLists = new();
+    private readonly List<Component> _awakeningComponents = [];
 
     internal void Register(GameObject o)
     {
@@ -18,7 +20,18 @@ public sealed partial class World
 
     internal void AddRoot(GameObject o) => _roots.Add(o);
 
-    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+    /// <summary>
+    /// Takes <paramref name="o"/> off the roots, looked for from the newest: an object made under a
+    /// parent is a root for a moment, the last one, and a big sea has thousands of roots before it.
+    /// </summary>
+    internal void RemoveRoot(GameObject o)
+    {
+        var i = _roots.LastIndexOf(o);
+        if (i >= 0)
+        {
+            _roots.RemoveAt(i);
+        }
+    }
 
     internal void OnComponentAdded(Component c)
     {
@@ -65,16 +78,46 @@ public sealed partial class World
             _builtRoots.Add(built.Root);
         }
 
-        var nodes = new List<GameObject>();
-        foreach (var r in _roots.ToArray())
+        // A hook may build in turn, so each call takes its own list from a small pool: spawning a
+        // puff or a sound in a big sea allocates nothing and does not copy the roots.
+        var nodes = _awakeningLists.Count > 0 ? _awakeningLists.Pop() : [];
+        if (_builtRoots.Count == 1)
         {
-            if (_builtRoots.Contains(r))
+            // The usual case, one thing built: its root, if it still is one, is the only tree to walk.
+            foreach (var r in _builtRoots)
             {
-                CollectAwaiting(r, nodes);
+                if (r.Parent is null && !r.IsDestroyed)
+                {
+                    CollectAwaiting(r, nodes);
+                }
+            }
+        }
+        else
+        {
+            // Collecting leaves the roots as they are.
+            for (var i = 0; i < _roots.Count; i++)
+            {
+                if (_builtRoots.Contains(_roots[i]))
+                {
+                    CollectAwaiting(_roots[i], nodes);
+                }
             }
         }
 
         _builtRoots.Clear();
+        try
+        {
+            Awaken(nodes);
+        }
+        finally
+        {
+            nodes.Clear();
+            _awakeningLists.Push(nodes);
+        }
+    }
+
+    private void Awaken(List<GameObject> nodes)
+    {
 
         foreach (var o in nodes)
         {
@@ -91,10 +134,17 @@ public sealed partial class World
         {
             if (o.ActiveInHierarchy && !o.IsDestroyed)
             {
-                foreach (var c in o.Components.ToArray())
+                // A copy, as a hook may add components: taken from the end of a shared list, so a
+                // nested build's copies sit above this one's.
+                var from = _awakeningComponents.Count;
+                _awakeningComponents.AddRange(o.Components);
+                var to = _awakeningComponents.Count;
+                for (var i = from; i < to; i++)
                 {
-                    RunCreation(c);
+                    RunCreation(_awakeningComponents[i]);
                 }
+
+                _awakeningComponents.RemoveRange(from, _awakeningComponents.Count - from);
             }
         }
 
@@ -102,10 +152,15 @@ public sealed partial class World
         {
             if (o.ActiveInHierarchy && !o.IsDestroyed)
             {
-                foreach (var c in o.Components.ToArray())
+                var from = _awakeningComponents.Count;
+                _awakeningComponents.AddRange(o.Components);
+                var to = _awakeningComponents.Count;
+                for (var i = from; i < to; i++)
                 {
-                    RefreshComponentState(c);
+                    RefreshComponentState(_awakeningComponents[i]);
                 }
+
+                _awakeningComponents.RemoveRange(from, _awakeningComponents.Count - from);
             }
         }
     }

@@ -10,7 +10,8 @@ namespace Broadside.Platform.Services;
 /// it becomes <c>analytics.jsonl.1</c> (replacing the older one) and a new file begins, so at most
 /// two megabytes are ever kept. The user id is whatever the game hands over (its random install
 /// id); nothing about the hardware is written. A file that cannot be written is reported once and
-/// the game goes on.
+/// the game goes on; a folder, a pipe or a device where the file should be switches the log off
+/// until the next launch, with one line.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
@@ -24,6 +25,9 @@ public sealed class JsonLinesAnalytics : IAnalytics
     private readonly string _session = Guid.NewGuid().ToString("N");
     private string _user = "";
     private bool _failing;
+
+    /// <summary>Set when the log's name is taken by something that is not a file: nothing is written until the next launch.</summary>
+    private bool _off;
 
     public JsonLinesAnalytics(string folder, Func<double> clock, Log? log = null)
     {
@@ -81,7 +85,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private void Write(string kind, Action<Utf8JsonWriter> fields)
     {
-        if (!Enabled)
+        if (!Enabled || _off)
         {
             return;
         }
@@ -91,14 +95,40 @@ public sealed class JsonLinesAnalytics : IAnalytics
         {
             Directory.CreateDirectory(_folder);
             var path = FilePath;
+            if (Directory.Exists(path))
+            {
+                SwitchOff("a folder");
+                return;
+            }
+
             var size = File.Exists(path) ? new FileInfo(path).Length : 0;
             if (size > 0 && size + line.Length > MaxBytes)
             {
                 File.Move(path, OlderFilePath, overwrite: true);
             }
 
-            using (var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            // Opened to read as well as write: a named pipe opened only for writing waits for a
+            // reader for ever, one opened both ways never waits, and then shows it is no file.
+            using (var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 1))
             {
+                if (!file.CanSeek)
+                {
+                    SwitchOff("a pipe, a socket or a device");
+                    return;
+                }
+
+                var end = file.Seek(0, SeekOrigin.End);
+                if (end > 0)
+                {
+                    // A last line cut off (a crash mid-write, or something else's bytes) is ended
+                    // first, so the new event is a line of its own.
+                    file.Seek(-1, SeekOrigin.End);
+                    if (file.ReadByte() != '\n')
+                    {
+                        file.WriteByte((byte)'\n');
+                    }
+                }
+
                 file.Write(line);
             }
 
@@ -112,6 +142,13 @@ public sealed class JsonLinesAnalytics : IAnalytics
                 _log?.Warning($"Analytics: could not write {FileName} in {_folder} ({ex.Message}); events are not kept until it can be written.");
             }
         }
+    }
+
+    /// <summary>Stops writing until the next launch, saying so once: something other than a file has the log's name.</summary>
+    private void SwitchOff(string what)
+    {
+        _off = true;
+        _log?.Warning($"Analytics: {FileName} in {_folder} is {what}, not a file; the usage log is off until the next launch.");
     }
 
     private byte[] Line(string kind, Action<Utf8JsonWriter> fields)

@@ -1,15 +1,19 @@
 using System.Globalization;
+using Broadside.Platform.Storage;
 
 namespace Broadside.Platform.Services;
 
 /// <summary>
 /// Device facts from the operating system. The device identifier is a random one created at the
 /// first launch and kept in <c>device-id</c> in the data folder: it never comes from hardware serial
-/// numbers, and it is empty when the folder can neither give one nor keep a new one.
+/// numbers, and it is empty when the folder can neither give one nor keep a new one. A folder, pipe
+/// or device standing at its path is moved aside unopened and a new identifier is kept.
 /// </summary>
 public sealed class LocalDeviceInfo : IDeviceInfo
 {
     public const string IdFileName = "device-id";
+
+    private const int MaxIdLength = 256;
 
     private readonly string _dataDir;
     private string? _id;
@@ -50,9 +54,15 @@ public sealed class LocalDeviceInfo : IDeviceInfo
         var path = Path.Combine(_dataDir, IdFileName);
         try
         {
-            if (File.Exists(path))
+            var kind = FileKinds.Of(path);
+            if (kind is not (FileKind.File or FileKind.Missing))
             {
-                var kept = File.ReadAllText(path).Trim();
+                // A pipe would wait for a writer and a device read forever: it is set aside, unopened.
+                MoveAside(path, kind);
+            }
+            else if (kind == FileKind.File)
+            {
+                var kept = ReadStart(path).Trim();
                 if (kept.Length > 0)
                 {
                     return kept;
@@ -67,6 +77,28 @@ public sealed class LocalDeviceInfo : IDeviceInfo
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return "";
+        }
+    }
+
+    /// <summary>The first characters of the file: an identifier is short, and a huge file is no reason to fill the memory.</summary>
+    private static string ReadStart(string path)
+    {
+        using var reader = new StreamReader(path);
+        var buffer = new char[MaxIdLength];
+        var read = reader.ReadBlock(buffer, 0, buffer.Length);
+        return new string(buffer, 0, read);
+    }
+
+    private static void MoveAside(string path, FileKind kind)
+    {
+        var aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
+        if (kind == FileKind.Folder)
+        {
+            Directory.Move(path, aside);
+        }
+        else
+        {
+            File.Move(path, aside);
         }
     }
 }

@@ -1,11 +1,12 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Broadside.Platform.Storage;
 
 /// <summary>
 /// JSON of plain records: public fields in declaration order, keyed by their names as written.
-/// Reading is strict (a member of the wrong type fails the whole document).
+/// Reading is strict: a member of the wrong type, or a key the record does not have, fails the whole document.
 /// </summary>
 public static class PlainJson
 {
@@ -13,6 +14,10 @@ public static class PlainJson
     {
         IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+
+        // A key the record does not have is a damaged one (a flipped byte in "isBuyed" would
+        // otherwise read as a ship not owned), never silently dropped.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);

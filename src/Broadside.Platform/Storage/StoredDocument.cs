@@ -136,13 +136,54 @@ public static partial class StoredDocument
     public sealed record Salvage<T>(T Document, string Kept)
         where T : class;
 
-    /// <summary>One piece of a damaged text: its place among the pieces and the members that read in it.</summary>
+    /// <summary>
+    /// One piece of a damaged text: its place among the pieces and the members that read in it. A
+    /// member is found by its name, or by the one name in the piece that differs from it in a single
+    /// character (a flipped byte in the key).
+    /// </summary>
     public sealed record Piece(int Index, IReadOnlyDictionary<string, JsonElement> Members)
     {
-        public string? Text(string name) => Members.TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        public string? Text(string name) => Find(name) is { ValueKind: JsonValueKind.String } v ? v.GetString() : null;
 
-        public bool? Flag(string name) => Members.TryGetValue(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;
+        public bool? Flag(string name) => Find(name) is { ValueKind: JsonValueKind.True or JsonValueKind.False } v ? v.GetBoolean() : null;
 
-        public int? Int(string name) => Members.TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : null;
+        public int? Int(string name) => Find(name) is { ValueKind: JsonValueKind.Number } v && v.TryGetInt32(out var n) ? n : null;
+
+        public bool Has(string name) => Find(name) is not null;
+
+        private JsonElement? Find(string name)
+        {
+            if (Members.TryGetValue(name, out var exact))
+            {
+                return exact;
+            }
+
+            JsonElement? near = null;
+            foreach (var (key, value) in Members)
+            {
+                if (key.Length == name.Length && Differences(key, name) == 1)
+                {
+                    if (near is not null)
+                    {
+                        return null;
+                    }
+
+                    near = value;
+                }
+            }
+
+            return near;
+        }
+
+        private static int Differences(string a, string b)
+        {
+            var n = 0;
+            for (var i = 0; i < a.Length; i++)
+            {
+                n += a[i] == b[i] ? 0 : 1;
+            }
+
+            return n;
+        }
     }
 }

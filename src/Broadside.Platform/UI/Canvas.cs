@@ -40,6 +40,14 @@ public sealed class Canvas : Component
     /// <summary>Place in the drawing order of the last layout.</summary>
     public int DrawIndex { get; internal set; }
 
+    /// <summary>Where the layout found it among the active canvases, which settles ties in the drawing order.</summary>
+    internal int LayoutIndex { get; set; }
+
+    /// <summary>The layout that last found it active, and the one that last put it in the drawing order.</summary>
+    internal int ActiveStamp { get; set; }
+
+    internal int OrderedStamp { get; set; }
+
     /// <summary>World canvas: its size in canvas units.</summary>
     public Vector2 WorldSize { get; set; } = new(200f, 60f);
 

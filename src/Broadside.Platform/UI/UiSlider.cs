@@ -39,6 +39,9 @@ public sealed class UiSlider : UiSelectable
     /// <summary>Rounds the value to whole numbers.</summary>
     public bool WholeNumbers { get; set; }
 
+    /// <summary>When above 0, values snap to multiples of this above <see cref="MinValue"/> (a volume in fives); the keys and the pad move one step.</summary>
+    public float Step { get; set; }
+
     /// <summary>The value, kept within the range; setting it raises <see cref="ValueChanged"/> when it changes.</summary>
     public float Value
     {
@@ -101,6 +104,11 @@ public sealed class UiSlider : UiSelectable
         var lo = MathF.Min(_min, _max);
         var hi = MathF.Max(_min, _max);
         var v = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
+        if (Step > 0f)
+        {
+            v = Math.Clamp(lo + (MathF.Round((v - lo) / Step) * Step), lo, hi);
+        }
+
         if (WholeNumbers)
         {
             v = MathF.Round(v);

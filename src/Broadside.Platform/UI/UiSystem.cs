@@ -27,6 +27,7 @@ public sealed class UiSystem
     private bool _changed = true;
     private int _laidOutWidth;
     private int _laidOutHeight;
+    private int _stamp;
 
     internal UiSystem(World world) => _world = world;
 
@@ -82,14 +83,18 @@ public sealed class UiSystem
         _changed = false;
         var screen = new Rect(0f, 0f, width, height);
         var camera = Camera.Main(_world);
-        _ordered.Clear();
         _drawList.Clear();
-        foreach (var canvas in _canvases)
+        var stamp = ++_stamp;
+        for (var index = 0; index < _canvases.Count; index++)
         {
+            var canvas = _canvases[index];
             if (!canvas.IsActiveAndEnabled)
             {
                 continue;
             }
+
+            canvas.LayoutIndex = index;
+            canvas.ActiveStamp = stamp;
 
             if (canvas.Mode == CanvasMode.Screen)
             {
@@ -103,9 +108,9 @@ public sealed class UiSystem
             {
                 PlaceWorldCanvas(canvas, camera, width, height, _world.Rendering.Quality.Current.CanvasDistanceScale);
             }
-
-            InsertOrdered(canvas);
         }
+
+        Order(stamp);
 
         Backdrop = Rgba.Clear;
         BackdropIndex = -1;
@@ -168,26 +173,70 @@ public sealed class UiSystem
         canvas.IsOnScreen = rect.Right > 0f && rect.X < width && rect.Bottom > 0f && rect.Y < height;
     }
 
-    /// <summary>Stable insertion: world canvases by depth (far first), then screen canvases by sort order.</summary>
-    private void InsertOrdered(Canvas canvas)
+    /// <summary>
+    /// The drawing order: world canvases by depth (far first), then screen canvases by sort order,
+    /// ties in the order the canvases were switched on. Sorted from the last layout's order, which
+    /// the next frame mostly keeps (ships move a little between frames), so a fleet's thousands of
+    /// floating canvases cost a pass rather than a pass per canvas; a big change (the camera cut
+    /// away) is sorted from scratch.
+    /// </summary>
+    private void Order(int stamp)
     {
-        var i = _ordered.Count;
-        while (i > 0 && DrawsAfter(_ordered[i - 1], canvas))
+        var kept = 0;
+        for (var i = 0; i < _ordered.Count; i++)
         {
-            i--;
+            var canvas = _ordered[i];
+            if (canvas.ActiveStamp == stamp && canvas.OrderedStamp != stamp)
+            {
+                canvas.OrderedStamp = stamp;
+                _ordered[kept++] = canvas;
+            }
         }
 
-        _ordered.Insert(i, canvas);
+        _ordered.RemoveRange(kept, _ordered.Count - kept);
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.ActiveStamp == stamp && canvas.OrderedStamp != stamp)
+            {
+                canvas.OrderedStamp = stamp;
+                _ordered.Add(canvas);
+            }
+        }
+
+        // Insertion from the last order: as many moves as canvases changed places.
+        var budget = 8 * _ordered.Count;
+        for (var i = 1; i < _ordered.Count; i++)
+        {
+            var canvas = _ordered[i];
+            var j = i;
+            while (j > 0 && DrawOrder(_ordered[j - 1], canvas) > 0)
+            {
+                _ordered[j] = _ordered[j - 1];
+                j--;
+                if (--budget < 0)
+                {
+                    _ordered[j] = canvas;
+                    _ordered.Sort(DrawOrderComparison);
+                    return;
+                }
+            }
+
+            _ordered[j] = canvas;
+        }
     }
 
-    private static bool DrawsAfter(Canvas a, Canvas b)
+    private static readonly Comparison<Canvas> DrawOrderComparison = DrawOrder;
+
+    /// <summary>Positive when <paramref name="a"/> draws after <paramref name="b"/>; a total order, so any sort of it gives the same list.</summary>
+    private static int DrawOrder(Canvas a, Canvas b)
     {
         if (a.Mode != b.Mode)
         {
-            return a.Mode == CanvasMode.Screen;
+            return a.Mode == CanvasMode.Screen ? 1 : -1;
         }
 
-        return a.Mode == CanvasMode.Screen ? a.SortOrder > b.SortOrder : a.Depth < b.Depth;
+        var by = a.Mode == CanvasMode.Screen ? a.SortOrder.CompareTo(b.SortOrder) : b.Depth.CompareTo(a.Depth);
+        return by != 0 ? by : a.LayoutIndex.CompareTo(b.LayoutIndex);
     }
 
     private void LayoutChildren(GameObject parent, Canvas canvas, Carried above)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Game.Art;
+using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 
@@ -20,7 +21,7 @@ internal static class MeshChecks
         }
 
         var world = new World(1);
-        foreach (var banner in Enum.GetValues<Banner>())
+        foreach (var banner in Enum.GetValues<Nations>())
         {
             var port = PortArt.Build(world, null, banner);
             foreach (var r in port.PortMesh.GetAllInChildren<MeshRenderer>())

@@ -30,6 +30,6 @@ public class ModelTablesTests
     public void Every_nation_has_one_row_and_flies_a_banner_of_its_own()
     {
         Assert.Equal(Enum.GetValues<Nations>().Order(), NationTable.Rows.Select(r => r.Nation).Order());
-        Assert.Equal(NationTable.Rows.Count, NationTable.Rows.Select(r => r.Banner).Distinct().Count());
+        Assert.All(NationTable.Rows, r => Assert.Equal(r.Nation, r.Livery.Nation));
     }
 }

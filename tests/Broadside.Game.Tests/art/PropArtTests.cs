@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Game.Art;
+using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Xunit;
@@ -54,11 +55,11 @@ public class PropArtTests
     }
 
     [Theory]
-    [InlineData(Banner.French)]
-    [InlineData(Banner.Spanish)]
-    [InlineData(Banner.British)]
-    [InlineData(Banner.Pirate)]
-    public void A_port_offers_a_quay_a_circle_a_spawn_point_and_a_flag(Banner banner)
+    [InlineData(Nations.NationFrench)]
+    [InlineData(Nations.NationSpanish)]
+    [InlineData(Nations.NationEngland)]
+    [InlineData(Nations.NationPirate)]
+    public void A_port_offers_a_quay_a_circle_a_spawn_point_and_a_flag(Nations banner)
     {
         var world = new World(1);
         var port = PortArt.Build(world, null, banner);
@@ -81,7 +82,7 @@ public class PropArtTests
     public void Ports_of_different_nations_fly_flags_of_different_shape()
     {
         var world = new World(1);
-        var shapes = Enum.GetValues<Banner>().Where(b => b != Banner.Player)
+        var shapes = Enum.GetValues<Nations>().Where(b => b != Nations.NationPlayer)
             .Select(b => MeshChecks.Shape(PortArt.Build(world, null, b).Flag.Get<MeshRenderer>()!.Mesh!)).ToList();
         Assert.Equal(shapes.Count, shapes.Distinct().Count());
     }

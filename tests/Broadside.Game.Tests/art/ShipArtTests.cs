@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Game.Art;
+using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
 using Xunit;
@@ -173,8 +174,8 @@ public class ShipArtTests
     [Fact]
     public void Every_flag_pattern_differs_in_shape_not_only_in_colour()
     {
-        var shapes = new Dictionary<Banner, string>();
-        foreach (var banner in Enum.GetValues<Banner>())
+        var shapes = new Dictionary<Nations, string>();
+        foreach (var banner in Enum.GetValues<Nations>())
         {
             var b = new MeshBuilder();
             FlagArt.Add(b, banner, Vector3.Zero, 1.5f, 1f);
@@ -194,12 +195,12 @@ public class ShipArtTests
     }
 
     [Theory]
-    [InlineData("LittleAIFrench", Banner.French)]
-    [InlineData("MediumAISpanish", Banner.Spanish)]
-    [InlineData("LargeAIBritish", Banner.British)]
-    [InlineData("MediumPirateAI", Banner.Pirate)]
-    [InlineData("Consept1Pirate", Banner.Player)]
-    public void A_ship_flies_its_own_sides_flag(string model, Banner banner)
+    [InlineData("LittleAIFrench", Nations.NationFrench)]
+    [InlineData("MediumAISpanish", Nations.NationSpanish)]
+    [InlineData("LargeAIBritish", Nations.NationEngland)]
+    [InlineData("MediumPirateAI", Nations.NationPirate)]
+    [InlineData("Consept1Pirate", Nations.NationPlayer)]
+    public void A_ship_flies_its_own_sides_flag(string model, Nations banner)
     {
         var flags = ShipMeshes.For(model)!.FlagMesh;
         var b = new MeshBuilder();

@@ -92,6 +92,49 @@ public class AIControllerTests
         Assert.True(enemy.aIAnimator.GetBool("Move"));
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.6f)]
+    public void Every_volley_after_the_first_waits_its_reload_delay(float reloadFactor)
+    {
+        var (f, enemy, player) = Engaged(new Vector3(0f, 0f, -500f));
+        var ship = enemy.aIShip!;
+        ship.SetStrength(ship.MaxHealth, 1f, reloadFactor);
+        // The player's ship takes the balls without sinking, so the fight runs on.
+        player.SetStrength(1e9f, 1f, 1f);
+        var reload = ship.players!.NextDelayFromAttackForAI * reloadFactor;
+        var volleys = new List<double>();
+        var waits = new List<double>();
+        var waiting = false;
+        var dt = 1.0 / 60.0;
+
+        for (var frame = 0; frame < 60 * 40 && volleys.Count < 6; frame++)
+        {
+            f.Step();
+            var now = f.World.Time.Time;
+            // A volley is fired in the frame the cycle enters its wait; the stage stays until the next cycle picks its spot.
+            var isWaiting = enemy.ShipAttackStages == AIManager.ShipAttackStages.AttackWait;
+            if (isWaiting && !waiting)
+            {
+                volleys.Add(now);
+            }
+            else if (!isWaiting && waiting)
+            {
+                waits.Add(now - volleys[^1]);
+            }
+
+            waiting = isWaiting;
+        }
+
+        Assert.True(volleys.Count >= 4, $"Only {volleys.Count} volleys in 40 s.");
+        Assert.True(f.Game.thereIsAttack, "The fight ended.");
+        Assert.All(waits, w => Assert.True(w >= reload - dt - 1e-6, $"A volley waited {w:F3} s of its {reload:F3} s reload: {string.Join(", ", waits.Select(x => x.ToString("F3")))}."));
+        for (var i = 1; i < volleys.Count; i++)
+        {
+            Assert.True(volleys[i] - volleys[i - 1] >= reload - dt - 1e-6, $"Volley {i + 1} came {volleys[i] - volleys[i - 1]:F3} s after the one before, under the {reload:F3} s reload.");
+        }
+    }
+
     [Fact]
     public void While_the_game_is_paused_neither_sailing_nor_the_attack_cycle_moves()
     {

@@ -33,6 +33,7 @@ public class LongRunTests(ITestOutputHelper output)
         var docked = new HashSet<AIController>();
         var objects = CountObjects(fixture.World, game.UIShop);
         var mostObjects = objects;
+        var mostSpentNumbers = 0;
         var calmSamples = 0;
         var shopSizes = new HashSet<int>();
         var sampleDue = false;
@@ -70,6 +71,7 @@ public class LongRunTests(ITestOutputHelper output)
             if (sampleDue && frame - calmSince > (CannonBall.LifeSeconds + 2f) * FramesPerSecond)
             {
                 mostObjects = Math.Max(mostObjects, CountObjects(fixture.World, game.UIShop));
+                mostSpentNumbers = Math.Max(mostSpentNumbers, fixture.World.Roots.Count(r => !r.ActiveSelf && r.Has<DamageNumber>()));
                 // The shop lays out its pages the first time it opens and keeps them from then on:
                 // one change in its size, never a second.
                 var shop = Count(game.UIShop!);
@@ -88,16 +90,18 @@ public class LongRunTests(ITestOutputHelper output)
         Assert.Empty(FleetCensus.Faults(fleet, game));
         Assert.Equal(merchants, docked.Intersect(merchants).ToHashSet());
         Assert.InRange(mostObjects, objects, objects + 20);
+        // The damage numbers kept for the next fight are as many as one fight had showing at once.
+        Assert.InRange(mostSpentNumbers, 0, 32);
         Assert.Equal(0, fixture.World.Log.ErrorCount);
     }
 
-    /// <summary>Every object of the world but the shop's (counted on its own).</summary>
+    /// <summary>Every object of the world but the shop's and the spent damage numbers' (each counted on its own).</summary>
     private static int CountObjects(World world, GameObject? shop)
     {
         var n = 0;
         foreach (var root in world.Roots)
         {
-            n += root == shop ? 0 : Count(root);
+            n += root == shop || (!root.ActiveSelf && root.Has<DamageNumber>()) ? 0 : Count(root);
         }
 
         return n;

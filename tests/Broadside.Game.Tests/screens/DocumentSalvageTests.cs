@@ -29,6 +29,7 @@ public sealed class DocumentSalvageTests : IDisposable
     {
         { "a row listed twice", GoodShop.Replace("]}", "," + Ship(3, "Consept1Pirate", "Sea Wolf", 22000, 500, false, false) + "]}", StringComparison.Ordinal), "listed twice" },
         { "a flipped byte closing a name", GoodShop.Replace("Little Pirate\"", "Little Pirate#", StringComparison.Ordinal), "not a shop document" },
+        { "a flipped byte in a key", GoodShop.Replace("\"shipRepairCost\":200,\"isBuyed\":true", "\"shipRepairCost\":200,\"isBuyEd\":true", StringComparison.Ordinal), "not a shop document" },
         { "a flipped byte in a flag", GoodShop.Replace("\"isBuyed\":false", "\"isBuyed\":famse", StringComparison.Ordinal), "not a shop document" },
         { "a flag of the wrong type", GoodShop.Replace("\"shipCost\":12000,\"shipRepairCost\":350,\"isBuyed\":true", "\"shipCost\":12000,\"shipRepairCost\":350,\"isBuyed\":\"true\"", StringComparison.Ordinal), "not a shop document" },
         { "a price of the wrong type", GoodShop.Replace("\"shipCost\":4000", "\"shipCost\":\"4000\"", StringComparison.Ordinal), "not a shop document" },

@@ -185,4 +185,26 @@ public sealed class LevelGoalTests : IDisposable
         var name = pirate.Name;
         Assert.Equal([$"fight {name}", $"sunk {name} in fight True", "goal 1", $"coins {award}", "fight over, enemy sunk True", "shown UILevelSuccess", "coins 250"], journal);
     }
+
+    [Theory]
+    [InlineData(true, false, false, 1, true)]
+    [InlineData(true, true, false, 0, true)]
+    [InlineData(false, false, false, 0, false)]
+    [InlineData(true, false, true, 0, true)]
+    public void The_goal_and_the_pulse_hear_of_a_sinking_from_the_news_alone(bool computer, bool merchant, bool tutorial, int counted, bool pulse)
+    {
+        _s.Boot();
+        ToSea();
+        var haptics = Broadside.Game.Services.VibrationsController.Instance!;
+        var pulses = haptics.PulsesFelt;
+        var wreck = Enemy(pirate: !merchant).GameObject;
+        _s.Sea.isTutorial = tutorial;
+
+        // A ship with no captain and no sinking of its own: only the news of one.
+        _s.World.Events.Raise(new ShipSunk(wreck, PlayerID.LittlePirateAI, merchant ? Nations.NationFrench : Nations.NationPirate, false, computer, !merchant, null, false, tutorial, default));
+
+        Assert.Equal(counted, _s.Levels.GoalProgress);
+        Assert.Equal(pulse ? pulses + 1 : pulses, haptics.PulsesFelt);
+    }
 }
+

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Broadside.Game.App;
 using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Game.Tests.Fleet;
@@ -15,12 +16,16 @@ public class ChestTests
     private static readonly Vector3 OpenSea = new(100f, 0f, -300f);
 
     /// <summary>The test sea with the coins, a coin burst, the player's ship and one merchant on a lane.</summary>
-    private static (FleetFixture F, Ship Player, AIController Enemy, AppValueController Coins) Fight(Template? chest = null)
+    private static (FleetFixture F, Ship Player, AIController Enemy, AppValueController Coins) Fight(Template? chest = null, bool burst = true)
     {
         var f = new FleetFixture();
         f.World.Prefs.SetInt("MONEY", 1000);
         var coins = new GameObject(f.World, "Values").Add<AppValueController>();
-        new GameObject(f.World, "Burst").Add<UICoinAnimation>();
+        if (burst)
+        {
+            new GameObject(f.World, "Burst").Add<UICoinAnimation>();
+        }
+
         if (chest is not null)
         {
             f.Fleet.chestPrefab = chest;
@@ -108,6 +113,40 @@ public class ChestTests
         Assert.DoesNotContain(f.World.Roots, r => r.Has<Chest>());
         Assert.Equal(1, f.Game.EngagementsWon);
         f.AssertBooks();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_chest_pays_the_award_itself_and_the_fight_ends_after_the_burst_has_shown_it(bool burst)
+    {
+        var (f, _, enemy, coins) = Fight(burst: burst);
+        var money = coins.StoredBalance(coins.MONEYName);
+        var award = enemy.aIShip!.players!.awardMoney;
+        var paid = new List<ChestPaid>();
+        f.World.Events.Subscribe<ChestPaid>(paid.Add);
+        f.Game.StartAttack(enemy.aIShip);
+        enemy.aIShip.Damage(10_000f, null);
+
+        Assert.True(f.Host.StepUntil(() => paid.Count > 0, 900));
+        // Credited and stored when the chest pays, whether or not a burst shows it.
+        Assert.Equal((money + award, money + award), (coins.MONEY, coins.StoredBalance(coins.MONEYName)));
+        Assert.Equal(award, paid[0].Coins);
+        var shower = f.World.FindActive<UICoinAnimation>();
+        Assert.Equal(burst, paid[0].Show.Held);
+        Assert.Equal(burst, shower?.IsBursting ?? false);
+        if (burst)
+        {
+            // The burst counts from the coins before the payment to the coins now.
+            Assert.Equal((money, money + award), (shower!.firstCount, shower.finalCount));
+            Assert.True(f.Host.StepUntil(() => !shower!.IsBursting, 900));
+            Assert.True(f.Game.thereIsAttack);
+        }
+
+        Assert.True(f.Host.StepUntil(() => !f.Game.thereIsAttack, 900));
+        Assert.False(paid[0].Show.Held);
+        Assert.Equal(money + award, coins.MONEY);
+        Assert.Single(paid);
     }
 
     [Fact]

@@ -32,7 +32,30 @@ public class HitFeedbackTests
         Assert.Equal(before, Colors(ship));
         Assert.True(number.Transform.Position.Y > from + 0.5f);
         f.Host.RunFor(1f);
-        Assert.True(number.IsDestroyed);
+        Assert.False(number.ActiveSelf);
+
+        // Spent, it is the next hit's number: switched on again where the ship is now, with that damage.
+        var other = ship;
+        other.Damage(7.6f, null);
+        Assert.Same(number, f.World.Roots.Single(r => r.Has<DamageNumber>() && r.ActiveSelf));
+        Assert.Equal("-8", number.GetInChildren<Broadside.Platform.UI.UiText>()!.Text);
+        Assert.Equal(1f, number.Get<Broadside.Platform.UI.UiRect>()!.Alpha);
+        Assert.Equal(other.Transform.Position.X, number.Transform.Position.X, 3);
+        Assert.Equal(other.Transform.Position.Z, number.Transform.Position.Z, 3);
+        f.Host.RunFor(0.3f);
+        Assert.True(number.ActiveSelf);
+        Assert.True(number.Transform.Position.Y > other.Transform.Position.Y + 0.5f);
+    }
+
+    [Theory]
+    [InlineData(12.4f, "-12", true)]
+    [InlineData(0.2f, "-0", true)]
+    [InlineData(999.4f, "-999", true)]
+    [InlineData(1500f, "-1500", false)]
+    public void A_hit_reads_its_whole_damage_made_once_for_the_usual_ones(float damage, string caption, bool madeOnce)
+    {
+        Assert.Equal(caption, DamageNumber.Caption(damage));
+        Assert.Equal(madeOnce, ReferenceEquals(DamageNumber.Caption(damage), DamageNumber.Caption(damage)));
     }
 
     [Fact]

@@ -211,6 +211,56 @@ public class PlayerControllerTests
         f.AssertBooks();
     }
 
+    /// <summary>
+    /// Ships just outside the 3-unit reach, lying beam-on to the player (end-on, a hull's own half
+    /// length of about two units reaches in from 5): ahead, abeam, astern and aslant, merchants and pirates.
+    /// </summary>
+    public static TheoryData<bool, float, float> OutOfReach()
+    {
+        var rows = new TheoryData<bool, float, float>();
+        foreach (var pirate in new[] { false, true })
+        {
+            foreach (var distance in new[] { 5f, 6f, 7f })
+            {
+                foreach (var bearing in new[] { 0f, 90f, 180f, 225f })
+                {
+                    rows.Add(pirate, distance, bearing);
+                }
+            }
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(OutOfReach))]
+    public void A_ship_5_to_7_units_from_the_players_centre_brings_no_war_button_and_no_attack(bool pirate, float distance, float bearing)
+    {
+        var (f, player, _) = Sea();
+        var button = WarButton(f);
+        var other = pirate ? f.Pirate() : f.Ship();
+        if (pirate)
+        {
+            f.Fleet.SetFirstWayPointsForPirates();
+        }
+        else
+        {
+            f.Fleet.SetFirstWayPoints();
+        }
+
+        var radians = bearing * MathUtil.Deg2Rad;
+        Beside(other, OpenSea + (distance * new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians))));
+        other.Transform.Euler = new Vector3(0f, bearing + 90f, 0f);
+        f.Step(30);
+
+        Assert.False(button.ActiveSelf);
+        Assert.Null(f.Game.currentEnemyForUIPopupWar);
+        Assert.Null(player.currentEnemyShip);
+        Assert.True(f.Game.isContinue);
+        Assert.False(f.Game.thereIsAttack);
+        Assert.Equal(0, f.Game.EngagementsStarted);
+    }
+
     [Fact]
     public void Sunk_ships_in_reach_are_no_enemies()
     {
@@ -297,5 +347,27 @@ public class PlayerControllerTests
         Assert.False(f.Game.thereIsAttack);
         Assert.True(ship.GameObject.Get<HitFeedback>()!.shipMesh!.ActiveSelf);
         f.AssertBooks();
+    }
+
+    [Fact]
+    public void Over_many_respawns_every_merchant_port_is_drawn()
+    {
+        var (f, ship, controller) = Sea();
+        var spawns = f.Game.ports.Select(p => p!.playerSpawnPoint!.Position).ToList();
+        var drawn = new int[spawns.Count];
+
+        for (var i = 0; i < 40; i++)
+        {
+            ship.Damage(1e9f, null);
+            controller.CallRespawnWithoutCoroutine(false);
+            Assert.True(ship.isDead, $"Respawn {i + 1}: the ship did not sink.");
+            // Until the fade back in has ended too, as the defeat screen stands between two sinkings in play.
+            Assert.True(f.Host.StepUntil(() => !ship.isDead && controller.canMove && f.Game.isContinue, 120), $"Respawn {i + 1} did not end.");
+            var at = spawns.FindIndex(s => Vector3.Distance(s, ship.Transform.Position) < 1e-3f);
+            Assert.True(at >= 0, $"Respawn {i + 1} put the ship at {ship.Transform.Position}, at no port.");
+            drawn[at]++;
+        }
+
+        Assert.True(drawn.All(n => n > 0), $"Respawns per port ({string.Join(", ", f.Game.ports.Select(p => p!.portName))}): {string.Join(", ", drawn)}.");
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Broadside.Game.App;
+using Broadside.Game.Art;
 using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
@@ -9,6 +11,7 @@ using Broadside.Platform;
 using Broadside.Platform.Core;
 using Broadside.Platform.Physics;
 using Xunit;
+using Broadside.Platform.Rendering;
 
 namespace Broadside.Game.Tests.Sea;
 
@@ -114,6 +117,35 @@ public class SeaTemplateTests
         Assert.NotEqual(rest, gun.Transform.LocalPosition);
         host.RunFor(1f);
         Assert.Equal(rest, gun.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("NationEngland", Nations.NationEngland)]
+    [InlineData("NationFrench", Nations.NationFrench)]
+    [InlineData("NationSpanish", Nations.NationSpanish)]
+    public void A_merchant_wears_the_paint_and_flag_of_the_nation_its_catalogue_row_gives(string given, Nations nation)
+    {
+        // The catalogue alone gives a merchant its nation: re-flag one and it is painted anew.
+        var dir = GameApp.DefaultContentDir;
+        var catalogue = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, GameContent.CatalogueFile)))!;
+        catalogue["players"]!.AsArray().Single(r => (string?)r!["playerID"] == "LittleAIBritish")!["nation"] = given;
+        var content = GameContent.Parse(
+            catalogue.ToJsonString(), File.ReadAllText(Path.Combine(dir, GameContent.SettingsFile)), File.ReadAllText(Path.Combine(dir, GameContent.NamesFile)),
+            File.ReadAllText(Path.Combine(dir, GameContent.CampaignFile)));
+        var world = new World(3);
+        SeaTemplates.Register(world, content.Players);
+
+        var ship = world.Instantiate(world.Resources.LoadTemplate("AIPlayerPrefabs/LittleAIBritish"))!;
+
+        var paint = NationTable.Of(nation).Livery;
+        var renderers = ship.GetAllInChildren<MeshRenderer>().ToDictionary(r => r.Name);
+        Assert.Contains(paint.Hull, renderers["Hull"].Mesh!.Colors);
+        var flags = renderers["Flags"].Mesh!.Colors.ToHashSet();
+        Assert.All(NationTable.Of(nation).Flag.Near, mark => Assert.Contains(mark.Colour, flags));
+        foreach (var other in NationTable.Rows.Where(r => r.Nation is not (Nations.NationPlayer or Nations.NationPirate) && r.Nation != nation))
+        {
+            Assert.DoesNotContain(other.Livery.Hull, renderers["Hull"].Mesh!.Colors);
+        }
     }
 
     [Theory]

@@ -41,6 +41,36 @@ public class MixerTests
         }
     }
 
+    /// <summary>The source's group, the two groups' volumes, and what the device hears of a source at volume 0.8 and fade 0.5.</summary>
+    [Theory]
+    [InlineData(AudioGroup.Effects, 1f, 1f, 0.4f)]
+    [InlineData(AudioGroup.Effects, 0.5f, 0f, 0.2f)]
+    [InlineData(AudioGroup.Music, 0.5f, 0f, 0f)]
+    [InlineData(AudioGroup.Music, 0f, 0.25f, 0.1f)]
+    [InlineData(AudioGroup.Music, 1f, 2f, 0.4f)]
+    [InlineData(AudioGroup.Effects, -1f, 1f, 0f)]
+    [InlineData(AudioGroup.Effects, float.NaN, 1f, 0f)]
+    public void The_players_volume_for_a_group_multiplies_in_and_a_change_is_heard_next_frame(AudioGroup group, float effects, float music, float heard)
+    {
+        var (host, source, device) = Speaker(loop: true);
+        source.Group = group;
+        source.Volume = 0.8f;
+        source.Fade = 0.5f;
+        source.Play();
+        host.Step();
+        Assert.Equal([("c", 0.4f)], device.Sounding());
+
+        host.World.Audio.SetGroupVolume(AudioGroup.Effects, effects);
+        host.World.Audio.SetGroupVolume(AudioGroup.Music, music);
+        host.Step();
+
+        var (clip, volume) = Assert.Single(device.Sounding());
+        Assert.Equal("c", clip);
+        Assert.Equal(heard, volume, 5);
+        // The setting is a layer: the source's own volume and fade are untouched.
+        Assert.Equal((0.8f, 0.5f), (source.Volume, source.Fade));
+    }
+
     [Fact]
     public void A_played_source_gets_one_voice_that_plays_again_when_asked_and_goes_with_the_source()
     {

@@ -77,6 +77,93 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Equal(1, log.WarningCount);
     }
 
+    /// <summary>Makes a named pipe with the system's mkfifo; false where there is none.</summary>
+    private static bool MakePipe(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return false;
+        }
+
+        try
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+            return mkfifo.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [Theory]
+    [InlineData("folder", "a folder")]
+    [InlineData("pipe", "a pipe, a socket or a device")]
+    public void Something_other_than_a_file_under_the_logs_name_switches_it_off_until_the_next_launch_with_one_line(string kind, string says)
+    {
+        var path = Path.Combine(_dir.Path, JsonLinesAnalytics.FileName);
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else if (!MakePipe(path))
+        {
+            return; // no named pipes on this system
+        }
+
+        var log = new Log();
+        var warnings = new List<string>();
+        log.Sink = e =>
+        {
+            if (e.Level == LogLevel.Warning)
+            {
+                warnings.Add(e.Message);
+            }
+        };
+
+        // On its own thread: the fault this guards against is a write that waits for ever.
+        var a = Make(log);
+        var events = new Thread(() =>
+        {
+            a.Initialize();
+            a.Design("one");
+            a.Progression(ProgressionStatus.Start, "1");
+        })
+        { IsBackground = true };
+        events.Start();
+        Assert.True(events.Join(TimeSpan.FromSeconds(30)), $"Writing an event into {kind} never came back.");
+
+        var line = Assert.Single(warnings);
+        Assert.Contains($"{JsonLinesAnalytics.FileName} in {_dir.Path} is {says}, not a file; the usage log is off until the next launch", line, StringComparison.Ordinal);
+        Assert.Equal(kind == "folder", Directory.Exists(path));
+        Assert.Single(Directory.GetFileSystemEntries(_dir.Path));
+
+        // The next launch looks again, and says it again.
+        var next = Make(log);
+        next.Initialize();
+        Assert.Equal(2, warnings.Count);
+    }
+
+    [Theory]
+    [InlineData("{\"utc\":\"2026-01-01T00:00:00.000Z\",\"event\":\"cut")]
+    [InlineData("\u0000\u0000garbage")]
+    [InlineData("{\"event\":\"whole\"}\n")]
+    public void A_last_line_without_its_newline_is_ended_before_the_next_event_and_kept_as_it_was(string before)
+    {
+        File.WriteAllText(Path.Combine(_dir.Path, JsonLinesAnalytics.FileName), before);
+        var a = Make();
+
+        a.Design("next");
+        a.Design("after");
+
+        var text = File.ReadAllText(a.FilePath);
+        Assert.StartsWith(before.TrimEnd('\n') + "\n", text, StringComparison.Ordinal);
+        var lines = text[(before.TrimEnd('\n').Length + 1)..].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["next", "after"], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("id").GetString()));
+        Assert.EndsWith("\n", text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Timers_count_running_time_only_and_end_when_stopped()
     {

@@ -39,6 +39,7 @@ public sealed class PlainJsonTests
     [InlineData("[]")]
     [InlineData("{\"VIP\": \"yes\"}")]
     [InlineData("{\"Count\": \"2\"}")]
+    [InlineData("{\"ID\": \"a\", \"Nmae\": \"Anne\"}")]
     public void Documents_that_are_not_the_record_fail_with_a_reason(string json)
     {
         Assert.False(PlainJson.TryFromJson<Profile>(json, out var value, out var error));

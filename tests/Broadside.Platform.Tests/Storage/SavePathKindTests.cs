@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Broadside.Platform.Core;
+using Broadside.Platform.Services;
 using Broadside.Platform.Storage;
 using Xunit;
 
@@ -71,6 +72,21 @@ public sealed class SavePathKindTests : IDisposable
         Assert.Single(Directory.GetFileSystemEntries(_dir.Path, name + ".corrupt-*"));
         Assert.Contains(_log.Entries, e => e.Message.Contains($"{name} in {_dir.Path} is ", StringComparison.Ordinal));
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_device_id_that_is_no_file_is_moved_aside_unopened_and_a_new_one_kept(string kind, string named)
+    {
+        _ = named;
+        var path = _dir.File(LocalDeviceInfo.IdFileName);
+        Make(kind, path);
+
+        var id = new LocalDeviceInfo(_dir.Path).DeviceUniqueIdentifier;
+
+        Assert.Equal(32, id.Length);
+        Assert.Equal(id, new LocalDeviceInfo(_dir.Path).DeviceUniqueIdentifier);
+        Assert.Single(Directory.GetFileSystemEntries(_dir.Path, LocalDeviceInfo.IdFileName + ".corrupt-*"));
     }
 
     [Fact]

@@ -75,6 +75,67 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void A_fleet_of_floating_canvases_stays_in_depth_order_as_it_moves_switches_and_the_camera_cuts()
+    {
+        var ui = new UiFixture();
+        ui.Canvas.SortOrder = 1;
+        var top = new GameObject(ui.World, "Top");
+        top.Add<Canvas>().SortOrder = 1;
+        var cam = new GameObject(ui.World, "Cam");
+        cam.Add<Camera>();
+        var rng = new System.Random(3);
+        var ships = new List<GameObject>();
+        for (var i = 0; i < 300; i++)
+        {
+            var ship = new GameObject(ui.World, $"Ship {i}");
+            // Pairs at the same depth: ties keep the order the canvases were switched on.
+            ship.Transform.Position = new Vector3(rng.Next(-20, 20), 0f, 5 + (i / 2));
+            ship.Add<Canvas>().Mode = CanvasMode.World;
+            ships.Add(ship);
+        }
+
+        for (var frame = 0; frame < 12; frame++)
+        {
+            foreach (var ship in ships)
+            {
+                // Most frames a little drift; on frame 6 the camera turns round (a cut).
+                ship.Transform.Position += new Vector3(0f, 0f, rng.Next(-1, 2));
+            }
+
+            if (frame == 6)
+            {
+                cam.Transform.LocalEuler = new Vector3(0f, 180f, 0f);
+                cam.Transform.Position = new Vector3(0f, 0f, 200f);
+            }
+
+            if (frame == 3)
+            {
+                ships[10].SetActive(false);
+                ships[200].SetActive(false);
+            }
+
+            if (frame == 8)
+            {
+                // Switched on again, it comes after its ties.
+                ships[10].SetActive(true);
+            }
+
+            ui.World.Ui.Layout();
+            var switchedOn = ships.Where(s => s.ActiveSelf).Select(s => s.Get<Canvas>()!).ToList();
+            if (frame >= 8)
+            {
+                switchedOn.Remove(ships[10].Get<Canvas>()!);
+                switchedOn.Add(ships[10].Get<Canvas>()!);
+            }
+
+            var expected = switchedOn.Select((c, i) => (c, i)).OrderByDescending(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c.Name)
+                .Concat(["Canvas", "Top"]).ToList();
+            Assert.Equal(expected, ui.World.Ui.Canvases.Select(c => c.Name).ToList());
+            Assert.Equal(Enumerable.Range(0, expected.Count), ui.World.Ui.Canvases.Select(c => c.DrawIndex));
+        }
+    }
+
+    [Fact]
     public void Inactive_elements_and_their_children_are_left_out()
     {
         var ui = new UiFixture();

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Broadside.Game.App;
+using Broadside.Game.Autoplay;
 using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
 using Broadside.Game.Sea;

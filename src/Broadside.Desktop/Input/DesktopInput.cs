@@ -30,6 +30,7 @@ internal sealed class DesktopInput(bool feedsFocus) : IDisposable
     ];
 
     private readonly bool[] _actions = new bool[Enum.GetValues<InputAction>().Length];
+    private readonly StickPresses _stick = new();
 
     // Keys that went down since the last frame, from raylib's queue: a quick tap pressed and let go
     // between two frames never shows in the key's state, which only holds where it is now.
@@ -50,13 +51,17 @@ internal sealed class DesktopInput(bool feedsFocus) : IDisposable
         }
 
         var pad = Raylib.IsGamepadAvailable(0);
+        var stick = Vector2.Zero;
         if (pad)
         {
             // The stick's y grows downwards; steering's y is forward.
-            steer += DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            stick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            steer += stick;
         }
 
         Array.Clear(_actions);
+        // Pushed over, the stick presses once, as the cross would; it presses again after coming back.
+        _stick.Update(stick, _actions);
         Array.Clear(_tapped);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
@@ -95,6 +100,8 @@ internal sealed class DesktopInput(bool feedsFocus) : IDisposable
             Raylib.GetMouseWheelMove(),
             _actions[(int)InputAction.Previous],
             _actions[(int)InputAction.Next]);
+        input.FeedAction(InputAction.Up, _actions[(int)InputAction.Up]);
+        input.FeedAction(InputAction.Down, _actions[(int)InputAction.Down]);
         input.KeysPressed.Clear();
         foreach (var (key, name) in NamedKeys)
         {

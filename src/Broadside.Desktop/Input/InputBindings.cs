@@ -34,6 +34,13 @@ internal static class InputBindings
         new(InputAction.Next, Key: KeyboardKey.D),
         new(InputAction.Next, Pad: GamepadButton.LeftFaceRight),
         new(InputAction.Next, Pad: GamepadButton.RightTrigger1),
+        // Up and down move a menu's focus; at sea the same keys steer, and no focus moves there.
+        new(InputAction.Up, Key: KeyboardKey.Up),
+        new(InputAction.Up, Key: KeyboardKey.W),
+        new(InputAction.Up, Pad: GamepadButton.LeftFaceUp),
+        new(InputAction.Down, Key: KeyboardKey.Down),
+        new(InputAction.Down, Key: KeyboardKey.S),
+        new(InputAction.Down, Pad: GamepadButton.LeftFaceDown),
     ];
 
     public static readonly SteerBinding[] Steering =

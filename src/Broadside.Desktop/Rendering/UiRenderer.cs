@@ -103,6 +103,27 @@ internal sealed class UiRenderer : IDisposable
         {
             Raylib.EndScissorMode();
         }
+
+        if (ui.Focus.Ring is { } ring)
+        {
+            DrawFocusRing(ring);
+        }
+    }
+
+    /// <summary>
+    /// The keyboard's and the pad's place: a bright rounded ring a little outside the control, on a
+    /// dark one, so it reads over light and dark buttons alike. Its width follows the window's height.
+    /// </summary>
+    private static void DrawFocusRing(Rect r)
+    {
+        var scale = Math.Max(1f, Raylib.GetScreenHeight() / 720f);
+        var gap = 5f * scale;
+        var width = 4f * scale;
+        var outer = new Rectangle(r.X - gap - width, r.Y - gap - width, r.Width + (2f * (gap + width)), r.Height + (2f * (gap + width)));
+        var inner = new Rectangle(r.X - gap, r.Y - gap, r.Width + (2f * gap), r.Height + (2f * gap));
+        var roundness = Math.Clamp(24f * scale / MathF.Min(outer.Width, outer.Height), 0.05f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, width, new Color(16, 24, 36, 220));
+        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 12, width, new Color(255, 226, 120, 255));
     }
 
     /// <summary>A piece under a screen's backdrop is drawn as seen through it (see <see cref="Canvas.Backdrop"/>).</summary>

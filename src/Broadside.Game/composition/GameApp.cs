@@ -1,5 +1,6 @@
 using Broadside.Game.App;
 using Broadside.Game.Art.Sound;
+using Broadside.Game.Autoplay;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Screens;

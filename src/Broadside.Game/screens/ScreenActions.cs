@@ -20,9 +20,9 @@ public sealed class ScreenActions : Component
     public UiButton? BackButton;
 
     /// <summary>Presses the button as a click would; false when it is not there to be pressed.</summary>
-    public static bool Press(UiButton? button)
+    public static bool Press(UiSelectable? button)
     {
-        if (button is not { IsActiveAndEnabled: true, Interactable: true })
+        if (button is not UiClickable { IsActiveAndEnabled: true, Interactable: true } clickable)
         {
             return false;
         }
@@ -33,7 +33,7 @@ public sealed class ScreenActions : Component
             return false;
         }
 
-        button.Click();
+        clickable.Click();
         return true;
     }
 }

@@ -1,5 +1,6 @@
 using Broadside.Platform.Core;
 using Broadside.Platform.Input;
+using Broadside.Platform.UI;
 
 namespace Broadside.Game.Screens;
 
@@ -31,6 +32,8 @@ public sealed partial class UIManager
 
         RefreshContext();
         var input = World.Input;
+        var focus = World.Ui.Focus;
+        focus.WatchPointer(input.PointerPosition, input.PointerHeld);
         if (UIAnimationActive || UIPopupAnimationActive)
         {
             return;
@@ -38,9 +41,26 @@ public sealed partial class UIManager
 
         // The popup is in front: it takes the keys, even those it has no button for.
         var front = ShownIn(UIPopupPrefabCreateTransform) ?? ShownIn(UIPrefabCreateTransform);
+        if (front is null || input.Context == InputContext.Sea)
+        {
+            // At sea the arrows steer: no focus, no ring over the HUD.
+            focus.Clear();
+            _focusedFront = null;
+        }
+        else if (front != _focusedFront || focus.Current is not { } current || !UiFocus.IsUsable(current))
+        {
+            focus.Start(front.GameObject, front.MainButton);
+            _focusedFront = front;
+        }
+
         if (front is null)
         {
             return;
+        }
+
+        if (input.AnyActionPressed && input.Context == InputContext.Menu)
+        {
+            MoveFocus(input, focus, front);
         }
 
         if (input.BackPressed)
@@ -49,9 +69,61 @@ public sealed partial class UIManager
         }
         else if (input.ConfirmPressed)
         {
-            ScreenActions.Press(front.MainButton);
+            // Once the player has moved the focus, confirm presses what it rests on; until then the screen's main button.
+            if (!(FocusTakesConfirm && ScreenActions.Press(focus.Current)))
+            {
+                ScreenActions.Press(front.MainButton);
+            }
         }
     }
+
+    /// <summary>The player moved the menu's focus with a key or the pad and it shows: confirm is theirs, not the screen's main button's.</summary>
+    public bool FocusTakesConfirm => World.Ui.Focus is { Moved: true, RingVisible: true, Current: not null };
+
+    /// <summary>Up and down move the focus in reading order; left and right change a focused slider or switch.</summary>
+    private static void MoveFocus(InputState input, UiFocus focus, ScreenActions front)
+    {
+        if (input.IsPressed(InputAction.Up))
+        {
+            focus.Move(front.GameObject, -1);
+            return;
+        }
+
+        if (input.IsPressed(InputAction.Down))
+        {
+            focus.Move(front.GameObject, 1);
+            return;
+        }
+
+        var sideways = input.PreviousPressed ? -1 : input.NextPressed ? 1 : 0;
+        if (!focus.RingVisible)
+        {
+            // The first key after the mouse only shows where the focus is.
+            focus.ShowRing();
+            return;
+        }
+
+        if (sideways == 0)
+        {
+            return;
+        }
+
+        switch (focus.Current)
+        {
+            case UiSlider slider:
+                var step = slider.Step > 0f ? slider.Step : (slider.MaxValue - slider.MinValue) / 20f;
+                slider.Value += sideways * step;
+                break;
+            case UiToggle toggle:
+                toggle.IsOn = sideways > 0;
+                break;
+            case UiButton button when button.GameObject.Get<SwitchFace>() is { } face && face.IsOn != (sideways > 0):
+                ScreenActions.Press(button);
+                break;
+        }
+    }
+
+    private ScreenActions? _focusedFront;
 
     /// <summary>Steering reaches the ship only while the gameplay screen is shown alone.</summary>
     private void RefreshContext()

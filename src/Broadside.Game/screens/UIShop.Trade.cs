@@ -180,7 +180,7 @@ public sealed partial class UIShop
         {
             SetBackButton();
         }
-        else if (input.ConfirmPressed)
+        else if (input.ConfirmPressed && UIManager.Instance is not { FocusTakesConfirm: true })
         {
             if (!ScreenActions.Press(buyButton))
             {

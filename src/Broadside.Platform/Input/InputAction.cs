@@ -17,4 +17,10 @@ public enum InputAction
 
     /// <summary>The page after: Right, D, the pad's right on the cross or right shoulder.</summary>
     Next,
+
+    /// <summary>Up in a menu: the focus to the control before, in reading order. Up, W, the pad's cross or stick up.</summary>
+    Up,
+
+    /// <summary>Down in a menu: the focus to the control after. Down, S, the pad's cross or stick down.</summary>
+    Down,
 }

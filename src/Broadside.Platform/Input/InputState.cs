@@ -123,6 +123,26 @@ public sealed class InputState
         _fed[(int)InputAction.Next] = nextPressed;
     }
 
+    /// <summary>Sets this frame's press of <paramref name="action"/> from the devices (for the actions <see cref="Feed"/> does not name).</summary>
+    public void FeedAction(InputAction action, bool pressed) => _fed[(int)action] = pressed;
+
+    /// <summary>Any action pressed this frame, on a device or by <see cref="Fire"/>.</summary>
+    public bool AnyActionPressed
+    {
+        get
+        {
+            for (var i = 0; i < ActionCount; i++)
+            {
+                if (_fed[i] || _firedNow[i])
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Presses <paramref name="action"/> for the next frame, as a key would.</summary>
     public void Fire(InputAction action) => _fired[(int)action] = true;
 

@@ -52,6 +52,9 @@ public sealed class UiSystem
     /// <summary>The element holding the pointer's press, if any.</summary>
     public UiSelectable? Pressed => _pressed;
 
+    /// <summary>The keyboard's and the pad's focus, and whether its ring shows.</summary>
+    public UiFocus Focus { get; } = new();
+
     public UiSelectable? Hovered => _hovered;
 
     internal void Register(Canvas canvas)

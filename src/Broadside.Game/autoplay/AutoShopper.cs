@@ -1,9 +1,10 @@
+using Broadside.Game.App;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.App;
+namespace Broadside.Game.Autoplay;
 
 /// <summary>
 /// The shopping half of <c>--autoplay</c>, in the ship shop as a player would shop, through the

@@ -4,7 +4,7 @@ using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Physics;
 
-namespace Broadside.Game.App;
+namespace Broadside.Game.Autoplay;
 
 /// <summary>
 /// When and where the bot of <c>--autoplay</c> sails to buy a ship: once the coins cover a ship

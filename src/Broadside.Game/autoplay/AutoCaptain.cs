@@ -1,10 +1,11 @@
 using System.Numerics;
+using Broadside.Game.App;
 using Broadside.Game.Fleet;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Core;
 
-namespace Broadside.Game.App;
+namespace Broadside.Game.Autoplay;
 
 /// <summary>
 /// The sailing half of <c>--autoplay</c>: it plays the sea as a player would, through the steering

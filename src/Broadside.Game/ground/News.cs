@@ -18,9 +18,9 @@ public readonly record struct ShipDamaged(GameObject Ship, GameObject? By, float
 /// for one the computer sails (a ship with no captain at all, in a showcase, is neither).
 /// <paramref name="By"/> is its enemy of the fight or the last ship that hit it (null when nobody
 /// did); <paramref name="InFight"/> tells whether it sank in the player's fight, <paramref name="InTutorial"/>
-/// whether in the tutorial's staged sea.
+/// whether in the tutorial's staged sea. <paramref name="Captain"/> is its named captain ("" for none).
 /// </summary>
-public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations Nation, bool IsPlayer, bool IsComputer, bool IsPirate, GameObject? By, bool InFight, bool InTutorial, Vector3 Where);
+public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations Nation, bool IsPlayer, bool IsComputer, bool IsPirate, string Captain, GameObject? By, bool InFight, bool InTutorial, Vector3 Where);
 
 /// <summary>
 /// The player's ship, sailing with no fight, looked round for a ship to attack: <paramref name="Enemy"/>
@@ -29,7 +29,7 @@ public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations 
 public readonly record struct AttackOffered(GameObject? Enemy);
 
 /// <summary>The player's ship engaged <paramref name="Enemy"/>: the fight is under way.</summary>
-public readonly record struct FightStarted(GameObject Player, GameObject Enemy, bool EnemyIsPirate);
+public readonly record struct FightStarted(GameObject? Player, GameObject Enemy, bool EnemyIsPirate);
 
 /// <summary>The fight is over; <paramref name="Enemy"/> is null when it was already gone.</summary>
 public readonly record struct FightEnded(GameObject? Player, GameObject? Enemy, bool EnemySunk, bool PlayerSunk);

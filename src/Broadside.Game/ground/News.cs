@@ -35,11 +35,12 @@ public readonly record struct FightStarted(GameObject? Player, GameObject Enemy,
 public readonly record struct FightEnded(GameObject? Player, GameObject? Enemy, bool EnemySunk, bool PlayerSunk);
 
 /// <summary>
-/// A chest paid <paramref name="Coins"/> into the balance (already credited when heard; 0 when the
-/// balance refused it). A listener that shows the payment holds <paramref name="Show"/> until it is
-/// done; the chest waits for that before the fight ends.
+/// A chest paid <paramref name="Coins"/> into the balance, which is now <paramref name="Balance"/>
+/// (already credited when heard; 0 coins when the balance refused them), to <paramref name="Receiver"/>,
+/// the player's ship its pieces flew to. A listener that shows the payment holds <paramref name="Show"/>
+/// until it is done; the chest waits for that before the fight ends.
 /// </summary>
-public readonly record struct ChestPaid(int Coins, Vector3 Where, NewsShowing Show);
+public readonly record struct ChestPaid(int Coins, int Balance, GameObject? Receiver, Vector3 Where, NewsShowing Show);
 
 /// <summary>A saved balance changed by <paramref name="Change"/> to <paramref name="Now"/>; <paramref name="Balance"/> is its saved key.</summary>
 public readonly record struct CoinsChanged(string Balance, int Change, int Now);

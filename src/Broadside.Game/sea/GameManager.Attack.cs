@@ -131,10 +131,9 @@ public sealed partial class GameManager
         currentEnemy.GameObject.SetActive(true);
     }
 
-    /// <summary>Ends the engagement: the sea music, the flags cleared, the world back on, a surviving enemy counted on its lane again.</summary>
+    /// <summary>Ends the engagement: the flags cleared, the world back on; then it is told (<see cref="FightEnded"/>), which brings the sea music back and a surviving enemy onto its lane.</summary>
     public void FinishAttack()
     {
-        PlayMusic(SeaMusicIndex);
         var playerShip = player?.Get<Ship>();
         var enemy = playerShip?.currentEnemyShip;
         thereIsAttack = false;

@@ -32,12 +32,10 @@ public sealed class CompiledFloorsTests
     /// </summary>
     private static readonly Allowance[] Allowed =
     [
-        new("app", "services", ["AppStartActivityManager"],
-            "the boot starts the services (sound, haptics, quality, ads, analytics, social) in its order"),
-        new("app", "sea", ["AppStartActivityManager", "LevelManager"],
-            "the boot loads the sea scene; the level manager watches the sea scene manager and the ships for the level's end"),
-        new("app", "screens", ["AppStartActivityManager", "AppValueController", "LevelManager"],
-            "the boot and the persisted values show the loading overlay and the first screen; the level manager opens the result screens and reads the shop's document"),
+        new("app", "sea", ["LevelManager"],
+            "the level manager watches the sea scene manager and the ships for the level's end"),
+        new("app", "screens", ["AppValueController", "LevelManager"],
+            "the persisted values show the loading overlay while they load; the level manager opens the result screens and reads the shop's document"),
         new("services", "sea", ["SoundManager"],
             "the sound manager asks the sea scene manager whether a fight is on to pick the tune"),
         new("sea", "fleet", ["GameManager"],

@@ -229,6 +229,17 @@ public static class GameApp
             };
         }
 
+        if (GameManager.Instance is not null)
+        {
+            var hud = HudReport.Of(world);
+            report["hud"] = new Dictionary<string, object?>
+            {
+                ["markers"] = hud.Markers,
+                ["arcs"] = hud.Arcs,
+                ["coaching"] = hud.Coaching,
+            };
+        }
+
         var playerReport = new Dictionary<string, object?>();
         if (SoundManager.Instance is { } sound)
         {

@@ -43,6 +43,22 @@ public sealed class LevelGoalTests : IDisposable
     }
 
     [Fact]
+    public void In_the_tutorial_the_card_says_the_goal_starts_after_it_and_says_the_goal_alone_once_it_is_over()
+    {
+        _s.Boot(tutorialDone: false);
+        Assert.Equal("After tutorial: Sink a pirate ship", _s.Shown<UIMainMenu>().GoalText!.Text);
+        ToSea();
+        var hud = _s.Shown<UIGameplay>();
+        Assert.Equal("After tutorial: Sink a pirate ship", hud.GoalText!.Text);
+        Assert.Equal("0/1", hud.GoalProgressText!.Text);
+
+        // The staged fight ends (won or lost): the card shows the level's own goal.
+        _s.Sea.isTutorial = false;
+        _s.Sea.FinishAttack();
+        Assert.Equal("Sink a pirate ship", hud.GoalText.Text);
+    }
+
+    [Fact]
     public void The_completed_screen_waits_for_the_payout_and_the_end_of_the_fight_and_leaving_it_gives_the_keys_and_the_next_level()
     {
         _s.Boot();
@@ -76,7 +92,7 @@ public sealed class LevelGoalTests : IDisposable
         var saved = PreferenceStore.Open(_s.Game.DataDir);
         Assert.Equal((1, 1, 0, 1), (saved.GetInt("LEVELINDEX"), saved.GetInt("ACTUALINDEX"), saved.GetInt("LEVELPROGRESS"), saved.GetInt("LEVELKEYS")));
         Assert.Equal(1, _s.Values.CurrentLevelKeyCount);
-        Assert.Equal("Sink 2 merchant ships", _s.Shown<UIMainMenu>().GoalText!.Text);
+        Assert.Equal("Sink 4 merchant ships", _s.Shown<UIMainMenu>().GoalText!.Text);
         Assert.Equal("2", _s.Shown<UIMainMenu>().LevelNumberText!.Text);
         Assert.Equal(400, _s.Values.CurrentLevelWinCoin);
     }

@@ -19,7 +19,7 @@ public sealed class CompiledFloorsTests
         ["art"],
         ["app", "sea", "fleet", "screens", "services"],
         ["templates"],
-        ["showcase"],
+        ["showcase", "autoplay"],
         ["composition"],
     ];
 
@@ -32,14 +32,10 @@ public sealed class CompiledFloorsTests
     /// </summary>
     private static readonly Allowance[] Allowed =
     [
-        new("app", "services", ["AppStartActivityManager"],
-            "the boot starts the services (sound, haptics, quality, ads, analytics, social) in its order"),
-        new("app", "sea", [],
-            "the boot loads the sea scene and the level manager watches it for the level's end; the bot's captain and shopper (AutoCaptain, AutoShopper, HarbourCourse) sail the player's ship"),
-        new("app", "fleet", ["AutoCaptain", "HarbourCourse"],
-            "the bot's captain steers by the ports and fights the computer's ships"),
-        new("app", "screens", [],
-            "the boot and the persisted values show the loading overlay and the first screen; the bot presses the screens' buttons"),
+        new("app", "sea", ["LevelManager"],
+            "the level manager watches the sea scene manager and the ships for the level's end"),
+        new("app", "screens", ["AppValueController", "LevelManager"],
+            "the persisted values show the loading overlay while they load; the level manager opens the result screens and reads the shop's document"),
         new("services", "sea", ["SoundManager"],
             "the sound manager asks the sea scene manager whether a fight is on to pick the tune"),
         new("sea", "fleet", ["GameManager"],

@@ -15,7 +15,7 @@ namespace Broadside.SaveProbe;
 /// <summary>
 /// Damages a real save in every way a player's machine breaks one (a shop, store or profile
 /// document with a row twice, a flipped byte, a wrong type, an unknown name, a price out of range;
-/// a flipped byte anywhere in the file; the file a folder, a pipe or a device; odd tutorial markers
+/// a flipped byte anywhere in the file; the file a folder, a pipe, a device or a link to nothing; odd tutorial markers
 /// and coins), launches the game twice on each damaged copy and counts what was lost: an owned
 /// ship, a bought look or a coin that the backup (or the undamaged save) held.
 /// Usage: <c>dotnet run --project tools/SaveProbe -- SAVE-FOLDER [WORK-FOLDER]</c>, where
@@ -244,7 +244,7 @@ public static class Program
             yield return Doc("shop: a row twice", ShopKey, t => t.Insert(start + length, "," + t.Substring(start, length)));
         }
 
-        for (var i = 0; i < 180; i++)
+        for (var i = 0; i < 179; i++)
         {
             var at = random.Next(shop.Length);
             var bit = 1 << random.Next(7);
@@ -333,6 +333,11 @@ public static class Program
         {
             File.Delete(p);
             File.CreateSymbolicLink(p, "/dev/zero");
+        });
+        yield return new Variant("file: no regular file", "a link to nothing", Path: p =>
+        {
+            File.Delete(p);
+            File.CreateSymbolicLink(p, p + ".gone");
         });
 
         // Odd values.

@@ -5,7 +5,7 @@ using Broadside.Platform.Services;
 namespace Broadside.Game.App;
 
 /// <summary>
-/// The eight fixed captions of the screens, filled once at start from a small table chosen by the
+/// The fixed captions of the screens (and the first fight's coaching line), filled once at start from a small table chosen by the
 /// stored language code. Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
 public sealed class LanguageManager : SharedManager<LanguageManager>
@@ -30,6 +30,9 @@ public sealed class LanguageManager : SharedManager<LanguageManager>
     public string NextLevel = "";
     public string LevelText = "";
 
+    /// <summary>The first fight's coaching line on the HUD.</summary>
+    public string CoachingText = "";
+
     // The order in which a stored code is tested; the first code it contains decides.
     private static readonly LanguageList[] TestOrder =
     [
@@ -47,12 +50,16 @@ public sealed class LanguageManager : SharedManager<LanguageManager>
         (nameof(LevelFailedText), (m, v) => m.LevelFailedText = v),
         (nameof(NextLevel), (m, v) => m.NextLevel = v),
         (nameof(LevelText), (m, v) => m.LevelText = v),
+        (nameof(CoachingText), (m, v) => m.CoachingText = v),
     ];
 
     // A language's captions by name; a caption it does not give keeps its start value.
     private static readonly Dictionary<LanguageList, CaptionSet> Captions = new()
     {
-        [LanguageList.TR] = new((nameof(LoadingText), "YÜKLENİYOR"), (nameof(PlayText), "OYNA")),
+        [LanguageList.TR] = new(
+            (nameof(LoadingText), "YÜKLENİYOR"),
+            (nameof(PlayText), "OYNA"),
+            (nameof(CoachingText), "Düşmanı yanında tut: topların kendiliğinden ateş eder")),
         [LanguageList.EN] = new(
             (nameof(LoadingText), "LOADING"),
             (nameof(PlayText), "PLAY"),
@@ -61,7 +68,8 @@ public sealed class LanguageManager : SharedManager<LanguageManager>
             (nameof(NoThanksText), "PLAY AGAIN"),
             (nameof(LevelFailedText), "DEFEAT"),
             (nameof(NextLevel), "CONTINUE"),
-            (nameof(LevelText), "LEVEL")),
+            (nameof(LevelText), "LEVEL"),
+            (nameof(CoachingText), "Keep the enemy at your side: your guns fire by themselves")),
         [LanguageList.DE] = new((nameof(PlayText), "SHOP")),
         [LanguageList.RU] = new((nameof(PlayText), "ЦЕX")),
         [LanguageList.FR] = new((nameof(PlayText), "BOUTIQUE")),
@@ -69,7 +77,7 @@ public sealed class LanguageManager : SharedManager<LanguageManager>
         [LanguageList.ES] = new((nameof(PlayText), "TIENDA")),
     };
 
-    /// <summary>The names of the eight captions, which are the names of their fields.</summary>
+    /// <summary>The names of the captions, which are the names of their fields.</summary>
     public static IReadOnlyList<string> CaptionNames { get; } = NamesOf(CaptionFields);
 
     private string LanguageKey => AppValueController.Instance?.LanguageSettingName ?? "Language";

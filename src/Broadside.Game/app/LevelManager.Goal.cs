@@ -1,15 +1,13 @@
-using System.Collections;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Game.Sea;
-using Broadside.Platform.Routines;
 
 namespace Broadside.Game.App;
 
 /// <summary>
-/// A level's goal: sink so many pirates, merchants or ships of either kind. The sinkings count as
-/// each computer ship's sinking is heard (<see cref="ShipSunk"/>, counted by <see cref="CountSinking"/>); once the goal is met, and the fight
-/// has paid out and faded back to the sea, the level-completed screen opens. Leaving that screen
+/// A level's goal: sink so many pirates, merchants or ships of either kind. Each computer ship's
+/// sinking is heard (<see cref="ShipSunk"/>) and counted by <see cref="CountSinking"/>; the sinking
+/// that meets the goal is told (<see cref="LevelGoalMet"/>), and the screens open the level-completed
+/// screen when the player is back at sea. Leaving that screen
 /// gives the level's keys and moves on (<see cref="LeaveCompletedLevel"/>). The level, the progress
 /// and the keys are saved, so a relaunch carries on where the player left off.
 /// </summary>
@@ -52,8 +50,6 @@ public sealed partial class LevelManager
 
     /// <summary>The completed level's win coins have been paid; a relaunch that shows its screen again pays nothing twice.</summary>
     public bool WinCoinsPaid;
-
-    private Routine? _completion;
 
     /// <summary>Levels whose goal was met in this run.</summary>
     public int LevelsCompleted { get; private set; }
@@ -142,7 +138,6 @@ public sealed partial class LevelManager
         {
             LevelsCompleted++;
             World.Events.Raise(new LevelGoalMet(LevelNumber));
-            WaitToShowCompletion();
         }
     }
 
@@ -234,56 +229,5 @@ public sealed partial class LevelManager
             values.CurrentLevelKeyCount = Math.Max(0, Prefs.GetInt(StoreKey_LEVELKEYS));
         }
 
-        if (GoalReached)
-        {
-            // Met in an earlier run and not yet left: the completed screen comes once the player is at sea.
-            WaitToShowCompletion();
-        }
-    }
-
-    private void WaitToShowCompletion()
-    {
-        if (_completion is { IsDone: false })
-        {
-            return;
-        }
-
-        _completion = StartRoutine(ShowCompletion());
-    }
-
-    /// <summary>
-    /// Opens the level-completed screen once the player is at sea with no fight running and the
-    /// fade back in has ended: after a winning fight that is when its payout has been made and the
-    /// engagement is over. The sea stands still behind the screen.
-    /// </summary>
-    private IEnumerator ShowCompletion()
-    {
-        while (!ReadyForCompletion())
-        {
-            yield return null;
-        }
-
-        if (GameManager.Instance is { } game)
-        {
-            game.isContinue = false;
-        }
-
-        UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.UILevelSuccess);
-    }
-
-    private bool ReadyForCompletion()
-    {
-        if (!GoalReached)
-        {
-            return false;
-        }
-
-        var screens = UIManager.Instance;
-        var game = GameManager.Instance;
-        return screens is { UIAnimationActive: false, UIPopupAnimationActive: false }
-            && screens.ShownScreen == UIManager.UIPrefabNames.UIGameplay
-            && screens.ShownPopup == UIManager.UIPrefabNames.None
-            && game is { thereIsAttack: false, isContinue: true, UIShop: not { ActiveInHierarchy: true } }
-            && AppValueController.Instance is not { RewardedCoin: > 0 };
     }
 }

@@ -49,6 +49,11 @@ public static class IconArt
     private static readonly Lazy<Sprite> LazyHammer = new(MakeHammer);
     private static readonly Lazy<Sprite> LazyBrush = new(MakeBrush);
     private static readonly Lazy<Sprite> LazyRing = new(MakeRing);
+    private static readonly Lazy<Sprite> LazySkull = new(MakeSkull);
+    private static readonly Lazy<Sprite>[] LazyArrows = MakeArrows();
+
+    /// <summary>How many directions <see cref="Arrow"/> is painted in.</summary>
+    public const int ArrowDirections = 16;
 
     public static Sprite Coin => LazyCoin.Value;
 
@@ -108,11 +113,20 @@ public static class IconArt
     /// <summary>A white ring: a page not shown, under a pager (the page shown is a disc).</summary>
     public static Sprite Ring => LazyRing.Value;
 
+    /// <summary>A pirate's mark on its name plate: a white skull over crossed bones.</summary>
+    public static Sprite Skull => LazySkull.Value;
+
+    /// <summary>
+    /// The edge arrow, a gold arrow pointing in direction <paramref name="direction"/> of
+    /// <see cref="ArrowDirections"/>: 0 to the right, turning clockwise on the screen.
+    /// </summary>
+    public static Sprite Arrow(int direction) => LazyArrows[((direction % ArrowDirections) + ArrowDirections) % ArrowDirections].Value;
+
     /// <summary>Every picture, for tests and for warming the texture cache.</summary>
     public static IReadOnlyList<Sprite> All =>
     [
         Coin, Star, Key, Heart, HeartEmpty, Gear, Swords, Play, Speaker, Vibrate, Document, Camera, Bird, Skip, Chest, Ship,
-        Left, Right, Pointer, Lock, Hammer, Brush, Ring,
+        Left, Right, Pointer, Lock, Hammer, Brush, Ring, Skull, Arrow(0), Arrow(5),
     ];
 
     /// <summary>A shape with a darker edge of <paramref name="edge"/> units round it.</summary>
@@ -224,6 +238,56 @@ public static class IconArt
         }
 
         return p.ToSprite("icon-swords");
+    }
+
+    private static Lazy<Sprite>[] MakeArrows()
+    {
+        var arrows = new Lazy<Sprite>[ArrowDirections];
+        for (var i = 0; i < arrows.Length; i++)
+        {
+            var degrees = i * 360f / ArrowDirections;
+            arrows[i] = new Lazy<Sprite>(() => MakeArrow(degrees));
+        }
+
+        return arrows;
+    }
+
+    private static Sprite MakeArrow(float degrees)
+    {
+        Vector2[] head = [new(0.9f, 0.5f), new(0.5f, 0.18f), new(0.5f, 0.82f)];
+        float Shape(Vector2 q)
+        {
+            // Turned the other way round, so the arrow drawn turns by the direction's angle.
+            var r = Sdf.Rotate(q, Mid, -degrees);
+            return Sdf.Union(Sdf.Polygon(r, head), Sdf.Box(r, new Vector2(0.32f, 0.5f), new Vector2(0.2f, 0.11f), 0.03f));
+        }
+
+        var p = new IconPainter(Size);
+        Outlined(p, Shape, Gold, DarkGold, 0.04f);
+        return p.ToSprite("icon-arrow-" + ((int)degrees).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static Sprite MakeSkull()
+    {
+        static float Bones(Vector2 q) => Sdf.Union(
+            Sdf.Segment(q, new Vector2(0.14f, 0.74f), new Vector2(0.86f, 0.94f), 0.045f),
+            Sdf.Segment(q, new Vector2(0.86f, 0.74f), new Vector2(0.14f, 0.94f), 0.045f));
+
+        static float Head(Vector2 q)
+        {
+            var d = Sdf.Union(Sdf.Circle(q, new Vector2(0.5f, 0.4f), 0.29f), Sdf.Box(q, new Vector2(0.5f, 0.66f), new Vector2(0.15f, 0.11f), 0.04f));
+            d = Sdf.Subtract(d, Sdf.Circle(q, new Vector2(0.39f, 0.44f), 0.075f));
+            d = Sdf.Subtract(d, Sdf.Circle(q, new Vector2(0.61f, 0.44f), 0.075f));
+            Vector2[] nose = [new(0.5f, 0.53f), new(0.54f, 0.61f), new(0.46f, 0.61f)];
+            d = Sdf.Subtract(d, Sdf.Polygon(q, nose));
+            d = Sdf.Subtract(d, Sdf.Box(q, new Vector2(0.44f, 0.72f), new Vector2(0.012f, 0.05f)));
+            return Sdf.Subtract(d, Sdf.Box(q, new Vector2(0.56f, 0.72f), new Vector2(0.012f, 0.05f)));
+        }
+
+        var p = new IconPainter(Size);
+        Outlined(p, Bones, Rgba.White, Ink, 0.035f);
+        Outlined(p, Head, Rgba.White, Ink, 0.035f);
+        return p.ToSprite("icon-skull");
     }
 
     /// <summary>The picture drawn a little smaller about its centre, so that turned shapes keep inside it.</summary>

@@ -1,5 +1,6 @@
 using Broadside.Game.App;
 using Broadside.Game.Art.Sound;
+using Broadside.Game.Autoplay;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Screens;
@@ -225,6 +226,17 @@ public static class GameApp
                 ["started"] = fights.EngagementsStarted,
                 ["won"] = fights.EngagementsWon,
                 ["lost"] = fights.EngagementsLost,
+            };
+        }
+
+        if (GameManager.Instance is not null)
+        {
+            var hud = HudReport.Of(world);
+            report["hud"] = new Dictionary<string, object?>
+            {
+                ["markers"] = hud.Markers,
+                ["arcs"] = hud.Arcs,
+                ["coaching"] = hud.Coaching,
             };
         }
 

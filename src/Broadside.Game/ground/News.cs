@@ -50,8 +50,11 @@ public readonly record struct LevelGoalMet(int Level);
 /// <summary>A screen (or a popup over it) was shown; <paramref name="Screen"/> is its screen id.</summary>
 public readonly record struct ScreenShown(int Screen, bool IsPopup);
 
-/// <summary>The fade back in ended and the sea runs again.</summary>
-public readonly record struct FadeInEnded;
+/// <summary>The sea runs again after a pause (a fade back in ended, a popup or the shop let it go).</summary>
+public readonly record struct SeaResumed;
+
+/// <summary>A screen (or a popup over it, or the ship shop) was put away; <paramref name="Screen"/> is its screen id.</summary>
+public readonly record struct ScreenClosed(int Screen, bool IsPopup);
 
 /// <summary>
 /// Lets the teller of a piece of news wait while listeners show it: each listener that shows it

@@ -49,6 +49,7 @@ public static class GameplayScreen
         hud.TimeText = kit.Text(canvas, "Time", UiPlace.At(UiAnchor.Top, 200f, 40f, 0f, 40f), "");
 
         BuildPortPanel(kit, canvas, hud);
+        BuildGuide(kit, canvas);
         BuildWarButton(kit, canvas, hud);
         var burst = BuildCoinBurst(kit, canvas, coinIcon);
         burst.CoinCountText = hud.CoinText;
@@ -68,6 +69,68 @@ public static class GameplayScreen
         hud.portNation = kit.Text(panel, "Port Nation", UiPlace.At(UiAnchor.TopLeft, 440f, 44f, 178f, 88f), "", ScreenTheme.Small, TextAlign.Left, t.Shallows);
         hud.portNameObject = panel.GameObject;
         panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>Markers the map can show at once: every port and the ships within the view distance of a full sea.</summary>
+    public const int MapMarkers = 64;
+
+    /// <summary>
+    /// The guides: the round map under the coins, north up, the player's ship a green dot in the
+    /// middle; the edge arrow with its distance; the coaching line above the war button's place with
+    /// a turning arrow on either side. None of it takes the pointer, so a drag over it still steers.
+    /// </summary>
+    private static void BuildGuide(ScreenKit kit, Canvas canvas)
+    {
+        var t = kit.Theme;
+        var ui = kit.Ui;
+        var layer = ui.Element(canvas, "Guide", UiPlace.Fill());
+        var guide = layer.GameObject.Add<SeaGuide>();
+
+        var size = (SeaGuide.MapRadius * 2f) + 24f;
+        var rim = kit.Icon(layer, "Map Rim", UiPlace.At(UiAnchor.TopRight, size + 10f, size + 10f, -35f, 175f), Sprites.Disc, t.Fog.WithAlpha(150));
+        var map = kit.Icon(rim, "Map", UiPlace.At(UiAnchor.Center, size, size), Sprites.Disc, t.Navy.WithAlpha(190));
+        var north = kit.Text(map, "North", UiPlace.At(UiAnchor.Top, 60f, 36f, 0f, 6f), "N", ScreenTheme.Small, TextAlign.Center, t.Gold);
+        north.RaycastTarget = false;
+        var markers = ui.Element(map, "Markers", UiPlace.At(UiAnchor.Center, 0f, 0f));
+        guide.markers = new UiImage[MapMarkers];
+        for (var i = 0; i < MapMarkers; i++)
+        {
+            var marker = kit.Icon(markers, "Marker", UiPlace.At(UiAnchor.Center, SeaGuide.ShipMarkerSize, SeaGuide.ShipMarkerSize), null);
+            marker.GameObject.SetActive(false);
+            guide.markers[i] = marker;
+        }
+
+        kit.Icon(map, "You", UiPlace.At(UiAnchor.Center, 20f, 20f), Sprites.Disc, t.Green);
+        guide.map = map.GameObject.Get<UiRect>();
+        guide.pirateMark = IconArt.Skull;
+        guide.merchantMark = IconArt.Coin;
+        guide.portMark = Sprites.Disc;
+
+        var arrow = ui.Element(layer, "Edge Arrow", UiPlace.At(UiAnchor.TopLeft, 110f, 110f).WithPivot(UiAnchor.Center));
+        guide.edgeArrow = arrow;
+        guide.edgeArrowImage = kit.Icon(arrow, "Arrow", UiPlace.Fill(), IconArt.Arrow(0));
+        var label = kit.Icon(arrow, "Distance Back", UiPlace.At(UiAnchor.Center, 110f, 50f), UiArt.Pill, t.Navy.WithAlpha(200));
+        var distance = kit.Text(label, "Distance", UiPlace.Fill(), "", ScreenTheme.Small, TextAlign.Center, t.White);
+        distance.RaycastTarget = false;
+        guide.edgeDistance = distance;
+        guide.arrowSprites = new Sprite[IconArt.ArrowDirections];
+        for (var i = 0; i < IconArt.ArrowDirections; i++)
+        {
+            guide.arrowSprites[i] = IconArt.Arrow(i);
+        }
+
+        arrow.GameObject.SetActive(false);
+
+        var coach = ui.Element(layer, "Coaching", UiPlace.At(UiAnchor.Bottom, 1400f, 110f, 0f, -250f));
+        var back = kit.Card(coach, "Back", UiPlace.At(UiAnchor.Center, 1160f, 100f));
+        back.RaycastTarget = false;
+        var line = kit.Text(coach, "Line", UiPlace.At(UiAnchor.Center, 1120f, 60f), "", ScreenTheme.Body, TextAlign.Center, t.Gold);
+        line.RaycastTarget = false;
+        guide.coachText = line;
+        guide.coachLeft = kit.Icon(coach, "Turn Left", UiPlace.At(UiAnchor.Left, 110f, 110f), IconArt.Left, t.Gold).GameObject;
+        guide.coachRight = kit.Icon(coach, "Turn Right", UiPlace.At(UiAnchor.Right, 110f, 110f), IconArt.Right, t.Gold).GameObject;
+        guide.coach = coach.GameObject;
+        coach.GameObject.SetActive(false);
     }
 
     private static void BuildWarButton(ScreenKit kit, Canvas canvas, UIGameplay hud)

@@ -15,6 +15,15 @@ public sealed class LevelGoalWords
     public string ManyShips = "Sink {0} ships";
     public string Met = "Goal met!";
 
+    /// <summary>The card while the tutorial's staged fight runs, which counts for no goal; "{0}" is the goal.</summary>
+    public string AfterTutorial = "After tutorial: {0}";
+
+    /// <summary>What the level card says: the goal, met, or (in the tutorial) the goal that comes after it.</summary>
+    public string Card(LevelManager.Level level, bool reached, bool inTutorial) =>
+        reached ? Met
+        : inTutorial ? AfterTutorial.Replace("{0}", Describe(level), StringComparison.Ordinal)
+        : Describe(level);
+
     /// <summary>"{0}" is the captain's name.</summary>
     public string Captain = "Sink {0}";
     public string OneUnscathed = "Win a fight above half health";

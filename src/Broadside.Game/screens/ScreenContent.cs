@@ -171,6 +171,7 @@ public sealed class ScreenContent
         g.OneShip = o.String("GoalShip");
         g.ManyShips = Counted(o, "GoalShips");
         g.Met = o.String("GoalMet");
+        g.AfterTutorial = Counted(o, "GoalAfterTutorial");
         g.Captain = Counted(o, "GoalCaptain");
         g.OneUnscathed = o.String("GoalUnscathed");
         g.ManyUnscathed = Counted(o, "GoalsUnscathed");

@@ -170,8 +170,10 @@ public sealed class UICoinAnimation : Component
     {
         if (AppValueController.Instance is { } values)
         {
-            values.GameMoneyEconomy(values.RewardedCoin);
+            // Cleared before paying, so whoever hears of the coins sees no payout still under way.
+            var coins = values.RewardedCoin;
             values.RewardedCoin = 0;
+            values.GameMoneyEconomy(coins);
         }
 
         World.FindActive<UIGameplay>()?.UIUpdate();

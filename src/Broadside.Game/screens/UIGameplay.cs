@@ -70,7 +70,12 @@ public sealed partial class UIGameplay : Component
         inPortInfoCoroutine = false;
     }
 
-    protected override void OnStarted() => StartIntroVideo();
+    protected override void OnStarted()
+    {
+        // The tutorial's card names the goal that comes after it; the end of its fight ends that.
+        World.Events.Subscribe<FightEnded>(this, _ => UIUpdate());
+        StartIntroVideo();
+    }
 
     protected override void OnDisabled() => GameManager.Instance?.OpenHUDCanvas(false);
 
@@ -126,7 +131,7 @@ public sealed partial class UIGameplay : Component
 
         if (GoalText is not null)
         {
-            GoalText.Text = levels.GoalReached ? goalWords.Met : goalWords.Describe(level);
+            GoalText.Text = goalWords.Card(level, levels.GoalReached, GameManager.Instance is { isTutorial: true });
         }
 
         var target = LevelManager.GoalTarget(level);

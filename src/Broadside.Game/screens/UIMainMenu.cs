@@ -46,7 +46,7 @@ public sealed class UIMainMenu : Component
 
             if (GoalText is not null && levels.CurrentLevel is { } level)
             {
-                GoalText.Text = levels.GoalReached ? goalWords.Met : goalWords.Describe(level);
+                GoalText.Text = goalWords.Card(level, levels.GoalReached, GameManager.Instance is { isTutorial: true });
             }
         }
     }

@@ -85,6 +85,8 @@ public sealed partial class UIManager : SharedManager<UIManager>
     /// <summary>The latest popup ids asked for, shown or dropped, oldest first.</summary>
     public List<int> RequestedPopups { get; } = [];
 
+    protected override void OnRegistered() => ListenForCompletion();
+
     protected override void OnStarted()
     {
         if (Instance == this)
@@ -254,14 +256,24 @@ public sealed partial class UIManager : SharedManager<UIManager>
             return;
         }
 
+        var closed = UIPrefabNames.None;
         for (var i = parent.ChildCount - 1; i >= 0; i--)
         {
             var child = parent.Child(i);
+            if (child.Get<ScreenActions>() is { } actions && child.ActiveSelf)
+            {
+                closed = actions.Id;
+            }
+
             child.SetActive(false);
             World.Destroy(child);
         }
 
         RefreshContext();
+        if (closed != UIPrefabNames.None)
+        {
+            World.Events.Raise(new ScreenClosed((int)closed, parent == UIPopupPrefabCreateTransform));
+        }
     }
 
     /// <summary>The click, then the way out of every object directly under <paramref name="parent"/>; waits for the longest.</summary>

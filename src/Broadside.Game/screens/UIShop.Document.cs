@@ -260,6 +260,11 @@ public sealed partial class UIShop
             }
         }
 
+        if (document.saleShips.Count == 0)
+        {
+            return new StoredDocument.Salvage<Stores>(document, "no ship (the shop sells none)");
+        }
+
         var equipped = new[] { sailed, equippedInText, document.saleShips.Find(r => r.isSelected && r.isBuyed)?.playerID, document.saleShips.Find(r => r.isBuyed)?.playerID }
             .FirstOrDefault(id => id is { } m && document.saleShips.Exists(r => r.playerID == m))
             ?? document.saleShips[0].playerID;

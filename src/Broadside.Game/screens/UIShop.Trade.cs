@@ -1,5 +1,6 @@
 using System.Collections;
 using Broadside.Game.App;
+using Broadside.Game.Ground;
 using Broadside.Game.Sea;
 using Broadside.Game.Services;
 
@@ -158,6 +159,7 @@ public sealed partial class UIShop
         }
 
         GameObject.SetActive(false);
+        World.Events.Raise(new ScreenClosed((int)UIManager.UIPrefabNames.UIShop, false));
     }
 
     /// <summary>

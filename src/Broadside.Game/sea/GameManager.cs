@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
 using Broadside.Platform.UI;
@@ -40,7 +41,22 @@ public sealed partial class GameManager : Component
     public float minAISpawnDistance = DefaultMinAISpawnDistance;
     public bool isTutorial;
     public bool thereIsAttack;
-    public bool isContinue;
+    private bool _isContinue;
+
+    /// <summary>The sea runs (false while paused: a fade, a popup, the shop, a result screen); turning true tells <see cref="SeaResumed"/>.</summary>
+    public bool isContinue
+    {
+        get => _isContinue;
+        set
+        {
+            var resumed = value && !_isContinue;
+            _isContinue = value;
+            if (resumed)
+            {
+                World.Events.Raise(default(SeaResumed));
+            }
+        }
+    }
     public bool isFirstOpen;
     public Ship? currentEnemyForUIPopupWar;
     public GameObject? enemyForTutorial;

@@ -56,6 +56,7 @@ public sealed class Ship : Component
 
     private Tween? _healthTween;
     private Ship? _lastAttacker;
+    private Canvas? _canvas;
 
     /// <summary>The ship's full health: its row's, times <see cref="healthFactor"/>.</summary>
     public float MaxHealth => (players?.PlayerHealth ?? 0f) * healthFactor;
@@ -106,7 +107,7 @@ public sealed class Ship : Component
 
     protected override void OnFrame() => CanvasLook();
 
-    /// <summary>Turns the floating canvas to face the main camera.</summary>
+    /// <summary>Turns the floating canvas to face the main camera, and fades it while the ship is nearer the camera than the player's.</summary>
     public void CanvasLook()
     {
         if (playerCanvas is null || !playerCanvas.ActiveInHierarchy)
@@ -123,7 +124,33 @@ public sealed class Ship : Component
             {
                 playerCanvas.Transform.LookAt(to);
             }
+
+            if (!isPlayer && (_canvas ??= playerCanvas.Get<Canvas>()) is { } canvas)
+            {
+                var own = GameManager.Instance?.player;
+                canvas.Opacity = own is { IsAlive: true } && own.ActiveInHierarchy
+                    ? PlateOpacity(camera.Transform.Position, camera.Transform.Forward, Transform.Position, own.Transform.Position)
+                    : 1f;
+            }
         }
+    }
+
+    /// <summary>Depth, in units, over which a plate nearer the camera than the player's ship fades to <see cref="NearPlateOpacity"/>.</summary>
+    public const float NearPlateFadeDepth = 3f;
+
+    /// <summary>How much of a plate still shows once its ship is well in front of the player's.</summary>
+    public const float NearPlateOpacity = 0.2f;
+
+    /// <summary>
+    /// A plate's opacity: whole for a ship as far from the camera as the player's or farther, fading
+    /// over <see cref="NearPlateFadeDepth"/> for a nearer one, so a ship passing under the camera does
+    /// not cover the player's own with its name.
+    /// </summary>
+    public static float PlateOpacity(Vector3 eye, Vector3 forward, Vector3 ship, Vector3 playerShip)
+    {
+        var nearer = Vector3.Dot(playerShip - eye, forward) - Vector3.Dot(ship - eye, forward);
+        var t = Math.Clamp(nearer / NearPlateFadeDepth, 0f, 1f);
+        return 1f - (t * (1f - NearPlateOpacity));
     }
 
     /// <summary>Binds the ship to its catalogue row and its cannons; called once, right after the ship is created.</summary>
@@ -157,22 +184,25 @@ public sealed class Ship : Component
     /// <summary>Works out on which broadside's firing arc the enemy lies; both comparisons are strict.</summary>
     public void WhereIsTheEnemy(Transform enemyShip)
     {
-        var d = enemyShip.Position - Transform.Position;
+        (isEnemyOnRight, isEnemyOnLeft) = SideOf(enemyShip.Position);
+        isThereEnemy = true;
+    }
+
+    /// <summary>The firing arc's full angle in degrees: the catalogue row's, none without a row.</summary>
+    public float ArcAngle => players?.CannonViewAngle ?? 0f;
+
+    /// <summary>
+    /// On which broadside's firing arc <paramref name="target"/> lies: the angle from the ship's
+    /// right-hand direction on the water strictly under half the arc is the right side, strictly over
+    /// 180 less half the arc the left side, anything between neither.
+    /// </summary>
+    public (bool Right, bool Left) SideOf(Vector3 target)
+    {
+        var d = target - Transform.Position;
         d.Y = 0f;
         var angle = MathUtil.Angle(Transform.Right, d);
-        var half = (players?.CannonViewAngle ?? 0f) * 0.5f;
-        if (angle > 180f - half)
-        {
-            isEnemyOnRight = false;
-            isEnemyOnLeft = true;
-        }
-        else
-        {
-            isEnemyOnRight = angle < half;
-            isEnemyOnLeft = false;
-        }
-
-        isThereEnemy = true;
+        var half = ArcAngle * 0.5f;
+        return angle > 180f - half ? (false, true) : (angle < half, false);
     }
 
     /// <summary>Eases the health bar to the share of full health that is left.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Game.Art;
+using Broadside.Game.Sea;
 using Broadside.Game.Templates;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
@@ -73,7 +74,8 @@ public static class BenchScene
                     if (canvases)
                     {
                         var isPlayer = placed == 0;
-                        var (_, fill, nick) = SeaTemplates.BuildShipCanvas(w, ship, art.CanvasHeight, isPlayer ? SeaTemplates.PlayerBar : SeaTemplates.EnemyBar);
+                        var stance = isPlayer ? ShipStance.Own : placed % 3 == 0 ? ShipStance.Attacks : ShipStance.Attackable;
+                        var (_, fill, nick) = SeaTemplates.BuildShipCanvas(w, ship, art.CanvasHeight, stance);
                         nick.Text = $"Captain {placed + 1}";
                         fill.FillAmount = 0.4f + (0.6f * ((placed * 13) % 10) / 10f);
                     }

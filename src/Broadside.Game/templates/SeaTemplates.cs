@@ -38,6 +38,21 @@ public static class SeaTemplates
 
     public static readonly Rgba PlayerBar = Rgba.FromHex(0x4CD964);
     public static readonly Rgba EnemyBar = Rgba.FromHex(0xE8503A);
+    public static readonly Rgba MerchantBar = Rgba.FromHex(0xF2B632);
+
+    /// <summary>A name plate grows no larger on screen than this share of the screens' own scale (about 190 pixels wide at 1080 lines).</summary>
+    public const float PlateMaxScreenScale = 0.8f;
+
+    /// <summary>
+    /// A name plate's look by the ship's stance, told apart by shape as well as colour: a pirate's
+    /// skull and red bar, a merchant's coin and gold bar, the player's green bar with no mark.
+    /// </summary>
+    public static (Rgba Bar, Sprite? Mark) PlateLook(ShipStance stance) => stance switch
+    {
+        ShipStance.Attacks => (EnemyBar, IconArt.Skull),
+        ShipStance.Attackable => (MerchantBar, IconArt.Coin),
+        _ => (PlayerBar, null),
+    };
     public static readonly Rgba BarBack = Rgba.FromHex(0x1B2430, 200);
 
     /// <summary>Registers every template the sea needs; ship rows come from the catalogue.</summary>
@@ -98,7 +113,7 @@ public static class SeaTemplates
         bowBox.IsTrigger = true;
         bowBox.Size = new Vector3(art.HalfExtents.X * 1.2f, art.HalfExtents.Y * 2f, 1f);
 
-        var (canvas, fill, nick) = BuildShipCanvas(w, root, art.CanvasHeight, role == ShipRole.Player ? PlayerBar : EnemyBar);
+        var (canvas, fill, nick) = BuildShipCanvas(w, root, art.CanvasHeight, ShipStances.Of(role == ShipRole.Player, isPirate));
 
         var hull = new GameObject(w, "Hull", root);
         var hullBox = hull.Add<BoxCollider>();
@@ -145,6 +160,11 @@ public static class SeaTemplates
             controller.playerAnimator = root.Add<AnimationController>();
             // The player's ship wears the looks chosen in the item store.
             ShipDresser.AddTo(root, art.ShipMesh, model.ToString());
+            var marks = root.Add<CombatMarks>();
+            marks.ship = ship;
+            marks.arcMesh = ArcArt.Sector;
+            marks.barMesh = ArcArt.Bar;
+            marks.ringMesh = PropArt.RingMesh;
         }
         else
         {
@@ -190,15 +210,17 @@ public static class SeaTemplates
         return mark;
     }
 
-    /// <summary>The small canvas above a ship: a health bar and the captain's name.</summary>
-    public static (GameObject Canvas, UiImage Fill, UiText Nick) BuildShipCanvas(World w, GameObject ship, float height, Rgba barColor)
+    /// <summary>The small canvas above a ship: a health bar, the captain's name and the stance's mark.</summary>
+    public static (GameObject Canvas, UiImage Fill, UiText Nick) BuildShipCanvas(World w, GameObject ship, float height, ShipStance stance)
     {
+        var (barColor, mark) = PlateLook(stance);
         var go = new GameObject(w, "Canvas", ship);
         go.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var canvas = go.Add<Canvas>();
         canvas.Mode = CanvasMode.World;
         canvas.WorldSize = new Vector2(240f, 90f);
         canvas.WorldScale = 0.012f;
+        canvas.MaxScreenScale = PlateMaxScreenScale;
 
         var back = new GameObject(w, "HealthBack", go);
         back.Add<UiRect>().Anchor(new Vector2(0.5f, 0.7f), new Vector2(220f, 26f), Vector2.Zero);
@@ -220,6 +242,17 @@ public static class SeaTemplates
         var nick = label.Add<UiText>();
         nick.FontSize = 28f;
         nick.Color = Rgba.White;
+
+        if (mark is not null)
+        {
+            // Right of the bar, standing over its end (a named captain's mark takes the left).
+            var badge = new GameObject(w, "Mark", go);
+            badge.Add<UiRect>().Anchor(new Vector2(0.5f, 0.7f), new Vector2(46f, 46f), new Vector2(124f, 0f));
+            var image = badge.Add<UiImage>();
+            image.Sprite = mark;
+            image.RaycastTarget = false;
+        }
+
         return (go, fill, nick);
     }
 

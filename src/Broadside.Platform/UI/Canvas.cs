@@ -65,6 +65,17 @@ public sealed class Canvas : Component
     /// </summary>
     public float MaxDistance { get; set; } = 60f;
 
+    /// <summary>
+    /// World canvas: the most screen pixels one canvas unit may cover, as a share of a screen canvas's
+    /// (the screen height over <see cref="ReferenceHeight"/>), so a canvas right by the camera keeps
+    /// a size that reads instead of covering a third of the screen; 0 for no limit. Its place on the
+    /// screen stays centred on its projected point.
+    /// </summary>
+    public float MaxScreenScale { get; set; }
+
+    /// <summary>An opacity the owner sets, multiplied into the canvas's fades (1 opaque, 0 unseen).</summary>
+    public float Opacity { get; set; } = 1f;
+
     /// <summary>Share of <see cref="MaxDistance"/>, at its far end, over which a world canvas fades out.</summary>
     public const float FadeFraction = 0.15f;
 

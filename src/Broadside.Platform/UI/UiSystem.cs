@@ -126,7 +126,7 @@ public sealed class UiSystem
                 continue;
             }
 
-            var above = new Carried(canvas.ScreenRect, canvas.PixelScale, canvas.DistanceFade, 1f, true, default, false);
+            var above = new Carried(canvas.ScreenRect, canvas.PixelScale, canvas.DistanceFade * Math.Clamp(canvas.Opacity, 0f, 1f), 1f, true, default, false);
             if (canvas.GameObject.Get<UiRect>() is { Enabled: true } self)
             {
                 // The canvas's own rect covers the canvas: only its fade and animation apply.
@@ -169,6 +169,11 @@ public sealed class UiSystem
 
         var focal = height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         var scale = focal * canvas.WorldScale / p.Z;
+        if (canvas.MaxScreenScale > 0f)
+        {
+            scale = MathF.Min(scale, canvas.MaxScreenScale * height / Canvas.ReferenceHeight);
+        }
+
         var size = canvas.WorldSize * scale;
         var rect = new Rect(p.X - (size.X * 0.5f), p.Y - (size.Y * 0.5f), size.X, size.Y);
         canvas.PixelScale = scale;

@@ -43,6 +43,22 @@ public sealed class LevelGoalTests : IDisposable
     }
 
     [Fact]
+    public void In_the_tutorial_the_card_says_the_goal_starts_after_it_and_says_the_goal_alone_once_it_is_over()
+    {
+        _s.Boot(tutorialDone: false);
+        Assert.Equal("After tutorial: Sink a pirate ship", _s.Shown<UIMainMenu>().GoalText!.Text);
+        ToSea();
+        var hud = _s.Shown<UIGameplay>();
+        Assert.Equal("After tutorial: Sink a pirate ship", hud.GoalText!.Text);
+        Assert.Equal("0/1", hud.GoalProgressText!.Text);
+
+        // The staged fight ends (won or lost): the card shows the level's own goal.
+        _s.Sea.isTutorial = false;
+        _s.Sea.FinishAttack();
+        Assert.Equal("Sink a pirate ship", hud.GoalText.Text);
+    }
+
+    [Fact]
     public void The_completed_screen_waits_for_the_payout_and_the_end_of_the_fight_and_leaving_it_gives_the_keys_and_the_next_level()
     {
         _s.Boot();
@@ -62,7 +78,8 @@ public sealed class LevelGoalTests : IDisposable
         Assert.Equal(UIManager.UIPrefabNames.UIGameplay, _s.Screens.ShownScreen);
 
         var coins = _s.Values.MONEY;
-        _s.Sea.thereIsAttack = false;
+        // The fight ends as the game ends it (the screen is asked for on that news, not on a flag).
+        _s.Sea.FinishAttack();
         _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
         Assert.False(_s.Sea.isContinue);
         var screen = _s.Shown<UILevelSuccess>();
@@ -75,7 +92,7 @@ public sealed class LevelGoalTests : IDisposable
         var saved = PreferenceStore.Open(_s.Game.DataDir);
         Assert.Equal((1, 1, 0, 1), (saved.GetInt("LEVELINDEX"), saved.GetInt("ACTUALINDEX"), saved.GetInt("LEVELPROGRESS"), saved.GetInt("LEVELKEYS")));
         Assert.Equal(1, _s.Values.CurrentLevelKeyCount);
-        Assert.Equal("Sink 2 merchant ships", _s.Shown<UIMainMenu>().GoalText!.Text);
+        Assert.Equal("Sink 4 merchant ships", _s.Shown<UIMainMenu>().GoalText!.Text);
         Assert.Equal("2", _s.Shown<UIMainMenu>().LevelNumberText!.Text);
         Assert.Equal(400, _s.Values.CurrentLevelWinCoin);
     }
@@ -205,6 +222,24 @@ public sealed class LevelGoalTests : IDisposable
 
         Assert.Equal(counted, _s.Levels.GoalProgress);
         Assert.Equal(pulse ? pulses + 1 : pulses, haptics.PulsesFelt);
+    }
+
+    [Fact]
+    public void A_goal_met_behind_the_settings_popup_completes_the_level_once_the_popup_is_put_away()
+    {
+        _s.Boot();
+        ToSea();
+        _s.Click("Settings Button");
+        _s.WaitForPopup(UIManager.UIPrefabNames.UIPopupSettings);
+
+        Assert.True(_s.Levels.CountSinking(Enemy(pirate: true)));
+        _s.Game.Step(60);
+        Assert.Equal(UIManager.UIPrefabNames.UIGameplay, _s.Screens.ShownScreen);
+
+        _s.Click("Okay Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
+        _s.Game.Step(60);
+        Assert.Equal(1, _s.Screens.CompletionsShown);
     }
 }
 

@@ -1,3 +1,4 @@
+using Broadside.Game.Autoplay;
 using Broadside.Game.Screens;
 using Broadside.Game.Services;
 using Broadside.Platform.Input;

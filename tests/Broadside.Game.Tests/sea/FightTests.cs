@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Game.App;
+using Broadside.Game.Autoplay;
 using Broadside.Game.Fleet;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;

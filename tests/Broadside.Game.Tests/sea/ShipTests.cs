@@ -15,18 +15,23 @@ public class ShipTests
 
     // The enemy is placed at an angle measured from the ship's right-hand direction (+x at yaw 0),
     // swinging towards the bow: 90 is dead ahead, 180 straight out to port.
+    public static TheoryData<float, bool, bool> SideCases => new()
+    {
+        { 0f, true, false },
+        { 30f, true, false },
+        { 44.9f, true, false },
+        { 45f, false, false },
+        { 90f, false, false },
+        { 135f, false, false },
+        { 135.1f, false, true },
+        { 150f, false, true },
+        { 180f, false, true },
+        { -30f, true, false },
+        { -150f, false, true },
+    };
+
     [Theory]
-    [InlineData(0f, true, false)]
-    [InlineData(30f, true, false)]
-    [InlineData(44.9f, true, false)]
-    [InlineData(45f, false, false)]
-    [InlineData(90f, false, false)]
-    [InlineData(135f, false, false)]
-    [InlineData(135.1f, false, true)]
-    [InlineData(150f, false, true)]
-    [InlineData(180f, false, true)]
-    [InlineData(-30f, true, false)]
-    [InlineData(-150f, false, true)]
+    [MemberData(nameof(SideCases))]
     public void The_side_test_puts_an_enemy_in_a_broadside_arc_only_strictly_inside_it(float fromRight, bool right, bool left)
     {
         var ship = _sea.Ship(PlayerID.LittlePirate, Nations.NationPlayer, Vector3.Zero, yaw: 0f);

@@ -222,4 +222,47 @@ public class UiLayoutTests
         Assert.Equal(expected[2], actual.Width, 2);
         Assert.Equal(expected[3], actual.Height, 2);
     }
+
+    [Theory]
+    // Distance, screen height: a canvas near the camera stops growing at its limit, which follows the
+    // screen's height; a far one keeps its projected size.
+    [InlineData(0.6f, 720)]
+    [InlineData(0.6f, 1440)]
+    [InlineData(40f, 720)]
+    public void A_world_canvas_with_a_size_limit_grows_no_larger_on_screen_and_stays_centred(float distance, int height)
+    {
+        var width = height * 16 / 9;
+        var ui = new UiFixture(width, height);
+        var camera = new GameObject(ui.World, "Cam").Add<Camera>();
+        var ship = new GameObject(ui.World, "Ship");
+        ship.Transform.Position = new Vector3(0f, 0f, distance);
+        var canvas = ship.Add<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.MaxScreenScale = 0.8f;
+        ui.World.Ui.Layout();
+
+        var focal = height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
+        var projected = focal * canvas.WorldScale / distance;
+        var limit = 0.8f * height / Canvas.ReferenceHeight;
+        Assert.Equal(MathF.Min(projected, limit), canvas.PixelScale, 4);
+        Assert.True(canvas.ScreenRect.Width <= canvas.WorldSize.X * limit + 0.01f);
+        Assert.Equal(width / 2f, canvas.ScreenRect.Center.X, 2);
+    }
+
+    [Fact]
+    public void A_world_canvas_owners_opacity_fades_what_it_holds()
+    {
+        var ui = new UiFixture(1280, 720);
+        new GameObject(ui.World, "Cam").Add<Camera>();
+        var ship = new GameObject(ui.World, "Ship");
+        ship.Transform.Position = new Vector3(0f, 0f, 10f);
+        var canvas = ship.Add<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        var bar = ui.Element("bar", new Vector2(0.5f, 0.5f), new Vector2(100f, 20f), Vector2.Zero, ship);
+        ui.World.Ui.Layout();
+        Assert.Equal(1f, bar.EffectiveAlpha, 3);
+        canvas.Opacity = 0.25f;
+        ui.World.Ui.Layout();
+        Assert.Equal(0.25f, bar.EffectiveAlpha, 3);
+    }
 }

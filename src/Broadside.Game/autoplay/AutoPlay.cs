@@ -1,7 +1,6 @@
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 
-namespace Broadside.Game.App;
+namespace Broadside.Game.Autoplay;
 
 /// <summary>
 /// The bot of <c>--autoplay</c>. It goes through the screens as a player would, by clicking their

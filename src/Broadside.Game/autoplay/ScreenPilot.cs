@@ -1,7 +1,8 @@
+using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.UI;
 
-namespace Broadside.Game.Screens;
+namespace Broadside.Game.Autoplay;
 
 /// <summary>
 /// Goes through the screens as a player would, for <c>--autoplay</c>: it clicks their buttons with

@@ -1,11 +1,12 @@
 using Broadside.Game.App;
+using Broadside.Game.Autoplay;
 using Broadside.Game.Fleet;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Broadside.Game.Tests.App;
+namespace Broadside.Game.Tests.Autoplay;
 
 /// <summary>The bot of <c>--autoplay</c> on the shipped sea, seeded.</summary>
 public class AutoPlayTests(ITestOutputHelper output)

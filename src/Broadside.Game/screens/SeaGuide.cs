@@ -1,0 +1,372 @@
+using System.Globalization;
+using System.Numerics;
+using Broadside.Game.App;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.UI;
+
+namespace Broadside.Game.Screens;
+
+/// <summary>
+/// The HUD's guides for finding and fighting: a round map, north up, of the ports (by their flags),
+/// merchants (coins) and pirates (skulls) within the view distance, the kind the level's goal counts
+/// drawn larger; an arrow at the screen's edge towards the nearest ship the goal counts, with its
+/// distance, while that ship is off the screen; and in the tutorial's fight a coaching line with an
+/// arrow that shows which way to turn, until the player's first volley hits. During a fight the
+/// map shows the enemy alone and the edge arrow is gone.
+/// </summary>
+public sealed class SeaGuide : Component
+{
+    /// <summary>World units from the map's centre to its rim: the distance the sea shows ships at.</summary>
+    public const float MapRange = GameManager.CullDistance;
+
+    /// <summary>World units from the map's centre to its rim in a fight: the attack circle's width and a little more.</summary>
+    public const float FightRange = 25f;
+
+    /// <summary>Canvas units from the map's centre to its rim.</summary>
+    public const float MapRadius = 130f;
+
+    public const float ShipMarkerSize = 22f;
+    public const float GoalMarkerSize = 34f;
+    public const float PortMarkerSize = 26f;
+
+    /// <summary>A port beyond the map's range stands smaller and paler on its rim, showing the way to it.</summary>
+    public const float FarPortMarkerSize = 18f;
+
+    /// <summary>Canvas units from the edge arrow's middle to its distance's, towards the screen's middle.</summary>
+    public const float DistanceOffset = 86f;
+
+    /// <summary>Pixels the edge arrow keeps from the screen's edge, at 1080 lines.</summary>
+    public const float EdgeMargin = 90f;
+
+    public UiRect? map;
+    public UiImage[] markers = [];
+    public Sprite? pirateMark;
+    public Sprite? merchantMark;
+    public Sprite? portMark;
+
+    private static readonly Rgba FarPort = new(255, 255, 255, 150);
+
+    public UiRect? edgeArrow;
+    public UiImage? edgeArrowImage;
+    public UiText? edgeDistance;
+
+    /// <summary>The edge arrow's pictures, one per direction, the first pointing right and the rest turning clockwise.</summary>
+    public Sprite[] arrowSprites = [];
+
+    public GameObject? coach;
+    public UiText? coachText;
+    public GameObject? coachLeft;
+    public GameObject? coachRight;
+
+    private HudReport? _report;
+    private bool _hitThisFight;
+
+    /// <summary>Markers shown on the map in the last frame.</summary>
+    public int MarkersShown { get; private set; }
+
+    /// <summary>The ship the edge arrow points at (shown or not), or null.</summary>
+    public Ship? EdgeTarget { get; private set; }
+
+    /// <summary>
+    /// A point's place on the map, in canvas units from its centre (x right, y down): north (+z) up,
+    /// east (+x) right, <see cref="MapRange"/> world units to <paramref name="radius"/>. A point
+    /// beyond the range is pinned to the rim when <paramref name="pin"/>, else null. A fight's map
+    /// reaches <see cref="FightRange"/> instead, so the enemy stands apart from the player's dot.
+    /// </summary>
+    public static Vector2? MapPoint(Vector3 centre, Vector3 point, float radius, bool pin, float range = MapRange)
+    {
+        var d = new Vector2(point.X - centre.X, -(point.Z - centre.Z)) * (radius / range);
+        var length = d.Length();
+        if (length <= radius)
+        {
+            return d;
+        }
+
+        return pin ? d * (radius / length) : null;
+    }
+
+    /// <summary>
+    /// Where the edge arrow stands for a point projected to <paramref name="projected"/> (screen
+    /// pixels, z the depth in front of the camera) on a screen of <paramref name="size"/>: null when
+    /// the point shows on the screen inside the margin; else the spot on the margin's rectangle in the
+    /// point's direction from the screen's centre (turned about for a point behind the camera) and
+    /// that direction, on the screen with y down.
+    /// </summary>
+    public static (Vector2 At, Vector2 Direction)? EdgePlace(Vector3 projected, Vector2 size, float margin)
+    {
+        var centre = size * 0.5f;
+        var inFront = projected.Z > 0f && float.IsFinite(projected.X) && float.IsFinite(projected.Y);
+        var p = new Vector2(projected.X, projected.Y);
+        if (inFront && p.X >= margin && p.X <= size.X - margin && p.Y >= margin && p.Y <= size.Y - margin)
+        {
+            return null;
+        }
+
+        var d = p - centre;
+        if (!inFront)
+        {
+            d = -d;
+        }
+
+        if (d.LengthSquared() < 1e-6f || !float.IsFinite(d.X) || !float.IsFinite(d.Y))
+        {
+            d = new Vector2(0f, 1f);
+        }
+
+        var half = centre - new Vector2(margin, margin);
+        var scale = MathF.Min(half.X / MathF.Max(MathF.Abs(d.X), 1e-6f), half.Y / MathF.Max(MathF.Abs(d.Y), 1e-6f));
+        return (centre + (d * scale), Vector2.Normalize(d));
+    }
+
+    /// <summary>The arrow picture nearest a screen direction (y down), of <paramref name="count"/> turning clockwise from the right.</summary>
+    public static int ArrowIndex(Vector2 direction, int count)
+    {
+        var degrees = MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI;
+        var step = 360f / count;
+        return (((int)MathF.Round(degrees / step) % count) + count) % count;
+    }
+
+    /// <summary>
+    /// Which way the player should turn to bring the enemy abeam: true for left. An enemy ahead on
+    /// the right comes abeam on the right by turning left, one behind on the right by turning right.
+    /// </summary>
+    public static bool TurnLeft(Transform ship, Vector3 enemy)
+    {
+        var d = enemy - ship.Position;
+        var ahead = Vector3.Dot(d, ship.Forward);
+        var right = Vector3.Dot(d, ship.Right);
+        return (right >= 0f) == (ahead >= 0f);
+    }
+
+    /// <summary>True when <paramref name="ship"/> is of the kind the level's goal counts.</summary>
+    public static bool GoalCounts(LevelManager.GoalKind kind, Ship ship) => kind switch
+    {
+        LevelManager.GoalKind.Pirates => ship.isPirate,
+        LevelManager.GoalKind.Merchants => !ship.isPirate,
+        _ => true,
+    };
+
+    protected override void OnStarted()
+    {
+        World.Events.Subscribe<FightStarted>(this, _ => _hitThisFight = false);
+        World.Events.Subscribe<ShipDamaged>(this, OnShipDamaged);
+    }
+
+    protected override void OnLateFrame() => Refresh();
+
+    private void OnShipDamaged(ShipDamaged hit)
+    {
+        if (GameManager.Instance?.player is { } own && hit.By == own)
+        {
+            _hitThisFight = true;
+        }
+    }
+
+    /// <summary>Places the map's markers, the edge arrow and the coaching line for this frame.</summary>
+    public void Refresh()
+    {
+        var game = GameManager.Instance;
+        var own = game?.player is { IsAlive: true } p ? p.Get<Ship>() : null;
+        if (game is null || own is null)
+        {
+            ShowMarkers(0);
+            Show(edgeArrow?.GameObject, false);
+            Show(coach, false);
+            return;
+        }
+
+        var inFight = game.thereIsAttack;
+        var enemy = inFight && Ship.Exists(own.currentEnemyShip) ? own.currentEnemyShip : null;
+        var kind = LevelManager.Instance?.CurrentLevel?.goalKind ?? LevelManager.GoalKind.Ships;
+        var count = 0;
+        var centre = own.Transform.Position;
+        Ship? nearest = null;
+        var nearestDistance = float.MaxValue;
+        if (inFight)
+        {
+            if (enemy is { isDead: false })
+            {
+                count = PlaceShip(count, centre, enemy, kind, FightRange);
+            }
+        }
+        else
+        {
+            count = PlacePorts(count, centre, game.ports);
+            count = PlacePorts(count, centre, game.piratePorts);
+            if (AIManager.Instance is { } fleet)
+            {
+                var ships = fleet.AllAIPlayers;
+                for (var i = 0; i < ships.Count; i++)
+                {
+                    if (ships[i]?.aIShip is not { isDead: false } ship || !ship.GameObject.ActiveInHierarchy)
+                    {
+                        continue;
+                    }
+
+                    count = PlaceShip(count, centre, ship, kind);
+                    if (GoalCounts(kind, ship))
+                    {
+                        var d = Vector3.DistanceSquared(centre, ship.Transform.Position);
+                        if (d < nearestDistance)
+                        {
+                            nearestDistance = d;
+                            nearest = ship;
+                        }
+                    }
+                }
+            }
+        }
+
+        ShowMarkers(count);
+        PlaceEdgeArrow(inFight ? null : nearest, MathF.Sqrt(nearestDistance));
+        Coach(game, own, enemy);
+    }
+
+    private int PlacePorts(int count, Vector3 centre, Port[] ports)
+    {
+        foreach (var port in ports)
+        {
+            if (port is null || !port.GameObject.ActiveInHierarchy || count >= markers.Length)
+            {
+                continue;
+            }
+
+            if (MapPoint(centre, port.Transform.Position, MapRadius, pin: true) is { } at)
+            {
+                var far = at.LengthSquared() >= (MapRadius * MapRadius) - 1f;
+                Set(markers[count++], at, far ? FarPortMarkerSize : PortMarkerSize, port.portFlag ?? portMark, far ? FarPort : Rgba.White);
+            }
+        }
+
+        return count;
+    }
+
+    private int PlaceShip(int count, Vector3 centre, Ship ship, LevelManager.GoalKind kind, float range = MapRange)
+    {
+        if (count >= markers.Length || MapPoint(centre, ship.Transform.Position, MapRadius, pin: range < MapRange, range) is not { } at)
+        {
+            return count;
+        }
+
+        var size = GoalCounts(kind, ship) ? GoalMarkerSize : ShipMarkerSize;
+        Set(markers[count], at, size, ship.isPirate ? pirateMark : merchantMark, Rgba.White);
+        return count + 1;
+    }
+
+    private static void Set(UiImage marker, Vector2 at, float size, Sprite? sprite, Rgba color)
+    {
+        if (marker.GameObject.Get<UiRect>() is { } rect)
+        {
+            rect.Position = at;
+            rect.Size = new Vector2(size, size);
+        }
+
+        if (marker.Sprite != sprite)
+        {
+            marker.Sprite = sprite;
+        }
+
+        marker.Color = color;
+    }
+
+    private void ShowMarkers(int count)
+    {
+        for (var i = 0; i < markers.Length; i++)
+        {
+            Show(markers[i].GameObject, i < count);
+        }
+
+        MarkersShown = count;
+        if (map is not null && map.GameObject.ActiveInHierarchy)
+        {
+            (_report ??= HudReport.Of(World)).Markers = count;
+        }
+    }
+
+    private void PlaceEdgeArrow(Ship? target, float distance)
+    {
+        EdgeTarget = target;
+        if (edgeArrow is null || target is null || Camera.Main(World) is not { } camera || World.Screen.Width <= 0 || World.Screen.Height <= 0)
+        {
+            Show(edgeArrow?.GameObject, false);
+            return;
+        }
+
+        var size = new Vector2(World.Screen.Width, World.Screen.Height);
+        var margin = EdgeMargin * size.Y / Canvas.ReferenceHeight;
+        var projected = camera.WorldToScreen(target.Transform.Position, World.Screen.Width, World.Screen.Height);
+        var scale = GameObject.Get<UiRect>()?.PixelScale ?? 1f;
+        if (EdgePlace(projected, size, margin) is not { } place || scale <= 0f)
+        {
+            Show(edgeArrow.GameObject, false);
+            return;
+        }
+
+        Show(edgeArrow.GameObject, true);
+        edgeArrow.Position = place.At / scale;
+        if (edgeArrowImage is not null && arrowSprites.Length > 0)
+        {
+            var sprite = arrowSprites[ArrowIndex(place.Direction, arrowSprites.Length)];
+            if (edgeArrowImage.Sprite != sprite)
+            {
+                edgeArrowImage.Sprite = sprite;
+            }
+        }
+
+        if (edgeDistance is not null)
+        {
+            SetNumber(edgeDistance, (int)MathF.Round(distance));
+            if (edgeDistance.GameObject.Parent?.Get<UiRect>() is { } label)
+            {
+                label.Position = -place.Direction * DistanceOffset;
+            }
+        }
+    }
+
+    // The distance changes a few times a second at most; a new string only when it does.
+    private int _shownDistance = -1;
+
+    private void SetNumber(UiText text, int value)
+    {
+        if (value != _shownDistance)
+        {
+            _shownDistance = value;
+            text.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void Coach(GameManager game, Ship own, Ship? enemy)
+    {
+        var line = LanguageManager.Instance?.CoachingText;
+        var shown = game.isTutorial && enemy is { isDead: false } && !_hitThisFight && !string.IsNullOrEmpty(line);
+        Show(coach, shown);
+        if (!shown)
+        {
+            return;
+        }
+
+        if (coachText is not null && coachText.Text != line)
+        {
+            coachText.Text = line!;
+        }
+
+        (_report ??= HudReport.Of(World)).Coaching = line;
+        var (right, left) = own.SideOf(enemy!.Transform.Position);
+        var abeam = right || left;
+        var turnLeft = TurnLeft(own.Transform, enemy.Transform.Position);
+        Show(coachLeft, !abeam && turnLeft);
+        Show(coachRight, !abeam && !turnLeft);
+    }
+
+    private static void Show(GameObject? go, bool shown)
+    {
+        if (go is not null && go.ActiveSelf != shown)
+        {
+            go.SetActive(shown);
+        }
+    }
+}

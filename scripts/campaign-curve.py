@@ -65,7 +65,9 @@ def main():
         if report.get("errors", 0) != 0:
             print(f"seed {seed}: {report['errors']} errors in the run", file=sys.stderr)
         for level in report.get("levels", []):
-            by_number.setdefault(level["number"], []).append(level)
+            # The first pass through the campaign: after its last level the levels come again at random.
+            if level["number"] == level["index"] + 1:
+                by_number.setdefault(level["number"], []).append(level)
 
     lines = [f"{'level':>5} {'act':>3} {'name':<24} {'runs':>4} {'seconds':>8} {'won':>5} {'lost':>5} {'defeats':>7}"]
     rows = []
@@ -90,11 +92,13 @@ def main():
             of_act = [r for r in rows if r["act"] == act]
             lines.append(f"act {act}: {len(of_act)} levels, mean {statistics.mean(r['seconds'] for r in of_act):.1f} s, mean defeats {statistics.mean(r['defeats'] for r in of_act):.2f}")
         all_seconds = [l["seconds"] for runs in by_number.values() for l in runs]
+        all_seconds.sort()
         median = statistics.median(all_seconds)
         lines.append(f"level times over all runs: min {min(all_seconds):.1f} s, median {median:.1f} s, max {max(all_seconds):.1f} s ({max(all_seconds) / median:.2f} x the median)")
         for seed, report in zip(seeds, reports):
             levels = report.get("levels", [])
-            lines.append(f"seed {seed}: {len(levels)} levels completed in {report.get('gameSeconds', 0):.0f} s, errors {report.get('errors')}, "
+            first = [l for l in levels if l["number"] == l["index"] + 1]
+            lines.append(f"seed {seed}: {len(first)} campaign levels, {len(levels)} in all in {report.get('gameSeconds', 0):.0f} s, errors {report.get('errors')}, "
                          f"ship {report.get('player', {}).get('model')}, longest run of levels with coins above the next ship's price: {longest_run_above(levels)}")
 
     table = "\n".join(lines)

@@ -54,6 +54,14 @@ public class SeaBench
             }
         }
 
+        // The campaign's voyages and captains name ports and lanes of the shipped sea, which the
+        // bench's own sea has not: there they end at its first merchant port and sail its first pirate lane.
+        var campaign = Path.Combine(content, GameContent.CampaignFile);
+        if (File.Exists(campaign))
+        {
+            File.WriteAllText(campaign, OnTheBenchSea(File.ReadAllText(campaign)));
+        }
+
         var pirates = Math.Max(2, Ships / 5);
         File.WriteAllText(Path.Combine(content, SeaMap.FileName), BenchMap(Ships - pirates, pirates));
         var prefs = PreferenceStore.Open(data);
@@ -178,6 +186,33 @@ public class SeaBench
                 body.AddImpulse(new Vector3(_world.Random.Range(-8f, 8f), 3f, _world.Random.Range(-8f, 8f)));
             }
         }
+    }
+
+    private static string OnTheBenchSea(string campaignJson)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(campaignJson)!;
+        if (root["levels"] is System.Text.Json.Nodes.JsonArray levels)
+        {
+            foreach (var level in levels)
+            {
+                if (level is not System.Text.Json.Nodes.JsonObject o)
+                {
+                    continue;
+                }
+
+                if (o.ContainsKey("port"))
+                {
+                    o["port"] = "M0-0";
+                }
+
+                if (o["captain"] is System.Text.Json.Nodes.JsonObject captain && captain.ContainsKey("lane"))
+                {
+                    captain["lane"] = "P0-0 to P1-0";
+                }
+            }
+        }
+
+        return root.ToJsonString();
     }
 
     /// <summary>

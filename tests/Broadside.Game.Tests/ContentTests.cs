@@ -102,6 +102,16 @@ public sealed class ContentTests
         { GameContent.CatalogueFile, "bad vector", ["cannonProperties[0] \"Cannon1\"", "array of three numbers"] },
         { GameContent.CatalogueFile, "zero cooldown", ["cannonProperties[1] \"Cannon2\"", "\"coolDown\" is 0"] },
         { GameContent.CampaignFile, "duplicate level", ["levels[1]", "a second level named"] },
+        { GameContent.CampaignFile, "timed without a limit", ["levels[3] \"Smoke on the Horizon\"", "a Timed goal needs a \"timeLimit\" above 0"] },
+        { GameContent.CampaignFile, "limit on another goal", ["levels[0] \"Calm Waters\"", "\"timeLimit\" is only for a Timed goal, not Pirates"] },
+        { GameContent.CampaignFile, "voyage without a port", ["levels[6]", "a Voyage goal needs the \"port\""] },
+        { GameContent.CampaignFile, "hunt without a captain", ["levels[7]", "a Captain goal needs its \"captain\""] },
+        { GameContent.CampaignFile, "merchant captain", ["levels[7]", "the captain's model LargeAIFrench is not a pirate model"] },
+        { GameContent.CampaignFile, "two captains to sink", ["levels[7]", "\"goalCount\" must be 1, not 2"] },
+        { GameContent.CampaignFile, "unknown goal kind", ["levels[2]", "\"Treasure\", which is not one of"] },
+        { GameContent.CampaignFile, "merchants in the pirate list", ["levels[4]", "sea: \"pirates\" names \"LittleAIBritish\", which is not a pirate model"] },
+        { GameContent.CampaignFile, "act past the acts", ["levels[29]", "act 4 is not one of the 3 acts"] },
+        { GameContent.CampaignFile, "acts out of order", ["levels[1]", "act 1 comes after act 2", "played in order"] },
         { GameContent.SettingsFile, "negative coins", ["settings.json", "AppValueController", "\"MONEY\" is -1"] },
         { GameContent.SettingsFile, "bad link", ["AppValueController", "\"TwitterLink\" must be empty or an http or https address"] },
         { GameContent.SettingsFile, "missing caption", ["LanguageManager", "\"LevelText\" is missing"] },
@@ -157,6 +167,16 @@ public sealed class ContentTests
             case "duplicate cannon": doc["cannonProperties"]![2]!["cannonID"] = "Cannon1"; break;
             case "bad vector": doc["cannonProperties"]![0]!["CannonBallUpForce"] = new JsonArray(1, 2); break;
             case "zero cooldown": doc["cannonProperties"]![1]!["coolDown"] = 0; break;
+            case "timed without a limit": doc["levels"]![3]!.AsObject().Remove("timeLimit"); break;
+            case "limit on another goal": doc["levels"]![0]!["timeLimit"] = 60; break;
+            case "voyage without a port": doc["levels"]![6]!.AsObject().Remove("port"); break;
+            case "hunt without a captain": doc["levels"]![7]!.AsObject().Remove("captain"); break;
+            case "merchant captain": doc["levels"]![7]!["captain"]!["model"] = "LargeAIFrench"; break;
+            case "two captains to sink": doc["levels"]![7]!["goalCount"] = 2; break;
+            case "unknown goal kind": doc["levels"]![2]!["goalKind"] = "Treasure"; break;
+            case "merchants in the pirate list": doc["levels"]![4]!["sea"]!["pirates"] = "LittlePirateAI, LittleAIBritish"; break;
+            case "act past the acts": doc["levels"]![29]!["act"] = 4; break;
+            case "acts out of order": doc["levels"]![0]!["act"] = 2; doc["levels"]![1]!["act"] = 1; break;
             case "duplicate level": doc["levels"]![1]!["LevelName"] = (string?)doc["levels"]![0]!["LevelName"]; break;
             case "negative coins": doc["AppValueController"]!["MONEY"] = -1; break;
             case "bad link": doc["AppValueController"]!["TwitterLink"] = "javascript:alert(1)"; break;

@@ -39,6 +39,12 @@ public sealed partial class LevelManager
         var dt = World.Time.DeltaTime;
         TickJournal(dt);
         TickClock(dt);
+        if (CurrentLevel is { goalKind: GoalKind.Voyage } voyage && !GoalReached && GoalProgress >= voyage.goalCount
+            && GameManager.Instance?.PlayerInHarbour(voyage.port) == true)
+        {
+            // In the port's harbour with the sinkings done: the voyage is over, quay or not.
+            CountDocking(voyage.port);
+        }
     }
 
     /// <summary>The player is at sea and playing: outside the tutorial, the gameplay screen up with no popup over it.</summary>

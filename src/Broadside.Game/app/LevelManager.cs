@@ -157,6 +157,11 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
         [Range(0, 1_000_000)]
         public int bounty { get; init; }
 
+        /// <summary>Seconds of play into the level before it is sighted and sets out.</summary>
+        [Optional]
+        [Range(0, 3600)]
+        public float appearsAfter { get; init; }
+
         /// <summary>The line the level card gives it.</summary>
         [Text]
         public string line { get; init; } = "";

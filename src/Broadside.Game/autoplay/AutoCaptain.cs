@@ -31,6 +31,9 @@ public sealed class AutoCaptain : Component
     /// <summary>Below this share of full health the bot sails for a repair before a fight that must leave it above half.</summary>
     public const float RepairBelow = 0.8f;
 
+    /// <summary>Below this share of full health the bot sails for a repair whatever the goal, as a careful player would.</summary>
+    public const float RepairBelowAlways = 0.5f;
+
     /// <summary>A pirate stronger than that, nearer than this, is given a wide berth: it would attack on its own.</summary>
     public const float BerthDistance = 14f;
 
@@ -49,6 +52,9 @@ public sealed class AutoCaptain : Component
     private Ship? _target;
     private double _chasedSince;
     private double _nextPick;
+    private double? _repairSince;
+    private double _lastRepairWish;
+    private double _repairIgnoredUntil;
 
     /// <summary>The ship being sailed for, outside a fight.</summary>
     public Ship? Target => _target;
@@ -227,7 +233,7 @@ public sealed class AutoCaptain : Component
     }
 
     /// <summary>Where to sail to buy a ship, when the coins cover one stronger than the one equipped; null to sail on.</summary>
-    private static Vector3? ShopCourse(GameManager game, Ship ship)
+    private Vector3? ShopCourse(GameManager game, Ship ship)
     {
         if (game.isTutorial || game.UIShop?.Get<UIShop>() is not { } shop || AppValueController.Instance is not { } values)
         {
@@ -241,14 +247,44 @@ public sealed class AutoCaptain : Component
             return HarbourCourse.Goal(game, ship.Transform.Position, voyage.port);
         }
 
-        var repair = levels?.CurrentLevel is { goalKind: LevelManager.GoalKind.Unscathed } && ship.HealthShare < RepairBelow
-            && shop.Rows().Find(r => r.isSelected) is { } sailed && sailed.shipRepairCost <= values.MONEY;
+        var repairBelow = levels?.CurrentLevel is { goalKind: LevelManager.GoalKind.Unscathed } ? RepairBelow : RepairBelowAlways;
+        var repair = ship.HealthShare < repairBelow
+            && shop.Rows().Find(r => r.isSelected) is { } sailed && sailed.shipRepairCost <= values.MONEY && RepairCourseOpen();
         if (!repair && HarbourCourse.Affordable(shop, values.MONEY) is null)
         {
             return null;
         }
 
         return HarbourCourse.Goal(game, ship.Transform.Position);
+    }
+
+    /// <summary>
+    /// True while a trip for a repair may go on: a trip that has not ended in a repair within
+    /// <see cref="GiveUpSeconds"/> is given up for <see cref="IgnoreSeconds"/>, so a quay that cannot be
+    /// reached never holds the bot for good.
+    /// </summary>
+    private bool RepairCourseOpen()
+    {
+        var now = World.Time.Time;
+        if (now < _repairIgnoredUntil)
+        {
+            return false;
+        }
+
+        if (_repairSince is not { } since || now - _lastRepairWish > 1.0)
+        {
+            _repairSince = now;
+        }
+
+        _lastRepairWish = now;
+        if (now - _repairSince > GiveUpSeconds)
+        {
+            _repairIgnoredUntil = now + IgnoreSeconds;
+            _repairSince = null;
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>Steers for a point, clear of the pirates too strong to take on.</summary>

@@ -94,8 +94,17 @@ public sealed class AutoShopper : Component
             return (equipped, shop.repairButton);
         }
 
+        // A damaged ship is repaired on its own page: page there first.
+        if (equipped >= 0 && equipped != shop.currentShipIndex && values is not null && Damaged() && values.MONEY >= rows[equipped].shipRepairCost)
+        {
+            return (equipped, null);
+        }
+
         return null;
     }
+
+    private static bool Damaged() =>
+        GameManager.Instance?.player is { IsAlive: true } p && p.Get<Ship>() is { } ship && ship.playerHealth < ship.MaxHealth;
 
     private static UiButton? Named(GameObject? root, string name)
     {

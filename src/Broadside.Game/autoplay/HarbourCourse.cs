@@ -1,6 +1,8 @@
 using System.Numerics;
+using Broadside.Game.Fleet;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
+using Broadside.Platform.Physics;
 
 namespace Broadside.Game.Autoplay;
 
@@ -38,6 +40,7 @@ public static class HarbourCourse
     public static Vector3? Goal(GameManager game, Vector3 at, string? portName = null)
     {
         Vector3? nearest = null;
+        Port? nearestPort = null;
         var best = float.MaxValue;
         foreach (var port in game.ports)
         {
@@ -51,6 +54,7 @@ public static class HarbourCourse
             {
                 best = d;
                 nearest = port.Transform.Position;
+                nearestPort = port;
             }
         }
 
@@ -61,11 +65,31 @@ public static class HarbourCourse
 
         if (game.shopCanOpen)
         {
-            return port1;
+            // The quay itself: only it is solid, and a course for the island's middle can pass it by.
+            return Quay(nearestPort) ?? port1;
         }
 
         var away = at - port1;
         away.Y = 0f;
         return away.LengthSquared() < 1e-4f ? at + new Vector3(0f, 0f, ClearOfPort) : port1 + (Vector3.Normalize(away) * ClearOfPort * 1.5f);
+    }
+
+    /// <summary>The middle of <paramref name="port"/>'s quay in the world; null when it has none.</summary>
+    private static Vector3? Quay(Port? port)
+    {
+        if (port is null)
+        {
+            return null;
+        }
+
+        foreach (var box in port.GameObject.GetAllInChildren<BoxCollider>())
+        {
+            if (box.GameObject.Tag == Port.PortTag)
+            {
+                return box.Transform.TransformPoint(box.Center);
+            }
+        }
+
+        return null;
     }
 }

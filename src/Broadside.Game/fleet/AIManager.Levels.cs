@@ -6,8 +6,9 @@ namespace Broadside.Game.Fleet;
 
 /// <summary>
 /// What the level asks of the pirate fleet: which models leave the havens and how many pirates sail
-/// at once (<see cref="MaySail"/>), and the level's named captain, sent out on its own lane once while
-/// its goal is not met and no ship of the sea carries its name (<see cref="MusterCaptain"/>).
+/// at once (<see cref="MaySail"/>), and the level's named captain, sent out on its own lane once the
+/// level has been played for its <c>appearsAfter</c> seconds, while its goal is not met and no ship of
+/// the sea carries its name (<see cref="MusterCaptain"/>).
 /// </summary>
 public sealed partial class AIManager
 {
@@ -99,7 +100,8 @@ public sealed partial class AIManager
             Captain = null;
         }
 
-        if (wanted is null || Captain is not null || LoadingWayPointsForPirate || GameManager.Instance is { isTutorial: true } or { thereIsAttack: true })
+        if (wanted is null || Captain is not null || LoadingWayPointsForPirate || GameManager.Instance is { isTutorial: true } or { thereIsAttack: true }
+            || (levels!.Playing?.Seconds ?? 0) < wanted.appearsAfter)
         {
             return;
         }

@@ -32,6 +32,29 @@ public sealed partial class GameManager
     public bool NoteDocking(Collider quay) =>
         quay.GameObject.GetInParents<Port>() is { } port && LevelManager.Instance?.CountDocking(port.portName) == true;
 
+    /// <summary>How near a port's middle the player's ship counts as in its harbour: inside its circle.</summary>
+    public const float HarbourDistance = 14f;
+
+    /// <summary>True while the player's ship, afloat, lies inside the harbour of the port named <paramref name="portName"/>.</summary>
+    public bool PlayerInHarbour(string portName)
+    {
+        if (player is not { IsAlive: true } ship || ship.Get<Ship>() is not { isDead: false })
+        {
+            return false;
+        }
+
+        foreach (var port in ports)
+        {
+            if (port is not null && !port.IsDestroyed && port.portName == portName)
+            {
+                var d = ship.Transform.Position - port.Transform.Position;
+                return (d.X * d.X) + (d.Z * d.Z) <= HarbourDistance * HarbourDistance;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The spawn point of a merchant port drawn at random (an integer in [0, number of ports)), or null without ports.</summary>
     public Transform? RandomPlayerSpawnPoint() =>
         ports.Length == 0 ? null : ports[World.Random.Range(0, ports.Length)]?.playerSpawnPoint;

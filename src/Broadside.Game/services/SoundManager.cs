@@ -104,7 +104,47 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
         CheckSoundSystem();
     }
 
-    protected override void OnRegistered() => World.Events.Subscribe<ShipSunk>(this, _ => CreateSoundPrefab(SoundID.Sinking));
+    /// <summary>A sinking is heard; the end of a fight brings the sea's tune back.</summary>
+    protected override void OnRegistered()
+    {
+        World.Events.Subscribe<ShipSunk>(this, _ => CreateSoundPrefab(SoundID.Sinking));
+        World.Events.Subscribe<AttackCalled>(this, OnAttackCalled);
+        World.Events.Subscribe<FightEnded>(this, _ => PlayTune(SeaTuneRow));
+        World.Events.Subscribe<GunFired>(this, OnGunFired);
+        World.Events.Subscribe<BallHit>(this, _ => CreateSoundPrefab(SoundID.HitFire));
+        World.Events.Subscribe<BallSplashed>(this, _ => CreateSoundPrefab(SoundID.Splash));
+    }
+
+    /// <summary>The music table's row of the battle's tune.</summary>
+    private const int BattleTuneRow = 0;
+
+    private void OnAttackCalled(AttackCalled call)
+    {
+        if (!call.InTutorial)
+        {
+            PlayTune(BattleTuneRow);
+        }
+    }
+
+    /// <summary>A shot is heard after its gun's delay.</summary>
+    private void OnGunFired(GunFired shot) => StartRoutine(ShotAfter(shot.SoundDelay));
+
+    private IEnumerator ShotAfter(float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        CreateSoundPrefab(SoundID.CannonFire);
+    }
+
+    /// <summary>The music table's row of the sea's tune (the first is the battle's).</summary>
+    private const int SeaTuneRow = 1;
+
+    private void PlayTune(int index)
+    {
+        if (index < musicLists.Length)
+        {
+            PlayMusic(musicLists[index], index);
+        }
+    }
 
     /// <summary>Plays the effect <paramref name="soundID"/>: every row of the table with that id, together.</summary>
     public void CreateSoundPrefab(SoundID soundID)

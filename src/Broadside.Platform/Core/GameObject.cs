@@ -133,6 +133,11 @@ public sealed class GameObject
         }
 
         Transform.MarkSubtreeDirty();
+        // Colliders below may belong to another body now (an object made under a parent has none yet).
+        if (_components.Count > 0 || _children.Count > 0)
+        {
+            Physics.PhysicsWorld.ForgetBodiesBelow(this);
+        }
         if (worldPositionStays)
         {
             Transform.Position = position;

@@ -40,6 +40,13 @@ public abstract class Collider : Component
     /// <summary>The body found at the last physics step.</summary>
     internal RigidBody? Body { get; set; }
 
+    /// <summary>
+    /// <see cref="Body"/> still holds: no body above or on this object came or went and nothing
+    /// here was moved to another parent since it was found. Walking up to find it every step cost
+    /// the broad phase as much as all its tests in a big sea.
+    /// </summary>
+    internal bool BodyKnown { get; set; }
+
     /// <summary>World shape at the end of the current step.</summary>
     internal WorldShape Shape;
 

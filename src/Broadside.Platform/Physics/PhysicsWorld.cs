@@ -130,6 +130,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.ActiveIndex = _colliders.Count;
+        c.BodyKnown = false;
         _colliders.Add(c);
         c.GameObject.ActiveColliders++;
         MarkStale(c);
@@ -164,6 +165,7 @@ public sealed partial class PhysicsWorld
 
         b.ActiveIndex = _bodies.Count;
         _bodies.Add(b);
+        ForgetBodiesBelow(b.GameObject);
     }
 
     private void RemoveBody(RigidBody b)
@@ -180,6 +182,29 @@ public sealed partial class PhysicsWorld
         _bodies.RemoveAt(_bodies.Count - 1);
         b.ActiveIndex = -1;
         b.StepDelta = Vector3.Zero;
+        ForgetBodiesBelow(b.GameObject);
+    }
+
+    /// <summary>
+    /// The colliders on <paramref name="o"/> and below it find their body again at the next step: a
+    /// body there came or went, or the tree was moved to another parent.
+    /// </summary>
+    internal static void ForgetBodiesBelow(GameObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c)
+            {
+                c.BodyKnown = false;
+            }
+        }
+
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ForgetBodiesBelow(children[i]);
+        }
     }
 
     private void EndPairsOf(Collider c)
@@ -211,8 +236,13 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var body = c.FindBody();
-            c.Body = body;
+            if (!c.BodyKnown)
+            {
+                c.Body = c.FindBody();
+                c.BodyKnown = true;
+            }
+
+            var body = c.Body;
             c.Shape = c.ComputeShape();
             var extent = c.Shape.Extent;
             var min = c.Shape.Center - extent;

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 using Broadside.Platform.Storage;
 using Xunit;
@@ -97,6 +99,32 @@ public sealed class SoundTests : IDisposable
         Assert.True(off.Max() < 0.001f, $"With the sound switched off the recording still reached {off.Max():F4}.");
     }
 
+    [NullSinkFact]
+    public void With_music_at_0_and_effects_at_50_a_fight_is_shots_over_silence_softer_than_at_full()
+    {
+        using var sink = NullSink.Start(Path.Combine(_dir, "pulse-volumes"));
+
+        var full = Loudness.Of(RecordFight(sink, "full"), NullSink.RecordRate);
+        var set = Loudness.Of(RecordFight(sink, "set", p =>
+        {
+            p.SetString("FIRSTRUNAPP", "active");
+            p.SetInt("MusicVolume", 0);
+            p.SetInt("EffectsVolume", 50);
+        }), NullSink.RecordRate);
+
+        var peaks = set.Peaks(atLeast: 0.02f);
+        var first = peaks.Count > 0 ? (int)(peaks[0] / set.WindowSeconds) : 0;
+        var floor = set.Rms[first..^(int)(0.5f / set.WindowSeconds)].Min();
+        var fullFirst = (int)(full.Peaks()[0] / full.WindowSeconds);
+        var fullFloor = full.Rms[fullFirst..^(int)(0.5f / full.WindowSeconds)].Min();
+        _output.WriteLine($"Music 0, effects 50: loud events at {string.Join(", ", peaks.Select(p => p.ToString("F2")))} s; quietest window after the first {floor:F5} (at full, with the music: {fullFloor:F5}); loudest {set.Max():F3} against {full.Max():F3} at full.");
+        Assert.True(peaks.Count >= 4, $"Only {peaks.Count} loud events: the effects are missing.");
+        // No music under the shots: between them the recording falls to the effects' last tails,
+        // far below the music's floor at full volume (above 0.004, as the test above holds).
+        Assert.True(floor < 0.002f && floor < fullFloor / 3f, $"Between the shots the sound never fell below {floor:F4} (with music at full: {fullFloor:F4}): the music still plays.");
+        Assert.True(set.Max() < full.Max() * 0.8f, $"The effects at 50 reached {set.Max():F3}, as loud as at full ({full.Max():F3}).");
+    }
+
     [Fact]
     public void Headless_the_report_tells_which_track_a_staged_fight_plays_and_how_many_effects_it_asked_for()
     {
@@ -177,7 +205,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_sound_server_that_cannot_be_reached_is_the_games_one_line_and_nothing_from_the_audio_libraries()
+    public void A_sound_server_that_cannot_be_reached_or_never_answers_is_the_games_one_line_and_nothing_from_the_audio_libraries()
     {
         if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any())
         {
@@ -186,8 +214,17 @@ public sealed class SoundTests : IDisposable
 
         var empty = Path.Combine(_dir, "no-server");
         Directory.CreateDirectory(empty);
-        // A socket that is not there, and a port nothing listens on.
-        foreach (var server in new[] { "unix:" + Path.Combine(empty, "native"), "tcp:127.0.0.1:1" })
+        // A port that takes connections (the system completes them in its backlog) and never says a word.
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var silentPort = ((IPEndPoint)silent.LocalEndpoint).Port;
+        // A socket that is not there, a port nothing listens on, a server that never answers.
+        foreach (var (server, why) in new[]
+        {
+            ("unix:" + Path.Combine(empty, "native"), "the sound device could not be opened"),
+            ("tcp:127.0.0.1:1", "the sound device could not be opened"),
+            ($"tcp:127.0.0.1:{silentPort}", "the sound device did not answer within 4 s"),
+        })
         {
             var result = GameProcess.Run(
                 ["--frames", "10", "--data-dir", Path.Combine(_dir, "unreachable")],
@@ -198,7 +235,7 @@ public sealed class SoundTests : IDisposable
             Assert.True(result.ExitCode == 0, $"{server}: exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
             Assert.True(result.Errors.Length == 0, $"{server}: the error stream was not empty:\n{result.Errors}");
             var sound = result.Output.Split('\n').Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToList();
-            Assert.True(sound.Count == 1 && sound[0].Contains("No audio device (the sound device could not be opened): the game runs silent.", StringComparison.Ordinal), $"{server}:\n{result.Output}");
+            Assert.True(sound.Count == 1 && sound[0].Contains($"No audio device ({why}): the game runs silent.", StringComparison.Ordinal), $"{server}:\n{result.Output}");
         }
     }
 }

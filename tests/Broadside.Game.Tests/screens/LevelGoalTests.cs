@@ -92,7 +92,7 @@ public sealed class LevelGoalTests : IDisposable
         var saved = PreferenceStore.Open(_s.Game.DataDir);
         Assert.Equal((1, 1, 0, 1), (saved.GetInt("LEVELINDEX"), saved.GetInt("ACTUALINDEX"), saved.GetInt("LEVELPROGRESS"), saved.GetInt("LEVELKEYS")));
         Assert.Equal(1, _s.Values.CurrentLevelKeyCount);
-        Assert.Equal("Sink 2 merchant ships", _s.Shown<UIMainMenu>().GoalText!.Text);
+        Assert.Equal("Sink 4 merchant ships", _s.Shown<UIMainMenu>().GoalText!.Text);
         Assert.Equal("2", _s.Shown<UIMainMenu>().LevelNumberText!.Text);
         Assert.Equal(400, _s.Values.CurrentLevelWinCoin);
     }
@@ -218,7 +218,7 @@ public sealed class LevelGoalTests : IDisposable
         _s.Sea.isTutorial = tutorial;
 
         // A ship with no captain and no sinking of its own: only the news of one.
-        _s.World.Events.Raise(new ShipSunk(wreck, PlayerID.LittlePirateAI, merchant ? Nations.NationFrench : Nations.NationPirate, false, computer, !merchant, null, false, tutorial, default));
+        _s.World.Events.Raise(new ShipSunk(wreck, PlayerID.LittlePirateAI, merchant ? Nations.NationFrench : Nations.NationPirate, false, computer, !merchant, "", null, false, tutorial, default));
 
         Assert.Equal(counted, _s.Levels.GoalProgress);
         Assert.Equal(pulse ? pulses + 1 : pulses, haptics.PulsesFelt);

@@ -117,6 +117,55 @@ public class ContactTests
         Assert.Empty(shipLog.Seen);
     }
 
+    public static TheoryData<string, string[], string[]> BodyChanges => new()
+    {
+        // How the bow's body changes after the physics found it; what A and B hear of the buoy then.
+        { "moved to B", [], ["enter:Buoy"] },
+        { "A's body switched off", [], [] },
+        { "a body added to B above it", [], ["enter:Buoy"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BodyChanges))]
+    public void A_collider_reports_for_the_body_it_stands_under_now(string change, string[] heardByA, string[] heardByB)
+    {
+        var f = new PhysicsFixture();
+        var a = new GameObject(f.World, "A");
+        var (aBody, aLog) = PhysicsFixture.Moving(a);
+        var b = new GameObject(f.World, "B");
+        b.Transform.Position = new Vector3(0f, 0f, 30f);
+        var bLog = b.Add<ContactLog>();
+        if (change == "moved to B")
+        {
+            b.Add<RigidBody>().IsKinematic = true;
+        }
+        var mast = new GameObject(f.World, "Mast", change == "a body added to B above it" ? b : a);
+        var bow = f.Box("Bow", Vector3.Zero, Vector3.One, trigger: true, parent: mast);
+        bow.Transform.LocalPosition = Vector3.Zero;
+        f.Tick(2);
+
+        switch (change)
+        {
+            case "moved to B":
+                mast.SetParent(b, worldPositionStays: false);
+                break;
+            case "A's body switched off":
+                aBody.Enabled = false;
+                break;
+            default:
+                b.Add<RigidBody>().IsKinematic = true;
+                break;
+        }
+
+        f.Tick();
+        // A static buoy where the bow stands now: only a bow with a body hears of it.
+        f.Box("Buoy", bow.Transform.Position, Vector3.One);
+        f.Tick(2);
+
+        Assert.Equal(heardByA, aLog.Seen);
+        Assert.Equal(heardByB, bLog.Seen);
+    }
+
     [Fact]
     public void Two_static_colliders_report_nothing()
     {

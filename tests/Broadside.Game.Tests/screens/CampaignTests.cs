@@ -1,0 +1,209 @@
+using Broadside.Game.App;
+using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
+using Broadside.Game.Screens;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+using Xunit;
+using Level = Broadside.Game.App.LevelManager.Level;
+
+namespace Broadside.Game.Tests.Screens;
+
+/// <summary>The campaign's goals as a player meets them, its clock, its captain, and what a relaunch and the last level do.</summary>
+public sealed class CampaignTests : IDisposable
+{
+    private readonly ScreenFixture _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    private Ship Enemy(bool pirate, string captain = "")
+    {
+        var ship = new GameObject(_s.World, pirate ? "Pirate" : "Merchant").Add<Ship>();
+        ship.isPirate = pirate;
+        ship.captainName = captain;
+        return ship;
+    }
+
+    private void ToSea()
+    {
+        _s.Click("Play Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+    }
+
+    private void Play(Level level)
+    {
+        _s.Levels.levelControl.levels = [level];
+        _s.Levels.LevelIndex = 0;
+        _s.Levels.ActualIndex = 0;
+        _s.Levels.GoalProgress = 0;
+        _s.Levels.GoalClock = 0f;
+        _s.Levels.SaveLevel();
+    }
+
+    private static Level Goal(string kind, int count) => kind switch
+    {
+        "Timed" => new Level { LevelName = "T", goalKind = LevelManager.GoalKind.Timed, goalCount = count, timeLimit = 60f },
+        "Voyage" => new Level { LevelName = "V", goalKind = LevelManager.GoalKind.Voyage, goalCount = count, port = "Kingston" },
+        "Captain" => new Level
+        {
+            LevelName = "C",
+            goalKind = LevelManager.GoalKind.Captain,
+            captain = new LevelManager.Captain { name = "Red Ned", lane = "Tortuga to Skull Cove", model = PlayerID.MediumPirateAI },
+        },
+        _ => new Level { LevelName = kind, goalKind = Enum.Parse<LevelManager.GoalKind>(kind), goalCount = count },
+    };
+
+    /// <summary>
+    /// Steps: P a pirate sinks, M a merchant, C the captain "Red Ned", W50 a fight is won with 50% of
+    /// health left, T61 the timed clock runs 61 s, D:Port the ship docks at Port.
+    /// </summary>
+    [Theory]
+    [InlineData("Pirates", 2, "P M", false)]
+    [InlineData("Pirates", 2, "P M P", true)]
+    [InlineData("Merchants", 1, "P", false)]
+    [InlineData("Merchants", 1, "M", true)]
+    [InlineData("Ships", 2, "P M", true)]
+    [InlineData("Captain", 1, "P P P", false)]
+    [InlineData("Captain", 1, "C", true)]
+    [InlineData("Unscathed", 1, "W49 P", false)]
+    [InlineData("Unscathed", 1, "W50", true)]
+    [InlineData("Unscathed", 2, "W100 M W80", true)]
+    [InlineData("Timed", 2, "P T61 P", false)]
+    [InlineData("Timed", 2, "P T30 M T20 P", true)]
+    [InlineData("Voyage", 1, "D:Kingston P", false)]
+    [InlineData("Voyage", 1, "P D:Havana", false)]
+    [InlineData("Voyage", 2, "P D:Kingston", false)]
+    [InlineData("Voyage", 1, "M D:Kingston", true)]
+    public void Each_goal_is_met_by_its_own_steps_and_by_no_others(string kind, int count, string steps, bool met)
+    {
+        _s.Boot();
+        Play(Goal(kind, count));
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step[0])
+            {
+                case 'P': _s.Levels.CountSinking(Enemy(pirate: true)); break;
+                case 'M': _s.Levels.CountSinking(Enemy(pirate: false)); break;
+                case 'C': _s.Levels.CountSinking(Enemy(pirate: true, captain: "Red Ned")); break;
+                case 'W': _s.Levels.CountFightWon(int.Parse(step[1..]) / 100f); break;
+                case 'T': _s.Levels.TickClock(int.Parse(step[1..])); break;
+                case 'D': _s.Levels.CountDocking(step[2..]); break;
+            }
+        }
+
+        Assert.Equal(met, _s.Levels.GoalReached);
+    }
+
+    [Fact]
+    public void The_timed_clock_runs_at_sea_and_stands_still_behind_a_popup_and_while_the_game_is_paused()
+    {
+        _s.Boot();
+        ToSea();
+        Play(Goal("Timed", 3));
+        _s.Game.Step(60);
+        var running = _s.Levels.GoalClock;
+        Assert.InRange(running, 0.9f, 1.1f);
+        var hud = _s.Shown<UIGameplay>();
+        Assert.Equal("Time left 0:59", hud.TimeText!.Text);
+
+        _s.World.Time.Scale = 0f;
+        _s.Game.Step(60);
+        Assert.Equal(running, _s.Levels.GoalClock);
+        _s.World.Time.Scale = 1f;
+
+        hud.OpenUIPopUpSettings();
+        _s.WaitForPopup(UIManager.UIPrefabNames.UIPopupSettings);
+        var atPopup = _s.Levels.GoalClock;
+        _s.Game.Step(120);
+        Assert.Equal(atPopup, _s.Levels.GoalClock);
+    }
+
+    [Fact]
+    public void A_relaunch_in_the_middle_of_a_timed_level_keeps_its_count_and_its_clock()
+    {
+        // The fourth shipped level is a timed one.
+        _s.Boot(prefs: p =>
+        {
+            p.SetString("LEVELDATA", "saved");
+            p.SetInt("LEVELINDEX", 3);
+            p.SetInt("ACTUALINDEX", 3);
+            p.SetInt("LEVELPROGRESS", 1);
+            p.SetInt("LEVELCLOCK", 100);
+        });
+
+        Assert.Equal(LevelManager.GoalKind.Timed, _s.Levels.CurrentLevel!.goalKind);
+        Assert.Equal(1, _s.Levels.GoalProgress);
+        Assert.Equal(100f, _s.Levels.GoalClock);
+        Assert.False(_s.Levels.GoalReached);
+    }
+
+    [Fact]
+    public void A_relaunch_after_a_voyages_sinkings_still_waits_for_its_port()
+    {
+        _s.Boot(prefs: p =>
+        {
+            p.SetString("LEVELDATA", "saved");
+            p.SetInt("LEVELINDEX", 6);
+            p.SetInt("ACTUALINDEX", 6);
+            p.SetInt("LEVELPROGRESS", 3);
+        });
+
+        var level = _s.Levels.CurrentLevel!;
+        Assert.Equal(LevelManager.GoalKind.Voyage, level.goalKind);
+        Assert.Equal(3, _s.Levels.GoalProgress);
+        Assert.False(_s.Levels.GoalReached);
+        Assert.True(_s.Levels.CountDocking(level.port));
+        Assert.True(_s.Levels.GoalReached);
+    }
+
+    [Fact]
+    public void After_the_thirtieth_level_the_levels_come_again_at_random_never_the_last_one_twice()
+    {
+        _s.Boot(prefs: p =>
+        {
+            p.SetString("LEVELDATA", "saved");
+            p.SetInt("LEVELINDEX", 29);
+            p.SetInt("ACTUALINDEX", 29);
+        });
+        Assert.Equal("The Pirate King", _s.Levels.CurrentLevel!.LevelName);
+
+        _s.Levels.NextLevel();
+
+        Assert.Equal(30, _s.Levels.ActualIndex);
+        Assert.InRange(_s.Levels.LevelIndex, 0, 28);
+        Assert.Equal(0, _s.Levels.GoalProgress);
+    }
+
+    [Fact]
+    public void The_named_captain_sails_once_on_its_lane_with_its_mark_and_its_sinking_meets_the_goal()
+    {
+        _s.Boot();
+        ToSea();
+        var fleet = AIManager.Instance!;
+        Assert.True(_s.Game.Host.StepUntil(() => fleet.deactivePirateAIPlayers.Count + fleet.pirateAIPlayers.Count > 0, 600));
+        // Park every pirate, so one waits in a haven to be made the captain.
+        foreach (var p in fleet.pirateAIPlayers.ToList())
+        {
+            fleet.ReachThePortForPirate(p, null);
+        }
+
+        Play(Goal("Captain", 1));
+        fleet.MusterCaptain();
+        fleet.MusterCaptain();
+
+        var captains = fleet.AllAIPlayers.Where(a => a.aIShip is { captainName: "Red Ned" }).ToList();
+        var captain = Assert.Single(captains);
+        Assert.Same(captain, fleet.Captain);
+        Assert.Equal("Tortuga to Skull Cove", captain.currentWayPoint!.GameObject.Name);
+        Assert.True(captain.aIShip!.captainMark!.ActiveSelf);
+        Assert.Equal("Red Ned", captain.aIShip.nickText!.Text);
+        Assert.Equal(2f * captain.aIShip.players!.PlayerHealth, captain.aIShip.playerHealth);
+
+        Assert.True(_s.Levels.CountSinking(captain.aIShip));
+        Assert.True(_s.Levels.GoalReached);
+        // Met, the captain is not sent out again.
+        fleet.MusterCaptain();
+        Assert.Null(fleet.Captain);
+        Assert.DoesNotContain(fleet.AllAIPlayers, a => a.aIShip is { captainName.Length: > 0 });
+    }
+}

@@ -69,7 +69,13 @@ public sealed partial class LevelManager
     /// </summary>
     public bool CountSinking(Ship? ship)
     {
-        if (ship is null || ship.isPlayer || levelControl.levels.Count == 0 || CurrentLevel is not { } level || GoalReached || GameManager.Instance is { isTutorial: true })
+        if (ship is null || ship.isPlayer || GameManager.Instance is { isTutorial: true })
+        {
+            return false;
+        }
+
+        LogSinking(ship);
+        if (levelControl.levels.Count == 0 || CurrentLevel is not { } level || GoalReached)
         {
             return false;
         }
@@ -158,6 +164,8 @@ public sealed partial class LevelManager
             SaveKeys();
         }
 
+        Log.Done(LevelIndex, StarsNow());
+        SaveLog();
         CloseJournal();
         NextLevel();
     }

@@ -128,6 +128,11 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
         [Text(AllowEmpty = true)]
         public string port { get; init; } = "";
 
+        /// <summary>Seconds of play within which the goal earns its third star; 0 for none.</summary>
+        [Optional]
+        [Range(0, 3600)]
+        public float par { get; init; }
+
         /// <summary>The named captain a hunt is after; none for every other goal.</summary>
         [Optional]
         public Captain? captain { get; init; }
@@ -222,7 +227,11 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
 
     private PreferenceStore Prefs => World.Prefs;
 
-    protected override void OnRegistered() => World.Events.Subscribe<ShipSunk>(this, OnShipSunk);
+    protected override void OnRegistered()
+    {
+        World.Events.Subscribe<ShipSunk>(this, OnShipSunk);
+        World.Events.Subscribe<CoinsChanged>(this, OnCoinsChanged);
+    }
 
     protected override void OnStarted()
     {
@@ -234,6 +243,7 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
 
     public void CheckAndUpdateLevelControl()
     {
+        LoadLog();
         if (Prefs.HasKey(StoreKey_LEVELDATA))
         {
             GetLevelData();

@@ -206,4 +206,67 @@ public sealed class CampaignTests : IDisposable
         Assert.Null(fleet.Captain);
         Assert.DoesNotContain(fleet.AllAIPlayers, a => a.aIShip is { captainName.Length: > 0 });
     }
+
+    [Fact]
+    public void The_log_counts_a_known_sequence_of_fights_and_shows_it_after_a_relaunch()
+    {
+        _s.Boot();
+        ToSea();
+        var coins = _s.Values.MONEY;
+        // The first level asks for one pirate: the captain, between two merchants.
+        _s.Levels.CountSinking(Enemy(pirate: false));
+        _s.Levels.CountSinking(Enemy(pirate: true, captain: "Red Ned"));
+        _s.Levels.CountSinking(Enemy(pirate: false));
+        Assert.True(_s.Levels.GoalReached);
+        _s.Values.GameMoneyEconomy(700);
+        _s.Values.GameMoneyEconomy(-300);
+        _s.Levels.LeaveCompletedLevel();
+        // The second: met after a defeat, so one star short.
+        _s.Levels.NoteDefeat();
+        for (var i = 0; i < 4; i++)
+        {
+            _s.Levels.CountSinking(Enemy(pirate: false));
+        }
+
+        _s.Levels.LeaveCompletedLevel();
+
+        var log = _s.Levels.Log;
+        Assert.Equal((1, 6, 700L), (log.Pirates, log.Merchants, log.Coins));
+        Assert.Equal(["Red Ned"], log.Captains);
+        Assert.Equal([(0, 3), (1, 2)], log.Stars.Select(p => (p.Key, p.Value)));
+        Assert.Equal(coins + 400, _s.Values.MONEY);
+
+        _s.Game.Reboot();
+        _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
+        Assert.True(_s.Game.Host.StepUntil(() => UILoading.Instance?.UILoadingContainer is not { ActiveSelf: true }, 120));
+        _s.Click("Log Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UICaptainsLog);
+        var screen = _s.Shown<UICaptainsLog>();
+        Assert.Equal(("2/30", "5/90", "1", "6", "700"), (screen.LevelsText!.Text, screen.StarsText!.Text, screen.PiratesText!.Text, screen.MerchantsText!.Text, screen.CoinsText!.Text));
+        Assert.Equal("Captains sunk: Red Ned", screen.CaptainsText!.Text);
+        Assert.Equal(screen.StarOn, screen.Cells[1].Stars[1].Color);
+        Assert.Equal(screen.StarOff, screen.Cells[1].Stars[2].Color);
+        Assert.Equal(screen.StarOff, screen.Cells[2].Stars[0].Color);
+
+        _s.Click("Back Button");
+        _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
+    }
+
+    [Theory]
+    [InlineData("cut off", "{\"pirates\":7,\"merchants\":3,\"coins\":900,\"seconds\":120,\"captains\":\"Red Ned\",\"levels\":[{\"level\":0,\"stars\":3},{\"level\":1,\"stars\":2")]
+    [InlineData("a flipped byte", "{\"pirates\":7,\"merchants\":3,\"coins\":900,\"seconds\":120,\"captains\":\"Red Ned\",\"levels\":[{\"level\":0,\"stars\":3},{\"level\":1,\"stars\":2}#}")]
+    [InlineData("stars out of range", "{\"pirates\":7,\"merchants\":3,\"coins\":900,\"seconds\":120,\"captains\":\"Red Ned\",\"levels\":[{\"level\":0,\"stars\":3},{\"level\":1,\"stars\":2},{\"level\":2,\"stars\":9}]}")]
+    public void A_damaged_log_is_set_aside_and_what_still_reads_of_it_is_kept(string what, string damaged)
+    {
+        _ = what;
+        _s.Boot(prefs: p => p.SetString(CaptainsLog.Key, damaged));
+
+        var log = _s.Levels.Log;
+        Assert.Equal((7, 3, 900L, "Red Ned"), (log.Pirates, log.Merchants, log.Coins, string.Join("|", log.Captains)));
+        Assert.Equal([(0, 3), (1, 2)], log.Stars.Select(p => (p.Key, p.Value)));
+        Assert.Equal(1, _s.Game.LogCount("is not a captain's log"));
+        Assert.True(CaptainsLog.TryRead(_s.World.Prefs.GetString(CaptainsLog.Key), out var stored, out _));
+        Assert.Equal(log.ToJson(), stored!.ToJson());
+        Assert.Equal(0, _s.World.Log.ErrorCount);
+    }
 }

@@ -145,19 +145,19 @@ public sealed class CampaignTests : IDisposable
             p.SetString("LEVELDATA", "saved");
             p.SetInt("LEVELINDEX", 6);
             p.SetInt("ACTUALINDEX", 6);
-            p.SetInt("LEVELPROGRESS", 3);
+            p.SetInt("LEVELPROGRESS", 4);
         });
 
         var level = _s.Levels.CurrentLevel!;
         Assert.Equal(LevelManager.GoalKind.Voyage, level.goalKind);
-        Assert.Equal(3, _s.Levels.GoalProgress);
+        Assert.Equal(4, _s.Levels.GoalProgress);
         Assert.False(_s.Levels.GoalReached);
         Assert.True(_s.Levels.CountDocking(level.port));
         Assert.True(_s.Levels.GoalReached);
     }
 
     [Fact]
-    public void After_the_thirtieth_level_the_levels_come_again_at_random_never_the_last_one_twice()
+    public void After_the_thirtieth_level_the_third_acts_levels_come_again_at_random_never_the_same_twice_in_a_row()
     {
         _s.Boot(prefs: p =>
         {
@@ -167,10 +167,20 @@ public sealed class CampaignTests : IDisposable
         });
         Assert.Equal("The Pirate King", _s.Levels.CurrentLevel!.LevelName);
 
-        _s.Levels.NextLevel();
+        var seen = new HashSet<int>();
+        var previous = _s.Levels.LevelIndex;
+        for (var i = 0; i < 60; i++)
+        {
+            _s.Levels.NextLevel();
+            Assert.InRange(_s.Levels.LevelIndex, 20, 29);
+            Assert.NotEqual(previous, _s.Levels.LevelIndex);
+            Assert.Equal(3, _s.Levels.CurrentLevel!.act);
+            previous = _s.Levels.LevelIndex;
+            seen.Add(previous);
+        }
 
-        Assert.Equal(30, _s.Levels.ActualIndex);
-        Assert.InRange(_s.Levels.LevelIndex, 0, 28);
+        Assert.Equal(89, _s.Levels.ActualIndex);
+        Assert.Equal(10, seen.Count);
         Assert.Equal(0, _s.Levels.GoalProgress);
     }
 

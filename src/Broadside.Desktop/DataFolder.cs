@@ -35,32 +35,7 @@ public static class DataFolder
             return $"{Option} \"{path}\" is not a folder (a file or a device is there); give a folder for the saved game";
         }
 
-        try
-        {
-            Directory.CreateDirectory(full);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return $"{Option} \"{path}\": the folder does not exist and cannot be made ({ex.Message.TrimEnd('.')})";
-        }
-
-        var probe = Path.Combine(full, $".broadside-write-test-{Guid.NewGuid():N}");
-        try
-        {
-            using var created = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            var why = ex switch
-            {
-                UnauthorizedAccessException => "permission denied",
-                FileNotFoundException or DirectoryNotFoundException => "it takes no new files",
-                _ => ex.Message.Replace(probe, full, StringComparison.Ordinal).TrimEnd('.'),
-            };
-            return $"{Option} \"{path}\": cannot write in {full} ({why})";
-        }
-
-        return null;
+        return OutputPath.WritableFolder(Option, path, full, null);
     }
 
     public static string Resolve(string? overrideDir)

@@ -1,5 +1,7 @@
+using Broadside.Desktop.Input;
 using Broadside.Game.Composition;
 using Broadside.Platform.Core;
+using Broadside.Platform.Input;
 
 namespace Broadside.Desktop;
 
@@ -15,6 +17,8 @@ public static class GameSession
         var seed = options.Seed ?? Environment.TickCount;
         var world = new World(seed);
         ConsoleLog.Attach(world);
+        // The keys as the settings' controls list shows them, from the table the input code reads.
+        world.Services.Register<IControlsList>(new ControlsTable());
         services?.Invoke(world);
         var dataDir = DataFolder.Resolve(options.DataDir);
         GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, StagedFight = options.StagedFight, DoubleReward = options.DoubleReward, Autoplay = options.Autoplay, RunEndsAt = options.Seconds, ShowScreen = options.ShowScreen });

@@ -42,6 +42,16 @@ public static class OutputPath
             return $"{option} \"{path}\" is no file path";
         }
 
+        return WritableFolder(option, path, folder, File.Exists(full) ? full : null);
+    }
+
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot take the files of <paramref name="option"/>; null when it can.
+    /// A missing folder is made; then <paramref name="existing"/>, a file already there, is opened to
+    /// write without being emptied, or, without one, a probe file is made and deleted.
+    /// </summary>
+    internal static string? WritableFolder(string option, string path, string folder, string? existing)
+    {
         try
         {
             Directory.CreateDirectory(folder);
@@ -54,10 +64,10 @@ public static class OutputPath
         var probe = Path.Combine(folder, $".broadside-write-test-{Guid.NewGuid():N}");
         try
         {
-            if (File.Exists(full))
+            if (existing is not null)
             {
                 // Opened for writing without being emptied: the file stays as it is until the end.
-                using var existing = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+                using var file = new FileStream(existing, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
             }
             else
             {
@@ -70,7 +80,7 @@ public static class OutputPath
             {
                 UnauthorizedAccessException => "permission denied",
                 FileNotFoundException or DirectoryNotFoundException => "it takes no new files",
-                _ => ex.Message.Replace(probe, full, StringComparison.Ordinal).TrimEnd('.'),
+                _ => ex.Message.Replace(probe, existing ?? folder, StringComparison.Ordinal).TrimEnd('.'),
             };
             return $"{option} \"{path}\": cannot write in {folder} ({why})";
         }

@@ -59,6 +59,10 @@ public static class WindowRunner
             UiDemo.Build(world);
         }
 
+        // The bench's stand-in world keeps the window as the command line opened it.
+        var display = bench is null ? new WindowDisplay(world, sizeGiven: options.WindowSize is not null) : null;
+        display?.Open();
+
         using var renderer = new SceneRenderer(world.Log);
         renderer.Phases.Enabled = bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_PHASES") == "1";
         // The bench measures a smaller 3D pass where the game would not draw one (software GL).
@@ -77,13 +81,9 @@ public static class WindowRunner
         var last = clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                // Borderless rather than exclusive fullscreen, which misreports the screen size.
-                Raylib.ToggleBorderlessWindowed();
-            }
+            display?.Frame();
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            if (InputBindings.Pressed(WindowAction.LaneOverlay))
             {
                 renderer.Lanes.Visible = !renderer.Lanes.Visible;
             }
@@ -152,6 +152,7 @@ public static class WindowRunner
             outputsWritten &= RunReport.TryWrite(report, world, Console.Error);
         }
 
+        display?.Close();
         var exitCode = outputsWritten ? 0 : 1;
         options.ArmExitWatchdog(exitCode);
         renderer.Dispose();

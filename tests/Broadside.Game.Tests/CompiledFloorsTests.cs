@@ -32,12 +32,10 @@ public sealed class CompiledFloorsTests
     /// </summary>
     private static readonly Allowance[] Allowed =
     [
-        new("app", "services", ["AppStartActivityManager"],
-            "the boot starts the services (sound, haptics, quality, ads, analytics, social) in its order"),
-        new("app", "sea", ["AppStartActivityManager", "LevelManager"],
-            "the boot loads the sea scene; the level manager watches the sea scene manager and the ships for the level's end"),
-        new("app", "screens", ["AppStartActivityManager", "AppValueController", "LevelManager"],
-            "the boot and the persisted values show the loading overlay and the first screen; the level manager opens the result screens and reads the shop's document"),
+        new("app", "sea", ["LevelManager"],
+            "the level manager watches the sea scene manager and the ships for the level's end"),
+        new("app", "screens", ["AppValueController", "LevelManager"],
+            "the persisted values show the loading overlay while they load; the level manager opens the result screens and reads the shop's document"),
         new("services", "sea", ["SoundManager"],
             "the sound manager asks the sea scene manager whether a fight is on to pick the tune"),
         new("sea", "fleet", ["GameManager"],
@@ -86,6 +84,22 @@ public sealed class CompiledFloorsTests
                 Assert.True(Uses.Value.Any(u => u.From == allowance.From && u.To == allowance.To && OuterName(u.User) == only), $"{only} no longer uses {allowance.To}/: strike it from the allowance");
             }
         }
+    }
+
+    [Theory]
+    [InlineData("ViaUsingStatic")]
+    [InlineData("ViaFullNameInALambda")]
+    [InlineData("ViaGenericArgument")]
+    [InlineData("ViaAttribute")]
+    [InlineData("ViaAsyncBody")]
+    [InlineData("ViaCatch")]
+    public void The_reader_sees_a_use_however_the_source_spells_it(string probe)
+    {
+        // The probes (FloorsProbe/) sit one namespace below the type they name, as a floor below another.
+        var pairs = CompiledReferences.Read(typeof(CompiledFloorsTests).Assembly.Location).Pairs;
+        const string Probes = "Broadside.Game.Tests.FloorsProbe.";
+        Assert.Contains(pairs, p => (p.User == Probes + probe || p.User.StartsWith(Probes + probe + "+", StringComparison.Ordinal))
+            && p.Used.StartsWith(Probes + "Upstairs.", StringComparison.Ordinal) && p.UsedNamespace == Probes + "Upstairs");
     }
 
     [Fact]

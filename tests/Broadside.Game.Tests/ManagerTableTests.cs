@@ -1,5 +1,4 @@
 using System.Reflection;
-using Broadside.Game.App;
 using Broadside.Game.Composition;
 using Broadside.Platform.Core;
 using Xunit;

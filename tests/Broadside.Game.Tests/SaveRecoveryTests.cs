@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Broadside.Game.App;
+using Broadside.Game.Composition;
 using Broadside.Platform.Core;
 using Broadside.Platform.Storage;
 using Broadside.Tests.Shared;

@@ -15,11 +15,12 @@ namespace Broadside.SaveProbe;
 /// <summary>
 /// Damages a real save in every way a player's machine breaks one (a shop, store or profile
 /// document with a row twice, a flipped byte, a wrong type, an unknown name, a price out of range;
-/// a flipped byte anywhere in the file; the file a folder, a pipe or a device; odd tutorial markers
+/// a flipped byte anywhere in the file; the file a folder, a pipe, a device or a link to nothing; odd tutorial markers
 /// and coins), launches the game twice on each damaged copy and counts what was lost: an owned
 /// ship, a bought look or a coin that the backup (or the undamaged save) held.
-/// Usage: <c>dotnet run --project tools/SaveProbe -- SAVE-FOLDER [WORK-FOLDER]</c>, where
-/// SAVE-FOLDER holds <c>prefs.json</c> and <c>prefs.json.bak</c> of a played game.
+/// Usage: <c>dotnet run --project tools/SaveProbe -- SAVE-FOLDER [WORK-FOLDER] [--game EXECUTABLE] [--every N]</c>,
+/// where SAVE-FOLDER holds <c>prefs.json</c> and <c>prefs.json.bak</c> of a played game; with
+/// <c>--game</c> each launch is that build run headless, with <c>--every N</c> only every N-th save is tried.
 /// </summary>
 public static class Program
 {
@@ -28,12 +29,32 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length is < 1 or > 2 || !File.Exists(Path.Combine(args[0], PreferenceStore.FileName)) || !File.Exists(Path.Combine(args[0], PreferenceStore.BackupFileName)))
+        var positional = new List<string>();
+        for (var i = 0; i < args.Length; i++)
         {
-            Console.Error.WriteLine("usage: SaveProbe SAVE-FOLDER [WORK-FOLDER]   (SAVE-FOLDER holds prefs.json and prefs.json.bak)");
+            if (args[i] == "--game" && i + 1 < args.Length)
+            {
+                _game = args[++i];
+            }
+            else if (args[i] == "--every" && i + 1 < args.Length && int.TryParse(args[++i], out var every) && every > 0)
+            {
+                _every = every;
+            }
+            else
+            {
+                positional.Add(args[i]);
+            }
+        }
+
+        if (positional.Count is < 1 or > 2 || !File.Exists(Path.Combine(positional[0], PreferenceStore.FileName)) || !File.Exists(Path.Combine(positional[0], PreferenceStore.BackupFileName)))
+        {
+            Console.Error.WriteLine("usage: SaveProbe SAVE-FOLDER [WORK-FOLDER] [--game EXECUTABLE] [--every N]");
+            Console.Error.WriteLine("  SAVE-FOLDER holds prefs.json and prefs.json.bak; --game launches that build of the game (headless) instead of");
+            Console.Error.WriteLine("  starting the game in this process; --every N tries only every N-th damaged save.");
             return 2;
         }
 
+        args = [.. positional];
         var work = args.Length == 2 ? args[1] : Path.Combine(Path.GetTempPath(), "broadside-save-probe");
         if (Directory.Exists(work))
         {
@@ -55,7 +76,8 @@ public static class Program
             Console.WriteLine("(the save had no store document: the game's own, with two looks bought, was added to the save and its backup)");
         }
 
-        var variants = Variants(main).ToList();
+        var variants = Variants(main).Where((_, i) => i % _every == 0).ToList();
+        Console.WriteLine(_game is null ? "launched in this process" : $"launched as {_game} --headless");
         var tally = new SortedDictionary<string, Tally>(StringComparer.Ordinal);
         var n = 0;
         foreach (var variant in variants)
@@ -212,7 +234,35 @@ public static class Program
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
-    private static (State First, State Second) Launch(string folder) => (Boot(folder), Boot(folder));
+    private static string? _game;
+    private static int _every = 1;
+
+    private static (State First, State Second) Launch(string folder) => _game is null ? (Boot(folder), Boot(folder)) : (Run(folder), Run(folder));
+
+    /// <summary>Launches the built game on <paramref name="folder"/> as a player's machine would, and reads its report and its save.</summary>
+    private static State Run(string folder)
+    {
+        var report = folder + ".report.json";
+        var start = new System.Diagnostics.ProcessStartInfo(_game!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--headless", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", folder, "--report", report })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var lines = (process.StandardError.ReadToEnd() + output.Result).Split('\n');
+        process.WaitForExit();
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(report));
+        var ships = doc.RootElement.GetProperty("shop").GetProperty("owned").EnumerateArray().Select(e => e.GetString()!).ToHashSet(StringComparer.Ordinal);
+        var coins = doc.RootElement.GetProperty("coins").GetInt32();
+        var saved = PreferenceStore.Open(folder).GetString(UIStore.DocumentKey);
+        var looks = UIStore.TryRead(saved, out var store, out _)
+            ? store!.categories.SelectMany(c => c.items).Where(i => i.isBuyed).Select(i => i.ItemName).ToHashSet(StringComparer.Ordinal)
+            : [];
+        File.Delete(report);
+        return new State(ships, looks, coins, lines.Count(l => l.StartsWith("[Error]", StringComparison.Ordinal)), [.. lines.Where(l => l.StartsWith("[Warning]", StringComparison.Ordinal))]);
+    }
 
     private static State Boot(string folder)
     {
@@ -244,7 +294,7 @@ public static class Program
             yield return Doc("shop: a row twice", ShopKey, t => t.Insert(start + length, "," + t.Substring(start, length)));
         }
 
-        for (var i = 0; i < 180; i++)
+        for (var i = 0; i < 179; i++)
         {
             var at = random.Next(shop.Length);
             var bit = 1 << random.Next(7);
@@ -333,6 +383,11 @@ public static class Program
         {
             File.Delete(p);
             File.CreateSymbolicLink(p, "/dev/zero");
+        });
+        yield return new Variant("file: no regular file", "a link to nothing", Path: p =>
+        {
+            File.Delete(p);
+            File.CreateSymbolicLink(p, p + ".gone");
         });
 
         // Odd values.

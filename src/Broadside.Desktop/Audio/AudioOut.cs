@@ -13,25 +13,16 @@ namespace Broadside.Desktop.Audio;
 /// </summary>
 internal static class AudioOut
 {
+    /// <summary>How long opening the sound card may take before the game runs silent.</summary>
+    public static readonly TimeSpan OpenLimit = TimeSpan.FromSeconds(4);
+
     /// <summary>How long closing the sound card may take before the game leaves it open and goes on.</summary>
     public static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(2);
 
     /// <summary>Connects <paramref name="world"/> to the sound card; the device returned is closed by the caller (null when silent).</summary>
     public static RaylibAudioDevice? Connect(World world)
     {
-        var why = WhyNoDevice();
-        if (why is null)
-        {
-            AudioLibraryNoise.Silence();
-            // A card or server that cannot be opened is our one line below, not raylib's warning too.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Raylib.InitAudioDevice();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                why = "the sound device could not be opened";
-            }
-        }
+        var why = WhyNoDevice() ?? Open(OpenLimit);
 
         if (why is not null)
         {
@@ -43,6 +34,37 @@ internal static class AudioOut
         var device = new RaylibAudioDevice();
         world.Audio.Device = device;
         return device;
+    }
+
+    /// <summary>
+    /// Opens raylib's sound device, waiting at most <paramref name="limit"/>: a sound server that takes
+    /// the connection and never answers would hold the game before its first frame. Null when the
+    /// device is open; otherwise why there is none. A device that answers later is never used.
+    /// </summary>
+    private static string? Open(TimeSpan limit)
+    {
+        AudioLibraryNoise.Silence();
+        var ready = false;
+        var opening = new Thread(() =>
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        })
+        {
+            IsBackground = true,
+            Name = "Sound card open",
+        };
+        // A card or server that cannot be opened is the game's one line, not raylib's warning too.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        opening.Start();
+        var answered = opening.Join(limit);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!answered)
+        {
+            return $"the sound device did not answer within {limit.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s";
+        }
+
+        return ready ? null : "the sound device could not be opened";
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ internal sealed class DesktopInput(bool feedsFocus) : IDisposable
         if (pad)
         {
             // The stick's y grows downwards; steering's y is forward.
-            stick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            stick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, InputBindings.StickX), -Raylib.GetGamepadAxisMovement(0, InputBindings.StickY)));
             steer += stick;
         }
 
@@ -79,8 +79,8 @@ internal sealed class DesktopInput(bool feedsFocus) : IDisposable
         }
 
         var input = world.Input;
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (_taps is not null && _taps.Poll(Raylib.IsMouseButtonPressed(MouseButton.Left), held, Raylib.IsCursorOnScreen()))
+        var held = Raylib.IsMouseButtonDown(InputBindings.Pointer);
+        if (_taps is not null && _taps.Poll(Raylib.IsMouseButtonPressed(InputBindings.Pointer), held, Raylib.IsCursorOnScreen()))
         {
             input.QueueClick();
         }

@@ -10,6 +10,19 @@ internal readonly record struct ActionBinding(InputAction Action, KeyboardKey? K
 /// <summary>One key that pushes the steering in a direction (x right, y forward).</summary>
 internal readonly record struct SteerBinding(KeyboardKey Key, Vector2 Direction);
 
+/// <summary>What the window itself does for a key, outside the game's actions.</summary>
+internal enum WindowAction
+{
+    /// <summary>Borderless fullscreen on and off.</summary>
+    Fullscreen,
+
+    /// <summary>For developers: every sea lane and each computer ship's next point, drawn over the sea.</summary>
+    LaneOverlay,
+}
+
+/// <summary>One key the window answers itself.</summary>
+internal readonly record struct WindowBinding(WindowAction Action, KeyboardKey Key);
+
 /// <summary>
 /// The window's devices mapped to the game's actions and steering, as one table: change a binding
 /// here and every screen follows. The pad's buttons are named by their place (the right face's
@@ -42,6 +55,34 @@ internal static class InputBindings
         new(InputAction.Down, Key: KeyboardKey.S),
         new(InputAction.Down, Pad: GamepadButton.LeftFaceDown),
     ];
+
+    /// <summary>The mouse button that is the pointer (presses buttons, drags the stick at sea).</summary>
+    public const MouseButton Pointer = MouseButton.Left;
+
+    /// <summary>The pad's stick steers at sea and, pushed over, moves a menu's focus.</summary>
+    public const GamepadAxis StickX = GamepadAxis.LeftX;
+
+    public const GamepadAxis StickY = GamepadAxis.LeftY;
+
+    public static readonly WindowBinding[] Window =
+    [
+        new(WindowAction.Fullscreen, KeyboardKey.F11),
+        new(WindowAction.LaneOverlay, KeyboardKey.F3),
+    ];
+
+    /// <summary>True when a key bound to <paramref name="action"/> went down this frame.</summary>
+    public static bool Pressed(WindowAction action)
+    {
+        foreach (var binding in Window)
+        {
+            if (binding.Action == action && Raylib.IsKeyPressed(binding.Key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public static readonly SteerBinding[] Steering =
     [

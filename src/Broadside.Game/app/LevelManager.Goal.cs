@@ -5,7 +5,7 @@ namespace Broadside.Game.App;
 
 /// <summary>
 /// A level's goal: sink so many pirates, merchants or ships of either kind. Each computer ship's
-/// sinking is heard (<see cref="ShipSunk"/>) and counted by <see cref="CountSinking"/>; the sinking
+/// sinking is heard (<see cref="ShipSunk"/>) and counted by <see cref="CountSinking(Ship)"/>; the sinking
 /// that meets the goal is told (<see cref="LevelGoalMet"/>), and the screens open the level-completed
 /// screen when the player is back at sea. Leaving that screen
 /// gives the level's keys and moves on (<see cref="LeaveCompletedLevel"/>). The level, the progress
@@ -67,14 +67,18 @@ public sealed partial class LevelManager
     /// A computer ship sank: it counts towards the goal when it is of the goal's kind, outside the
     /// tutorial's staged fight, until the goal is met. True when it counted.
     /// </summary>
-    public bool CountSinking(Ship? ship)
+    public bool CountSinking(Ship? ship) =>
+        ship is not null && CountSinking(ship.isPlayer, ship.isPirate, ship.captainName, GameManager.Instance is { isTutorial: true });
+
+    /// <summary>The count itself, from the facts of the sinking (a ship's or its news').</summary>
+    private bool CountSinking(bool isPlayer, bool isPirate, string captain, bool inTutorial)
     {
-        if (ship is null || ship.isPlayer || GameManager.Instance is { isTutorial: true })
+        if (isPlayer || inTutorial)
         {
             return false;
         }
 
-        LogSinking(ship);
+        LogSinking(isPirate, captain);
         if (levelControl.levels.Count == 0 || CurrentLevel is not { } level || GoalReached)
         {
             return false;
@@ -82,10 +86,10 @@ public sealed partial class LevelManager
 
         var counts = level.goalKind switch
         {
-            GoalKind.Pirates or GoalKind.Timed => ship.isPirate,
-            GoalKind.Merchants => !ship.isPirate,
+            GoalKind.Pirates or GoalKind.Timed => isPirate,
+            GoalKind.Merchants => !isPirate,
             GoalKind.Ships => true,
-            GoalKind.Captain => ship.captainName.Length > 0,
+            GoalKind.Captain => captain.Length > 0,
             GoalKind.Voyage => GoalProgress < level.goalCount,
             _ => false,
         };
@@ -101,9 +105,9 @@ public sealed partial class LevelManager
     /// <summary>The goal hears every computer's ship that sinks.</summary>
     private void OnShipSunk(ShipSunk sunk)
     {
-        if (sunk.IsComputer && sunk.Ship.Get<Ship>() is { } ship)
+        if (sunk.IsComputer)
         {
-            CountSinking(ship);
+            CountSinking(sunk.IsPlayer, sunk.IsPirate, sunk.Captain, sunk.InTutorial);
         }
     }
 

@@ -44,9 +44,9 @@ public sealed partial class LevelManager
     }
 
     /// <summary>A computer ship sank: the log counts it by kind, and a named captain by name.</summary>
-    private void LogSinking(Ship ship)
+    private void LogSinking(bool isPirate, string captain)
     {
-        if (ship.isPirate)
+        if (isPirate)
         {
             Log.Pirates++;
         }
@@ -55,7 +55,7 @@ public sealed partial class LevelManager
             Log.Merchants++;
         }
 
-        Log.SankCaptain(ship.captainName);
+        Log.SankCaptain(captain);
         SaveLog();
     }
 

@@ -126,14 +126,14 @@ public static class GameApp
         var stage = SeaStage.Build(w);
         if (stage.FindChild("Main Camera")?.Add<CameraFollow>() is { } follow)
         {
-            SeaScene.AimCamera(follow);
+            SeaSceneParts.AimCamera(follow);
         }
 
         var game = new GameObject(w, nameof(GameManager)).Add<GameManager>();
         var fleet = new GameObject(w, nameof(AIManager)).Add<AIManager>();
         fleet.chestPrefab = w.Resources.LoadTemplate(SeaTemplates.ChestPath);
         SeaMapBuilder.Build(w, map, game, fleet);
-        SeaScene.Build(w, game);
+        SeaSceneParts.Build(w, game);
         game.HUDCanvas = HudCanvas.Build(ScreenTemplates.Kit(w));
         game.UIShop = ShopPanel.Build(ScreenTemplates.Kit(w), shop, content.Players, content.Cannons);
         if (autoplay)

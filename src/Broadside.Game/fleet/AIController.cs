@@ -1,4 +1,5 @@
 using System.Numerics;
+using Broadside.Game.Ground;
 using Broadside.Game.Sea;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
@@ -41,9 +42,53 @@ public sealed partial class AIController : Component, IShipDriver
 
     public bool IsComputer => true;
 
+    /// <summary>A fight with this ship can start while it sails a lane.</summary>
+    public bool CanEngage => currentWayPoint is not null;
+
     private float MoveSpeed => aIShip?.players?.MoveSpeed ?? 0f;
 
     private float RotSpeed => aIShip?.players?.RotSpeed ?? 0f;
+
+    protected override void OnCreated()
+    {
+        World.Events.Subscribe<FightStarted>(this, OnFightStarted);
+        World.Events.Subscribe<FightEnded>(this, OnFightEnded);
+    }
+
+    /// <summary>The player engaged this ship: it leaves its lane's count and is let loose to fight.</summary>
+    private void OnFightStarted(FightStarted fight)
+    {
+        if (fight.Enemy == GameObject)
+        {
+            AIManager.LeaveLane(this);
+            canMove = true;
+        }
+    }
+
+    /// <summary>
+    /// The fight with this ship is over and it survived. Only a ship that sails on is counted: a sunk
+    /// one waits in port and is counted on the lane it leaves by, so the least-busy choice never counts
+    /// a ship that is not there. A survivor may have reached its lane's end while the player's ship lay
+    /// sunk, and waits too.
+    /// </summary>
+    private void OnFightEnded(FightEnded fight)
+    {
+        if (fight.Enemy != GameObject || aIShip is not { isDead: false })
+        {
+            return;
+        }
+
+        if (AIManager.Instance?.IsSailing(this) == false)
+        {
+            // A ship found waiting in port (shown idle where it stopped, after an earlier fight)
+            // goes back to waiting, not to sailing from wherever the fight left it.
+            canMove = false;
+        }
+        else if (currentWayPoint is { } lane && !lane.shipsOnTheWay.Contains(this))
+        {
+            lane.shipsOnTheWay.Add(this);
+        }
+    }
 
     protected override void OnFrame()
     {

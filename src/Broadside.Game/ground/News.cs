@@ -18,9 +18,9 @@ public readonly record struct ShipDamaged(GameObject Ship, GameObject? By, float
 /// for one the computer sails (a ship with no captain at all, in a showcase, is neither).
 /// <paramref name="By"/> is its enemy of the fight or the last ship that hit it (null when nobody
 /// did); <paramref name="InFight"/> tells whether it sank in the player's fight, <paramref name="InTutorial"/>
-/// whether in the tutorial's staged sea.
+/// whether in the tutorial's staged sea. <paramref name="Captain"/> is its named captain ("" for none).
 /// </summary>
-public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations Nation, bool IsPlayer, bool IsComputer, bool IsPirate, GameObject? By, bool InFight, bool InTutorial, Vector3 Where);
+public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations Nation, bool IsPlayer, bool IsComputer, bool IsPirate, string Captain, GameObject? By, bool InFight, bool InTutorial, Vector3 Where);
 
 /// <summary>
 /// The player's ship, sailing with no fight, looked round for a ship to attack: <paramref name="Enemy"/>
@@ -29,17 +29,18 @@ public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations 
 public readonly record struct AttackOffered(GameObject? Enemy);
 
 /// <summary>The player's ship engaged <paramref name="Enemy"/>: the fight is under way.</summary>
-public readonly record struct FightStarted(GameObject Player, GameObject Enemy, bool EnemyIsPirate);
+public readonly record struct FightStarted(GameObject? Player, GameObject Enemy, bool EnemyIsPirate);
 
 /// <summary>The fight is over; <paramref name="Enemy"/> is null when it was already gone.</summary>
 public readonly record struct FightEnded(GameObject? Player, GameObject? Enemy, bool EnemySunk, bool PlayerSunk);
 
 /// <summary>
-/// A chest paid <paramref name="Coins"/> into the balance (already credited when heard; 0 when the
-/// balance refused it). A listener that shows the payment holds <paramref name="Show"/> until it is
-/// done; the chest waits for that before the fight ends.
+/// A chest paid <paramref name="Coins"/> into the balance, which is now <paramref name="Balance"/>
+/// (already credited when heard; 0 coins when the balance refused them), to <paramref name="Receiver"/>,
+/// the player's ship its pieces flew to. A listener that shows the payment holds <paramref name="Show"/>
+/// until it is done; the chest waits for that before the fight ends.
 /// </summary>
-public readonly record struct ChestPaid(int Coins, Vector3 Where, NewsShowing Show);
+public readonly record struct ChestPaid(int Coins, int Balance, GameObject? Receiver, Vector3 Where, NewsShowing Show);
 
 /// <summary>A saved balance changed by <paramref name="Change"/> to <paramref name="Now"/>; <paramref name="Balance"/> is its saved key.</summary>
 public readonly record struct CoinsChanged(string Balance, int Change, int Now);

@@ -43,7 +43,7 @@ public static class MainMenuScreen
         var play = kit.Button(canvas, "Play Button", UiPlace.At(UiAnchor.Center, 560f, 150f, 0f, 160f), "PLAY", t.Green, IconArt.Play, 64f);
         play.Clicked += menu.SetPlayButton;
         var playLabel = play.Caption!;
-        playLabel.GameObject.Add<LocalisedPlay>().Text = playLabel;
+        playLabel.GameObject.Add<PlayButtonCaption>().Text = playLabel;
         kit.Text(canvas, "Play Hint", UiPlace.At(UiAnchor.Center, 600f, 44f, 0f, 262f), kit.Labels.PlayHint, ScreenTheme.Small, TextAlign.Center, t.Fog.WithAlpha(200));
 
         var settings = kit.Round(canvas, "Settings Button", UiPlace.At(UiAnchor.BottomLeft, 120f, 120f, 40f, -40f), IconArt.Gear, t.Storm);

@@ -19,7 +19,7 @@ public sealed class ScreenContent
     [
         UIManager.UIPrefabNames.MainMenu, UIManager.UIPrefabNames.UILevelSuccess, UIManager.UIPrefabNames.UILevelFail,
         UIManager.UIPrefabNames.UIPopupSettings, UIManager.UIPrefabNames.UIGameplay, UIManager.UIPrefabNames.UIChestReward,
-        UIManager.UIPrefabNames.UIStoreSureQuestion, UIManager.UIPrefabNames.UIStore,
+        UIManager.UIPrefabNames.UIStoreSureQuestion, UIManager.UIPrefabNames.UIStore, UIManager.UIPrefabNames.UIPopupControls,
     ];
 
     public List<UIManager.UIPrefabs> Screens { get; } = [];

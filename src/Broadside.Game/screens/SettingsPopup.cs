@@ -55,6 +55,18 @@ public static class SettingsPopup
         popup.MusicSlider.ValueChanged += v => popup.SetMusicVolume((int)v);
         popup.EffectsSlider.ValueChanged += v => popup.SetEffectsVolume((int)v);
 
+        // Display: a pill naming the mode, flipped at each press (as F11 does); the window follows it.
+        kit.Icon(card, "Display Icon", UiPlace.At(UiAnchor.TopLeft, 76f, 76f, RightColumn, 370f), IconArt.Camera, t.Shallows);
+        kit.Text(card, "Display Words", UiPlace.At(UiAnchor.TopLeft, 200f, 76f, RightColumn + 96f, 370f), l.Display, ScreenTheme.Body, TextAlign.Left, t.White);
+        var display = kit.Button(card, "Display Button", UiPlace.At(UiAnchor.TopRight, 300f, 84f, -40f, 366f), l.Windowed, t.Blue, fontSize: ScreenTheme.Small);
+        display.Clicked += popup.DisplayButton;
+        popup.DisplayText = display.Caption;
+        popup.WindowedWord = l.Windowed;
+        popup.FullscreenWord = l.Fullscreen;
+
+        var controls = kit.Button(card, "Controls Button", UiPlace.At(UiAnchor.TopRight, 300f, 84f, -40f, 476f), l.ControlsTitle, t.Storm, fontSize: ScreenTheme.Small);
+        controls.Clicked += popup.ControlsButton;
+
         var docs = new (string Label, Action Press)[]
         {
             (l.Privacy, popup.PrivacyButton), (l.Terms, popup.UserAgreementButton), (l.Licence, popup.LicenseAgreementButton),

@@ -48,6 +48,7 @@ public sealed class UICoinAnimation : Component
     private bool _counted;
 
     private NewsShowing? _showing;
+    private GameObject? _receiver;
 
     /// <summary>A burst is under way (from the first coin to the payout).</summary>
     public bool IsBursting { get; private set; }
@@ -68,8 +69,9 @@ public sealed class UICoinAnimation : Component
 
         _showing = paid.Show;
         _showing.Hold();
+        _receiver = paid.Receiver;
         WhichPlus = "+";
-        finalCount = AppValueController.Instance?.MONEY ?? 0;
+        finalCount = paid.Balance;
         firstCount = finalCount - paid.Coins;
         StartRoutine(SpawnCoins());
     }
@@ -168,7 +170,8 @@ public sealed class UICoinAnimation : Component
     /// <summary>Pays the award, refreshes the gameplay screen if it is shown, and lets touches through again; the coins go.</summary>
     public void OnCoinAnimationComplete()
     {
-        if (AppValueController.Instance is { } values)
+        // A chest's payment is credited already; only an award asked of the burst is paid here.
+        if (_showing is null && AppValueController.Instance is { } values)
         {
             // Cleared before paying, so whoever hears of the coins sees no payout still under way.
             var coins = values.RewardedCoin;
@@ -187,6 +190,7 @@ public sealed class UICoinAnimation : Component
         IsBursting = false;
         _showing?.Release();
         _showing = null;
+        _receiver = null;
     }
 
     protected override void OnDisabled()
@@ -201,7 +205,7 @@ public sealed class UICoinAnimation : Component
     /// <summary>The player's ship on screen, in the coins' frame (canvas units from the top left of <see cref="CoinsParent"/>).</summary>
     private Vector2 ShipOnScreen()
     {
-        var player = GameManager.Instance?.player;
+        var player = _receiver ?? GameManager.Instance?.player;
         var camera = Camera.Main(World);
         if (player is null || player.IsDestroyed || camera is null)
         {

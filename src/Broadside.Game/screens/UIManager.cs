@@ -34,8 +34,11 @@ public sealed partial class UIManager : SharedManager<UIManager>
         /// <summary>The item store, after the ids of the table the game was designed with; the main menu's store button opens it.</summary>
         UIStore = 9,
 
+        /// <summary>The list of keys and pad buttons, opened from the settings popup.</summary>
+        UIPopupControls = 10,
+
         /// <summary>The captain's log; the main menu's log button opens it.</summary>
-        UICaptainsLog = 10,
+        UICaptainsLog = 11,
     }
 
     public enum ColorPalette

@@ -36,6 +36,11 @@ public sealed class UIPopupSettings : Component
     public UiText? MusicValueText;
     public UiText? EffectsValueText;
 
+    /// <summary>The display mode's pill and its two words.</summary>
+    public UiText? DisplayText;
+    public string WindowedWord = "WINDOW";
+    public string FullscreenWord = "FULL SCREEN";
+
     private string SoundKey => AppValueController.Instance?.SoundIndexText ?? "SoundIndex";
 
     private string MusicKey => AppValueController.Instance?.MusicIndexText ?? "MusicIndex";
@@ -53,6 +58,25 @@ public sealed class UIPopupSettings : Component
         ShowSwitch(AnalyticsButtonImage, AnalyticsFace, GameAnalyticsManager.Instance?.GetAnalyticsActive() ?? true);
         ShowQuality();
         ShowVolumes();
+        ShowDisplay();
+    }
+
+    /// <summary>Windowed or borderless fullscreen, stored at once; the window follows the stored mode.</summary>
+    public void DisplayButton()
+    {
+        DisplaySettings.SetFullscreen(World.Prefs, !DisplaySettings.IsFullscreen(World.Prefs));
+        ShowDisplay();
+    }
+
+    /// <summary>Opens the controls list in place of the settings; its okay comes back here.</summary>
+    public void ControlsButton() => UIManager.Instance?.UIPopupCreatePrefabs((int)UIManager.UIPrefabNames.UIPopupControls);
+
+    private void ShowDisplay()
+    {
+        if (DisplayText is not null)
+        {
+            DisplayText.Text = DisplaySettings.IsFullscreen(World.Prefs) ? FullscreenWord : WindowedWord;
+        }
     }
 
     /// <summary>A move of the music slider: stored, and the music heard at the new level at once.</summary>

@@ -63,12 +63,32 @@ public sealed partial class UIShop
         {
             GetItems();
         }
+        else if (AuthorsWithSailed() is { } owned)
+        {
+            // No document, yet the save sails a ship the list does not own (a save whose document
+            // was removed): that ship is owned and equipped rather than taken away.
+            storesCurrent = owned;
+            SaveDataset(true);
+        }
         else
         {
             SaveDataset(false);
         }
 
         saleShips = storesCurrent?.saleShips ?? [];
+    }
+
+    /// <summary>The authors' list with the sailed ship owned and equipped, when the list does not have it so; else null.</summary>
+    private Stores? AuthorsWithSailed()
+    {
+        if (SailedModel() is not { } sailed || storesSave.saleShips.Find(r => r.playerID == sailed) is not { } row || (row.isBuyed && row.isSelected))
+        {
+            return null;
+        }
+
+        var list = storesSave.Copy();
+        Equip(list.saleShips, sailed, buy: true);
+        return list;
     }
 
     /// <summary>
@@ -260,6 +280,11 @@ public sealed partial class UIShop
             }
         }
 
+        if (document.saleShips.Count == 0)
+        {
+            return new StoredDocument.Salvage<Stores>(document, "no ship (the shop sells none)");
+        }
+
         var equipped = new[] { sailed, equippedInText, document.saleShips.Find(r => r.isSelected && r.isBuyed)?.playerID, document.saleShips.Find(r => r.isBuyed)?.playerID }
             .FirstOrDefault(id => id is { } m && document.saleShips.Exists(r => r.playerID == m))
             ?? document.saleShips[0].playerID;
@@ -328,7 +353,7 @@ public sealed partial class UIShop
     /// will read it (salvaged when damaged), else the authors' list (a shop never opened yet).
     /// </summary>
     public List<SaleShip> Rows() => storesCurrent?.saleShips
-        ?? (Prefs.HasKey(UIShopItemsName) ? Reading().Document.saleShips : storesSave.saleShips);
+        ?? (Prefs.HasKey(UIShopItemsName) ? Reading().Document.saleShips : (AuthorsWithSailed() ?? storesSave).saleShips);
 
     /// <summary>
     /// The names of the models owned, in page order, and the one equipped: from the document the shop

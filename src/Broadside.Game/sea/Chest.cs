@@ -114,9 +114,10 @@ public sealed class Chest : Component
 
         // The chest pays; whoever shows the payment (the coin burst) holds the news until it is done.
         var award = (currentEnemy?.players?.awardMoney ?? 0) + CaptainBounty();
-        var paid = AppValueController.Instance?.GameMoneyEconomy(award) == true ? award : 0;
+        var values = AppValueController.Instance;
+        var paid = values?.GameMoneyEconomy(award) == true ? award : 0;
         var showing = new NewsShowing();
-        World.Events.Raise(new ChestPaid(paid, Transform.Position, showing));
+        World.Events.Raise(new ChestPaid(paid, values?.MONEY ?? 0, GameManager.Instance?.player, Transform.Position, showing));
         while (showing.Held && !IsDestroyed)
         {
             yield return null;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Broadside.Game.App;
-using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Services;
 using Broadside.Platform.Core;
@@ -87,20 +86,18 @@ public sealed partial class GameManager
             PlayMusic(BattleMusicIndex);
         }
 
-        var ai = currentEnemy.GameObject.Get<AIController>();
-        if (ai is null || thereIsAttack)
+        if (currentEnemy.GameObject.Get<IShipDriver>() is not { IsComputer: true } driver || thereIsAttack)
         {
             return;
         }
 
-        if (ai.currentWayPoint is null)
+        if (!driver.CanEngage)
         {
             return;
         }
 
         thereIsAttack = true;
         EngagementsStarted++;
-        AIManager.LeaveLane(ai);
         var playerShip = player?.Get<Ship>();
         firstPositionForAttackCircle = player?.Transform.Position ?? Vector3.Zero;
         if (attackCircle is not null)
@@ -129,18 +126,14 @@ public sealed partial class GameManager
         currentEnemy.Transform.Position = firstPositionForAttackCircle + new Vector3(0f, 0f, EnemyStartOffset);
         currentEnemy.isShipInAttack = true;
         currentEnemy.currentEnemyShip = playerShip;
-        ai.canMove = true;
+        // The enemy's captain hears it here: it leaves its lane and is let loose before it shows.
+        World.Events.Raise(new FightStarted(player, currentEnemy.GameObject, currentEnemy.isPirate));
         currentEnemy.GameObject.SetActive(true);
-        if (player is not null)
-        {
-            World.Events.Raise(new FightStarted(player, currentEnemy.GameObject, currentEnemy.isPirate));
-        }
     }
 
-    /// <summary>Ends the engagement: the sea music, the flags cleared, the world back on, a surviving enemy counted on its lane again.</summary>
+    /// <summary>Ends the engagement: the flags cleared, the world back on; then it is told (<see cref="FightEnded"/>), which brings the sea music back and a surviving enemy onto its lane.</summary>
     public void FinishAttack()
     {
-        PlayMusic(SeaMusicIndex);
         var playerShip = player?.Get<Ship>();
         var enemy = playerShip?.currentEnemyShip;
         thereIsAttack = false;
@@ -152,28 +145,14 @@ public sealed partial class GameManager
 
         ActivateObject(true);
         var enemyObject = Ship.Exists(enemy) ? enemy!.GameObject : null;
-        World.Events.Raise(new FightEnded(player, enemyObject, enemy?.isDead ?? false, playerShip?.isDead ?? false));
-        if (Ship.Exists(enemy))
+        if (enemyObject is not null)
         {
             enemy!.isShipInAttack = false;
             enemy.currentEnemyShip = null;
-            // Only a ship that sails on is counted: a sunk one waits in port and is counted on the
-            // lane it leaves by, so the least-busy choice never counts a ship that is not there. A
-            // survivor may have reached its lane's end while the player's ship lay sunk, and waits too.
-            if (enemy.GameObject.Get<AIController>() is { } ai && !enemy.isDead)
-            {
-                if (AIManager.Instance?.IsSailing(ai) == false)
-                {
-                    // A ship found waiting in port (shown idle where it stopped, after an earlier
-                    // fight) goes back to waiting, not to sailing from wherever the fight left it.
-                    ai.canMove = false;
-                }
-                else if (ai.currentWayPoint is { } lane && !lane.shipsOnTheWay.Contains(ai))
-                {
-                    lane.shipsOnTheWay.Add(ai);
-                }
-            }
         }
+
+        // A surviving enemy's captain hears it here and goes back to its lane (or its port).
+        World.Events.Raise(new FightEnded(player, enemyObject, enemy?.isDead ?? false, playerShip?.isDead ?? false));
     }
 
     private static void PlayMusic(int index)

@@ -9,6 +9,9 @@ public interface IShipDriver
     /// <summary>True when the computer sails the ship, false for the player's own.</summary>
     bool IsComputer { get; }
 
+    /// <summary>True when a fight with the ship can start now (the computer's ship sails a lane).</summary>
+    bool CanEngage { get; }
+
     /// <summary>The ship sank.</summary>
     void Dead();
 }

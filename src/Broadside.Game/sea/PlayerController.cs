@@ -18,6 +18,9 @@ namespace Broadside.Game.Sea;
 /// </summary>
 public sealed partial class PlayerController : Component, IShipDriver
 {
+    /// <summary>Nobody starts a fight with the player's ship; it starts them.</summary>
+    public bool CanEngage => false;
+
     /// <summary>The heel the ship leans to while it turns, in degrees of roll.</summary>
     public const float HeelAngle = 15f;
 

@@ -104,7 +104,23 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
         CheckSoundSystem();
     }
 
-    protected override void OnRegistered() => World.Events.Subscribe<ShipSunk>(this, _ => CreateSoundPrefab(SoundID.Sinking));
+    /// <summary>A sinking is heard; the end of a fight brings the sea's tune back.</summary>
+    protected override void OnRegistered()
+    {
+        World.Events.Subscribe<ShipSunk>(this, _ => CreateSoundPrefab(SoundID.Sinking));
+        World.Events.Subscribe<FightEnded>(this, _ => PlayTune(SeaTuneRow));
+    }
+
+    /// <summary>The music table's row of the sea's tune (the first is the battle's).</summary>
+    private const int SeaTuneRow = 1;
+
+    private void PlayTune(int index)
+    {
+        if (index < musicLists.Length)
+        {
+            PlayMusic(musicLists[index], index);
+        }
+    }
 
     /// <summary>Plays the effect <paramref name="soundID"/>: every row of the table with that id, together.</summary>
     public void CreateSoundPrefab(SoundID soundID)

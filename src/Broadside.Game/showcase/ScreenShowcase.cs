@@ -50,7 +50,7 @@ public sealed class ScreenShowcase : Component
                 panel.Get<UIShop>()?.UpdateUI();
             }
         }
-        else if (screen == UIManager.UIPrefabNames.UIPopupSettings || screen == UIManager.UIPrefabNames.UIStoreSureQuestion)
+        else if (screen is UIManager.UIPrefabNames.UIPopupSettings or UIManager.UIPrefabNames.UIStoreSureQuestion or UIManager.UIPrefabNames.UIPopupControls)
         {
             screens.UIPopupCreatePrefabs((int)screen);
         }

@@ -11,6 +11,9 @@ public enum FileKind
     Device,
     Pipe,
     Socket,
+
+    /// <summary>A symbolic link to nothing: no file, yet its name is taken, so no file can be made there.</summary>
+    BrokenLink,
     Other,
 }
 
@@ -34,7 +37,7 @@ public static class FileKinds
 
         if (!File.Exists(path))
         {
-            return FileKind.Missing;
+            return IsLink(path) ? FileKind.BrokenLink : FileKind.Missing;
         }
 
         return OperatingSystem.IsLinux() ? LinuxKind(path) : FileKind.File;
@@ -49,8 +52,21 @@ public static class FileKinds
         FileKind.Device => "a device",
         FileKind.Pipe => "a named pipe",
         FileKind.Socket => "a socket",
+        FileKind.BrokenLink => "a link to nothing",
         _ => "no regular file",
     };
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
 
     private static FileKind LinuxKind(string path)
     {
@@ -60,7 +76,8 @@ public static class FileKinds
         {
             if (Statx(AtCurrentFolder, path, 0, StatxType, buffer) != 0)
             {
-                return FileKind.Missing;
+                // The name is there (the runtime sees the link itself) but nothing behind it.
+                return IsLink(path) ? FileKind.BrokenLink : FileKind.Missing;
             }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

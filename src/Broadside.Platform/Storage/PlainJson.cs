@@ -35,8 +35,19 @@ public static class PlainJson
         catch (JsonException ex)
         {
             value = null;
-            error = ex.Message;
+            error = Describe(ex);
             return false;
         }
+    }
+
+    /// <summary>The reader's complaint in a player's words, with the place: "a key the record does not have at $.saleShips[1].isBuyEd".</summary>
+    private static string Describe(JsonException ex)
+    {
+        var message = ex.Message;
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        var what = message.Contains("could not be mapped", StringComparison.Ordinal) ? "a key the record does not have"
+            : message.Contains("could not be converted", StringComparison.Ordinal) ? "a value of the wrong type"
+            : (cut >= 0 ? message[..cut] : message).TrimEnd('.');
+        return ex.Path is { Length: > 0 } path ? $"{what} at {path}" : what;
     }
 }

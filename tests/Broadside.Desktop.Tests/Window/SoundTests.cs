@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 using Broadside.Platform.Storage;
 using Xunit;
@@ -177,7 +179,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_sound_server_that_cannot_be_reached_is_the_games_one_line_and_nothing_from_the_audio_libraries()
+    public void A_sound_server_that_cannot_be_reached_or_never_answers_is_the_games_one_line_and_nothing_from_the_audio_libraries()
     {
         if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any())
         {
@@ -186,8 +188,17 @@ public sealed class SoundTests : IDisposable
 
         var empty = Path.Combine(_dir, "no-server");
         Directory.CreateDirectory(empty);
-        // A socket that is not there, and a port nothing listens on.
-        foreach (var server in new[] { "unix:" + Path.Combine(empty, "native"), "tcp:127.0.0.1:1" })
+        // A port that takes connections (the system completes them in its backlog) and never says a word.
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var silentPort = ((IPEndPoint)silent.LocalEndpoint).Port;
+        // A socket that is not there, a port nothing listens on, a server that never answers.
+        foreach (var (server, why) in new[]
+        {
+            ("unix:" + Path.Combine(empty, "native"), "the sound device could not be opened"),
+            ("tcp:127.0.0.1:1", "the sound device could not be opened"),
+            ($"tcp:127.0.0.1:{silentPort}", "the sound device did not answer within 4 s"),
+        })
         {
             var result = GameProcess.Run(
                 ["--frames", "10", "--data-dir", Path.Combine(_dir, "unreachable")],
@@ -198,7 +209,7 @@ public sealed class SoundTests : IDisposable
             Assert.True(result.ExitCode == 0, $"{server}: exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
             Assert.True(result.Errors.Length == 0, $"{server}: the error stream was not empty:\n{result.Errors}");
             var sound = result.Output.Split('\n').Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToList();
-            Assert.True(sound.Count == 1 && sound[0].Contains("No audio device (the sound device could not be opened): the game runs silent.", StringComparison.Ordinal), $"{server}:\n{result.Output}");
+            Assert.True(sound.Count == 1 && sound[0].Contains($"No audio device ({why}): the game runs silent.", StringComparison.Ordinal), $"{server}:\n{result.Output}");
         }
     }
 }

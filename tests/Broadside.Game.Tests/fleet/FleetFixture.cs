@@ -71,7 +71,7 @@ public sealed class FleetFixture
         SeaTemplates.Register(World, content.Players);
         Fleet.chestPrefab = World.Resources.LoadTemplate(SeaTemplates.ChestPath);
         SeaMapBuilder.Build(World, SeaMap.Parse(map), Game, Fleet);
-        SeaScene.Build(World, Game);
+        SeaSceneParts.Build(World, Game);
         Game.isContinue = true;
         // The ports list their lanes when they start.
         Step();

@@ -101,6 +101,20 @@ public sealed class DocumentSalvageTests : IDisposable
         Assert.Equal("LargePirate", shop.Describe().Equipped);
     }
 
+    [Fact]
+    public void A_save_without_a_shop_document_keeps_the_ship_it_sails()
+    {
+        Boot(_ => { });
+
+        var reported = ReportedShop();
+        var shop = OpenShop();
+
+        Assert.Equal(["LittlePirate", "LargePirate"], shop.Describe().Owned);
+        Assert.Equal("LargePirate", shop.Describe().Equipped);
+        Assert.Equal(shop.Describe().Owned, reported.Owned);
+        Assert.Equal("LargePirate", reported.Equipped);
+    }
+
     public static TheoryData<string, string> DamagedStores => new()
     {
         { "a flipped byte", GoodStore.Replace("\"isBuyed\":false", "\"isBuyed\":fa!se", StringComparison.Ordinal) },

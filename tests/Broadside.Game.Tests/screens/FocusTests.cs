@@ -57,14 +57,14 @@ public sealed class FocusTests : IDisposable
         {
             "UIPopupSettings",
             [
-                "Okay Button", "Sound Switch", "Music Slider", "Vibration Switch", "Effects Slider", "Analytics Switch", "Graphics Button",
+                "Okay Button", "Sound Switch", "Music Slider", "Vibration Switch", "Effects Slider", "Analytics Switch", "Display Button", "Graphics Button", "Controls Button",
                 "Privacy Button", "Terms Button", "Licence Button",
             ]
         },
         {
             "UIGameplay+UIPopupSettings",
             [
-                "Okay Button", "Sound Switch", "Music Slider", "Vibration Switch", "Effects Slider", "Analytics Switch", "Graphics Button",
+                "Okay Button", "Sound Switch", "Music Slider", "Vibration Switch", "Effects Slider", "Analytics Switch", "Display Button", "Graphics Button", "Controls Button",
                 "Privacy Button", "Terms Button", "Licence Button",
             ]
         },

@@ -218,7 +218,7 @@ public sealed class LevelGoalTests : IDisposable
         _s.Sea.isTutorial = tutorial;
 
         // A ship with no captain and no sinking of its own: only the news of one.
-        _s.World.Events.Raise(new ShipSunk(wreck, PlayerID.LittlePirateAI, merchant ? Nations.NationFrench : Nations.NationPirate, false, computer, !merchant, null, false, tutorial, default));
+        _s.World.Events.Raise(new ShipSunk(wreck, PlayerID.LittlePirateAI, merchant ? Nations.NationFrench : Nations.NationPirate, false, computer, !merchant, "", null, false, tutorial, default));
 
         Assert.Equal(counted, _s.Levels.GoalProgress);
         Assert.Equal(pulse ? pulses + 1 : pulses, haptics.PulsesFelt);

@@ -4,6 +4,7 @@ using Broadside.Game.Composition;
 using Broadside.Game.Screens;
 using Broadside.Game.Templates;
 using Broadside.Platform.Core;
+using Broadside.Platform.Input;
 using Broadside.Platform.UI;
 using Xunit;
 
@@ -28,7 +29,7 @@ public sealed class ScreenLayoutTests
         string[] screens =
         [
             MainMenuScreen.Name, SettingsPopup.Name, GameplayScreen.Name, LevelSuccessScreen.Name, LevelFailScreen.Name, "Intro", "Loading", "HUDCanvas",
-            ChestRewardScreen.Name, SureQuestionPopup.Name, StoreScreen.Name, ShopPanel.Name, CaptainsLogScreen.Name,
+            ChestRewardScreen.Name, SureQuestionPopup.Name, StoreScreen.Name, ShopPanel.Name, ControlsPopup.Name, CaptainsLogScreen.Name,
         ];
         (int W, int H)[] sizes = [(1280, 720), (1920, 1080), (2560, 1440), (1024, 768), (640, 480)];
         foreach (var screen in screens)
@@ -50,6 +51,7 @@ public sealed class ScreenLayoutTests
         world.Screen.Width = width;
         world.Screen.Height = height;
         ScreenTemplates.Register(world, ScreenContent.Load(GameApp.DefaultContentDir), ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players));
+        world.Services.Register<IControlsList>(new LongControls());
         var root = Build(world, screen);
         // Past every screen's way in.
         for (var i = 0; i < 30; i++)
@@ -112,6 +114,13 @@ public sealed class ScreenLayoutTests
                 Assert.True(overlap.Width < 1f || overlap.Height < 1f, $"{wa} and {wb} cover each other at {width}x{height}.");
             }
         }
+    }
+
+    /// <summary>More lines than the controls list holds, each as long as the window's longest.</summary>
+    private sealed class LongControls : IControlsList
+    {
+        public IReadOnlyList<ControlRow> Rows { get; } =
+            [.. Enumerable.Repeat(new ControlRow("Enter · Keypad Enter · Space · Pad A", "Ship before; slider down; switch off"), ControlsPopup.MaxRows + 3)];
     }
 
     private static GameObject Build(World world, string screen)

@@ -195,7 +195,7 @@ public class GameManagerTests
         f.AssertBooks();
     }
 
-    private const float SeaTemplatesRing = Templates.SeaScene.RingHeight;
+    private const float SeaTemplatesRing = Templates.SeaSceneParts.RingHeight;
 
     [Fact]
     public void An_enemy_sunk_in_an_engagement_is_not_counted_on_its_old_lane_again()

@@ -22,6 +22,7 @@ public sealed class SavePathKindTests : IDisposable
         { "folder", "a folder" },
         { "pipe", "a named pipe" },
         { "device", "a device" },
+        { "link to nothing", "a link to nothing" },
     };
 
     [Theory]
@@ -116,6 +117,8 @@ public sealed class SavePathKindTests : IDisposable
         Assert.Equal(FileKind.File, FileKinds.Of(_dir.File("f")));
         Assert.Equal(FileKind.Folder, FileKinds.Of(_dir.Path));
         Assert.Equal(FileKind.Missing, FileKinds.Of(_dir.File("none")));
+        File.CreateSymbolicLink(_dir.File("dangling"), _dir.File("none"));
+        Assert.Equal(FileKind.BrokenLink, FileKinds.Of(_dir.File("dangling")));
         Assert.Equal(FileKind.Device, FileKinds.Of("/dev/null"));
     }
 
@@ -130,9 +133,13 @@ public sealed class SavePathKindTests : IDisposable
             case "pipe":
                 Assert.Equal(0, MakeFifo(path, Convert.ToUInt32("600", 8)));
                 break;
-            default:
+            case "device":
                 // A device that reads forever: opening and reading it would never end.
                 File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                // Its name is taken, so no file can be renamed there.
+                File.CreateSymbolicLink(path, System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, "gone"));
                 break;
         }
     }

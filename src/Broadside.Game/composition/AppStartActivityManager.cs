@@ -1,4 +1,5 @@
 using System.Collections;
+using Broadside.Game.App;
 using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
@@ -7,7 +8,7 @@ using Broadside.Platform.Core;
 using Broadside.Platform.Resources;
 using Broadside.Platform.Storage;
 
-namespace Broadside.Game.App;
+namespace Broadside.Game.Composition;
 
 /// <summary>
 /// The boot: when the first scene starts it creates every manager from its template in a fixed

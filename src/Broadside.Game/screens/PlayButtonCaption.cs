@@ -5,7 +5,7 @@ using Broadside.Platform.UI;
 namespace Broadside.Game.Screens;
 
 /// <summary>The play button's caption in the player's language, filled when the button is shown.</summary>
-public sealed class LocalisedPlay : Component
+public sealed class PlayButtonCaption : Component
 {
     public UiText? Text;
 

@@ -7,7 +7,7 @@ using Broadside.Platform.UI;
 namespace Broadside.Game.Templates;
 
 /// <summary>The sea scene's own objects that the sea-scene manager switches: the attack ring, the scenery and the fade panel.</summary>
-public static class SeaScene
+public static class SeaSceneParts
 {
     /// <summary>Drawn above every other canvas: the fade hides the screens too.</summary>
     public const int FadeSortOrder = 10_000;

@@ -123,6 +123,8 @@ set y2tics
 set ytics nomirror
 set xtics 1,1,30
 set grid ytics
+set yrange [0:*]
+set y2range [0:*]
 set key top left
 set style fill solid 0.6
 set boxwidth 0.6

@@ -56,12 +56,19 @@ public sealed partial class ExitWatchdog : IDisposable
     {
         Console.Out.Flush();
         Console.Error.Flush();
-        if (OperatingSystem.IsWindows())
+        if (!OperatingSystem.IsWindows())
         {
-            Environment.Exit(exitCode);
+            try
+            {
+                ExitNow(exitCode);
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // A C library under another name: the runtime's own way out below.
+            }
         }
 
-        ExitNow(exitCode);
+        Environment.Exit(exitCode);
     }
 
     [LibraryImport("libc", EntryPoint = "_exit")]

@@ -86,6 +86,22 @@ public sealed class CompiledFloorsTests
         }
     }
 
+    [Theory]
+    [InlineData("ViaUsingStatic")]
+    [InlineData("ViaFullNameInALambda")]
+    [InlineData("ViaGenericArgument")]
+    [InlineData("ViaAttribute")]
+    [InlineData("ViaAsyncBody")]
+    [InlineData("ViaCatch")]
+    public void The_reader_sees_a_use_however_the_source_spells_it(string probe)
+    {
+        // The probes (FloorsProbe/) sit one namespace below the type they name, as a floor below another.
+        var pairs = CompiledReferences.Read(typeof(CompiledFloorsTests).Assembly.Location).Pairs;
+        const string Probes = "Broadside.Game.Tests.FloorsProbe.";
+        Assert.Contains(pairs, p => (p.User == Probes + probe || p.User.StartsWith(Probes + probe + "+", StringComparison.Ordinal))
+            && p.Used.StartsWith(Probes + "Upstairs.", StringComparison.Ordinal) && p.UsedNamespace == Probes + "Upstairs");
+    }
+
     [Fact]
     public void The_reader_sees_uses_in_bodies_signatures_and_nested_types()
     {

@@ -39,6 +39,7 @@ public sealed partial class LevelManager
         var dt = World.Time.DeltaTime;
         TickJournal(dt);
         TickClock(dt);
+        TickLog(dt);
         if (CurrentLevel is { goalKind: GoalKind.Voyage } voyage && !GoalReached && GoalProgress >= voyage.goalCount
             && GameManager.Instance?.PlayerInHarbour(voyage.port) == true)
         {

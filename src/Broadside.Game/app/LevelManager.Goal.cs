@@ -73,7 +73,13 @@ public sealed partial class LevelManager
     /// <summary>The count itself, from the facts of the sinking (a ship's or its news').</summary>
     private bool CountSinking(bool isPlayer, bool isPirate, string captain, bool inTutorial)
     {
-        if (isPlayer || levelControl.levels.Count == 0 || CurrentLevel is not { } level || GoalReached || inTutorial)
+        if (isPlayer || inTutorial)
+        {
+            return false;
+        }
+
+        LogSinking(isPirate, captain);
+        if (levelControl.levels.Count == 0 || CurrentLevel is not { } level || GoalReached)
         {
             return false;
         }
@@ -162,6 +168,8 @@ public sealed partial class LevelManager
             SaveKeys();
         }
 
+        Log.Done(LevelIndex, StarsNow());
+        SaveLog();
         CloseJournal();
         NextLevel();
     }

@@ -128,6 +128,11 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
         [Text(AllowEmpty = true)]
         public string port { get; init; } = "";
 
+        /// <summary>Seconds of play within which the goal earns its third star; 0 for none.</summary>
+        [Optional]
+        [Range(0, 3600)]
+        public float par { get; init; }
+
         /// <summary>The named captain a hunt is after; none for every other goal.</summary>
         [Optional]
         public Captain? captain { get; init; }
@@ -222,7 +227,11 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
 
     private PreferenceStore Prefs => World.Prefs;
 
-    protected override void OnRegistered() => World.Events.Subscribe<ShipSunk>(this, OnShipSunk);
+    protected override void OnRegistered()
+    {
+        World.Events.Subscribe<ShipSunk>(this, OnShipSunk);
+        World.Events.Subscribe<CoinsChanged>(this, OnCoinsChanged);
+    }
 
     protected override void OnStarted()
     {
@@ -234,6 +243,7 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
 
     public void CheckAndUpdateLevelControl()
     {
+        LoadLog();
         if (Prefs.HasKey(StoreKey_LEVELDATA))
         {
             GetLevelData();
@@ -267,8 +277,9 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
     }
 
     /// <summary>
-    /// Levels in list order while the list lasts, then at random but never the same twice in a row.
-    /// With one level it stays on it; with none there is nothing to advance to.
+    /// Levels in list order while the list lasts, then the levels of the last act at random but never
+    /// the same twice in a row (with one level in it, that one). With one level it stays on it; with
+    /// none there is nothing to advance to.
     /// </summary>
     public void NextLevel()
     {
@@ -289,13 +300,24 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
         }
         else
         {
-            int next;
-            do
+            // The campaign is over: its last act's levels come again at random, never the same twice in a row.
+            var lastAct = levelControl.levels.Max(l => l.act);
+            var from = levelControl.levels.FindIndex(l => l.act == lastAct);
+            var count = n - from;
+            if (count == 1)
             {
-                next = World.Random.Range(0, n);
+                LevelIndex = from;
             }
-            while (next == previous);
-            LevelIndex = next;
+            else
+            {
+                int next;
+                do
+                {
+                    next = from + World.Random.Range(0, count);
+                }
+                while (next == previous);
+                LevelIndex = next;
+            }
         }
 
         ActualIndex++;

@@ -123,9 +123,20 @@ public sealed partial class AIController
     /// </summary>
     public Vector3 DrawAttackSpot(Vector3 enemy)
     {
-        var game = GameManager.Instance;
-        var radius = game?.attackCircleRadius ?? GameManager.DefaultAttackCircleRadius;
-        var centre = game?.firstPositionForAttackCircle ?? Vector3.Zero;
+        // The ring of this ship's fight, as its start told it; else the scene manager's.
+        float radius;
+        Vector3 centre;
+        if (_ringRadius > 0f)
+        {
+            (radius, centre) = (_ringRadius, _ringCentre);
+        }
+        else
+        {
+            var game = GameManager.Instance;
+            radius = game?.attackCircleRadius ?? GameManager.DefaultAttackCircleRadius;
+            centre = game?.firstPositionForAttackCircle ?? Vector3.Zero;
+        }
+
         var height = Transform.Position.Y;
         var spot = Vector3.Zero;
         for (var i = 0; i < AttackSpotMaxDraws; i++)

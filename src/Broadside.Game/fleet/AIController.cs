@@ -42,6 +42,9 @@ public sealed partial class AIController : Component, IShipDriver
 
     public bool IsComputer => true;
 
+    private Vector3 _ringCentre;
+    private float _ringRadius;
+
     /// <summary>A fight with this ship can start while it sails a lane.</summary>
     public bool CanEngage => currentWayPoint is not null;
 
@@ -60,6 +63,7 @@ public sealed partial class AIController : Component, IShipDriver
     {
         if (fight.Enemy == GameObject)
         {
+            (_ringCentre, _ringRadius) = (fight.RingCentre, fight.RingRadius);
             AIManager.LeaveLane(this);
             canMove = true;
         }
@@ -73,7 +77,13 @@ public sealed partial class AIController : Component, IShipDriver
     /// </summary>
     private void OnFightEnded(FightEnded fight)
     {
-        if (fight.Enemy != GameObject || aIShip is not { isDead: false })
+        if (fight.Enemy != GameObject)
+        {
+            return;
+        }
+
+        _ringRadius = 0f;
+        if (aIShip is not { isDead: false })
         {
             return;
         }

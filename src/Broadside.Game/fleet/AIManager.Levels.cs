@@ -34,10 +34,11 @@ public sealed partial class AIManager
 
     /// <summary>
     /// True when the waiting pirate <paramref name="ship"/> may leave now: it is the captain, or its
-    /// model sails in this level and fewer than the level's pirates are at sea. When the pool has no
+    /// model sails in this level and fewer than the level's pirates are at sea (<paramref name="sailingNow"/>
+    /// of them when given, else those sailing). When the pool has no
     /// pirate of the level's models, any model may sail, so the level can still be played.
     /// </summary>
-    public bool MaySail(AIController ship)
+    public bool MaySail(AIController ship, int? sailingNow = null)
     {
         if (ship.aIShip is not { isPirate: true } hull || LevelManager.Instance?.CurrentLevel is not { } level)
         {
@@ -50,12 +51,15 @@ public sealed partial class AIManager
         }
 
         var sea = level.sea;
-        var sailing = 0;
-        foreach (var s in pirateAIPlayers)
+        var sailing = sailingNow ?? 0;
+        if (sailingNow is null)
         {
-            if (s.aIShip is { captainName.Length: 0 })
+            foreach (var s in pirateAIPlayers)
             {
-                sailing++;
+                if (s.aIShip is { captainName.Length: 0 })
+                {
+                    sailing++;
+                }
             }
         }
 

@@ -109,6 +109,8 @@ public sealed partial class AIManager : SharedManager<AIManager>
     {
         var game = GameManager.Instance;
         var keepClear = game?.minAISpawnDistance ?? GameManager.DefaultMinAISpawnDistance;
+        var pirates = alsoClearOf is not null;
+        var placedPirates = 0;
         for (var i = 0; i < sailing.Count; i++)
         {
             var ship = sailing[i];
@@ -121,8 +123,15 @@ public sealed partial class AIManager : SharedManager<AIManager>
                 var at = p.Position;
                 placed = IsFarFromPlayer(game, at, keepClear)
                     && (i < lanes.Length || (IsClearOf(sailing, at, keepClear) && (alsoClearOf is null || IsClearOf(alsoClearOf, at, keepClear))));
+                // The level says which pirates sail and how many at once; the others wait in a haven.
+                placed = placed && (!pirates || MaySail(ship, placedPirates));
                 if (placed)
                 {
+                    if (pirates)
+                    {
+                        placedPirates++;
+                    }
+
                     ship.currentWayPoint = lane;
                     ship.currentPoint = p;
                     ship.currentPointIndex = k;

@@ -28,8 +28,27 @@ public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations 
 /// </summary>
 public readonly record struct AttackOffered(GameObject? Enemy);
 
+/// <summary>
+/// Gun number <paramref name="Gun"/> of a broadside of <paramref name="Ship"/> fired; its shot is
+/// heard <paramref name="SoundDelay"/> seconds later (the guns of a broadside a little apart).
+/// </summary>
+public readonly record struct GunFired(GameObject Ship, int Gun, float SoundDelay);
+
+/// <summary>A ball struck <paramref name="Target"/> at <paramref name="Where"/>.</summary>
+public readonly record struct BallHit(GameObject Target, Vector3 Where);
+
+/// <summary>A ball that missed fell into the sea at <paramref name="Where"/>.</summary>
+public readonly record struct BallSplashed(Vector3 Where);
+
+/// <summary>
+/// The player asked to fight <paramref name="Enemy"/> (whether or not a fight can start with it);
+/// <paramref name="InTutorial"/> in the tutorial's staged sea.
+/// </summary>
+public readonly record struct AttackCalled(GameObject Enemy, bool InTutorial);
+
 /// <summary>The player's ship engaged <paramref name="Enemy"/>: the fight is under way.</summary>
-public readonly record struct FightStarted(GameObject? Player, GameObject Enemy, bool EnemyIsPirate);
+/// <remarks>The fight is held in a ring of <paramref name="RingRadius"/> round <paramref name="RingCentre"/>.</remarks>
+public readonly record struct FightStarted(GameObject? Player, GameObject Enemy, bool EnemyIsPirate, Vector3 RingCentre = default, float RingRadius = 0f);
 
 /// <summary>The fight is over; <paramref name="Enemy"/> is null when it was already gone.</summary>
 public readonly record struct FightEnded(GameObject? Player, GameObject? Enemy, bool EnemySunk, bool PlayerSunk);

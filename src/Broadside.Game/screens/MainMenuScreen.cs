@@ -38,6 +38,7 @@ public static class MainMenuScreen
         var goal = kit.Card(canvas, "Goal", UiPlace.At(UiAnchor.Center, 760f, 120f, 0f, -20f));
         kit.Text(goal, "Goal Word", UiPlace.At(UiAnchor.Left, 150f, 50f, 36f), kit.Labels.Goals.Goal, ScreenTheme.Small, TextAlign.Left, t.Gold);
         menu.GoalText = kit.Text(goal, "Goal", UiPlace.At(UiAnchor.Right, 540f, 60f, -36f), "", 40f, TextAlign.Left, t.White);
+        menu.GoalLineText = kit.Text(canvas, "Goal Line", UiPlace.At(UiAnchor.Center, 1000f, 40f, 0f, 62f), "", ScreenTheme.Small, TextAlign.Center, t.Shallows);
 
         var play = kit.Button(canvas, "Play Button", UiPlace.At(UiAnchor.Center, 560f, 150f, 0f, 160f), "PLAY", t.Green, IconArt.Play, 64f);
         play.Clicked += menu.SetPlayButton;
@@ -49,6 +50,8 @@ public static class MainMenuScreen
         settings.Clicked += menu.SettingButton;
         var store = kit.Button(canvas, "Store Button", UiPlace.At(UiAnchor.BottomLeft, 260f, 110f, 184f, -45f), "STORE", t.Orange, IconArt.Brush, 44f);
         store.Clicked += menu.SetStoreButton;
+        var log = kit.Button(canvas, "Log Button", UiPlace.At(UiAnchor.BottomLeft, 220f, 110f, 464f, -45f), kit.Labels.Log.Button, t.Blue, IconArt.Document, 44f);
+        log.Clicked += menu.SetLogButton;
         var instagram = kit.Round(canvas, "Instagram Button", UiPlace.At(UiAnchor.BottomRight, 120f, 120f, -180f, -40f), IconArt.Camera, t.Blue);
         instagram.Clicked += menu.SetInstagramButton;
         var twitter = kit.Round(canvas, "Twitter Button", UiPlace.At(UiAnchor.BottomRight, 120f, 120f, -40f, -40f), IconArt.Bird, t.Blue);

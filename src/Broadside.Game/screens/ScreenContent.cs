@@ -134,6 +134,18 @@ public sealed class ScreenContent
     {
         var l = Labels;
         l.Title = o.String("Title");
+        var w = l.Log;
+        w.Button = o.String("LogButton");
+        w.Title = o.String("LogTitle");
+        w.Levels = o.String("LogLevels");
+        w.Stars = o.String("LogStars");
+        w.Pirates = o.String("LogPirates");
+        w.Merchants = o.String("LogMerchants");
+        w.Coins = o.String("LogCoins");
+        w.Time = o.String("LogTime");
+        w.Captains = Counted(o, "LogCaptains");
+        w.NoCaptains = o.String("LogNoCaptains");
+        w.Complete = o.String("LogComplete");
         l.Tagline = o.String("Tagline");
         l.Settings = o.String("Settings");
         l.Sound = o.String("Sound");

@@ -46,6 +46,9 @@ public sealed class ScreenLabels
     /// <summary>The HUD's reminder of the keys.</summary>
     public string Controls = "";
 
+    /// <summary>The captain's log's words.</summary>
+    public LogWords Log = new();
+
     /// <summary>How the levels' goals read.</summary>
     public LevelGoalWords Goals = new();
 }

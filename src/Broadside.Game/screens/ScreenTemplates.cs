@@ -32,6 +32,7 @@ public static class ScreenTemplates
         }
 
         r.RegisterTemplate(Folder + "/" + MainMenuScreen.Name, w => MainMenuScreen.Build(Kit(w)));
+        r.RegisterTemplate(Folder + "/" + CaptainsLogScreen.Name, w => CaptainsLogScreen.Build(Kit(w)));
         r.RegisterTemplate(Folder + "/" + SettingsPopup.Name, w => SettingsPopup.Build(Kit(w)));
         r.RegisterTemplate(Folder + "/" + ControlsPopup.Name, w => ControlsPopup.Build(Kit(w)));
         r.RegisterTemplate(Folder + "/" + GameplayScreen.Name, w => GameplayScreen.Build(Kit(w)));

@@ -83,7 +83,8 @@ public sealed partial class UIGameplay : Component
     {
         RouteActions();
         PauseWhenLeft();
-        if (LevelManager.Instance is { } levels)
+        // The level manager of this world only: a shown copy of the screen in another world has no clock.
+        if (LevelManager.Instance is { } levels && levels.World == World)
         {
             ShowClock(levels);
         }

@@ -21,6 +21,9 @@ public sealed class UIMainMenu : Component
     /// <summary>The level's number beside the level word, and its goal (the spec's label shows the word alone).</summary>
     public UiText? LevelNumberText;
     public UiText? GoalText;
+
+    /// <summary>Under the goal: the line of the level's named captain, or the level's name and act.</summary>
+    public UiText? GoalLineText;
     public LevelGoalWords goalWords = new();
 
     protected override void OnEnabled() => UIUpdate();
@@ -48,6 +51,13 @@ public sealed class UIMainMenu : Component
             {
                 GoalText.Text = goalWords.Card(level, levels.GoalReached, GameManager.Instance is { isTutorial: true });
             }
+
+            if (GoalLineText is not null && levels.CurrentLevel is { } current)
+            {
+                var acts = levels.levelControl.acts;
+                var act = current.act >= 1 && current.act <= acts.Count ? acts[current.act - 1] + ": " : "";
+                GoalLineText.Text = current.captain is { } captain && !levels.GoalReached ? captain.line : act + (current.LevelName ?? "");
+            }
         }
     }
 
@@ -64,6 +74,9 @@ public sealed class UIMainMenu : Component
 
     /// <summary>The item store, where the player's ship is dressed.</summary>
     public void SetStoreButton() => UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.UIStore);
+
+    /// <summary>The captain's log.</summary>
+    public void SetLogButton() => UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.UICaptainsLog);
 
     public void SettingButton()
     {

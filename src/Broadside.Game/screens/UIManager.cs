@@ -36,6 +36,9 @@ public sealed partial class UIManager : SharedManager<UIManager>
 
         /// <summary>The list of keys and pad buttons, opened from the settings popup.</summary>
         UIPopupControls = 10,
+
+        /// <summary>The captain's log; the main menu's log button opens it.</summary>
+        UICaptainsLog = 11,
     }
 
     public enum ColorPalette

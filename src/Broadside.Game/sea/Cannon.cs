@@ -106,10 +106,7 @@ public sealed class Cannon : Component
             return;
         }
 
-        if (index == 0)
-        {
-            VibrationsController.Instance?.SetVibration_Soft();
-        }
+        World.Events.Raise(new GunFired(ship.GameObject, index, index * SoundStagger));
 
         var muzzle = GameObject.ChildCount > 0 ? GameObject.Child(0).Transform : Transform;
         var ballObject = World.Instantiate(cannonBallPrefab, muzzle.Position, Transform.Rotation);
@@ -128,7 +125,6 @@ public sealed class Cannon : Component
         var distance = ship.isShipInAttack && Ship.Exists(enemy)
             ? Vector3.Distance(ballObject.Transform.Position, enemy!.Transform.Position)
             : DistanceWithoutEnemy;
-        StartRoutine(PlaySound(index));
         var body = ballObject.Get<RigidBody>();
         if (body is not null)
         {

@@ -1,5 +1,4 @@
 using Broadside.Game.Ground;
-using Broadside.Game.Services;
 using Broadside.Platform.Core;
 using Broadside.Platform.Physics;
 using Broadside.Platform.Resources;
@@ -34,7 +33,7 @@ public sealed class CannonBall : Component
         }
 
         _splashed = true;
-        SoundManager.Instance?.CreateSoundPrefab(SoundID.Splash);
+        World.Events.Raise(new BallSplashed(Transform.Position));
     }
 
     protected override void OnTriggerEntered(Collider other)
@@ -62,7 +61,7 @@ public sealed class CannonBall : Component
             ? TutorialDamage
             : (cannon!.cannonProperties?.damageAmmount ?? 0f) * firing.damageFactor;
         target.Damage(damage, firing);
-        SoundManager.Instance?.CreateSoundPrefab(SoundID.HitFire);
+        World.Events.Raise(new BallHit(target.GameObject, Transform.Position));
         World.Instantiate(hitFireObject, Transform.Position, Transform.Rotation)?.Destroy(HitEffectSeconds);
         meshObject?.SetActive(false);
         GameObject.Destroy(AfterHitSeconds);

@@ -80,11 +80,8 @@ public sealed partial class GameManager
     /// <summary>Starts an engagement with <paramref name="currentEnemy"/>, without a fade.</summary>
     public void StartAttack(Ship currentEnemy)
     {
-        if (!isTutorial)
-        {
-            // Before any test: a call that starts nothing still switches to the battle music.
-            PlayMusic(BattleMusicIndex);
-        }
+        // Before any test: a call that starts nothing still switches to the battle music (its listener).
+        World.Events.Raise(new AttackCalled(currentEnemy.GameObject, isTutorial));
 
         if (currentEnemy.GameObject.Get<IShipDriver>() is not { IsComputer: true } driver || thereIsAttack)
         {
@@ -127,7 +124,7 @@ public sealed partial class GameManager
         currentEnemy.isShipInAttack = true;
         currentEnemy.currentEnemyShip = playerShip;
         // The enemy's captain hears it here: it leaves its lane and is let loose before it shows.
-        World.Events.Raise(new FightStarted(player, currentEnemy.GameObject, currentEnemy.isPirate));
+        World.Events.Raise(new FightStarted(player, currentEnemy.GameObject, currentEnemy.isPirate, firstPositionForAttackCircle, attackCircleRadius));
         currentEnemy.GameObject.SetActive(true);
     }
 

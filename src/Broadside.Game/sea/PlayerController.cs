@@ -240,14 +240,15 @@ public sealed partial class PlayerController : Component, IShipDriver
         var dz = MathF.Abs(before.Z - center.Z);
         if (dz <= radius && radius > 0f)
         {
-            var half = radius * MathF.Cos(MathF.Asin(dz / radius));
+            // On the rim the cosine of a right angle comes out a hair below zero in floats: no chord, not a negative one.
+            var half = MathF.Max(0f, radius * MathF.Cos(MathF.Asin(dz / radius)));
             x = Math.Clamp(x, center.X - half, center.X + half);
         }
 
         var dx = MathF.Abs(before.X - center.X);
         if (dx <= radius && radius > 0f)
         {
-            var half = radius * MathF.Sin(MathF.Acos(dx / radius));
+            var half = MathF.Max(0f, radius * MathF.Sin(MathF.Acos(dx / radius)));
             z = Math.Clamp(z, center.Z - half, center.Z + half);
         }
 

@@ -108,7 +108,31 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
     protected override void OnRegistered()
     {
         World.Events.Subscribe<ShipSunk>(this, _ => CreateSoundPrefab(SoundID.Sinking));
+        World.Events.Subscribe<AttackCalled>(this, OnAttackCalled);
         World.Events.Subscribe<FightEnded>(this, _ => PlayTune(SeaTuneRow));
+        World.Events.Subscribe<GunFired>(this, OnGunFired);
+        World.Events.Subscribe<BallHit>(this, _ => CreateSoundPrefab(SoundID.HitFire));
+        World.Events.Subscribe<BallSplashed>(this, _ => CreateSoundPrefab(SoundID.Splash));
+    }
+
+    /// <summary>The music table's row of the battle's tune.</summary>
+    private const int BattleTuneRow = 0;
+
+    private void OnAttackCalled(AttackCalled call)
+    {
+        if (!call.InTutorial)
+        {
+            PlayTune(BattleTuneRow);
+        }
+    }
+
+    /// <summary>A shot is heard after its gun's delay.</summary>
+    private void OnGunFired(GunFired shot) => StartRoutine(ShotAfter(shot.SoundDelay));
+
+    private IEnumerator ShotAfter(float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        CreateSoundPrefab(SoundID.CannonFire);
     }
 
     /// <summary>The music table's row of the sea's tune (the first is the battle's).</summary>

@@ -30,11 +30,21 @@ public sealed class VibrationsController : SharedManager<VibrationsController>
     public int PulsesFelt { get; private set; }
 
     /// <summary>Reads the saved setting; a missing or unknown value reads as on, as on a fresh install.</summary>
-    /// <summary>The player feels each hit on its ship and each computer's ship it sees go down.</summary>
+    /// <summary>The player feels each hit on its ship, each computer's ship it sees go down and each broadside fired.</summary>
     protected override void OnRegistered()
     {
         World.Events.Subscribe<ShipDamaged>(this, OnShipDamaged);
         World.Events.Subscribe<ShipSunk>(this, OnShipSunk);
+        World.Events.Subscribe<GunFired>(this, OnGunFired);
+    }
+
+    /// <summary>The first gun of each broadside that fires is felt.</summary>
+    private void OnGunFired(GunFired shot)
+    {
+        if (shot.Gun == 0)
+        {
+            SetVibration_Soft();
+        }
     }
 
     private void OnShipDamaged(ShipDamaged hit)

@@ -99,6 +99,32 @@ public sealed class SoundTests : IDisposable
         Assert.True(off.Max() < 0.001f, $"With the sound switched off the recording still reached {off.Max():F4}.");
     }
 
+    [NullSinkFact]
+    public void With_music_at_0_and_effects_at_50_a_fight_is_shots_over_silence_softer_than_at_full()
+    {
+        using var sink = NullSink.Start(Path.Combine(_dir, "pulse-volumes"));
+
+        var full = Loudness.Of(RecordFight(sink, "full"), NullSink.RecordRate);
+        var set = Loudness.Of(RecordFight(sink, "set", p =>
+        {
+            p.SetString("FIRSTRUNAPP", "active");
+            p.SetInt("MusicVolume", 0);
+            p.SetInt("EffectsVolume", 50);
+        }), NullSink.RecordRate);
+
+        var peaks = set.Peaks(atLeast: 0.02f);
+        var first = peaks.Count > 0 ? (int)(peaks[0] / set.WindowSeconds) : 0;
+        var floor = set.Rms[first..^(int)(0.5f / set.WindowSeconds)].Min();
+        var fullFirst = (int)(full.Peaks()[0] / full.WindowSeconds);
+        var fullFloor = full.Rms[fullFirst..^(int)(0.5f / full.WindowSeconds)].Min();
+        _output.WriteLine($"Music 0, effects 50: loud events at {string.Join(", ", peaks.Select(p => p.ToString("F2")))} s; quietest window after the first {floor:F5} (at full, with the music: {fullFloor:F5}); loudest {set.Max():F3} against {full.Max():F3} at full.");
+        Assert.True(peaks.Count >= 4, $"Only {peaks.Count} loud events: the effects are missing.");
+        // No music under the shots: between them the recording falls to the effects' last tails,
+        // far below the music's floor at full volume (above 0.004, as the test above holds).
+        Assert.True(floor < 0.002f && floor < fullFloor / 3f, $"Between the shots the sound never fell below {floor:F4} (with music at full: {fullFloor:F4}): the music still plays.");
+        Assert.True(set.Max() < full.Max() * 0.8f, $"The effects at 50 reached {set.Max():F3}, as loud as at full ({full.Max():F3}).");
+    }
+
     [Fact]
     public void Headless_the_report_tells_which_track_a_staged_fight_plays_and_how_many_effects_it_asked_for()
     {

@@ -145,19 +145,19 @@ public sealed class CampaignTests : IDisposable
             p.SetString("LEVELDATA", "saved");
             p.SetInt("LEVELINDEX", 6);
             p.SetInt("ACTUALINDEX", 6);
-            p.SetInt("LEVELPROGRESS", 3);
+            p.SetInt("LEVELPROGRESS", 4);
         });
 
         var level = _s.Levels.CurrentLevel!;
         Assert.Equal(LevelManager.GoalKind.Voyage, level.goalKind);
-        Assert.Equal(3, _s.Levels.GoalProgress);
+        Assert.Equal(4, _s.Levels.GoalProgress);
         Assert.False(_s.Levels.GoalReached);
         Assert.True(_s.Levels.CountDocking(level.port));
         Assert.True(_s.Levels.GoalReached);
     }
 
     [Fact]
-    public void After_the_thirtieth_level_the_levels_come_again_at_random_never_the_last_one_twice()
+    public void After_the_thirtieth_level_the_third_acts_levels_come_again_at_random_never_the_same_twice_in_a_row()
     {
         _s.Boot(prefs: p =>
         {
@@ -167,10 +167,20 @@ public sealed class CampaignTests : IDisposable
         });
         Assert.Equal("The Pirate King", _s.Levels.CurrentLevel!.LevelName);
 
-        _s.Levels.NextLevel();
+        var seen = new HashSet<int>();
+        var previous = _s.Levels.LevelIndex;
+        for (var i = 0; i < 60; i++)
+        {
+            _s.Levels.NextLevel();
+            Assert.InRange(_s.Levels.LevelIndex, 20, 29);
+            Assert.NotEqual(previous, _s.Levels.LevelIndex);
+            Assert.Equal(3, _s.Levels.CurrentLevel!.act);
+            previous = _s.Levels.LevelIndex;
+            seen.Add(previous);
+        }
 
-        Assert.Equal(30, _s.Levels.ActualIndex);
-        Assert.InRange(_s.Levels.LevelIndex, 0, 28);
+        Assert.Equal(89, _s.Levels.ActualIndex);
+        Assert.Equal(10, seen.Count);
         Assert.Equal(0, _s.Levels.GoalProgress);
     }
 
@@ -205,5 +215,68 @@ public sealed class CampaignTests : IDisposable
         fleet.MusterCaptain();
         Assert.Null(fleet.Captain);
         Assert.DoesNotContain(fleet.AllAIPlayers, a => a.aIShip is { captainName.Length: > 0 });
+    }
+
+    [Fact]
+    public void The_log_counts_a_known_sequence_of_fights_and_shows_it_after_a_relaunch()
+    {
+        _s.Boot();
+        ToSea();
+        var coins = _s.Values.MONEY;
+        // The first level asks for one pirate: the captain, between two merchants.
+        _s.Levels.CountSinking(Enemy(pirate: false));
+        _s.Levels.CountSinking(Enemy(pirate: true, captain: "Red Ned"));
+        _s.Levels.CountSinking(Enemy(pirate: false));
+        Assert.True(_s.Levels.GoalReached);
+        _s.Values.GameMoneyEconomy(700);
+        _s.Values.GameMoneyEconomy(-300);
+        _s.Levels.LeaveCompletedLevel();
+        // The second: met after a defeat, so one star short.
+        _s.Levels.NoteDefeat();
+        for (var i = 0; i < 4; i++)
+        {
+            _s.Levels.CountSinking(Enemy(pirate: false));
+        }
+
+        _s.Levels.LeaveCompletedLevel();
+
+        var log = _s.Levels.Log;
+        Assert.Equal((1, 6, 700L), (log.Pirates, log.Merchants, log.Coins));
+        Assert.Equal(["Red Ned"], log.Captains);
+        Assert.Equal([(0, 3), (1, 2)], log.Stars.Select(p => (p.Key, p.Value)));
+        Assert.Equal(coins + 400, _s.Values.MONEY);
+
+        _s.Game.Reboot();
+        _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
+        Assert.True(_s.Game.Host.StepUntil(() => UILoading.Instance?.UILoadingContainer is not { ActiveSelf: true }, 120));
+        _s.Click("Log Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UICaptainsLog);
+        var screen = _s.Shown<UICaptainsLog>();
+        Assert.Equal(("2/30", "5/90", "1", "6", "700"), (screen.LevelsText!.Text, screen.StarsText!.Text, screen.PiratesText!.Text, screen.MerchantsText!.Text, screen.CoinsText!.Text));
+        Assert.Equal("Captains sunk: Red Ned", screen.CaptainsText!.Text);
+        Assert.Equal(screen.StarOn, screen.Cells[1].Stars[1].Color);
+        Assert.Equal(screen.StarOff, screen.Cells[1].Stars[2].Color);
+        Assert.Equal(screen.StarOff, screen.Cells[2].Stars[0].Color);
+
+        _s.Click("Back Button");
+        _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
+    }
+
+    [Theory]
+    [InlineData("cut off", "{\"pirates\":7,\"merchants\":3,\"coins\":900,\"seconds\":120,\"captains\":\"Red Ned\",\"levels\":[{\"level\":0,\"stars\":3},{\"level\":1,\"stars\":2")]
+    [InlineData("a flipped byte", "{\"pirates\":7,\"merchants\":3,\"coins\":900,\"seconds\":120,\"captains\":\"Red Ned\",\"levels\":[{\"level\":0,\"stars\":3},{\"level\":1,\"stars\":2}#}")]
+    [InlineData("stars out of range", "{\"pirates\":7,\"merchants\":3,\"coins\":900,\"seconds\":120,\"captains\":\"Red Ned\",\"levels\":[{\"level\":0,\"stars\":3},{\"level\":1,\"stars\":2},{\"level\":2,\"stars\":9}]}")]
+    public void A_damaged_log_is_set_aside_and_what_still_reads_of_it_is_kept(string what, string damaged)
+    {
+        _ = what;
+        _s.Boot(prefs: p => p.SetString(CaptainsLog.Key, damaged));
+
+        var log = _s.Levels.Log;
+        Assert.Equal((7, 3, 900L, "Red Ned"), (log.Pirates, log.Merchants, log.Coins, string.Join("|", log.Captains)));
+        Assert.Equal([(0, 3), (1, 2)], log.Stars.Select(p => (p.Key, p.Value)));
+        Assert.Equal(1, _s.Game.LogCount("is not a captain's log"));
+        Assert.True(CaptainsLog.TryRead(_s.World.Prefs.GetString(CaptainsLog.Key), out var stored, out _));
+        Assert.Equal(log.ToJson(), stored!.ToJson());
+        Assert.Equal(0, _s.World.Log.ErrorCount);
     }
 }

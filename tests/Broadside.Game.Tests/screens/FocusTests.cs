@@ -53,7 +53,7 @@ public sealed class FocusTests : IDisposable
     /// <summary>Each screen, the control the focus starts on, and the order down walks from there (wrapping back to the start).</summary>
     public static TheoryData<string, string[]> Orders => new()
     {
-        { "UIMainMenu", ["Play Button", "Settings Button", "Store Button", "Instagram Button", "Twitter Button"] },
+        { "UIMainMenu", ["Play Button", "Settings Button", "Store Button", "Log Button", "Instagram Button", "Twitter Button"] },
         {
             "UIPopupSettings",
             [

@@ -29,7 +29,7 @@ public sealed class ScreenLayoutTests
         string[] screens =
         [
             MainMenuScreen.Name, SettingsPopup.Name, GameplayScreen.Name, LevelSuccessScreen.Name, LevelFailScreen.Name, "Intro", "Loading", "HUDCanvas",
-            ChestRewardScreen.Name, SureQuestionPopup.Name, StoreScreen.Name, ShopPanel.Name, ControlsPopup.Name,
+            ChestRewardScreen.Name, SureQuestionPopup.Name, StoreScreen.Name, ShopPanel.Name, ControlsPopup.Name, CaptainsLogScreen.Name,
         ];
         (int W, int H)[] sizes = [(1280, 720), (1920, 1080), (2560, 1440), (1024, 768), (640, 480)];
         foreach (var screen in screens)

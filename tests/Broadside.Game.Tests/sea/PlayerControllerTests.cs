@@ -129,6 +129,8 @@ public class PlayerControllerTests
     [InlineData(6f, 0f, 0f, -1f, -8f)]
     [InlineData(0f, 9.9f, 1f, 0f, 1.41f)]
     [InlineData(0f, 0f, 1f, 0f, 10f)]
+    [InlineData(0f, 10f, 1f, 0f, 0f)]
+    [InlineData(10f, 0f, 0f, -1f, 0f)]
     public void The_circle_holds_each_axis_to_the_half_chord_at_the_other_axis_offset(float x, float z, float dx, float dz, float limit)
     {
         var before = new Vector3(x, 0f, z);

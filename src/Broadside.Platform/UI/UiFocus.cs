@@ -109,9 +109,12 @@ public sealed class UiFocus
         _pointerWasHeld = held;
     }
 
-    /// <summary>A control the focus can rest on: shown, switched on, taking the pointer, not faded out.</summary>
+    /// <summary>
+    /// A control the focus can rest on: shown, switched on, taking the pointer, not faded out. Not a
+    /// scroll view: it is a place to drag in, and its pages' own controls take the focus.
+    /// </summary>
     public static bool IsUsable(UiSelectable s) =>
-        s is { IsActiveAndEnabled: true, Interactable: true, IsDestroyed: false }
+        s is { IsActiveAndEnabled: true, Interactable: true, IsDestroyed: false } and not UiScrollView
         && s.GameObject.Get<UiRect>() is { TakesPointer: true, EffectiveAlpha: > 0.01f } r
         && r.ScreenRect.Width > 0f && r.ScreenRect.Height > 0f
         && (!r.IsClipped || r.ClipRect.Contains(r.ScreenRect.Center));

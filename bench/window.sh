@@ -73,6 +73,8 @@ run_scene() {
     echo "  $name: mean ${out% *} ms, 95th percentile ${out#* } ms" >&2
 }
 
+# The machine's load, said with the figures: llvmpipe's threads share the cores with whatever else runs.
+load_before="$(cut -d' ' -f1-3 /proc/loadavg 2>/dev/null || echo '?')"
 for r in $(seq "$rounds"); do
     echo "Round $r of $rounds" >&2
     run_scene empty "$empty" --frames "$frames" --window-size "$size"
@@ -88,7 +90,7 @@ avg() { awk -v c="$1" '{ s += $c; n++ } END { if (n) printf "%.2f", s / n }' "$2
 [[ -s "$work/empty.txt" ]] || { echo "The empty window printed nothing." >&2; exit 1; }
 base="$(avg 1 "$work/empty.txt")"
 echo
-echo "Frame times at $size, $rounds rounds of $frames frames (first 30 dropped), interleaved${cores:+, pinned to cores $cores}${LP_NUM_THREADS:+, LP_NUM_THREADS=$LP_NUM_THREADS}:"
+echo "Frame times at $size, $rounds rounds of $frames frames (first 30 dropped), interleaved${cores:+, pinned to cores $cores}${LP_NUM_THREADS:+, LP_NUM_THREADS=$LP_NUM_THREADS}; load average $load_before before, $(cut -d' ' -f1-3 /proc/loadavg 2>/dev/null || echo '?') after, on $(nproc) cores:"
 printf '%-22s %10s %10s %8s\n' "Scene" "Mean ms" "p95 ms" "Ratio"
 printf '%-22s %10s %10s %8s\n' "empty window" "$base" "$(avg 2 "$work/empty.txt")" "1.00"
 for n in $ships; do

@@ -116,7 +116,11 @@ public static class Program
             }
 
             t.Add(lost);
-            Directory.Delete(folder, recursive: true);
+            if (lost.Count == 0)
+            {
+                // The folders of saves that lost something stay, to be looked at.
+                Directory.Delete(folder, recursive: true);
+            }
         }
 
         Console.WriteLine();
@@ -168,7 +172,14 @@ public static class Program
                 }
             }
 
-            if (!doc.RootElement.TryGetProperty("MONEY", out var money))
+            // A flipped byte in the key itself: the value is still the coins, under a name one character off.
+            var money = doc.RootElement.EnumerateObject().FirstOrDefault(p => p.Name == "MONEY").Value;
+            if (money.ValueKind == JsonValueKind.Undefined)
+            {
+                money = doc.RootElement.EnumerateObject().FirstOrDefault(p => p.Name.Length == 5 && p.Name.Where((c, i) => c != "MONEY"[i]).Count() == 1).Value;
+            }
+
+            if (money.ValueKind == JsonValueKind.Undefined)
             {
                 return null;
             }
@@ -232,7 +243,8 @@ public static class Program
         return folder;
     }
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    // Written as the game writes its file: quotes in a document escaped as \", not \u0022.
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static string? _game;
     private static int _every = 1;

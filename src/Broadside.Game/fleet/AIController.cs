@@ -138,6 +138,11 @@ public sealed partial class AIController : Component, IShipDriver
             if (timer > controlFrequency)
             {
                 CheckPoint();
+                if (currentPoint is not null)
+                {
+                    LookForHullsAhead(currentPoint.Position);
+                }
+
                 timer = 0f;
             }
 
@@ -162,7 +167,7 @@ public sealed partial class AIController : Component, IShipDriver
         }
 
         var dt = World.Time.DeltaTime;
-        var target = currentPoint.Position;
+        var target = CourseTarget(currentPoint.Position, dt);
         Transform.Position = MathUtil.MoveTowards(Transform.Position, target, MoveSpeed * dt);
         SetTargetRotation(target);
         TurnTowardsTarget(RotSpeed * dt);

@@ -1,3 +1,4 @@
+using Broadside.Game.Sea;
 using Broadside.Platform.Core;
 using Broadside.Platform.Input;
 using Broadside.Platform.UI;
@@ -41,26 +42,45 @@ public sealed partial class UIManager
 
         // The popup is in front: it takes the keys, even those it has no button for.
         var front = ShownIn(UIPopupPrefabCreateTransform) ?? ShownIn(UIPrefabCreateTransform);
-        if (front is null || input.Context == InputContext.Sea)
+        // The ship shop is the sea's own panel, not a screen of the table: its keys are its own, the focus is ours.
+        var shop = front is null && GameManager.Instance?.UIShop is { ActiveInHierarchy: true } panel ? panel.Get<UIShop>() : null;
+        var root = front?.GameObject ?? shop?.GameObject;
+        UiSelectable? main = front is not null ? front.MainButton
+            : shop is null ? null
+            : shop.buyButton is { } buy && UiFocus.IsUsable(buy) ? buy : shop.equipButton;
+        if (root is null || input.Context == InputContext.Sea)
         {
             // At sea the arrows steer: no focus, no ring over the HUD.
             focus.Clear();
-            _focusedFront = null;
+            _focusedRoot = null;
         }
-        else if (front != _focusedFront || focus.Current is not { } current || !UiFocus.IsUsable(current))
+        else if (root != _focusedRoot || focus.Current is not { } current || !UiFocus.IsUsable(current)
+            || (!focus.Moved && main is not null && current != main && UiFocus.IsUsable(main)))
         {
-            focus.Start(front.GameObject, front.MainButton);
-            _focusedFront = front;
+            // A new screen, the focused control gone, or the main button come (a result screen's shows late): back to the main button.
+            focus.Start(root, main);
+            _focusedRoot = root;
         }
 
-        if (front is null)
+        if (root is null)
         {
             return;
         }
 
         if (input.AnyActionPressed && input.Context == InputContext.Menu)
         {
-            MoveFocus(input, focus, front);
+            MoveFocus(input, focus, root);
+        }
+
+        if (front is null)
+        {
+            // The shop answers back and confirm itself, and leaves confirm to the focus once it has moved.
+            if (input.ConfirmPressed && FocusTakesConfirm)
+            {
+                ScreenActions.Press(focus.Current);
+            }
+
+            return;
         }
 
         if (input.BackPressed)
@@ -81,17 +101,17 @@ public sealed partial class UIManager
     public bool FocusTakesConfirm => World.Ui.Focus is { Moved: true, RingVisible: true, Current: not null };
 
     /// <summary>Up and down move the focus in reading order; left and right change a focused slider or switch.</summary>
-    private static void MoveFocus(InputState input, UiFocus focus, ScreenActions front)
+    private static void MoveFocus(InputState input, UiFocus focus, GameObject root)
     {
         if (input.IsPressed(InputAction.Up))
         {
-            focus.Move(front.GameObject, -1);
+            focus.Move(root, -1);
             return;
         }
 
         if (input.IsPressed(InputAction.Down))
         {
-            focus.Move(front.GameObject, 1);
+            focus.Move(root, 1);
             return;
         }
 
@@ -123,7 +143,7 @@ public sealed partial class UIManager
         }
     }
 
-    private ScreenActions? _focusedFront;
+    private GameObject? _focusedRoot;
 
     /// <summary>Steering reaches the ship only while the gameplay screen is shown alone.</summary>
     private void RefreshContext()

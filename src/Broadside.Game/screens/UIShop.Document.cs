@@ -103,15 +103,9 @@ public sealed partial class UIShop
     {
         var reading = Reading();
         storesCurrent = reading.Document;
-        if (!reading.Damaged)
-        {
-            SaveDataset(true);
-            return;
-        }
-
         using (Prefs.BeginBatch())
         {
-            StoredDocument.KeepAside(Prefs, World.Log, UIShopItemsName, "a shop document", reading);
+            StoredDocument.Settle(Prefs, World.Log, UIShopItemsName, "a shop document", reading);
             SaveDataset(true);
         }
     }
@@ -123,7 +117,7 @@ public sealed partial class UIShop
     /// </summary>
     public void SalvageStored()
     {
-        if (Prefs.HasKey(UIShopItemsName) && Reading().Damaged)
+        if (Prefs.HasKey(UIShopItemsName) && Reading().NeedsStoring)
         {
             GetItems();
         }

@@ -91,15 +91,9 @@ public sealed partial class UIStore
     {
         var reading = Reading(World, storesSave);
         storesCurrent = reading.Document;
-        if (!reading.Damaged)
-        {
-            SaveDataset(true);
-            return;
-        }
-
         using (World.Prefs.BeginBatch())
         {
-            StoredDocument.KeepAside(World.Prefs, World.Log, UIStoreItemsName, "a store document", reading);
+            StoredDocument.Settle(World.Prefs, World.Log, UIStoreItemsName, "a store document", reading);
             SaveDataset(true);
         }
     }
@@ -124,14 +118,14 @@ public sealed partial class UIStore
         }
 
         var reading = Reading(world, authors);
-        if (!reading.Damaged)
+        if (!reading.NeedsStoring)
         {
             return;
         }
 
         using (world.Prefs.BeginBatch())
         {
-            StoredDocument.KeepAside(world.Prefs, world.Log, DocumentKey, "a store document", reading);
+            StoredDocument.Settle(world.Prefs, world.Log, DocumentKey, "a store document", reading);
             world.Prefs.SetString(DocumentKey, PlainJson.ToJson(reading.Document));
         }
     }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Broadside.Game.App;
 using Broadside.Game.Ground;
-using Broadside.Game.Services;
 using Broadside.Platform.Core;
 
 namespace Broadside.Game.Sea;
@@ -17,6 +16,7 @@ public sealed partial class GameManager
     /// <summary>How far towards world +z of the player's ship the enemy is put when an engagement starts.</summary>
     public const float EnemyStartOffset = 10f;
 
+    /// <summary>The music table's rows of the battle's tune and the sea's (the sound manager plays them on the fight's news).</summary>
     public const int BattleMusicIndex = 0;
     public const int SeaMusicIndex = 1;
 
@@ -150,17 +150,5 @@ public sealed partial class GameManager
 
         // A surviving enemy's captain hears it here and goes back to its lane (or its port).
         World.Events.Raise(new FightEnded(player, enemyObject, enemy?.isDead ?? false, playerShip?.isDead ?? false));
-    }
-
-    private static void PlayMusic(int index)
-    {
-        if (SoundManager.Instance is { } sounds)
-        {
-            var rows = sounds.musicLists;
-            if (index < rows.Length)
-            {
-                sounds.PlayMusic(rows[index], index);
-            }
-        }
     }
 }

@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
 using Broadside.Platform.Core;
 
 namespace Broadside.Platform.Storage;
@@ -23,7 +26,7 @@ namespace Broadside.Platform.Storage;
 /// was; the value stays in memory.
 /// </para>
 /// </summary>
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore
 {
     public const string FileName = "prefs.json";
     public const string BackupFileName = "prefs.json.bak";
@@ -37,6 +40,8 @@ public sealed class PreferenceStore
     private bool _failing;
     private bool _damagedInPlace;
     private Dictionary<string, PreferenceValue>? _backupAtOpen;
+    private string? _damagedAtOpen;
+    private readonly HashSet<string> _keysLookedFor = new(StringComparer.Ordinal);
     private int _batchDepth;
     private bool _unsaved;
 
@@ -75,7 +80,11 @@ public sealed class PreferenceStore
         return store;
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        MendFlippedKey(key);
+        return _values.ContainsKey(key);
+    }
 
     /// <summary>
     /// The string under <paramref name="key"/>; <paramref name="defaultValue"/> when absent. A number
@@ -84,6 +93,7 @@ public sealed class PreferenceStore
     /// </summary>
     public string GetString(string key, string defaultValue = "")
     {
+        MendFlippedKey(key);
         if (!_values.TryGetValue(key, out var v))
         {
             return defaultValue;
@@ -106,6 +116,7 @@ public sealed class PreferenceStore
     /// </summary>
     public int GetInt(string key, int defaultValue = 0)
     {
+        MendFlippedKey(key);
         if (!_values.TryGetValue(key, out var v))
         {
             return defaultValue;
@@ -137,6 +148,121 @@ public sealed class PreferenceStore
         value = "";
         return false;
     }
+
+    /// <summary>
+    /// The string the damaged <c>prefs.json</c> held under <paramref name="key"/> when the store was
+    /// opened and fell back to its backup, as far as it still reads (the text after the key to the
+    /// end of its line, its escapes decoded where they are sound): the newest copy of a document, for
+    /// a salvage to merge over the backup's. False when the file was not damaged, or holds no such text.
+    /// </summary>
+    public bool TryGetDamagedString(string key, out string value)
+    {
+        value = "";
+        if (_damagedAtOpen is not { } text)
+        {
+            return false;
+        }
+
+        Match match;
+        try
+        {
+            match = Regex.Match(text, "\"" + Regex.Escape(key) + "\"\\s*:\\s*\"", RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1));
+        }
+        catch (RegexMatchTimeoutException)
+        {
+            return false;
+        }
+
+        if (!match.Success)
+        {
+            return false;
+        }
+
+        // The string as JSON has it, when it ends where a value ends; else (a flipped byte ended it
+        // early, or broke an escape) the rest of its line, as the file holds one key a line.
+        var from = match.Index + match.Length;
+        Match? whole;
+        try
+        {
+            whole = WholeString().Match(text, from);
+        }
+        catch (RegexMatchTimeoutException)
+        {
+            whole = null;
+        }
+
+        string inner;
+        if (whole is { Success: true } && whole.Index == from)
+        {
+            inner = whole.Groups[1].Value;
+        }
+        else
+        {
+            var lineEnd = text.IndexOf('\n', from);
+            inner = (lineEnd < 0 ? text[from..] : text[from..lineEnd]).TrimEnd();
+            inner = inner.EndsWith("\",", StringComparison.Ordinal) ? inner[..^2] : inner.EndsWith('"') ? inner[..^1] : inner;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse("\"" + inner + "\"");
+            value = doc.RootElement.GetString()!;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            value = UnescapeLeniently(inner);
+        }
+
+        return true;
+    }
+
+    /// <summary>A JSON string's escapes decoded one by one; a damaged one is left as it stands, so only it is lost.</summary>
+    private static string UnescapeLeniently(string text)
+    {
+        var decoded = new StringBuilder(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c != '\\' || i + 1 >= text.Length)
+            {
+                decoded.Append(c);
+                continue;
+            }
+
+            var next = text[i + 1];
+            var simple = next switch
+            {
+                '"' => '"',
+                '\\' => '\\',
+                '/' => '/',
+                'b' => '\b',
+                'f' => '\f',
+                'n' => '\n',
+                'r' => '\r',
+                't' => '\t',
+                _ => (char?)null,
+            };
+            if (simple is { } s)
+            {
+                decoded.Append(s);
+                i++;
+            }
+            else if (next == 'u' && i + 5 < text.Length && ushort.TryParse(text.AsSpan(i + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
+            {
+                decoded.Append((char)code);
+                i += 5;
+            }
+            else
+            {
+                decoded.Append(c);
+            }
+        }
+
+        return decoded.ToString();
+    }
+
+    [GeneratedRegex("""\G((?:[^"\\\n]|\\.)*)"[ \t]*(?:,|\r?\n|\}|$)""", RegexOptions.CultureInvariant, matchTimeoutMilliseconds: 1000)]
+    private static partial Regex WholeString();
 
     public void SetString(string key, string value)
     {
@@ -249,7 +375,13 @@ public sealed class PreferenceStore
             }
             else
             {
-                problem = PreferenceDocument.TryRead(_files.ReadAll(path), _values);
+                var bytes = _files.ReadAll(path);
+                problem = PreferenceDocument.TryRead(bytes, _values);
+                if (problem is not null)
+                {
+                    // Newer than the backup: what still reads of it can be salvaged key by key.
+                    _damagedAtOpen = Encoding.UTF8.GetString(bytes);
+                }
             }
         }
         catch (Exception ex) when (PreferenceDocument.IsUnreadable(ex))
@@ -280,6 +412,46 @@ public sealed class PreferenceStore
             // before it would start the next launch afresh.
             Save();
         }
+    }
+
+    /// <summary>
+    /// A file that reads can still have a key with a flipped byte ("UISlopItems"), and its value would
+    /// be lost to the game, which asks for "UIShopItems". So a key asked for that the file lacks and
+    /// the backup holds, when exactly one key of the file that the backup does not hold is one
+    /// character from it, is read from that key from then on (moved under the name asked for, with
+    /// one warning, and stored so at once). Only names asked for are mended, so a damaged name
+    /// that reached the backup is never taken for the real one.
+    /// </summary>
+    private void MendFlippedKey(string key)
+    {
+        if (_backupAtOpen is null || _values.ContainsKey(key) || !_backupAtOpen.ContainsKey(key) || !_keysLookedFor.Add(key))
+        {
+            return;
+        }
+
+        var near = _values.Keys.Where(k => k.Length == key.Length && !_backupAtOpen.ContainsKey(k) && OneCharacterApart(k, key)).ToList();
+        if (near is not [var flipped])
+        {
+            return;
+        }
+
+        _values[key] = _values[flipped];
+        _values.Remove(flipped);
+        _log?.Warning($"Preference key \"{flipped}\" in {FileName} is one character from \"{key}\", which the backup holds and the file lacks; it is read as \"{key}\".");
+
+        // Stored so at once: by the next launch the damaged name may be all the backup knows.
+        Save();
+    }
+
+    private static bool OneCharacterApart(string a, string b)
+    {
+        var differences = 0;
+        for (var i = 0; i < a.Length && differences < 2; i++)
+        {
+            differences += a[i] == b[i] ? 0 : 1;
+        }
+
+        return differences == 1;
     }
 
     /// <summary>The values of the backup file as it is now; null when there is none or it does not read.</summary>

@@ -11,8 +11,10 @@ namespace Broadside.Platform.Storage;
 /// when that reads; and in every case of damage, whatever still reads of the damaged text, piece by
 /// piece, handed to the document's own salvage, which merges it with the backup's copy or the
 /// authors' list. <see cref="Read"/> writes nothing, so the run report can show what the game will
-/// show; <see cref="KeepAside"/> then sets the damaged text aside under a key of its own with one
-/// warning line, before the caller stores the salvaged document in the same batch.
+/// show; <see cref="Settle"/> then sets the damaged text aside under a key of its own with one
+/// warning line, before the caller stores the salvaged document in the same batch. When the whole
+/// file was damaged and the store fell back to its backup, the damaged file's copy (newer than the
+/// backup's) is merged in the same way, piece by piece.
 /// </summary>
 public static partial class StoredDocument
 {
@@ -35,8 +37,19 @@ public static partial class StoredDocument
         where T : class
     {
         var text = prefs.GetString(key);
+        // When the whole file was damaged the store reads its backup; the damaged file's copy is newer.
+        var newer = prefs.TryGetDamagedString(key, out var damaged) && damaged != text ? Pieces(damaged) : [];
         if (read(text, out var document, out var problem))
         {
+            if (newer.Count > 0)
+            {
+                var merged = salvage(newer, document);
+                if (PlainJson.ToJson(merged.Document) != PlainJson.ToJson(document))
+                {
+                    return new Reading<T>(merged.Document, null, true, merged.Kept) { MergedFromDamagedFile = true };
+                }
+            }
+
             return new Reading<T>(document!, null, false, "");
         }
 
@@ -46,8 +59,31 @@ public static partial class StoredDocument
             backup = fromBackup;
         }
 
-        var salvaged = salvage(Pieces(text), backup);
+        var salvaged = salvage([.. Pieces(text), .. newer], backup);
         return new Reading<T>(salvaged.Document, problem ?? "it does not read", backup is not null, salvaged.Kept);
+    }
+
+    /// <summary>
+    /// Does what <paramref name="reading"/> asks before its document is stored: a damaged text is set
+    /// aside (<see cref="KeepAside"/>); a document merged with the damaged file's newer copy is said in
+    /// one line. Call it inside the batch that stores the document; false when there is nothing to store.
+    /// </summary>
+    public static bool Settle<T>(PreferenceStore prefs, Log log, string key, string what, Reading<T> reading)
+        where T : class
+    {
+        if (reading.Damaged)
+        {
+            KeepAside(prefs, log, key, what, reading);
+            return true;
+        }
+
+        if (reading.MergedFromDamagedFile)
+        {
+            log.Warning($"Stored {key}: the damaged {PreferenceStore.FileName} held a newer copy; what still reads of it was merged over the backup's; kept: {reading.Kept}.");
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -130,6 +166,12 @@ public static partial class StoredDocument
         where T : class
     {
         public bool Damaged => Problem is not null;
+
+        /// <summary>The stored text read, but the damaged file the store fell back from held a newer copy, merged in.</summary>
+        public bool MergedFromDamagedFile { get; init; }
+
+        /// <summary>Whether the document differs from the stored text and must be stored (see <see cref="Settle"/>).</summary>
+        public bool NeedsStoring => Damaged || MergedFromDamagedFile;
     }
 
     /// <summary>A salvaged document and the words saying what it kept.</summary>

@@ -109,9 +109,12 @@ public sealed class UiFocus
         _pointerWasHeld = held;
     }
 
-    /// <summary>A control the focus can rest on: shown, switched on, taking the pointer, not faded out.</summary>
+    /// <summary>
+    /// A control the focus can rest on: shown, switched on, taking the pointer, not faded out. Not a
+    /// scroll view: it is a place to drag in, and its pages' own controls take the focus.
+    /// </summary>
     public static bool IsUsable(UiSelectable s) =>
-        s is { IsActiveAndEnabled: true, Interactable: true, IsDestroyed: false }
+        s is { IsActiveAndEnabled: true, Interactable: true, IsDestroyed: false } and not UiScrollView
         && s.GameObject.Get<UiRect>() is { TakesPointer: true, EffectiveAlpha: > 0.01f } r
         && r.ScreenRect.Width > 0f && r.ScreenRect.Height > 0f
         && (!r.IsClipped || r.ClipRect.Contains(r.ScreenRect.Center));
@@ -128,15 +131,11 @@ public sealed class UiFocus
             return;
         }
 
-        foreach (var s in root.GetAllInChildren<UiSelectable>())
-        {
-            if (IsUsable(s))
-            {
-                into.Add(s);
-            }
-        }
-
-        into.Sort((a, b) => Center(a).Y.CompareTo(Center(b).Y));
+        // Into the list itself and sorted with comparers made once: a screen with nothing to focus
+        // yet (a result screen before its buttons show) asks for this every frame.
+        root.CollectInChildren(into);
+        into.RemoveAll(NotUsable);
+        into.Sort(ByMiddleY);
         var start = 0;
         while (start < into.Count)
         {
@@ -153,10 +152,14 @@ public sealed class UiFocus
                 end++;
             }
 
-            into.Sort(start, end - start, Comparer<UiSelectable>.Create((a, b) => Center(a).X.CompareTo(Center(b).X)));
+            into.Sort(start, end - start, ByMiddleX);
             start = end;
         }
     }
+
+    private static readonly Predicate<UiSelectable> NotUsable = s => !IsUsable(s);
+    private static readonly IComparer<UiSelectable> ByMiddleY = Comparer<UiSelectable>.Create((a, b) => Center(a).Y.CompareTo(Center(b).Y));
+    private static readonly IComparer<UiSelectable> ByMiddleX = Comparer<UiSelectable>.Create((a, b) => Center(a).X.CompareTo(Center(b).X));
 
     private static Rect Rectangle(UiSelectable s) => s.GameObject.Get<UiRect>()!.ScreenRect;
 

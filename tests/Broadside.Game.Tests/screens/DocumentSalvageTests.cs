@@ -101,6 +101,57 @@ public sealed class DocumentSalvageTests : IDisposable
         Assert.Equal("LargePirate", shop.Describe().Equipped);
     }
 
+    [Theory]
+    [InlineData("a byte that is no UTF-8 in another value", false)]
+    [InlineData("a flipped byte in the shop document's own quoting", true)]
+    public void Ships_bought_since_the_backup_survive_a_file_that_no_longer_reads_as_a_whole(string what, bool inTheDocument)
+    {
+        _ = what;
+        var older = GoodShop.Replace("\"shipCost\":12000,\"shipRepairCost\":350,\"isBuyed\":true,\"isSelected\":true", "\"shipCost\":12000,\"shipRepairCost\":350,\"isBuyed\":false,\"isSelected\":false", StringComparison.Ordinal)
+            .Replace("\"shipCost\":0,\"shipRepairCost\":100,\"isBuyed\":true,\"isSelected\":false", "\"shipCost\":0,\"shipRepairCost\":100,\"isBuyed\":true,\"isSelected\":true", StringComparison.Ordinal);
+        _s.Game.WithPrefs(p =>
+        {
+            p.SetString("TUTORIAL", "done");
+            p.SetString("VIDEO", "show");
+            p.SetString("FIRSTRUNAPP", "active");
+            p.SetInt("MONEY", 10000);
+            p.SetString("UIShopItems", older);
+            p.SetString("Language", "EN");
+            using (p.BeginBatch())
+            {
+                // The large ship bought: the last write, so the backup holds the state before it.
+                p.SetInt("MONEY", 1000);
+                p.SetString("PLAYERINDEX", "LittlePirate");
+                p.SetString("UIShopItems", GoodShop.Replace("\"isSelected\":true", "\"isSelected\":false", StringComparison.Ordinal).Replace("\"playerID\":0,\"shipCost\":0,\"shipRepairCost\":100,\"isBuyed\":true,\"isSelected\":false", "\"playerID\":0,\"shipCost\":0,\"shipRepairCost\":100,\"isBuyed\":true,\"isSelected\":true", StringComparison.Ordinal));
+            }
+        });
+        var bytes = File.ReadAllBytes(_s.Game.PrefsPath);
+        var at = inTheDocument ? IndexOf(bytes, "\\\"shipName\\\":\\\"Medium") + 1 : IndexOf(bytes, "\"EN\"") + 1;
+        bytes[at] ^= inTheDocument ? (byte)0x01 : (byte)0x80;
+        File.WriteAllBytes(_s.Game.PrefsPath, bytes);
+
+        _s.Game.Boot();
+        _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
+        var reported = ReportedShop();
+
+        Assert.Equal(Owned, reported.Owned);
+        Assert.Equal("LittlePirate", reported.Equipped);
+        Assert.Equal(10000, _s.Values.MONEY);
+        Assert.Equal(1, _s.Game.LogCount("is damaged"));
+        Assert.Equal(1, _s.Game.LogCount("held a newer copy"));
+        _s.Game.Reboot();
+        _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
+        Assert.Equal(Owned, ReportedShop().Owned);
+        Assert.Equal(0, _s.Game.LogCount("held a newer copy"));
+    }
+
+    private static int IndexOf(byte[] bytes, string text)
+    {
+        var at = bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(text));
+        Assert.True(at >= 0, text);
+        return at;
+    }
+
     [Fact]
     public void A_save_without_a_shop_document_keeps_the_ship_it_sails()
     {

@@ -41,6 +41,16 @@ public sealed class FocusTests : IDisposable
                 _s.Click("Store Button");
                 _s.WaitFor(UIManager.UIPrefabNames.UIStore);
                 break;
+            case "UIShop":
+                // Docked: the screens go and the shop's panel comes, as a quay brings it.
+                _s.Click("Play Button");
+                _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+                _s.Screens.UIDestroyPrefabTransform();
+                _s.Sea.isContinue = false;
+                _s.Sea.UIShop!.SetActive(true);
+                _s.Sea.UIShop.Get<UIShop>()!.UpdateUI();
+                _s.Game.Step(30);
+                break;
             case "UIGameplay+UIPopupSettings":
                 _s.Click("Play Button");
                 _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
@@ -68,6 +78,7 @@ public sealed class FocusTests : IDisposable
                 "Privacy Button", "Terms Button", "Licence Button",
             ]
         },
+        { "UIShop", ["Back Button", "Next Button"] },
         { "UIStore", ["Back Button", "Sails Tab", "Hull Tab", "Flag Tab", .. Enumerable.Repeat("UIStoreItem", 6), "Unlock Button"] },
     };
 
@@ -181,6 +192,18 @@ public sealed class FocusTests : IDisposable
         Assert.Equal("Settings Button", Focused);
         Press(InputAction.Down);
         Assert.Equal("Store Button", Focused);
+    }
+
+    [Fact]
+    public void A_main_button_that_shows_late_takes_the_focus()
+    {
+        _s.Boot();
+        _s.Screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UILevelFail);
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelFail);
+        Assert.NotEqual("No Thanks Button", Focused);
+
+        // No thanks comes after its wait; the focus goes to it, as the screen's main button.
+        Assert.True(_s.Game.Host.StepUntil(() => Focused == "No Thanks Button", 60 * 10), $"The focus stayed on {Focused}.");
     }
 
     [Fact]

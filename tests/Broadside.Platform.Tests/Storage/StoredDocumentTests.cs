@@ -70,6 +70,32 @@ public sealed class StoredDocumentTests : IDisposable
         }
     }
 
+    private const string BrokenEscape = """
+        {
+          "Doc": "{\"a\":1,\"b\\":2}",
+          "MONEY": 5,
+        """;
+
+    [Theory]
+    [InlineData("{\"Doc\": \"{\\\"a\\\":1}\", \"MONEY\": 5", "{\"a\":1}")]
+    [InlineData("{\"Doc\": \"{\\\"a\\\":\\#1}\"}", "{\"a\":\\#1}")]
+    [InlineData("{\"MONEY\": 5, \"Doc\" : \"x\\u0041y\"} x", "xAy")]
+    // A flipped byte that makes an escaped quote end the string early: the rest of the line still counts.
+    [InlineData(BrokenEscape, """{"a":1,"b\":2}""")]
+    [InlineData("{\"Doc\": 5, \"Other\": \"x\"", null)]
+    public void A_damaged_files_newer_copy_of_a_document_reads_as_far_as_it_can(string file, string? copy)
+    {
+        File.WriteAllText(_dir.File(PreferenceStore.FileName), file);
+        File.WriteAllText(_dir.File(PreferenceStore.BackupFileName), "{\"Doc\": \"older\"}");
+
+        var prefs = PreferenceStore.Open(_dir.Path, new Log());
+
+        Assert.Equal("older", prefs.GetString("Doc"));
+        Assert.Equal(copy is not null, prefs.TryGetDamagedString("Doc", out var found));
+        Assert.Equal(copy ?? "", found);
+        Assert.False(PreferenceStore.Open(_dir.Path).TryGetDamagedString("Doc", out _), "a sound file has no damaged copy");
+    }
+
     private static string Text(string word) => $"{{\"word\":\"{word}\"}}";
 
     private static bool Read(string text, out string? document, out string? problem)

@@ -14,7 +14,7 @@ namespace Broadside.Game.Screens;
 /// button, which leaves the level (its keys are given and the next level begins) for the main menu,
 /// or with three keys or more for the chest reward.
 /// </summary>
-public sealed class UILevelSuccess : Component
+public sealed class UILevelSuccess : Component, IShownWith<LevelResult>
 {
     /// <summary>Seconds before the no-thanks button shows.</summary>
     public const float NoThanksDelay = 3f;
@@ -33,6 +33,11 @@ public sealed class UILevelSuccess : Component
 
     private bool _left;
 
+    /// <summary>The level's result it was shown with; without one (shown by id alone) it reads the managers.</summary>
+    public LevelResult? Result { get; private set; }
+
+    public void Receive(LevelResult data) => Result = data;
+
     protected override void OnEnabled() => UIUpdate();
 
     protected override void OnStarted()
@@ -41,12 +46,18 @@ public sealed class UILevelSuccess : Component
         StartRoutine(WaitForNoThanks());
         if (AppValueController.Instance is { } values && (LevelManager.Instance?.ClaimWinCoins() ?? true))
         {
-            values.GameMoneyEconomy(values.CurrentLevelWinCoin);
+            values.GameMoneyEconomy(Result?.WinCoins ?? values.CurrentLevelWinCoin);
         }
     }
 
     public void UIUpdate()
     {
+        if (Result is { } result)
+        {
+            Show(result);
+            return;
+        }
+
         var values = AppValueController.Instance;
         var levels = LevelManager.Instance;
         var keys = levels?.CurrentLevel is { } level && levels.GoalReached ? level.keys : values?.CurrentLevelKeyCount ?? 0;
@@ -58,6 +69,21 @@ public sealed class UILevelSuccess : Component
         if (LevelNameText is not null && levels?.CurrentLevel?.LevelName is { } name)
         {
             LevelNameText.Text = name;
+        }
+
+        SetLanguage();
+    }
+
+    private void Show(LevelResult result)
+    {
+        Set(ChestKeyCountText, "+" + result.Keys.ToString(CultureInfo.InvariantCulture));
+        var coins = "+" + result.WinCoins.ToString(CultureInfo.InvariantCulture);
+        Set(CoinCountText, coins);
+        Set(RewardedCoinText, coins);
+        Set(CollectCoinText, "+" + result.Collected.ToString(CultureInfo.InvariantCulture));
+        if (LevelNameText is not null && result.LevelName.Length > 0)
+        {
+            LevelNameText.Text = result.LevelName;
         }
 
         SetLanguage();

@@ -18,7 +18,10 @@ public sealed partial class UIManager
     public int DroppedRequests { get; private set; }
 
     /// <summary>The screen change, started only by <see cref="UICreatePrefabs"/>.</summary>
-    public IEnumerator UICreatePrefabsAnimation(int _index)
+    public IEnumerator UICreatePrefabsAnimation(int _index) => ChangeScreen(_index, null);
+
+    /// <summary>The screen change; <paramref name="hand"/> gives the new screen its data before it is switched on.</summary>
+    private IEnumerator ChangeScreen(int _index, Action<GameObject>? hand)
     {
         ScreenPhase = ChangePhase.Loading;
         GameObject? made = null;
@@ -31,6 +34,7 @@ public sealed partial class UIManager
         if (made is { IsDestroyed: false })
         {
             RemoveAll(UIPrefabCreateTransform);
+            hand?.Invoke(made);
             Show(made, UIPrefabCreateTransform);
         }
 

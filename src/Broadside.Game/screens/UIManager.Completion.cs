@@ -59,7 +59,16 @@ public sealed partial class UIManager
         }
 
         CompletionsShown++;
-        UICreatePrefabs((int)UIPrefabNames.UILevelSuccess);
+        Push(UIPrefabNames.UILevelSuccess, CompletedLevel());
+    }
+
+    /// <summary>The level just completed, as its screen shows it.</summary>
+    private static LevelResult CompletedLevel()
+    {
+        var levels = LevelManager.Instance;
+        var values = AppValueController.Instance;
+        var keys = levels?.CurrentLevel is { } level && levels.GoalReached ? level.keys : values?.CurrentLevelKeyCount ?? 0;
+        return new LevelResult(levels?.CurrentLevel?.LevelName ?? "", values?.CurrentLevelWinCoin ?? 0, keys, values?.CollectCount ?? 0);
     }
 
     private bool ReadyForCompletion()

@@ -99,12 +99,29 @@ public sealed partial class UIManager : SharedManager<UIManager>
     }
 
     /// <summary>Asks for screen <paramref name="_indexPrefab"/>; dropped while a screen change is under way.</summary>
-    public void UICreatePrefabs(int _indexPrefab)
+    public void UICreatePrefabs(int _indexPrefab) => RequestScreen(_indexPrefab, null);
+
+    /// <summary>
+    /// Asks for screen <paramref name="id"/> shown with <paramref name="data"/>: each of its components
+    /// that takes it (<see cref="IShownWith{T}"/>) receives it before the screen is switched on. Like
+    /// any request, it is dropped (data and all) while a screen change is under way.
+    /// </summary>
+    public void Push<T>(UIPrefabNames id, T data)
+        where T : class =>
+        RequestScreen((int)id, made =>
+        {
+            foreach (var taker in made.GetAllInChildren<IShownWith<T>>(includeInactive: true))
+            {
+                taker.Receive(data);
+            }
+        });
+
+    private void RequestScreen(int _indexPrefab, Action<GameObject>? hand)
     {
         Note(RequestedScreens, _indexPrefab);
         if (!UIAnimationActive)
         {
-            StartRoutine(UICreatePrefabsAnimation(_indexPrefab));
+            StartRoutine(ChangeScreen(_indexPrefab, hand));
         }
         else
         {

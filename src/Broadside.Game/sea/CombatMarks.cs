@@ -32,6 +32,8 @@ public sealed class CombatMarks : Component
     public static readonly Rgba ArcIdle = new(235, 240, 245, 150);
     public static readonly Rgba ArcLit = new(120, 255, 110, 255);
     public static readonly Rgba ArcFaint = new(235, 240, 245, 70);
+    public static readonly Rgba ArcLitFaint = new(120, 255, 110, 110);
+    public static readonly Rgba EnemyArcFaint = new(232, 80, 58, 50);
     public static readonly Rgba EnemyArcIdle = new(232, 80, 58, 90);
     public static readonly Rgba EnemyArcLit = new(255, 70, 50, 190);
     public static readonly Rgba GaugeBack = new(20, 28, 38, 170);
@@ -64,7 +66,7 @@ public sealed class CombatMarks : Component
     /// <summary>The player's arcs were drawn in the last frame.</summary>
     public bool ArcsShown { get; private set; }
 
-    /// <summary>The player's arcs were drawn in the last frame of the last fight (for the run's report).</summary>
+    /// <summary>The player's arcs were drawn in the last fight (for the run's report).</summary>
     public bool ArcsInLastFight { get; private set; }
 
     /// <summary>The ship whose arcs show beside the player's, or null.</summary>
@@ -120,7 +122,11 @@ public sealed class CombatMarks : Component
     {
         // The war button shows for the merchant on offer and hides when none is or a fight starts.
         World.Events.Subscribe<AttackOffered>(this, offer => _offered = offer.Enemy);
-        World.Events.Subscribe<FightStarted>(this, _ => _offered = null);
+        World.Events.Subscribe<FightStarted>(this, _ =>
+        {
+            _offered = null;
+            ArcsInLastFight = false;
+        });
     }
 
     protected override void OnFrame() => Refresh();
@@ -160,8 +166,9 @@ public sealed class CombatMarks : Component
         ArcsShown = enemy is not null;
         if (game.thereIsAttack)
         {
-            ArcsInLastFight = ArcsShown;
-            (_report ??= HudReport.Of(World)).Arcs = ArcsShown;
+            // Once shown in a fight, the fight counts as one with arcs, whatever its last frame (the enemy's sinking) shows.
+            ArcsInLastFight |= ArcsShown;
+            (_report ??= HudReport.Of(World)).Arcs = ArcsInLastFight;
         }
 
         if (enemy is null)
@@ -181,11 +188,12 @@ public sealed class CombatMarks : Component
             var theirs = enemy.SideOf(ship.Transform.Position);
             Lit = lit;
             EnemyLit = theirs;
-            var idle = inFight ? ArcIdle : ArcFaint;
-            _right.Place(this, ship, right: true, lit.Right ? ArcLit : idle);
-            _left.Place(this, ship, right: false, lit.Left ? ArcLit : idle);
-            _enemyRight.Place(this, enemy, right: true, theirs.Right ? EnemyArcLit : EnemyArcIdle);
-            _enemyLeft.Place(this, enemy, right: false, theirs.Left ? EnemyArcLit : EnemyArcIdle);
+            var (idle, bright) = inFight ? (ArcIdle, ArcLit) : (ArcFaint, ArcLitFaint);
+            var (enemyIdle, enemyBright) = inFight ? (EnemyArcIdle, EnemyArcLit) : (EnemyArcFaint, EnemyArcIdle);
+            _right.Place(this, ship, right: true, lit.Right ? bright : idle);
+            _left.Place(this, ship, right: false, lit.Left ? bright : idle);
+            _enemyRight.Place(this, enemy, right: true, theirs.Right ? enemyBright : enemyIdle);
+            _enemyLeft.Place(this, enemy, right: false, theirs.Left ? enemyBright : enemyIdle);
             var right = GunOn(ship, right: true) is { } r ? ReloadShare(r) : 0f;
             var left = GunOn(ship, right: false) is { } l ? ReloadShare(l) : 0f;
             Reload = (right, left);

@@ -191,6 +191,10 @@ public sealed partial class PlayerController : Component, IShipDriver
         {
             next = ClampToCircle(next, position, game.firstPositionForAttackCircle, game.attackCircleRadius);
         }
+        else if (StepRunsIntoHull(position, next))
+        {
+            next = position;
+        }
 
         if (Get<RigidBody>() is { } body)
         {

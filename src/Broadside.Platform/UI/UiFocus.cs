@@ -131,15 +131,11 @@ public sealed class UiFocus
             return;
         }
 
-        foreach (var s in root.GetAllInChildren<UiSelectable>())
-        {
-            if (IsUsable(s))
-            {
-                into.Add(s);
-            }
-        }
-
-        into.Sort((a, b) => Center(a).Y.CompareTo(Center(b).Y));
+        // Into the list itself and sorted with comparers made once: a screen with nothing to focus
+        // yet (a result screen before its buttons show) asks for this every frame.
+        root.CollectInChildren(into);
+        into.RemoveAll(NotUsable);
+        into.Sort(ByMiddleY);
         var start = 0;
         while (start < into.Count)
         {
@@ -156,10 +152,14 @@ public sealed class UiFocus
                 end++;
             }
 
-            into.Sort(start, end - start, Comparer<UiSelectable>.Create((a, b) => Center(a).X.CompareTo(Center(b).X)));
+            into.Sort(start, end - start, ByMiddleX);
             start = end;
         }
     }
+
+    private static readonly Predicate<UiSelectable> NotUsable = s => !IsUsable(s);
+    private static readonly IComparer<UiSelectable> ByMiddleY = Comparer<UiSelectable>.Create((a, b) => Center(a).Y.CompareTo(Center(b).Y));
+    private static readonly IComparer<UiSelectable> ByMiddleX = Comparer<UiSelectable>.Create((a, b) => Center(a).X.CompareTo(Center(b).X));
 
     private static Rect Rectangle(UiSelectable s) => s.GameObject.Get<UiRect>()!.ScreenRect;
 

@@ -84,6 +84,8 @@ public sealed class LevelGoalTests : IDisposable
         Assert.False(_s.Sea.isContinue);
         var screen = _s.Shown<UILevelSuccess>();
         Assert.Equal(("+250", "+1", "Calm Waters"), (screen.CoinCountText!.Text, screen.ChestKeyCountText!.Text, screen.LevelNameText!.Text));
+        // The screen was pushed with the level's result.
+        Assert.Equal(new LevelResult("Calm Waters", 250, 1, _s.Values.CollectCount), screen.Result);
         Assert.Equal(coins + 250, _s.Values.MONEY);
 
         _s.Game.RunFor(3.1f);

@@ -30,6 +30,36 @@ public sealed class ResultScreenTests : IDisposable
     private static bool Visible(UiText? caption) => caption?.GameObject.Parent is { ActiveInHierarchy: true };
 
     [Fact]
+    public void Success_pushed_with_a_result_shows_and_pays_that_result_not_the_managers()
+    {
+        _s.Boot();
+        _s.Values.CurrentLevelWinCoin = 300;
+        _s.Values.GameMoneyEconomy(100 - _s.Values.MONEY);
+
+        _s.Screens.Push(UIManager.UIPrefabNames.UILevelSuccess, new LevelResult("Far Shoals", 450, 2, 7));
+        Assert.True(_s.Game.Host.StepUntil(() => _s.Screens.ShownScreen == UIManager.UIPrefabNames.UILevelSuccess, 600));
+        _s.Game.Step();
+
+        var screen = _s.Shown<UILevelSuccess>();
+        Assert.Equal(("+450", "+450", "+2", "+7", "Far Shoals"), (screen.CoinCountText!.Text, screen.RewardedCoinText!.Text, screen.ChestKeyCountText!.Text, screen.CollectCoinText!.Text, screen.LevelNameText!.Text));
+        Assert.Equal(550, _s.Values.MONEY);
+    }
+
+    [Fact]
+    public void A_push_made_while_a_screen_change_is_under_way_is_dropped_with_its_data()
+    {
+        _s.Boot();
+        var dropped = _s.Screens.DroppedRequests;
+        _s.Screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UIStore);
+        _s.Screens.Push(UIManager.UIPrefabNames.UILevelSuccess, new LevelResult("Far Shoals", 450, 2, 7));
+        Assert.True(_s.Game.Host.StepUntil(() => !_s.Screens.UIAnimationActive, 600));
+
+        Assert.Equal(UIManager.UIPrefabNames.UIStore, _s.Screens.ShownScreen);
+        Assert.Equal(dropped + 1, _s.Screens.DroppedRequests);
+        Assert.Null(_s.World.FindActive<UILevelSuccess>());
+    }
+
+    [Fact]
     public void Success_pays_the_win_coins_once_before_its_first_frame_and_shows_them_twice()
     {
         _s.Boot();

@@ -138,11 +138,6 @@ public sealed partial class AIController : Component, IShipDriver
             if (timer > controlFrequency)
             {
                 CheckPoint();
-                if (currentPoint is not null)
-                {
-                    LookForHullsAhead(currentPoint.Position);
-                }
-
                 timer = 0f;
             }
 
@@ -167,7 +162,7 @@ public sealed partial class AIController : Component, IShipDriver
         }
 
         var dt = World.Time.DeltaTime;
-        var target = CourseTarget(currentPoint.Position, dt);
+        var target = currentPoint.Position;
         Transform.Position = MathUtil.MoveTowards(Transform.Position, target, MoveSpeed * dt);
         SetTargetRotation(target);
         TurnTowardsTarget(RotSpeed * dt);

@@ -201,7 +201,7 @@ public static class SeaTemplates
     public static GameObject BuildCaptainMark(World w, GameObject canvas)
     {
         var mark = new GameObject(w, "CaptainMark", canvas);
-        mark.Add<UiRect>().Anchor(new Vector2(0.5f, 0.7f), new Vector2(56f, 56f), new Vector2(-140f, 0f));
+        mark.Add<UiRect>().Anchor(new Vector2(0.5f, 0.7f), new Vector2(72f, 72f), new Vector2(-150f, 0f));
         var image = mark.Add<UiImage>();
         image.Sprite = IconArt.Swords;
         image.Color = IconArt.Gold;

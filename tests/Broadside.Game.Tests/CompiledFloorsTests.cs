@@ -35,7 +35,7 @@ public sealed class CompiledFloorsTests
         new("app", "sea", ["LevelManager"],
             "the level manager watches the sea scene manager and the ships for the level's end"),
         new("app", "screens", ["AppValueController", "LevelManager"],
-            "the persisted values show the loading overlay while they load; the level manager opens the result screens and reads the shop's document"),
+            "the persisted values show the loading overlay while they load; the level manager's clock runs while the sea's screen is shown and its journal reads the shop (the result screens are opened by the screens, on the goal's news)"),
         new("services", "sea", ["SoundManager"],
             "the sound manager asks the sea scene manager whether a fight is on to pick the tune"),
         new("sea", "fleet", ["GameManager"],

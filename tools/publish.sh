@@ -17,12 +17,21 @@ expected_files() {
   local system="$1"
   case "$system" in
     win-*) echo "Broadside.exe"; echo "raylib.dll" ;;
-    osx-*) echo "Broadside"; echo "libraylib.dylib" ;;
+    osx-*) echo "Broadside.app/Contents/MacOS/Broadside"; echo "Broadside.app/Contents/MacOS/libraylib.dylib"
+      echo "Broadside.app/Contents/Info.plist"; echo "Broadside.app/Contents/Resources/broadside.icns" ;;
     linux-*) echo "Broadside"; echo "libraylib.so"; echo "broadside.desktop"; echo "broadside.png"; echo "install-desktop-entry.sh" ;;
     *) echo "unknown system '$system'" >&2; return 2 ;;
   esac
   local f
-  for f in "$root"/src/Broadside.Game/content/*.json; do echo "content/$(basename "$f")"; done
+  for f in "$root"/src/Broadside.Game/content/*.json; do echo "$(game_folder "$system")content/$(basename "$f")"; done
+}
+
+# Where the game itself lies in a system's folder: a macOS build is an application bundle.
+game_folder() {
+  case "$1" in
+    osx-*) echo "Broadside.app/Contents/MacOS/" ;;
+    *) echo "" ;;
+  esac
 }
 
 # Prints each missing file and fails if any is missing; an empty file counts as missing.
@@ -36,7 +45,7 @@ check_folder() {
       missing=1
     fi
   done <<< "$expected"
-  if [ "$missing" = 0 ] && [ "${system%%-*}" != win ] && [ ! -x "$dir/Broadside" ]; then
+  if [ "$missing" = 0 ] && [ "${system%%-*}" != win ] && [ ! -x "$dir/$(game_folder "$system")Broadside" ]; then
     echo "the $system build's Broadside is not executable"
     missing=1
   fi
@@ -67,6 +76,40 @@ version="$(dotnet msbuild "$project" -getProperty:Version -nologo)"
 [ -n "$version" ] || { echo "could not read the version from Directory.Build.props" >&2; exit 1; }
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
+
+# The bundle's description: what the Finder and the Dock read to start the game and show its icon.
+info_plist() {
+  cat <<PLIST
+<?xml version="1.0" encoding="UTF-8"?>
+<!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
+<plist version="1.0">
+<dict>
+  <key>CFBundleName</key><string>Broadside</string>
+  <key>CFBundleDisplayName</key><string>Broadside</string>
+  <key>CFBundleIdentifier</key><string>org.broadside.game</string>
+  <key>CFBundleExecutable</key><string>Broadside</string>
+  <key>CFBundleIconFile</key><string>broadside.icns</string>
+  <key>CFBundlePackageType</key><string>APPL</string>
+  <key>CFBundleShortVersionString</key><string>$version</string>
+  <key>CFBundleVersion</key><string>$version</string>
+  <key>LSApplicationCategoryType</key><string>public.app-category.games</string>
+  <key>LSMinimumSystemVersion</key><string>12.0</string>
+  <key>NSHighResolutionCapable</key><true/>
+</dict>
+</plist>
+PLIST
+}
+
+# The icon is painted by the game itself, from the same shapes as its title ship: by the Linux
+# build just made when this machine can run it, else by the game run from its sources.
+write_icon() {
+  local linux="$out/broadside-$version-linux-x64/Broadside"
+  if [ -x "$linux" ] && [ "$(uname -sm)" = "Linux x86_64" ]; then
+    "$linux" --write-icon "$1"
+  else
+    dotnet run -c Release --project "$project" -- --write-icon "$1"
+  fi
+}
 
 desktop_entry() {
   cat <<ENTRY
@@ -112,6 +155,7 @@ for system in "${systems[@]}"; do
   name="broadside-$version-$system"
   dir="$out/$name"
   rm -rf "$dir" "$dir.tar.gz" "$dir.zip"
+  game="$dir/$(game_folder "$system")"
   echo "Publishing $name"
   # Single file: the managed code is one executable; raylib's native library stays beside it
   # (extracting it to a temporary folder at every start would gain nothing and can fail on a
@@ -119,18 +163,17 @@ for system in "${systems[@]}"; do
   dotnet publish "$project" -c Release -r "$system" --self-contained -nologo -v quiet \
     -p:PublishSingleFile=true -p:DebugType=none \
     -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
-    -o "$dir" >"$out/$name.log" 2>&1 || { cat "$out/$name.log" >&2; exit 1; }
+    -o "$game" >"$out/$name.log" 2>&1 || { cat "$out/$name.log" >&2; exit 1; }
   rm -f "$out/$name.log"
   if [ "${system%%-*}" = linux ]; then
     desktop_entry >"$dir/broadside.desktop"
     install_script >"$dir/install-desktop-entry.sh"
     chmod +x "$dir/install-desktop-entry.sh"
-    # The icon is painted by the game itself, from the same shapes as its title ship.
-    if [ "$system" = linux-x64 ] && [ "$(uname -sm)" = "Linux x86_64" ]; then
-      "$dir/Broadside" --write-icon "$dir/broadside.png"
-    else
-      dotnet run -c Release --project "$project" -- --write-icon "$dir/broadside.png"
-    fi
+    write_icon "$dir/broadside.png"
+  elif [ "${system%%-*}" = osx ]; then
+    mkdir -p "$dir/Broadside.app/Contents/Resources"
+    info_plist >"$dir/Broadside.app/Contents/Info.plist"
+    write_icon "$dir/Broadside.app/Contents/Resources/broadside.icns"
   fi
   check_folder "$dir" "$system"
   if [ "${system%%-*}" = win ]; then

@@ -89,7 +89,7 @@ public static class GameCommandLine
         var frameTimes = new Option<bool>("--frame-times") { Description = "Window mode: print the frame times at exit, over all frames and over the frames of fights.", Hidden = true };
         var writeIcon = new Option<string?>("--write-icon")
         {
-            Description = "Write the game's 256-pixel icon as a PNG to this file and stop (for packaging).",
+            Description = "Write the game's 256-pixel icon to this file and stop, as a PNG (or a macOS .icns), for packaging.",
             Hidden = true,
             CustomParser = r => Text(r, "--write-icon", "a file"),
         };
@@ -195,7 +195,15 @@ public static class GameCommandLine
         }
 
         var icon = AppIcon.Make();
-        PngFile.Write(file, icon.Width, icon.Height, icon.Pixels);
+        if (file.EndsWith(".icns", StringComparison.OrdinalIgnoreCase))
+        {
+            PngFile.WriteIcns(file, icon.Width, icon.Height, icon.Pixels);
+        }
+        else
+        {
+            PngFile.Write(file, icon.Width, icon.Height, icon.Pixels);
+        }
+
         return 0;
     }
 

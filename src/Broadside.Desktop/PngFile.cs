@@ -23,6 +23,26 @@ internal static class PngFile
         Write(file, width, height, pixels);
     }
 
+    /// <summary>
+    /// Writes the picture as a macOS icon file: the "icns" container with the PNG as its one
+    /// 256-pixel entry ("ic08"), which the Finder and the Dock scale as they need.
+    /// </summary>
+    public static void WriteIcns(string path, int width, int height, Rgba[] pixels)
+    {
+        using var png = new MemoryStream();
+        Write(png, width, height, pixels);
+        var entry = png.ToArray();
+        using var file = File.Create(path);
+        Span<byte> word = stackalloc byte[4];
+        file.Write("icns"u8);
+        BinaryPrimitives.WriteInt32BigEndian(word, 8 + 8 + entry.Length);
+        file.Write(word);
+        file.Write("ic08"u8);
+        BinaryPrimitives.WriteInt32BigEndian(word, 8 + entry.Length);
+        file.Write(word);
+        file.Write(entry);
+    }
+
     public static void Write(Stream output, int width, int height, Rgba[] pixels)
     {
         output.Write(Signature);

@@ -41,4 +41,27 @@ public sealed class PngFileTests : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    [Fact]
+    public void The_macos_icon_is_an_icns_file_whose_one_entry_is_that_picture()
+    {
+        var icns = Path.ChangeExtension(_file, ".icns");
+        try
+        {
+            Assert.Equal(0, GameCommandLine.Run(["--write-icon", icns], new StringWriter(), new StringWriter()));
+
+            var bytes = File.ReadAllBytes(icns);
+            Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal(bytes.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(4)));
+            Assert.Equal("ic08", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+            Assert.Equal(bytes.Length - 8, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(12)));
+            File.WriteAllBytes(_file, bytes[16..]);
+            var png = Png.Read(_file);
+            Assert.Equal((256, 256), (png.Width, png.Height));
+        }
+        finally
+        {
+            File.Delete(icns);
+        }
+    }
 }

@@ -23,15 +23,20 @@ public sealed class PublishScriptTests : IDisposable
         }
     }
 
-    private static string[] ContentFiles =>
-        [.. Directory.GetFiles(Path.Combine(Root, "src", "Broadside.Game", "content"), "*.json").Select(f => "content/" + Path.GetFileName(f))];
+    /// <summary>Where the game lies in a system's folder: a macOS build is an application bundle.</summary>
+    private static string GameFolder(string system) => system.StartsWith("osx", StringComparison.Ordinal) ? "Broadside.app/Contents/MacOS/" : "";
+
+    private static string[] ContentFiles(string system) =>
+        [.. Directory.GetFiles(Path.Combine(Root, "src", "Broadside.Game", "content"), "*.json").Select(f => GameFolder(system) + "content/" + Path.GetFileName(f))];
+
+    private const string MacGame = "Broadside.app/Contents/MacOS/";
 
     private static readonly Dictionary<string, string[]> Complete = new()
     {
         ["linux-x64"] = ["Broadside", "libraylib.so", "broadside.desktop", "broadside.png", "install-desktop-entry.sh"],
         ["win-x64"] = ["Broadside.exe", "raylib.dll"],
-        ["osx-arm64"] = ["Broadside", "libraylib.dylib"],
-        ["osx-x64"] = ["Broadside", "libraylib.dylib"],
+        ["osx-arm64"] = [MacGame + "Broadside", MacGame + "libraylib.dylib", "Broadside.app/Contents/Info.plist", "Broadside.app/Contents/Resources/broadside.icns"],
+        ["osx-x64"] = [MacGame + "Broadside", MacGame + "libraylib.dylib", "Broadside.app/Contents/Info.plist", "Broadside.app/Contents/Resources/broadside.icns"],
     };
 
     /// <summary>A system, the fault staged in its otherwise complete folder ("" for none), and what the check must say.</summary>
@@ -45,7 +50,9 @@ public sealed class PublishScriptTests : IDisposable
         { "linux-x64", "remove broadside.png", "missing from the linux-x64 build: broadside.png" },
         { "win-x64", "remove Broadside.exe", "missing from the win-x64 build: Broadside.exe" },
         { "win-x64", "remove content/catalogue.json", "missing from the win-x64 build: content/catalogue.json" },
-        { "osx-arm64", "empty libraylib.dylib", "missing from the osx-arm64 build: libraylib.dylib" },
+        { "osx-arm64", "empty " + MacGame + "libraylib.dylib", "missing from the osx-arm64 build: " + MacGame + "libraylib.dylib" },
+        { "osx-arm64", "remove Broadside.app/Contents/Info.plist", "missing from the osx-arm64 build: Broadside.app/Contents/Info.plist" },
+        { "osx-x64", "remove " + MacGame + "content/seamap.json", "missing from the osx-x64 build: " + MacGame + "content/seamap.json" },
         { "osx-x64", "not executable", "the osx-x64 build's Broadside is not executable" },
     };
 
@@ -65,7 +72,7 @@ public sealed class PublishScriptTests : IDisposable
                 File.WriteAllBytes(file, []);
                 break;
             case "not":
-                File.SetUnixFileMode(Path.Combine(_dir, "Broadside"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                File.SetUnixFileMode(Path.Combine(_dir, GameFolder(system) + "Broadside"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 break;
         }
 
@@ -97,12 +104,12 @@ public sealed class PublishScriptTests : IDisposable
 
     private void Stage(string system)
     {
-        foreach (var name in Complete[system].Concat(ContentFiles))
+        foreach (var name in Complete[system].Concat(ContentFiles(system)))
         {
             var path = Path.Combine(_dir, name);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, "x");
-            if (name is "Broadside" or "install-desktop-entry.sh")
+            if (Path.GetFileName(name) is "Broadside" or "install-desktop-entry.sh")
             {
                 File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             }

@@ -47,6 +47,9 @@ public sealed class Cannon : Component
         this.ship = ship;
         this.index = index;
         _shipIsComputer = ship.GameObject.Get<IShipDriver>() is { IsComputer: true };
+        // A computer ship's guns fire when its controller says, never by themselves: the frame need
+        // not visit them (a fleet of thousands has tens of thousands of guns).
+        SetFrameStep(!_shipIsComputer);
     }
 
     /// <summary>The player's automatic fire.</summary>

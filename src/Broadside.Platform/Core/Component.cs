@@ -64,6 +64,9 @@ public abstract class Component
     /// <summary>Place in the order components were added to the world: the order lookups by type keep.</summary>
     internal long Sequence { get; set; }
 
+    /// <summary>Left out of the per-frame loop by <see cref="SetFrameStep"/>.</summary>
+    internal bool FrameStepOff { get; set; }
+
     /// <summary>Held in the world's lists by type (see <see cref="ComponentRegistry"/>).</summary>
     internal bool Listed { get; set; }
 
@@ -123,6 +126,13 @@ public abstract class Component
 
     /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
+
+    /// <summary>
+    /// Leaves the per-frame step out (false) or puts it back (true), from the next frame on, for a
+    /// component whose <see cref="OnFrame"/> would do nothing for a long while (a computer ship's gun
+    /// in a fleet of thousands): the frame then does not even visit it. Its other steps are untouched.
+    /// </summary>
+    protected void SetFrameStep(bool on) => World.SetFrameStep(this, on);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -15,6 +15,7 @@ public sealed partial class World
     private readonly List<Component> _fixedHooks = [];
     private readonly List<Component> _frameHooks = [];
     private readonly List<Component> _lateHooks = [];
+    private readonly List<Component> _frameStepChanges = [];
 
     [Flags]
     private enum Hooks
@@ -33,7 +34,7 @@ public sealed partial class World
             _fixedHooks.Add(c);
         }
 
-        if ((hooks & Hooks.Frame) != 0)
+        if ((hooks & Hooks.Frame) != 0 && !c.FrameStepOff)
         {
             _frameHooks.Add(c);
         }
@@ -42,6 +43,76 @@ public sealed partial class World
         {
             _lateHooks.Add(c);
         }
+    }
+
+    /// <summary>
+    /// Takes <paramref name="c"/> out of the per-frame loop, or puts it back in its place, from the
+    /// next frame on (changing the list while the frame walks it would skip or repeat a component).
+    /// </summary>
+    internal void SetFrameStep(Component c, bool on)
+    {
+        if (c.FrameStepOff == !on || !HooksByType.GetOrAdd(c.GetType(), FindHooks).HasFlag(Hooks.Frame))
+        {
+            return;
+        }
+
+        c.FrameStepOff = !on;
+        _frameStepChanges.Add(c);
+    }
+
+    /// <summary>Applies the frame-step changes asked for since the last frame, keeping the order components were added in.</summary>
+    private void ApplyFrameStepChanges()
+    {
+        if (_frameStepChanges.Count == 0)
+        {
+            return;
+        }
+
+        var removed = false;
+        foreach (var c in _frameStepChanges)
+        {
+            var listed = FrameHookIndex(c) >= 0;
+            if (c.FrameStepOff && listed)
+            {
+                removed = true;
+            }
+            else if (!c.FrameStepOff && !listed && !c.IsDestroyed)
+            {
+                _frameHooks.Insert(~FrameHookIndex(c), c);
+            }
+        }
+
+        _frameStepChanges.Clear();
+        if (removed)
+        {
+            _frameHooks.RemoveAll(IsFrameStepOff);
+        }
+    }
+
+    /// <summary>Where <paramref name="c"/> is in the per-frame list (which is in the order of adding), or the complement of where it would go.</summary>
+    private int FrameHookIndex(Component c)
+    {
+        int lo = 0, hi = _frameHooks.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = lo + ((hi - lo) / 2);
+            var at = _frameHooks[mid].Sequence;
+            if (at == c.Sequence)
+            {
+                return mid;
+            }
+
+            if (at < c.Sequence)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return ~lo;
     }
 
     private void ForgetDestroyedHooks()

@@ -21,6 +21,7 @@ namespace Broadside.Platform.Core;
 public sealed partial class World
 {
     private static readonly Predicate<Component> IsDestroyedComponent = c => c.IsDestroyed;
+    private static readonly Predicate<Component> IsFrameStepOff = c => c.FrameStepOff;
     private static readonly string[] HookNames = [nameof(Component.OnFixedStep), nameof(Component.OnFrame), nameof(Component.OnLateFrame)];
 
     private readonly List<GameObject> _roots = [];
@@ -102,6 +103,7 @@ public sealed partial class World
         RunStarts();
         RunFixedSteps();
         RunStarts();
+        ApplyFrameStepChanges();
         RunStep(StepHook.Frame);
         AdvanceAsyncOperations();
         Routines.ResumeAll();

@@ -224,4 +224,51 @@ public class LifecycleTests
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");
     }
+
+    /// <summary>Counts its frames and, told to, leaves the per-frame step or comes back to it.</summary>
+    private sealed class Idler : Component
+    {
+        public List<string> Journal { get; set; } = [];
+
+        public string Label { get; set; } = "";
+
+        public void Step(bool on) => SetFrameStep(on);
+
+        protected internal override void OnFrame() => Journal.Add(Label);
+    }
+
+    [Fact]
+    public void A_component_left_out_of_the_frame_steps_is_not_visited_and_comes_back_in_its_place()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world, OneFixedStep);
+        var journal = new List<string>();
+        var idlers = new List<Idler>();
+        foreach (var label in (string[])["a", "b", "c", "d"])
+        {
+            var idler = new GameObject(world, label).Add<Idler>();
+            idler.Journal = journal;
+            idler.Label = label;
+            idlers.Add(idler);
+        }
+
+        host.Step(1);
+        idlers[1].Step(false);
+        idlers[2].Step(false);
+        // Asked mid-frame or between frames, it holds from the next frame on.
+        host.Step(1);
+        idlers[2].Step(true);
+        idlers[2].Step(false);
+        idlers[3].Step(false);
+        idlers[1].Step(true);
+        host.Step(1);
+        idlers[2].Step(true);
+        host.Step(1);
+        // Switched off and on again, a component left out stays out.
+        idlers[3].GameObject.SetActive(false);
+        idlers[3].GameObject.SetActive(true);
+        host.Step(1);
+
+        Assert.Equal(["a", "b", "c", "d", "a", "d", "a", "b", "a", "b", "c", "a", "b", "c"], journal);
+    }
 }

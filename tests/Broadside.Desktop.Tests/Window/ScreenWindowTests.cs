@@ -55,10 +55,40 @@ public sealed class ScreenWindowTests : IDisposable
         Directory.CreateDirectory(data);
         // Past the tutorial, so the sea starts at once behind the menu.
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"FIRSTRUNAPP":"active","TUTORIAL":"done","VIDEO":"show"}""");
+        PlayToSettings(data, _ =>
+        {
+            // Clicked again and again for a while, as the loading overlay covers the menu for its
+            // first second and a busy machine draws slowly; once the sea is up, that spot is open
+            // sea and a click there does nothing.
+            for (var i = 0; i < 10; i++)
+            {
+                Thread.Sleep(800);
+                Xdotool("mousedown", "1");
+                Thread.Sleep(80);
+                Xdotool("mouseup", "1");
+            }
+
+            Thread.Sleep(3000);
+            // Through XTEST to the window under the pointer: events sent to a window directly can be
+            // ignored. Held for a few frames, as a person presses it, so a slow frame cannot miss it.
+            Xdotool("keydown", "Escape");
+            Thread.Sleep(150);
+            Xdotool("keyup", "Escape");
+        });
+    }
+
+    /// <summary>
+    /// Runs the game for 40 s of game time on <paramref name="data"/>, the pointer put on the play
+    /// button once the menu is up and then <paramref name="play"/> sent (given the window's id), and
+    /// checks that it ended at sea with the settings popup open, the sea standing still and no error;
+    /// returns the report.
+    /// </summary>
+    private string PlayToSettings(string data, Action<string> play)
+    {
         var report = Path.Combine(_dir, "report.json");
         var result = GameProcess.Run(
             // Game time to spare: on a loaded machine each xdotool call can take a good part of a
-            // second, and the game's clock runs on while the clicks and the key are sent.
+            // second, and the game's clock runs on while the clicks and the keys are sent.
             ["--seconds", "40", "--data-dir", data, "--seed", "3", "--report", report],
             DisplayServer.Display,
             Timeout,
@@ -66,35 +96,21 @@ public sealed class ScreenWindowTests : IDisposable
             {
                 WaitFor(output, "AppStartActivityManager Complete", TimeSpan.FromSeconds(40));
                 var window = Xdotool("search", "--sync", "--name", "Broadside").Split('\n')[0];
-                // The play button sits 160 reference units below the middle: 467 pixels down at 720
-                // lines. Clicked again and again for a while, as the loading overlay covers the menu
-                // for its first second and a busy machine draws slowly; once the sea is up, that spot
-                // is open sea and a click there does nothing.
+                // The play button sits 160 reference units below the middle: 467 pixels down at 720 lines.
                 Xdotool("mousemove", "--window", window, "640", "467");
-                for (var i = 0; i < 10; i++)
-                {
-                    Thread.Sleep(800);
-                    Xdotool("mousedown", "1");
-                    Thread.Sleep(80);
-                    Xdotool("mouseup", "1");
-                }
-
-                Thread.Sleep(3000);
-                // Through XTEST to the window under the pointer: events sent to a window directly can be
-                // ignored. Held for a few frames, as a person presses it, so a slow frame cannot miss it.
-                Xdotool("keydown", "Escape");
-                Thread.Sleep(150);
-                Xdotool("keyup", "Escape");
+                play(window);
             });
         Assert.False(result.TimedOut, "The game did not finish in time.\n" + result.Errors);
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
 
-        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var text = File.ReadAllText(report);
+        using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         Assert.Equal("UIGameplay", root.GetProperty("screen").GetString());
-        Assert.True("UIPopupSettings" == root.GetProperty("popup").GetString(), "No settings popup at the end. Report: " + File.ReadAllText(report) + "\n" + result.Output);
+        Assert.True("UIPopupSettings" == root.GetProperty("popup").GetString(), "No settings popup at the end. Report: " + text + "\n" + result.Output);
         Assert.False(root.GetProperty("flags").GetProperty("isContinue").GetBoolean());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        return text;
     }
 
     [DisplayFact]
@@ -105,45 +121,28 @@ public sealed class ScreenWindowTests : IDisposable
             return;
         }
 
-        var data = Path.Combine(_dir, "data");
-        var report = Path.Combine(_dir, "report.json");
-        var result = GameProcess.Run(
-            ["--seconds", "40", "--data-dir", data, "--seed", "3", "--report", report],
-            DisplayServer.Display,
-            Timeout,
-            whileRunning: output =>
+        var report = PlayToSettings(Path.Combine(_dir, "data"), window =>
+        {
+            // Press and release sent back to back, as a touchpad's tap comes: both reach the game
+            // between two of its frames. Repeated a few times while the loading overlay may still
+            // cover the menu; once the intro plays, the middle of the screen has no button.
+            for (var i = 0; i < 6; i++)
             {
-                WaitFor(output, "AppStartActivityManager Complete", TimeSpan.FromSeconds(40));
-                var window = Xdotool("search", "--sync", "--name", "Broadside").Split('\n')[0];
-                Xdotool("mousemove", "--window", window, "640", "467");
-                // Press and release sent back to back, as a touchpad's tap comes: both reach the
-                // game between two of its frames. Repeated a few times while the loading overlay may
-                // still cover the menu; once the intro plays, the middle of the screen has no button.
-                for (var i = 0; i < 6; i++)
-                {
-                    Thread.Sleep(1000);
-                    Xdotool("click", "1");
-                }
-
-                // The intro stops the sea until it ends; then the tutorial sails, and switching to
-                // another window (here the screen's root, as no window manager runs) stops it.
-                Thread.Sleep(2000);
-                Xdotool("key", "Escape");
-                Thread.Sleep(3000);
-                Xdotool("windowfocus", "--sync", window);
                 Thread.Sleep(1000);
-                Xdotool("windowfocus", RootWindow());
-            });
-        Assert.False(result.TimedOut, "The game did not finish in time.\n" + result.Errors);
-        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
+                Xdotool("click", "1");
+            }
 
-        using var doc = JsonDocument.Parse(File.ReadAllText(report));
-        var root = doc.RootElement;
-        Assert.Equal("UIGameplay", root.GetProperty("screen").GetString());
-        Assert.False(root.GetProperty("flags").GetProperty("isFirstOpen").GetBoolean(), "The intro never opened. Report: " + File.ReadAllText(report));
-        Assert.True("UIPopupSettings" == root.GetProperty("popup").GetString(), "No settings popup after the focus went. Report: " + File.ReadAllText(report) + "\n" + result.Output);
-        Assert.False(root.GetProperty("flags").GetProperty("isContinue").GetBoolean());
-        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+            // The intro stops the sea until it ends; then the tutorial sails, and switching to
+            // another window (here the screen's root, as no window manager runs) stops it.
+            Thread.Sleep(2000);
+            Xdotool("key", "Escape");
+            Thread.Sleep(3000);
+            Xdotool("windowfocus", "--sync", window);
+            Thread.Sleep(1000);
+            Xdotool("windowfocus", RootWindow());
+        });
+        using var doc = JsonDocument.Parse(report);
+        Assert.False(doc.RootElement.GetProperty("flags").GetProperty("isFirstOpen").GetBoolean(), "The intro never opened. Report: " + report);
     }
 
     /// <summary>The screen's root window, which takes the focus where no window manager gives it to another window.</summary>

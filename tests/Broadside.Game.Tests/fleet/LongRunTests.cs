@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Xunit.Abstractions;
 using Broadside.Game.Fleet;
+using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Core;
 using Xunit;
@@ -31,17 +32,22 @@ public class LongRunTests(ITestOutputHelper output)
         var merchants = all.Where(s => !s.aIShip!.isPirate).ToHashSet();
         var sailed = new HashSet<AIController>();
         var docked = new HashSet<AIController>();
-        var objects = CountObjects(fixture.World, game.UIShop);
+        var screens = UIManager.Instance!.GameObject;
+        var objects = CountObjects(fixture.World, game.UIShop, screens);
         var mostObjects = objects;
         var mostSpentNumbers = 0;
         var calmSamples = 0;
         var shopSizes = new HashSet<int>();
+        var screenSizes = new HashSet<int> { Count(screens) };
+        var screensShown = new HashSet<UIManager.UIPrefabNames> { UIManager.Instance!.ShownScreen };
         var sampleDue = false;
         var calmSince = 0;
 
         for (var frame = 0; frame < Seconds * FramesPerSecond; frame++)
         {
             fixture.Step();
+            screensShown.Add(UIManager.Instance!.ShownScreen);
+            screensShown.Add(UIManager.Instance!.ShownPopup);
             foreach (var ship in fleet.AIPlayers)
             {
                 sailed.Add(ship);
@@ -70,7 +76,11 @@ public class LongRunTests(ITestOutputHelper output)
             sampleDue |= frame % (60 * FramesPerSecond) == 0;
             if (sampleDue && frame - calmSince > (CannonBall.LifeSeconds + 2f) * FramesPerSecond)
             {
-                mostObjects = Math.Max(mostObjects, CountObjects(fixture.World, game.UIShop));
+                mostObjects = Math.Max(mostObjects, CountObjects(fixture.World, game.UIShop, screens));
+                // A screen is made the first time it shows and kept: the screens grow once per screen
+                // first shown (a first defeat late in the hour, say), never again.
+                screenSizes.Add(Count(screens));
+                Assert.True(screenSizes.Count <= screensShown.Count + 1, $"the screens' objects went {string.Join(", ", screenSizes)} with {screensShown.Count} screens shown");
                 mostSpentNumbers = Math.Max(mostSpentNumbers, fixture.World.Roots.Count(r => !r.ActiveSelf && r.Has<DamageNumber>()));
                 // The shop lays out its pages the first time it opens and keeps them from then on:
                 // one change in its size, never a second.
@@ -95,13 +105,13 @@ public class LongRunTests(ITestOutputHelper output)
         Assert.Equal(0, fixture.World.Log.ErrorCount);
     }
 
-    /// <summary>Every object of the world but the shop's and the spent damage numbers' (each counted on its own).</summary>
-    private static int CountObjects(World world, GameObject? shop)
+    /// <summary>Every object of the world but the shop's, the screens' and the spent damage numbers' (each counted on its own).</summary>
+    private static int CountObjects(World world, GameObject? shop, GameObject? screens)
     {
         var n = 0;
         foreach (var root in world.Roots)
         {
-            n += root == shop || (!root.ActiveSelf && root.Has<DamageNumber>()) ? 0 : Count(root);
+            n += root == shop || root == screens || (!root.ActiveSelf && root.Has<DamageNumber>()) ? 0 : Count(root);
         }
 
         return n;

@@ -19,8 +19,9 @@ public readonly record struct ShipDamaged(GameObject Ship, GameObject? By, float
 /// <paramref name="By"/> is its enemy of the fight or the last ship that hit it (null when nobody
 /// did); <paramref name="InFight"/> tells whether it sank in the player's fight, <paramref name="InTutorial"/>
 /// whether in the tutorial's staged sea. <paramref name="Captain"/> is its named captain ("" for none).
+/// <paramref name="PlayerSailed"/> when the player's own controller sailed it (the player lost it).
 /// </summary>
-public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations Nation, bool IsPlayer, bool IsComputer, bool IsPirate, string Captain, GameObject? By, bool InFight, bool InTutorial, Vector3 Where);
+public readonly record struct ShipSunk(GameObject Ship, PlayerID Model, Nations Nation, bool IsPlayer, bool IsComputer, bool IsPirate, string Captain, GameObject? By, bool InFight, bool InTutorial, Vector3 Where, bool PlayerSailed = false);
 
 /// <summary>
 /// The player's ship, sailing with no fight, looked round for a ship to attack: <paramref name="Enemy"/>

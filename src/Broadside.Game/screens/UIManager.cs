@@ -88,7 +88,18 @@ public sealed partial class UIManager : SharedManager<UIManager>
     /// <summary>The latest popup ids asked for, shown or dropped, oldest first.</summary>
     public List<int> RequestedPopups { get; } = [];
 
-    protected override void OnRegistered() => ListenForCompletion();
+    protected override void OnRegistered()
+    {
+        ListenForCompletion();
+        // The player's ship sank: the defeat screen.
+        World.Events.Subscribe<ShipSunk>(this, sunk =>
+        {
+            if (sunk.PlayerSailed)
+            {
+                UICreatePrefabs((int)UIPrefabNames.UILevelFail);
+            }
+        });
+    }
 
     protected override void OnStarted()
     {

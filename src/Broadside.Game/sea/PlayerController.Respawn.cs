@@ -1,8 +1,6 @@
 using Broadside.Game.App;
 using System.Collections;
 using Broadside.Game.Screens;
-using Broadside.Game.Services;
-using Broadside.Platform.Services;
 using Broadside.Platform.UI;
 
 namespace Broadside.Game.Sea;
@@ -10,13 +8,14 @@ namespace Broadside.Game.Sea;
 /// <summary>The ship's sinking and its return at a random port.</summary>
 public sealed partial class PlayerController
 {
-    /// <summary>The player's ship sank: it can no longer be steered, and the defeat screen opens.</summary>
+    /// <summary>
+    /// The player's ship sank: it can no longer be steered and the defeat is noted. The sinking's news
+    /// (heard before this) has already asked for the defeat screen and told analytics.
+    /// </summary>
     public void Dead()
     {
         canMove = false;
         LevelManager.Instance?.NoteDefeat();
-        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Fail, 1);
-        UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.UILevelFail);
     }
 
     /// <summary>The defeat screen's way back to sea (and the tutorial's, with true): the respawn as a routine of this ship.</summary>

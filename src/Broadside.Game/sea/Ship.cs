@@ -271,7 +271,7 @@ public sealed class Ship : Component
         var driver = GameObject.Get<IShipDriver>();
         var by = enemy ?? (Exists(_lastAttacker) ? _lastAttacker : null);
         var tutorial = GameManager.Instance is { isTutorial: true };
-        World.Events.Raise(new ShipSunk(GameObject, playerID, nation, IsPlayersShip, driver is { IsComputer: true }, isPirate, captainName, by?.GameObject, inFight, tutorial, Transform.Position));
+        World.Events.Raise(new ShipSunk(GameObject, playerID, nation, IsPlayersShip, driver is { IsComputer: true }, isPirate, captainName, by?.GameObject, inFight, tutorial, Transform.Position, driver is { IsComputer: false }));
         driver?.Dead();
     }
 }

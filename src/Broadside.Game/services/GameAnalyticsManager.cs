@@ -40,7 +40,7 @@ public sealed class GameAnalyticsManager : SharedManager<GameAnalyticsManager>
     protected override void OnRegistered()
     {
         StartGameAnalytics();
-        // A fight is a level started; a computer's ship sunk, one completed.
+        // A fight is a level started; a computer's ship sunk, one completed; the player's, one failed.
         World.Events.Subscribe<FightStarted>(this, _ => AnaliticPlayerProgression(ProgressionStatus.Start, 1));
         World.Events.Subscribe<ShipSunk>(this, OnShipSunk);
     }
@@ -50,6 +50,10 @@ public sealed class GameAnalyticsManager : SharedManager<GameAnalyticsManager>
         if (sunk.IsComputer)
         {
             AnaliticPlayerProgression(ProgressionStatus.Complete, 1);
+        }
+        else if (sunk.PlayerSailed)
+        {
+            AnaliticPlayerProgression(ProgressionStatus.Fail, 1);
         }
     }
 

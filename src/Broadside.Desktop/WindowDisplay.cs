@@ -15,6 +15,7 @@ namespace Broadside.Desktop;
 internal sealed class WindowDisplay(World world, bool sizeGiven)
 {
     private WindowPlacement? _windowed;
+    private bool? _followed;
 
     /// <summary>Puts the just-opened window where the save says; a size given on the command line wins.</summary>
     public void Open()
@@ -48,7 +49,7 @@ internal sealed class WindowDisplay(World world, bool sizeGiven)
     {
         if (InputBindings.Pressed(WindowAction.Fullscreen))
         {
-            DisplaySettings.SetFullscreen(world.Prefs, !IsBorderless);
+            DisplaySettings.SetFullscreen(world.Prefs, !DisplaySettings.IsFullscreen(world.Prefs));
         }
 
         Follow();
@@ -70,10 +71,21 @@ internal sealed class WindowDisplay(World world, bool sizeGiven)
 
     private static bool IsBorderless => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>
+    /// Applies the stored mode when it changes (and once at the start). Only then: where the system
+    /// refuses borderless windows, trying again every frame would make the window flicker.
+    /// </summary>
     private void Follow()
     {
+        var wanted = DisplaySettings.IsFullscreen(world.Prefs);
+        if (_followed == wanted)
+        {
+            return;
+        }
+
+        _followed = wanted;
         // Borderless rather than exclusive fullscreen, which misreports the screen size.
-        if (DisplaySettings.IsFullscreen(world.Prefs) != IsBorderless)
+        if (wanted != IsBorderless)
         {
             Raylib.ToggleBorderlessWindowed();
         }

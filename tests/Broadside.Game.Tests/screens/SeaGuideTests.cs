@@ -120,5 +120,16 @@ public sealed class SeaGuideTests : IDisposable
         _s.Game.Step();
         Assert.False(guide.coach.ActiveSelf);
         Assert.Equal("Keep the enemy at your side: your guns fire by themselves", HudReport.Of(_s.World).Coaching);
+
+        // Lost after all: the fight staged again coaches once more, until the next first hit.
+        own.Get<Ship>()!.Damage(1e6f, enemy);
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelFail);
+        _s.Game.RunFor(3.2f);
+        _s.Click("No Thanks Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        Assert.True(_s.Game.Host.StepUntil(() => _s.Sea.thereIsAttack && _s.Sea.isContinue, 600));
+        _s.Game.Step(2);
+        var again = _s.World.FindActive<SeaGuide>()!;
+        Assert.True(again.coach!.ActiveSelf);
     }
 }

@@ -54,12 +54,38 @@ public sealed partial class UIManager
             focus.Clear();
             _focusedRoot = null;
         }
-        else if (root != _focusedRoot || focus.Current is not { } current || !UiFocus.IsUsable(current)
+        else if (root != _focusedRoot)
+        {
+            // A popup over the screen keeps the screen's focus for when it closes (settings from
+            // the menu's gear come back to the gear); any other change starts at the main button.
+            var under = ShownIn(UIPrefabCreateTransform)?.GameObject;
+            if (front is not null && root != under && _focusedRoot == under && focus is { Moved: true, Current: { } left })
+            {
+                (_coveredRoot, _coveredFocus) = (under, left);
+            }
+
+            if (root == under && root == _coveredRoot && _coveredFocus is { } back && UiFocus.IsUsable(back))
+            {
+                focus.Return(back);
+            }
+            else
+            {
+                focus.Start(root, main);
+            }
+
+            if (root == under)
+            {
+                // Back on a screen: the memory is used, or belongs to a screen that is gone.
+                (_coveredRoot, _coveredFocus) = (null, null);
+            }
+
+            _focusedRoot = root;
+        }
+        else if (focus.Current is not { } current || !UiFocus.IsUsable(current)
             || (!focus.Moved && main is not null && current != main && UiFocus.IsUsable(main)))
         {
-            // A new screen, the focused control gone, or the main button come (a result screen's shows late): back to the main button.
+            // The focused control gone, or the main button come (a result screen's shows late): back to the main button.
             focus.Start(root, main);
-            _focusedRoot = root;
         }
 
         if (root is null)
@@ -144,6 +170,10 @@ public sealed partial class UIManager
     }
 
     private GameObject? _focusedRoot;
+
+    /// <summary>The screen a popup covers and the control the player had focused on it.</summary>
+    private GameObject? _coveredRoot;
+    private UiSelectable? _coveredFocus;
 
     /// <summary>Steering reaches the ship only while the gameplay screen is shown alone.</summary>
     private void RefreshContext()

@@ -49,6 +49,13 @@ public sealed class UiFocus
         Current = _order.Count > 0 ? _order[0] : null;
     }
 
+    /// <summary>Puts the focus back where the player had moved it (on a screen a popup covered), as moved.</summary>
+    public void Return(UiSelectable control)
+    {
+        Current = control;
+        Moved = true;
+    }
+
     /// <summary>Lets go of the focus (nothing is shown that takes it).</summary>
     public void Clear()
     {

@@ -207,6 +207,47 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
+    public void Closing_a_popup_gives_the_focus_back_to_the_button_that_opened_it()
+    {
+        _s.Boot();
+        _s.Game.Step();
+        Press(InputAction.Down);
+        Assert.Equal("Settings Button", Focused);
+        Press(InputAction.Confirm);
+        _s.WaitForPopup(UIManager.UIPrefabNames.UIPopupSettings);
+        Assert.Equal("Okay Button", Focused);
+
+        // Through the controls list and back, then okay: the gear again, and Enter opens the settings again.
+        for (var i = 0; i < 4; i++)
+        {
+            Press(InputAction.Up);
+        }
+
+        Assert.Equal("Controls Button", Focused);
+        Press(InputAction.Confirm);
+        _s.WaitForPopup(UIManager.UIPrefabNames.UIPopupControls);
+        Press(InputAction.Confirm);
+        _s.WaitForPopup(UIManager.UIPrefabNames.UIPopupSettings);
+        Press(InputAction.Confirm);
+        Assert.True(_s.Game.Host.StepUntil(() => _s.Screens.ShownPopup == UIManager.UIPrefabNames.None && !_s.Screens.UIPopupAnimationActive, 120));
+        _s.Game.Step();
+        Assert.Equal("Settings Button", Focused);
+
+        Press(InputAction.Confirm);
+        _s.WaitForPopup(UIManager.UIPrefabNames.UIPopupSettings);
+
+        // A new screen starts at its main button, whatever was focused before.
+        Press(InputAction.Back);
+        Assert.True(_s.Game.Host.StepUntil(() => _s.Screens.ShownPopup == UIManager.UIPrefabNames.None && !_s.Screens.UIPopupAnimationActive, 120));
+        _s.Game.Step();
+        Press(InputAction.Down);
+        Assert.Equal("Store Button", Focused);
+        Press(InputAction.Confirm);
+        _s.WaitFor(UIManager.UIPrefabNames.UIStore);
+        Assert.Equal("Unlock Button", Focused);
+    }
+
+    [Fact]
     public void At_sea_the_arrows_steer_and_no_focus_is_shown()
     {
         _s.Boot();

@@ -158,9 +158,11 @@ public sealed class SeaGuide : Component
 
     protected override void OnLateFrame() => Refresh();
 
+    private T? Mine<T>(T? manager) where T : Component => manager is not null && manager.World == World ? manager : null;
+
     private void OnShipDamaged(ShipDamaged hit)
     {
-        if (GameManager.Instance?.player is { } own && hit.By == own)
+        if (Mine(GameManager.Instance)?.player is { } own && hit.By == own)
         {
             _hitThisFight = true;
         }
@@ -169,7 +171,8 @@ public sealed class SeaGuide : Component
     /// <summary>Places the map's markers, the edge arrow and the coaching line for this frame.</summary>
     public void Refresh()
     {
-        var game = GameManager.Instance;
+        // The managers of this world only: a copy of the screen shown in another world has no sea.
+        var game = Mine(GameManager.Instance);
         var own = game?.player is { IsAlive: true } p ? p.Get<Ship>() : null;
         if (game is null || own is null)
         {
@@ -181,7 +184,7 @@ public sealed class SeaGuide : Component
 
         var inFight = game.thereIsAttack;
         var enemy = inFight && Ship.Exists(own.currentEnemyShip) ? own.currentEnemyShip : null;
-        var kind = LevelManager.Instance?.CurrentLevel?.goalKind ?? LevelManager.GoalKind.Ships;
+        var kind = Mine(LevelManager.Instance)?.CurrentLevel?.goalKind ?? LevelManager.GoalKind.Ships;
         var count = 0;
         var centre = own.Transform.Position;
         Ship? nearest = null;
@@ -197,7 +200,7 @@ public sealed class SeaGuide : Component
         {
             count = PlacePorts(count, centre, game.ports);
             count = PlacePorts(count, centre, game.piratePorts);
-            if (AIManager.Instance is { } fleet)
+            if (Mine(AIManager.Instance) is { } fleet)
             {
                 var ships = fleet.AllAIPlayers;
                 for (var i = 0; i < ships.Count; i++)

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Broadside.Game.App;
 using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
 using Broadside.Game.Sea;
@@ -15,7 +16,9 @@ namespace Broadside.Bench;
 /// hit looks and damage numbers easing, the chase camera at the fight's width. Neither ship can
 /// sink (their health is topped up out of reach). Frames that create objects (a broadside's balls,
 /// a hit's fire, number and sound) are left out: each iteration starts where both ships have fired
-/// and every ball has come down, and neither fires again within the frames measured.
+/// and every ball has come down, and neither fires again within the frames measured. So is the frame
+/// that stores the captain's log (every fifteen seconds at sea, some 12 KB of text): a save, not a
+/// steady frame.
 /// </summary>
 [MemoryDiagnoser]
 public class FightBench
@@ -30,6 +33,8 @@ public class FightBench
     private Ship _player = null!;
     private AIController _enemy = null!;
     private string _folder = "";
+    private string _storedLog = "";
+    private double _logStoredAt;
 
     [GlobalSetup]
     public void Setup()
@@ -57,6 +62,7 @@ public class FightBench
         {
             _world.Step(Frame);
             Immortal();
+            WatchLog();
         }
 
         if (!_game.thereIsAttack)
@@ -77,13 +83,15 @@ public class FightBench
             var playerQuiet = gun.timer > 0.9f && gun.timer < cooldown - (FramesPerIteration * Frame) - 0.05f;
             var enemyQuiet = _enemy.ShipAttackStages == AIManager.ShipAttackStages.AttackWait
                 && _enemy.timerForAttack > 0.9f && _enemy.timerForAttack < delay - (FramesPerIteration * Frame) - 0.05f;
-            if (playerQuiet && enemyQuiet && !BallsInFlight())
+            var logQuiet = LevelManager.Instance!.Log.Seconds - _logStoredAt < LevelManager.LogSaveSeconds - (FramesPerIteration * Frame) - 0.1f;
+            if (playerQuiet && enemyQuiet && logQuiet && !BallsInFlight())
             {
                 return;
             }
 
             _world.Step(Frame);
             Immortal();
+            WatchLog();
         }
 
         throw new InvalidOperationException("No quiet stretch came in a minute of fight.");
@@ -110,6 +118,17 @@ public class FightBench
     {
         _player.playerHealth = 1e6f;
         _enemy.aIShip!.playerHealth = 1e6f;
+    }
+
+    /// <summary>Notes when the captain's log was last stored, by its stored text changing.</summary>
+    private void WatchLog()
+    {
+        var stored = _world.Prefs.GetString(CaptainsLog.Key);
+        if (!ReferenceEquals(stored, _storedLog))
+        {
+            _storedLog = stored;
+            _logStoredAt = LevelManager.Instance!.Log.Seconds;
+        }
     }
 
     private bool BallsInFlight()

@@ -1,4 +1,5 @@
 using Broadside.Game.App;
+using Broadside.Game.Ground;
 using Broadside.Game.Sea;
 using Broadside.Platform.Core;
 
@@ -110,14 +111,13 @@ public sealed partial class AIManager
             return;
         }
 
-        var lane = Array.Find(wayPointsForPirates, l => l is not null && l.GameObject.Name == wanted.lane);
+        var lane = PirateLaneNamed(wanted.lane);
         if (lane is null || lane.points.Count < 2)
         {
             return;
         }
 
-        var pick = deactivePirateAIPlayers.Find(s => !s.IsDestroyed && s.aIShip is { } h && h.playerID == wanted.model)
-            ?? deactivePirateAIPlayers.Find(s => !s.IsDestroyed && s.aIShip is not null);
+        var pick = WaitingPirate(wanted.model) ?? WaitingPirate(null);
         if (pick?.aIShip is not { } ship)
         {
             return;
@@ -134,11 +134,42 @@ public sealed partial class AIManager
     private WayPoint? LaneFor(AIController ship, Port port)
     {
         if (ship == Captain && LevelManager.Instance?.CurrentLevel?.captain is { } c
-            && Array.Find(wayPointsForPirates, l => l is not null && l.GameObject.Name == c.lane) is { } own)
+            && PirateLaneNamed(c.lane) is { } own)
         {
             return own;
         }
 
         return LeastBusy(port.fromWayPoints);
+    }
+
+    /// <summary>
+    /// The pirate lane of this name, or null. A loop, not a lambda: a lambda reading the wanted
+    /// captain made the fleet's check every second allocate, in the middle of a fight too.
+    /// </summary>
+    private WayPoint? PirateLaneNamed(string name)
+    {
+        foreach (var lane in wayPointsForPirates)
+        {
+            if (lane is not null && lane.GameObject.Name == name)
+            {
+                return lane;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first waiting pirate with a hull, of <paramref name="model"/> when given.</summary>
+    private AIController? WaitingPirate(PlayerID? model)
+    {
+        foreach (var s in deactivePirateAIPlayers)
+        {
+            if (!s.IsDestroyed && s.aIShip is { } h && (model is null || h.playerID == model))
+            {
+                return s;
+            }
+        }
+
+        return null;
     }
 }

@@ -99,9 +99,17 @@ public sealed class AutoQualityDetect : SharedManager<AutoQualityDetect>
 
     public IEnumerator AdaptQuality()
     {
+        // One wait for every tick while the interval stands: the adaptation may run for the whole
+        // session, and a new wait every ten seconds made frames allocate that otherwise do not.
+        WaitSeconds? wait = null;
         while (true)
         {
-            yield return new WaitSeconds(TimeIntervalToAdaptQualitySettings);
+            if (wait is null || wait.Seconds != TimeIntervalToAdaptQualitySettings)
+            {
+                wait = new WaitSeconds(TimeIntervalToAdaptQualitySettings);
+            }
+
+            yield return wait;
             if (!Tick())
             {
                 yield break;

@@ -32,7 +32,7 @@ public sealed class LocalDeviceInfo : IDeviceInfo
     {
         get
         {
-            var bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+            var bytes = LastCollection().TotalAvailableMemoryBytes;
             return bytes <= 0 ? 0 : (int)Math.Min(int.MaxValue, bytes / (1024 * 1024));
         }
     }
@@ -42,9 +42,29 @@ public sealed class LocalDeviceInfo : IDeviceInfo
     {
         get
         {
-            var info = GC.GetGCMemoryInfo();
+            var info = LastCollection();
             return info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
         }
+    }
+
+    private GCMemoryInfo _lastCollection;
+    private int _lastCollectionCount = -1;
+
+    /// <summary>
+    /// What the runtime measured at its last collection. Asking allocates, and the answer changes only
+    /// when a collection runs (every collection counts in generation 0), so it is asked once per
+    /// collection: the game's look at memory every few seconds stays free in a frame that allocates nothing.
+    /// </summary>
+    private GCMemoryInfo LastCollection()
+    {
+        var count = GC.CollectionCount(0);
+        if (count != _lastCollectionCount)
+        {
+            _lastCollection = GC.GetGCMemoryInfo();
+            _lastCollectionCount = count;
+        }
+
+        return _lastCollection;
     }
 
     public string DeviceUniqueIdentifier => _id ??= ReadOrCreateId();

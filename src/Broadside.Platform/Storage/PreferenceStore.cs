@@ -429,8 +429,7 @@ public sealed partial class PreferenceStore
             return;
         }
 
-        var near = _values.Keys.Where(k => k.Length == key.Length && !_backupAtOpen.ContainsKey(k) && OneCharacterApart(k, key)).ToList();
-        if (near is not [var flipped])
+        if (FlippedFrom(key, _backupAtOpen) is not { } flipped)
         {
             return;
         }
@@ -441,6 +440,18 @@ public sealed partial class PreferenceStore
 
         // Stored so at once: by the next launch the damaged name may be all the backup knows.
         Save();
+    }
+
+    /// <summary>
+    /// The one key of the file that is a character from <paramref name="key"/> and that the backup
+    /// lacks; null when none or several. Kept out of <see cref="MendFlippedKey"/>, which every read
+    /// passes through: a lambda reading the key there costs every read an allocation, the reads the
+    /// game makes in the middle of a fight too.
+    /// </summary>
+    private string? FlippedFrom(string key, Dictionary<string, PreferenceValue> backup)
+    {
+        var near = _values.Keys.Where(k => k.Length == key.Length && !backup.ContainsKey(k) && OneCharacterApart(k, key)).ToList();
+        return near is [var flipped] ? flipped : null;
     }
 
     private static bool OneCharacterApart(string a, string b)

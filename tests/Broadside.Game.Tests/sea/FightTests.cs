@@ -86,4 +86,83 @@ public class FightTests
         Assert.Equal(UIManager.UIPrefabNames.UIGameplay, UIManager.Instance!.ShownScreen);
         Assert.Equal(0, fixture.World.Log.ErrorCount);
     }
+
+    /// <summary>
+    /// The fight bench's steady frame, held as a test: the booted sea with the bot, a fight with
+    /// both broadsides firing and neither ship able to sink, and every frame that starts with no ball
+    /// in flight and neither side about to fire is counted; together they allocate nothing. A minute
+    /// and a half of fight gives some fifteen seconds of them, which cover the checks the managers
+    /// make every second, five and ten seconds. The
+    /// frame that stores the captain's log (every fifteen seconds at sea) is a save and is left out.
+    /// </summary>
+    [Fact]
+    public void A_quiet_frame_of_a_fight_allocates_nothing()
+    {
+        const float frame = 1f / 60f;
+        using var fixture = new GameFixture { Autoplay = true }.WithPrefs(p => p.SetString("TUTORIAL", "done"));
+        fixture.Boot();
+        var game = GameManager.Instance!;
+        var fleet = AIManager.Instance!;
+        Assert.True(fixture.Host.StepUntil(() => game.isContinue && fleet.AIPlayers.Exists(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null), 60 * 60));
+        var player = game.player!.Get<Ship>()!;
+        var enemy = fleet.AIPlayers.Find(a => a.GameObject.ActiveSelf && a.currentWayPoint is not null)!;
+        game.StartAttack(enemy.aIShip!);
+        var world = fixture.World;
+        void Immortal()
+        {
+            player.playerHealth = 1e6f;
+            enemy.aIShip!.playerHealth = 1e6f;
+        }
+
+        // Twenty seconds first, so every kind of ball, hit, number, sound and tween has been made once.
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            world.Step(frame);
+            Immortal();
+        }
+
+        var gun = player.cannons[0];
+        var cooldown = gun.cannonProperties!.coolDown;
+        var delay = enemy.aIShip!.players!.NextDelayFromAttackForAI;
+        var measured = 0;
+        var allocated = new List<string>();
+        for (var i = 0; i < 60 * 90; i++)
+        {
+            var quiet = gun.timer > 0.9f && gun.timer < cooldown - frame - 0.05f
+                && enemy.ShipAttackStages == AIManager.ShipAttackStages.AttackWait
+                && enemy.timerForAttack > 0.9f && enemy.timerForAttack < delay - frame - 0.05f
+                && !BallsInFlight(world);
+            var log = world.Prefs.GetString(CaptainsLog.Key);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(frame);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (quiet && ReferenceEquals(log, world.Prefs.GetString(CaptainsLog.Key)))
+            {
+                measured++;
+                if (bytes != 0)
+                {
+                    allocated.Add($"frame {world.Time.FrameCount}: {bytes} bytes");
+                }
+            }
+
+            Immortal();
+        }
+
+        Assert.True(game.thereIsAttack, "the fight ended before it was measured");
+        Assert.True(measured > 60 * 10, $"only {measured} quiet frames");
+        Assert.Empty(allocated);
+    }
+
+    private static bool BallsInFlight(World world)
+    {
+        foreach (var root in world.Roots)
+        {
+            if (root.IsAlive && root.Get<CannonBall>() is { isHit: false } ball && ball.Transform.Position.Y > world.Rendering.SeaLevel - 0.5f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

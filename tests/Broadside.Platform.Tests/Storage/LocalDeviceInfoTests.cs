@@ -54,4 +54,28 @@ public sealed class LocalDeviceInfoTests : IDisposable
         var mb = new LocalDeviceInfo(_dir.Path).SystemMemoryMb;
         Assert.InRange(mb, 64, 64 * 1024 * 1024);
     }
+
+    [Fact]
+    public void Looking_at_memory_again_before_the_next_collection_allocates_nothing()
+    {
+        var device = new LocalDeviceInfo(_dir.Path);
+        var expected = (device.SystemMemoryMb, device.MemoryIsLow);
+        // Another test's thread may set a collection off in between; then the look is taken again.
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var collections = GC.CollectionCount(0);
+            _ = (device.SystemMemoryMb, device.MemoryIsLow);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var seen = (device.SystemMemoryMb, device.MemoryIsLow);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) == collections)
+            {
+                Assert.Equal(0, bytes);
+                Assert.Equal(expected, seen);
+                return;
+            }
+        }
+
+        Assert.Fail("a collection ran during every look");
+    }
 }

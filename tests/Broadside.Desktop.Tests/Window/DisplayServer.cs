@@ -93,11 +93,29 @@ internal static class DisplayServer
         {
             if (_xvfb is { HasExited: false } p)
             {
-                p.Kill();
-                p.WaitForExit(2000);
+                // Asked to end, Xvfb removes its lock file and socket; killed outright it leaves both, and
+                // on a machine that runs the tests often the stale locks pile up until no display is free.
+                Terminate(p);
+                if (!p.WaitForExit(2000))
+                {
+                    p.Kill();
+                    p.WaitForExit(2000);
+                }
             }
         }
         catch (InvalidOperationException)
+        {
+        }
+    }
+
+    private static void Terminate(Process p)
+    {
+        try
+        {
+            using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false });
+            kill?.WaitForExit(2000);
+        }
+        catch (System.ComponentModel.Win32Exception)
         {
         }
     }

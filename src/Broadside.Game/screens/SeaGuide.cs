@@ -94,14 +94,15 @@ public sealed class SeaGuide : Component
     /// pixels, z the depth in front of the camera) on a screen of <paramref name="size"/>: null when
     /// the point shows on the screen inside the margin; else the spot on the margin's rectangle in the
     /// point's direction from the screen's centre (turned about for a point behind the camera) and
-    /// that direction, on the screen with y down.
+    /// that direction, on the screen with y down. A point too far off to be drawn (<paramref name="drawn"/>
+    /// false) gets the arrow even where it projects inside the screen: nothing shows there to sail for.
     /// </summary>
-    public static (Vector2 At, Vector2 Direction)? EdgePlace(Vector3 projected, Vector2 size, float margin)
+    public static (Vector2 At, Vector2 Direction)? EdgePlace(Vector3 projected, Vector2 size, float margin, bool drawn = true)
     {
         var centre = size * 0.5f;
         var inFront = projected.Z > 0f && float.IsFinite(projected.X) && float.IsFinite(projected.Y);
         var p = new Vector2(projected.X, projected.Y);
-        if (inFront && p.X >= margin && p.X <= size.X - margin && p.Y >= margin && p.Y <= size.Y - margin)
+        if (drawn && inFront && p.X >= margin && p.X <= size.X - margin && p.Y >= margin && p.Y <= size.Y - margin)
         {
             return null;
         }
@@ -114,7 +115,8 @@ public sealed class SeaGuide : Component
 
         if (d.LengthSquared() < 1e-6f || !float.IsFinite(d.X) || !float.IsFinite(d.Y))
         {
-            d = new Vector2(0f, 1f);
+            // Straight ahead when in front (up the screen), else straight behind.
+            d = new Vector2(0f, inFront ? -1f : 1f);
         }
 
         var half = centre - new Vector2(margin, margin);
@@ -303,7 +305,8 @@ public sealed class SeaGuide : Component
         var margin = EdgeMargin * size.Y / Canvas.ReferenceHeight;
         var projected = camera.WorldToScreen(target.Transform.Position, World.Screen.Width, World.Screen.Height);
         var scale = GameObject.Get<UiRect>()?.PixelScale ?? 1f;
-        if (EdgePlace(projected, size, margin) is not { } place || scale <= 0f)
+        // Beyond the cull distance a computer ship's hull is not drawn, so it cannot be seen on the screen.
+        if (EdgePlace(projected, size, margin, drawn: distance <= GameManager.CullDistance) is not { } place || scale <= 0f)
         {
             Show(edgeArrow.GameObject, false);
             return;

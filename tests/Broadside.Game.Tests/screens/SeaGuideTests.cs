@@ -53,6 +53,21 @@ public sealed class SeaGuideTests : IDisposable
         Assert.Null(SeaGuide.EdgePlace(new Vector3(900f, 200f, 30f), new Vector2(1280f, 720f), 60f));
 
     [Theory]
+    // Too far off to be drawn, a target inside the screen still gets the arrow, towards it from the centre.
+    [InlineData(640f, 300f, 640f, 60f, 12)]
+    [InlineData(900f, 360f, 1220f, 360f, 0)]
+    // Dead ahead at the centre: the arrow points up the screen, ahead.
+    [InlineData(640f, 360f, 640f, 60f, 12)]
+    public void A_target_too_far_to_be_drawn_gets_the_arrow_even_inside_the_screen(float px, float py, float atX, float atY, int picture)
+    {
+        var place = SeaGuide.EdgePlace(new Vector3(px, py, 200f), new Vector2(1280f, 720f), 60f, drawn: false);
+        Assert.NotNull(place);
+        Assert.Equal(atX, place!.Value.At.X, 2);
+        Assert.Equal(atY, place.Value.At.Y, 2);
+        Assert.Equal(picture, SeaGuide.ArrowIndex(place.Value.Direction, 16));
+    }
+
+    [Theory]
     // The enemy from the player's ship heading north (+z): ahead right, ahead left, behind right, behind left.
     [InlineData(5f, 5f, true)]
     [InlineData(-5f, 5f, false)]

@@ -160,11 +160,9 @@ public sealed class SeaGuide : Component
 
     protected override void OnLateFrame() => Refresh();
 
-    private T? Mine<T>(T? manager) where T : Component => manager is not null && manager.World == World ? manager : null;
-
     private void OnShipDamaged(ShipDamaged hit)
     {
-        if (Mine(GameManager.Instance)?.player is { } own && hit.By == own)
+        if (OfThisWorld(GameManager.Instance)?.player is { } own && hit.By == own)
         {
             _hitThisFight = true;
         }
@@ -174,7 +172,7 @@ public sealed class SeaGuide : Component
     public void Refresh()
     {
         // The managers of this world only: a copy of the screen shown in another world has no sea.
-        var game = Mine(GameManager.Instance);
+        var game = OfThisWorld(GameManager.Instance);
         var own = game?.player is { IsAlive: true } p ? p.Get<Ship>() : null;
         if (game is null || own is null)
         {
@@ -186,7 +184,7 @@ public sealed class SeaGuide : Component
 
         var inFight = game.thereIsAttack;
         var enemy = inFight && Ship.Exists(own.currentEnemyShip) ? own.currentEnemyShip : null;
-        var kind = Mine(LevelManager.Instance)?.CurrentLevel?.goalKind ?? LevelManager.GoalKind.Ships;
+        var kind = OfThisWorld(LevelManager.Instance)?.CurrentLevel?.goalKind ?? LevelManager.GoalKind.Ships;
         var count = 0;
         var centre = own.Transform.Position;
         Ship? nearest = null;
@@ -202,7 +200,7 @@ public sealed class SeaGuide : Component
         {
             count = PlacePorts(count, centre, game.ports);
             count = PlacePorts(count, centre, game.piratePorts);
-            if (Mine(AIManager.Instance) is { } fleet)
+            if (OfThisWorld(AIManager.Instance) is { } fleet)
             {
                 var ships = fleet.AllAIPlayers;
                 for (var i = 0; i < ships.Count; i++)

@@ -84,7 +84,7 @@ public sealed partial class UIGameplay : Component
         RouteActions();
         PauseWhenLeft();
         // The level manager of this world only: a shown copy of the screen in another world has no clock.
-        if (LevelManager.Instance is { } levels && levels.World == World)
+        if (OfThisWorld(LevelManager.Instance) is { } levels)
         {
             ShowClock(levels);
         }

@@ -26,6 +26,12 @@ public abstract class Component
 
     public World World => GameObject.World;
 
+    /// <summary>
+    /// <paramref name="other"/> when it lives in this component's world, else null: a shared instance
+    /// held in a static belongs to the last world that made one, which need not be this one.
+    /// </summary>
+    protected T? OfThisWorld<T>(T? other) where T : Component => other is not null && other.World == World ? other : null;
+
     public Transform Transform => GameObject.Transform;
 
     public string Name => GameObject.Name;

@@ -15,19 +15,9 @@ public static class DataFolder
             return null;
         }
 
-        string full;
-        try
+        if (OutputPath.FullPath(Option, path, OutputPath.Shortened(path), out var full) is { } unusable)
         {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"{Option} \"{OutputPath.Shortened(path)}\" is no usable path ({ex.Message.TrimEnd('.')})";
-        }
-
-        if (OutputPath.LongName(Option, path, full) is { } tooLong)
-        {
-            return tooLong;
+            return unusable;
         }
 
         if (File.Exists(full))

@@ -16,19 +16,9 @@ public static class OutputPath
             return null;
         }
 
-        string full;
-        try
+        if (FullPath(option, path, path, out var full) is { } unusable)
         {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"{option} \"{path}\" is no usable path ({ex.Message.TrimEnd('.')})";
-        }
-
-        if (LongName(option, path, full) is { } tooLong)
-        {
-            return tooLong;
+            return unusable;
         }
 
         if (Directory.Exists(full) || Path.EndsInDirectorySeparator(path))
@@ -43,6 +33,26 @@ public static class OutputPath
         }
 
         return WritableFolder(option, path, folder, File.Exists(full) ? full : null);
+    }
+
+    /// <summary>
+    /// The full path of <paramref name="path"/> in <paramref name="full"/>, or why there is none: not a
+    /// path the system takes, or a name longer than the file system's. <paramref name="shown"/> is the
+    /// path as the message quotes it.
+    /// </summary>
+    internal static string? FullPath(string option, string path, string shown, out string full)
+    {
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            full = string.Empty;
+            return $"{option} \"{shown}\" is no usable path ({ex.Message.TrimEnd('.')})";
+        }
+
+        return LongName(option, path, full);
     }
 
     /// <summary>

@@ -115,7 +115,7 @@ def main():
             lines.append(f"seed {seed}: {len(first)} campaign levels, {len(levels)} in all in {report.get('gameSeconds', 0):.0f} s, errors {report.get('errors')}, "
                          f"ship {report.get('player', {}).get('model')}, longest run of levels with coins above the next ship's price: {longest_run_above(levels)}")
         lines.append("")
-        lines.append("level at which each ship was bought (0: in the tutorial)")
+        lines.append("level at which each ship was bought (0: before the first level, in the tutorial's shop)")
         bought_by_seed = {seed: dict(purchases(report)) for seed, report in zip(seeds, reports)}
         models = []
         for seed in seeds:
@@ -132,9 +132,10 @@ def main():
     with open(os.path.join(args.out, "curve.txt"), "w", encoding="utf-8") as f:
         f.write(table + "\n")
     dat = os.path.join(args.out, "curve.dat")
+    bought_at = [level for report in reports for _, level in purchases(report)]
     with open(dat, "w", encoding="utf-8") as f:
         for r in rows:
-            f.write(f"{r['number']} {r['seconds']:.2f} {r['defeats']:.3f} {r['act']}\n")
+            f.write(f"{r['number']} {r['seconds']:.2f} {r['defeats']:.3f} {r['act']} {bought_at.count(r['number'])}\n")
 
     if rows and shutil.which("gnuplot"):
         png = os.path.join(args.out, "curve.png")
@@ -144,7 +145,7 @@ set output '{png}'
 set title 'The campaign as the bot plays it: {len(seeds)} seeds'
 set xlabel 'level'
 set ylabel 'game seconds to meet the goal (mean)'
-set y2label 'defeats per level (mean)'
+set y2label 'defeats per level (mean); ships bought in the level (all seeds)'
 set y2tics
 set ytics nomirror
 set xtics 1,1,30
@@ -155,7 +156,8 @@ set key top left
 set style fill solid 0.6
 set boxwidth 0.6
 plot '{dat}' using 1:2 with boxes lc rgb '#1C9E9A' title 'seconds', \\
-     '' using 1:3 axes x1y2 with linespoints lw 2 pt 7 lc rgb '#C0392B' title 'defeats'
+     '' using 1:3 axes x1y2 with linespoints lw 2 pt 7 lc rgb '#C0392B' title 'defeats', \\
+     '' using 1:($5 > 0 ? $5 : 1/0) axes x1y2 with points pt 9 ps 2 lc rgb '#E8B93C' title 'ships bought'
 """
         subprocess.run(["gnuplot"], input=script, text=True, check=True)
         print(f"plot: {png}")

@@ -1,4 +1,5 @@
 using System.Collections;
+using Broadside.Game.App;
 using Broadside.Game.Ground;
 using Broadside.Game.Sea;
 using Broadside.Game.Services;
@@ -17,7 +18,7 @@ namespace Broadside.Game.Screens;
 /// screen, and keeps the steering away from the ship while a menu is in front. Lives across scene
 /// loads; a later duplicate destroys itself.
 /// </summary>
-public sealed partial class UIManager : SharedManager<UIManager>
+public sealed partial class UIManager : SharedManager<UIManager>, IScreenState
 {
     public enum UIPrefabNames
     {
@@ -90,6 +91,7 @@ public sealed partial class UIManager : SharedManager<UIManager>
 
     protected override void OnRegistered()
     {
+        World.TakeRole<IScreenState>(this);
         ListenForCompletion();
         // The player's ship sank: the defeat screen.
         World.Events.Subscribe<ShipSunk>(this, sunk =>

@@ -77,9 +77,9 @@ public sealed class ShopTests : IDisposable
             File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
         }
 
-        var shop = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "shop.json")))!;
-        shop["UIShop"]!["saleShips"]![1]!["shipCost"] = 4500;
-        File.WriteAllText(Path.Combine(content, "shop.json"), shop.ToJsonString());
+        var catalogue = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "catalogue.json")))!;
+        catalogue["players"]![1]!["sale"]!["shipCost"] = 4500;
+        File.WriteAllText(Path.Combine(content, "catalogue.json"), catalogue.ToJsonString());
         _s.Game.ContentDir = content;
         _s.Game.Reboot();
         _s.WaitFor(UIManager.UIPrefabNames.MainMenu);

@@ -5,7 +5,8 @@ namespace Broadside.Game.App;
 
 /// <summary>
 /// A level's goal: sink so many pirates, merchants or ships of either kind. Each computer ship's
-/// sinking is heard (<see cref="ShipSunk"/>) and counted by <see cref="CountSinking(Ship)"/>; the sinking
+/// sinking is heard (<see cref="ShipSunk"/>) and counted, a fight won when it ends (<see cref="FightEnded"/>),
+/// a docking when it is told (<see cref="PlayerDocked"/>); the count
 /// that meets the goal is told (<see cref="LevelGoalMet"/>), and the screens open the level-completed
 /// screen when the player is back at sea. Leaving that screen
 /// gives the level's keys and moves on (<see cref="LeaveCompletedLevel"/>). The level, the progress
@@ -102,12 +103,30 @@ public sealed partial class LevelManager
         return true;
     }
 
-    /// <summary>The goal hears every computer's ship that sinks.</summary>
+    /// <summary>The goal hears every computer's ship that sinks; the journal hears the player's own sinking, sailed by the player, as a defeat.</summary>
     private void OnShipSunk(ShipSunk sunk)
     {
         if (sunk.IsComputer)
         {
             CountSinking(sunk.IsPlayer, sunk.IsPirate, sunk.Captain, sunk.InTutorial);
+        }
+        else if (sunk.PlayerSailed)
+        {
+            NoteDefeat();
+        }
+    }
+
+    /// <summary>A fight of the player's ended: the journal notes it won or lost, an unscathed goal counts a win.</summary>
+    private void OnFightEnded(FightEnded fight)
+    {
+        if (fight.Won)
+        {
+            NoteFight(won: true);
+            CountFightWon(fight.HealthShare);
+        }
+        else if (fight.Lost)
+        {
+            NoteFight(won: false);
         }
     }
 

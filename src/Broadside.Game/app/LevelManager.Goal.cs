@@ -1,5 +1,4 @@
 using Broadside.Game.Ground;
-using Broadside.Game.Sea;
 
 namespace Broadside.Game.App;
 
@@ -66,13 +65,10 @@ public sealed partial class LevelManager
 
     /// <summary>
     /// A computer ship sank: it counts towards the goal when it is of the goal's kind, outside the
-    /// tutorial's staged fight, until the goal is met. True when it counted.
+    /// tutorial's staged fight, until the goal is met. True when it counted. From the facts of the
+    /// sinking (its news'; <c>CountSinking(Ship)</c> in sea/ takes them from a ship).
     /// </summary>
-    public bool CountSinking(Ship? ship) =>
-        ship is not null && CountSinking(ship.isPlayer, ship.isPirate, ship.captainName, GameManager.Instance is { isTutorial: true });
-
-    /// <summary>The count itself, from the facts of the sinking (a ship's or its news').</summary>
-    private bool CountSinking(bool isPlayer, bool isPirate, string captain, bool inTutorial)
+    public bool CountSinking(bool isPlayer, bool isPirate, string captain, bool inTutorial)
     {
         if (isPlayer || inTutorial)
         {
@@ -136,7 +132,7 @@ public sealed partial class LevelManager
     /// </summary>
     public bool CountFightWon(float healthShare)
     {
-        if (levelControl.levels.Count == 0 || CurrentLevel is not { goalKind: GoalKind.Unscathed } || GoalReached || GameManager.Instance is { isTutorial: true }
+        if (levelControl.levels.Count == 0 || CurrentLevel is not { goalKind: GoalKind.Unscathed } || GoalReached || World.Role<ISeaState>() is { InTutorial: true }
             || healthShare < 0.5f)
         {
             return false;

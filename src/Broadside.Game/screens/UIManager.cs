@@ -18,7 +18,7 @@ namespace Broadside.Game.Screens;
 /// screen, and keeps the steering away from the ship while a menu is in front. Lives across scene
 /// loads; a later duplicate destroys itself.
 /// </summary>
-public sealed partial class UIManager : SharedManager<UIManager>
+public sealed partial class UIManager : SharedManager<UIManager>, IScreenState
 {
     public enum UIPrefabNames
     {
@@ -91,6 +91,7 @@ public sealed partial class UIManager : SharedManager<UIManager>
 
     protected override void OnRegistered()
     {
+        World.TakeRole<IScreenState>(this);
         ListenForCompletion();
         // The player's ship sank: the defeat screen, with what the level was worth.
         World.Events.Subscribe<ShipSunk>(this, sunk =>

@@ -14,7 +14,7 @@ namespace Broadside.Game.Screens;
 /// "UIShopItems". Leaving puts a newly equipped model on the sea, plays the panel's way out and
 /// shows the gameplay screen.
 /// </summary>
-public sealed partial class UIShop : Component
+public sealed partial class UIShop : Component, IShipShop
 {
     public static UIShop? Instance { get; internal set; }
 

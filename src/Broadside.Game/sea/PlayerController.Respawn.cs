@@ -1,5 +1,5 @@
 using System.Collections;
-using Broadside.Game.Screens;
+using Broadside.Game.App;
 using Broadside.Platform.UI;
 
 namespace Broadside.Game.Sea;
@@ -47,7 +47,7 @@ public sealed partial class PlayerController
 
             if (OpenStoreInPort())
             {
-                game.UIShop?.Get<UIShop>()?.ShowBuyTutorial();
+                game.UIShop?.Get<IShipShop>()?.ShowBuyTutorial();
             }
             else
             {

@@ -133,6 +133,23 @@ public sealed class CampaignTests : IDisposable
         Assert.Equal((met, won, lost, defeats), (_s.Levels.GoalReached, run?.Won ?? 0, run?.Lost ?? 0, run?.Defeats ?? 0));
     }
 
+    [Fact]
+    public void A_left_level_goes_into_the_journal_with_the_price_of_the_next_ship_not_owned()
+    {
+        _s.Boot();
+        ToSea();
+        Play(Goal("Merchants", 1));
+        _s.Levels.CountSinking(Enemy(pirate: false));
+        var rows = _s.Sea.UIShop!.Get<UIShop>()!.Rows();
+        var sailed = rows.FindIndex(r => r.isSelected);
+        Assert.False(rows[sailed + 1].isBuyed);
+        _s.Levels.LeaveCompletedLevel();
+
+        var run = Assert.Single(_s.Levels.Journal);
+        Assert.Equal((1, rows[sailed + 1].shipCost), (run.Number, run.NextShipPrice));
+        Assert.True(run.NextShipPrice > 0);
+    }
+
     private static ShipSunk Sunk(GameObject ship, bool isPlayer, bool playerSailed) =>
         new(ship, PlayerID.LittleAIBritish, isPlayer ? Nations.NationPlayer : Nations.NationEngland, isPlayer, IsComputer: !isPlayer, IsPirate: false, Captain: "",
             By: null, InFight: false, InTutorial: false, Where: default, PlayerSailed: playerSailed);

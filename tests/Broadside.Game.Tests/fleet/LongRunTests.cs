@@ -41,6 +41,7 @@ public class LongRunTests(ITestOutputHelper output)
         var screenSizes = new HashSet<int> { Count(screens) };
         var screensShown = new HashSet<UIManager.UIPrefabNames> { UIManager.Instance!.ShownScreen };
         var sampleDue = false;
+        var bursts = new List<UICoinAnimation>();
         var calmSince = 0;
 
         for (var frame = 0; frame < Seconds * FramesPerSecond; frame++)
@@ -70,11 +71,13 @@ public class LongRunTests(ITestOutputHelper output)
             }
 
             // Once a minute, at the first frame that has been outside a fight for longer than a ball
-            // lives: a fight's balls, hits and chest are its own while they last; what must not grow
-            // is the sea between fights.
+            // lives, with the sea being played on its own screen (no popup, no change of screen, no
+            // coin burst flying): a fight's balls, hits and chest are its own while they last, and a
+            // payout's coins and a level's screen are the screens' while they show; what must not
+            // grow is the sea between fights and the screens between their showings.
             calmSince = game.thereIsAttack ? frame : calmSince;
             sampleDue |= frame % (60 * FramesPerSecond) == 0;
-            if (sampleDue && frame - calmSince > (CannonBall.LifeSeconds + 2f) * FramesPerSecond)
+            if (sampleDue && frame - calmSince > (CannonBall.LifeSeconds + 2f) * FramesPerSecond && AtSea(fixture.World, UIManager.Instance!, bursts))
             {
                 mostObjects = Math.Max(mostObjects, CountObjects(fixture.World, game.UIShop, screens));
                 // A screen is made the first time it shows and kept: the screens grow once per screen
@@ -103,6 +106,15 @@ public class LongRunTests(ITestOutputHelper output)
         // The damage numbers kept for the next fight are as many as one fight had showing at once.
         Assert.InRange(mostSpentNumbers, 0, 32);
         Assert.Equal(0, fixture.World.Log.ErrorCount);
+    }
+
+    /// <summary>The gameplay screen shows, settled, with no popup over it and no payout's coins flying.</summary>
+    private static bool AtSea(World world, UIManager screens, List<UICoinAnimation> bursts)
+    {
+        bursts.Clear();
+        world.FindAllActive(bursts);
+        return screens.ShownScreen == UIManager.UIPrefabNames.UIGameplay && screens.ShownPopup == UIManager.UIPrefabNames.None
+        && screens.ScreenPhase == ChangePhase.Idle && screens.PopupPhase == ChangePhase.Idle && !bursts.Any(b => b.IsBursting);
     }
 
     /// <summary>Every object of the world but the shop's, the screens' and the spent damage numbers' (each counted on its own).</summary>

@@ -122,6 +122,43 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(0, PreferenceStore.Open(_s.Game.DataDir).GetInt("MONEY"));
     }
 
+    /// <summary>
+    /// How the defeat screen opens: pushed with what the level was worth (the managers' win coins
+    /// then say otherwise), by the player's ship sinking at sea, or by id alone.
+    /// </summary>
+    [Theory]
+    [InlineData("pushed", 501, 350)]
+    [InlineData("sunk", 0, 250)]
+    [InlineData("by id", 0, 250)]
+    public void Defeat_pays_half_of_what_it_was_shown_with_once_before_its_first_frame(string how, int pushedWinCoins, int coins)
+    {
+        _s.Boot();
+        _s.Values.CurrentLevelWinCoin = 301;
+        _s.Values.GameMoneyEconomy(100 - _s.Values.MONEY);
+        switch (how)
+        {
+            case "pushed":
+                _s.Screens.Push(UIManager.UIPrefabNames.UILevelFail, new LevelDefeat(pushedWinCoins));
+                break;
+            case "sunk":
+                _s.Click("Play Button");
+                _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+                _s.Sea.player!.Get<Ship>()!.Damage(1e6f, null);
+                break;
+            default:
+                _s.Screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UILevelFail);
+                break;
+        }
+
+        Assert.True(_s.Game.Host.StepUntil(() => _s.Screens.ShownScreen == UIManager.UIPrefabNames.UILevelFail, 600));
+        Assert.Equal(100, _s.Values.MONEY);
+        _s.Game.Step();
+        Assert.Equal(coins, _s.Values.MONEY);
+        Assert.Equal(how == "by id" ? null : new LevelDefeat(how == "pushed" ? pushedWinCoins : 301), _s.Shown<UILevelFailed>().Defeat);
+        _s.Game.RunFor(2f);
+        Assert.Equal(coins, _s.Values.MONEY);
+    }
+
     [Fact]
     public void Defeat_in_the_tutorial_keeps_the_coins_and_stages_its_fight_again()
     {

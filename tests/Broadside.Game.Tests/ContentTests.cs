@@ -103,6 +103,11 @@ public sealed class ContentTests
         { GameContent.CatalogueFile, "a dearer repair of a weaker ship", ["players[3] \"Consept1Pirate\"", "costs more to buy and to repair than LargePirate"] },
         { GameContent.CatalogueFile, "player's ships out of order", ["players[2] \"MediumPirate\"", "listed from the weakest up", "no stronger than"] },
         { GameContent.CatalogueFile, "a price out of range", ["players[1] \"MediumPirate\" sale", "\"shipCost\" is -5"] },
+        { GameContent.CatalogueFile, "a look the game was not built with", ["players[1] \"MediumPirate\"", "its look is not the one the game was built with (rig Galleon, not Brig)", "build it again"] },
+        { GameContent.CatalogueFile, "a gun the game was not built with", ["players[5] \"LittleAIBritish\"", "(gun Cannon3, not Cannon1)"] },
+        { GameContent.CatalogueFile, "a number the game was not built with", ["players[14] \"LittlePirateAI\"", "\"playerIDNumber\" is 20, but the game was built with LittlePirateAI = 14"] },
+        { GameContent.CatalogueFile, "a look without its sail tiers", ["players[2] \"LargePirate\" look", "\"sailTiers\" is missing"] },
+        { GameContent.CatalogueFile, "a look of no paint", ["players[0] \"LittlePirate\" look", "\"paint\" is \"Teal\", which is not one of"] },
         { GameContent.CatalogueFile, "missing cannon", ["top level", "cannonProperties has no row for Cannon2"] },
         { GameContent.CatalogueFile, "duplicate cannon", ["cannonProperties[2]", "a second row for Cannon1"] },
         { GameContent.CatalogueFile, "bad vector", ["cannonProperties[0] \"Cannon1\"", "array of three numbers"] },
@@ -178,6 +183,11 @@ public sealed class ContentTests
                 (players[1], players[2]) = (players[2]!.DeepClone(), players[1]!.DeepClone());
                 break;
             case "a price out of range": Row(doc, "MediumPirate")["sale"]!["shipCost"] = -5; break;
+            case "a look the game was not built with": Row(doc, "MediumPirate")["look"]!["rig"] = "Galleon"; break;
+            case "a gun the game was not built with": Row(doc, "LittleAIBritish")["gun"] = "Cannon3"; break;
+            case "a number the game was not built with": Row(doc, "LittlePirateAI")["playerIDNumber"] = 20; break;
+            case "a look without its sail tiers": Row(doc, "LargePirate")["look"]!.AsObject().Remove("sailTiers"); break;
+            case "a look of no paint": Row(doc, "LittlePirate")["look"]!["paint"] = "Teal"; break;
             case "missing cannon": doc["cannonProperties"]!.AsArray().RemoveAt(1); break;
             case "duplicate cannon": doc["cannonProperties"]![2]!["cannonID"] = "Cannon1"; break;
             case "bad vector": doc["cannonProperties"]![0]!["CannonBallUpForce"] = new JsonArray(1, 2); break;

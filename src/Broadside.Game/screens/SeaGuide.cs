@@ -331,15 +331,21 @@ public sealed class SeaGuide : Component
         }
     }
 
-    // The distance changes a few times a second at most; a new string only when it does.
+    // The distance changes a few times a second at most; a new text only when it does, and the
+    // text of a distance seen before is the one made then.
     private int _shownDistance = -1;
+
+    private const int DistancesKept = 4096;
+    private static readonly string?[] DistanceTexts = new string?[DistancesKept];
 
     private void SetNumber(UiText text, int value)
     {
         if (value != _shownDistance)
         {
             _shownDistance = value;
-            text.Text = value.ToString(CultureInfo.InvariantCulture);
+            text.Text = value is >= 0 and < DistancesKept
+                ? DistanceTexts[value] ??= value.ToString(CultureInfo.InvariantCulture)
+                : value.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -72,4 +72,7 @@ public sealed class ResourceLibrary
         _world.TrackAsync(op);
         return op;
     }
+
+    /// <summary>The same request as <see cref="UnloadUnused"/> for a caller that does not wait for it: counted, with nothing to track.</summary>
+    public void ReleaseUnused() => UnloadRequests++;
 }

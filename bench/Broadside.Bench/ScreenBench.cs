@@ -31,7 +31,7 @@ public class ScreenBench
         _world.Time.Scale = 0.001f;
         new GameObject(_world, "Camera").Add<Camera>();
         var content = GameContent.Load(GameApp.DefaultContentDir);
-        var shop = ShopContent.Load(GameApp.DefaultContentDir, content.Players);
+        var shop = ShopContent.Load(GameApp.DefaultContentDir, content.Players, content.Sales);
         ScreenTemplates.Register(_world, ScreenContent.Load(GameApp.DefaultContentDir), shop);
         if (Screen == ShopPanel.Name)
         {

@@ -32,16 +32,10 @@ public sealed class CompiledFloorsTests
     /// </summary>
     private static readonly Allowance[] Allowed =
     [
-        new("app", "sea", ["LevelManager"],
-            "the level manager watches the sea scene manager and the ships for the level's end"),
-        new("app", "screens", ["AppValueController", "LevelManager"],
-            "the persisted values show the loading overlay while they load; the level manager's clock runs while the sea's screen is shown and its journal reads the shop (the result screens are opened by the screens, on the goal's news)"),
-        new("services", "sea", ["SoundManager"],
-            "the sound manager asks the sea scene manager whether a fight is on to pick the tune"),
         new("sea", "fleet", ["GameManager"],
             "the sea scene manager holds the ports and sets up the fleets; no other sea type looks at fleet/ (a ship tells its driver it sank through IShipDriver)"),
-        new("sea", "screens", ["GameManager", "PlayerController"],
-            "the player's ship opens the shop and the HUD's port panel, the scene manager tells the HUD"),
+        new("sea", "screens", ["GameManager"],
+            "the scene manager opens the HUD's port panel"),
     ];
 
     private static readonly Lazy<IReadOnlyList<Use>> Uses = new(ReadUses);

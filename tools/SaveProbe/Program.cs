@@ -209,7 +209,8 @@ public static class Program
             return false;
         }
 
-        var content = ShopContent.Load(GameApp.DefaultContentDir, GameContent.Load(GameApp.DefaultContentDir).Players);
+        var catalogue = GameContent.Load(GameApp.DefaultContentDir);
+        var content = ShopContent.Load(GameApp.DefaultContentDir, catalogue.Players, catalogue.Sales);
         var store = content.Store.Copy();
         foreach (var (category, bought) in new[] { (0, 1), (2, 3) })
         {

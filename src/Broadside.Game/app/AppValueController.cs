@@ -1,6 +1,5 @@
 using System.Collections;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
 using Broadside.Platform.Storage;
@@ -273,13 +272,12 @@ public sealed class AppValueController : SharedManager<AppValueController>
 
     public IEnumerator LoadPrepare(int sceneIndex)
     {
-        var ui = UIManager.Instance;
-        if (ui is not null)
+        if (World.Role<IScreenState>() is { } screens)
         {
-            yield return ui.StartRoutine(ui.UIDestroyPrefabTransformAnimation());
+            yield return screens.StartPuttingShownAway();
         }
 
-        UILoading.Instance?.LoadingActive();
+        World.Role<ILoadingOverlay>()?.LoadingActive();
         StartRoutine(LoadAsynchronously(sceneIndex));
         yield return null;
     }
@@ -289,9 +287,9 @@ public sealed class AppValueController : SharedManager<AppValueController>
         var op = World.Scenes.LoadAsync(sceneIndex);
         while (!op.IsDone)
         {
-            if (UILoading.Instance is { } loading)
+            if (World.Role<ILoadingOverlay>() is { } loading)
             {
-                loading.TargetSliderValue = SceneProgressToBar(op.Progress);
+                loading.Progress = SceneProgressToBar(op.Progress);
             }
 
             yield return null;

@@ -1,5 +1,4 @@
-using Broadside.Game.Screens;
-using Broadside.Game.Sea;
+using Broadside.Game.Ground;
 
 namespace Broadside.Game.App;
 
@@ -41,7 +40,7 @@ public sealed partial class LevelManager
         TickClock(dt);
         TickLog(dt);
         if (CurrentLevel is { goalKind: GoalKind.Voyage } voyage && !GoalReached && GoalProgress >= voyage.goalCount
-            && GameManager.Instance?.PlayerInHarbour(voyage.port) == true)
+            && World.Role<ISeaState>()?.PlayerInHarbour(voyage.port) == true)
         {
             // In the port's harbour with the sinkings done: the voyage is over, quay or not.
             CountDocking(voyage.port);
@@ -50,8 +49,7 @@ public sealed partial class LevelManager
 
     /// <summary>The player is at sea and playing: outside the tutorial, the gameplay screen up with no popup over it.</summary>
     private bool AtSea() =>
-        GameManager.Instance is { isTutorial: false, isContinue: true }
-        && UIManager.Instance is { ShownScreen: UIManager.UIPrefabNames.UIGameplay, ShownPopup: UIManager.UIPrefabNames.None };
+        World.Role<ISeaState>() is { InTutorial: false, SeaRunning: true } && World.Role<IScreenState>() is { SeaScreenUp: true };
 
     /// <summary>Runs the timed goal's clock by <paramref name="seconds"/>; at the end of its time the count starts again.</summary>
     public void TickClock(float seconds)

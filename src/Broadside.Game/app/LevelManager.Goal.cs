@@ -1,11 +1,11 @@
 using Broadside.Game.Ground;
-using Broadside.Game.Sea;
 
 namespace Broadside.Game.App;
 
 /// <summary>
 /// A level's goal: sink so many pirates, merchants or ships of either kind. Each computer ship's
-/// sinking is heard (<see cref="ShipSunk"/>) and counted by <see cref="CountSinking(Ship)"/>; the sinking
+/// sinking is heard (<see cref="ShipSunk"/>) and counted, a fight won when it ends (<see cref="FightEnded"/>),
+/// a docking when it is told (<see cref="PlayerDocked"/>); the count
 /// that meets the goal is told (<see cref="LevelGoalMet"/>), and the screens open the level-completed
 /// screen when the player is back at sea. Leaving that screen
 /// gives the level's keys and moves on (<see cref="LeaveCompletedLevel"/>). The level, the progress
@@ -65,13 +65,10 @@ public sealed partial class LevelManager
 
     /// <summary>
     /// A computer ship sank: it counts towards the goal when it is of the goal's kind, outside the
-    /// tutorial's staged fight, until the goal is met. True when it counted.
+    /// tutorial's staged fight, until the goal is met. True when it counted. From the facts of the
+    /// sinking (its news'; <c>CountSinking(Ship)</c> in sea/ takes them from a ship).
     /// </summary>
-    public bool CountSinking(Ship? ship) =>
-        ship is not null && CountSinking(ship.isPlayer, ship.isPirate, ship.captainName, GameManager.Instance is { isTutorial: true });
-
-    /// <summary>The count itself, from the facts of the sinking (a ship's or its news').</summary>
-    private bool CountSinking(bool isPlayer, bool isPirate, string captain, bool inTutorial)
+    public bool CountSinking(bool isPlayer, bool isPirate, string captain, bool inTutorial)
     {
         if (isPlayer || inTutorial)
         {
@@ -102,12 +99,30 @@ public sealed partial class LevelManager
         return true;
     }
 
-    /// <summary>The goal hears every computer's ship that sinks.</summary>
+    /// <summary>The goal hears every computer's ship that sinks; the journal hears the player's own sinking, sailed by the player, as a defeat.</summary>
     private void OnShipSunk(ShipSunk sunk)
     {
         if (sunk.IsComputer)
         {
             CountSinking(sunk.IsPlayer, sunk.IsPirate, sunk.Captain, sunk.InTutorial);
+        }
+        else if (sunk.PlayerSailed)
+        {
+            NoteDefeat();
+        }
+    }
+
+    /// <summary>A fight of the player's ended: the journal notes it won or lost, an unscathed goal counts a win.</summary>
+    private void OnFightEnded(FightEnded fight)
+    {
+        if (fight.Won)
+        {
+            NoteFight(won: true);
+            CountFightWon(fight.HealthShare);
+        }
+        else if (fight.Lost)
+        {
+            NoteFight(won: false);
         }
     }
 
@@ -117,7 +132,7 @@ public sealed partial class LevelManager
     /// </summary>
     public bool CountFightWon(float healthShare)
     {
-        if (levelControl.levels.Count == 0 || CurrentLevel is not { goalKind: GoalKind.Unscathed } || GoalReached || GameManager.Instance is { isTutorial: true }
+        if (levelControl.levels.Count == 0 || CurrentLevel is not { goalKind: GoalKind.Unscathed } || GoalReached || World.Role<ISeaState>() is { InTutorial: true }
             || healthShare < 0.5f)
         {
             return false;

@@ -1,5 +1,4 @@
-using Broadside.Game.Screens;
-using Broadside.Game.Sea;
+using Broadside.Game.Ground;
 
 namespace Broadside.Game.App;
 
@@ -90,7 +89,7 @@ public sealed partial class LevelManager
     /// <summary>The current level's run, begun when first asked for; none with no levels or in the tutorial.</summary>
     private LevelRun? PlayingRun()
     {
-        if (levelControl.levels.Count == 0 || CurrentLevel is not { } level || GameManager.Instance is { isTutorial: true })
+        if (levelControl.levels.Count == 0 || CurrentLevel is not { } level || World.Role<ISeaState>() is { InTutorial: true })
         {
             return null;
         }
@@ -113,13 +112,11 @@ public sealed partial class LevelManager
 
         run.Coins = AppValueController.Instance?.MONEY ?? 0;
         run.Ship = SavedPlayerID;
-        if (GameManager.Instance?.UIShop?.Get<UIShop>() is { } shop)
+        if (World.Role<ISeaState>()?.ShopPanel?.Get<IShipShop>() is { } shop)
         {
-            var rows = shop.Rows();
-            var sailed = rows.FindIndex(r => r.isSelected);
-            var next = rows.FindIndex(Math.Max(0, sailed), r => !r.isBuyed);
-            run.NextShipPrice = next >= 0 ? rows[next].shipCost : 0;
+            run.NextShipPrice = shop.NextShipPrice;
         }
+
         _journal.Add(run);
         _playing = null;
     }

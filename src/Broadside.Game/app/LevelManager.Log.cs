@@ -1,5 +1,4 @@
 using Broadside.Game.Ground;
-using Broadside.Game.Sea;
 using Broadside.Platform.Storage;
 
 namespace Broadside.Game.App;
@@ -70,7 +69,7 @@ public sealed partial class LevelManager
     /// <summary>Coins paid to the player (a payout, not a purchase).</summary>
     public void LogCoins(int coins)
     {
-        if (coins > 0 && GameManager.Instance is not { isTutorial: true })
+        if (coins > 0 && World.Role<ISeaState>() is not { InTutorial: true })
         {
             Log.Coins += coins;
             SaveLog();

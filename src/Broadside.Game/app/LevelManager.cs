@@ -230,6 +230,8 @@ public sealed partial class LevelManager : SharedManager<LevelManager>
     protected override void OnRegistered()
     {
         World.Events.Subscribe<ShipSunk>(this, OnShipSunk);
+        World.Events.Subscribe<FightEnded>(this, OnFightEnded);
+        World.Events.Subscribe<PlayerDocked>(this, docked => CountDocking(docked.Port));
         World.Events.Subscribe<CoinsChanged>(this, OnCoinsChanged);
     }
 

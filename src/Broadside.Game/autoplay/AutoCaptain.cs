@@ -49,6 +49,8 @@ public sealed class AutoCaptain : Component
     public const float WindDownSeconds = 90f;
 
     private readonly Dictionary<Ship, double> _ignoredUntil = [];
+    private double? _runEndsAt;
+    private double _runFrom;
     private Ship? _target;
     private double _chasedSince;
     private double _nextPick;
@@ -60,10 +62,22 @@ public sealed class AutoCaptain : Component
     public Ship? Target => _target;
 
     /// <summary>The game time the run ends at, when the host knows it; null for a run without end.</summary>
-    public double? RunEndsAt { get; set; }
+    public double? RunEndsAt
+    {
+        get => _runEndsAt;
+        set
+        {
+            _runEndsAt = value;
+            _runFrom = World.Time.Time;
+        }
+    }
 
-    /// <summary>True in the last <see cref="WindDownSeconds"/> of a timed run.</summary>
-    public bool WindingDown => RunEndsAt is { } end && World.Time.Time >= end - WindDownSeconds;
+    /// <summary>
+    /// True in the last <see cref="WindDownSeconds"/> of a timed run, and never for more than its
+    /// second half: a run shorter than the wind-down (a minute to make a save, say) would otherwise
+    /// wind down from its first frame and sit still for all of it.
+    /// </summary>
+    public bool WindingDown => _runEndsAt is { } end && World.Time.Time >= end - Math.Min(WindDownSeconds, (end - _runFrom) / 2.0);
 
     /// <summary>The steering the bot holds this frame: x right, y forward.</summary>
     public Vector2 Steering { get; private set; }

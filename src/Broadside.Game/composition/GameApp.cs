@@ -40,7 +40,7 @@ public static class GameApp
         var map = SeaMap.Load(contentDir);
         content.CheckAgainst(map);
         var screens = ScreenContent.Load(contentDir);
-        var shop = ShopContent.Load(contentDir, content.Players);
+        var shop = ShopContent.Load(contentDir, content.Players, content.Sales);
         var sounds = SoundTables.Load(contentDir, SoundLibrary.MusicNames, SoundLibrary.EffectNames);
         if (options.Gallery)
         {

@@ -8,7 +8,8 @@ namespace Broadside.Game.Fleet;
 
 /// <summary>
 /// Drives a computer ship. Outside an engagement it sails its lane point by point and reports the
-/// arrival at the lane's end; in an engagement it runs the attack cycle (see the Attack part); when
+/// arrival at the lane's end, stepping round hulls in its way (AIController.Avoidance.cs); in an
+/// engagement it runs the attack cycle (see the Attack part); when
 /// the ship sinks it leaves the sea and its chest.
 /// </summary>
 public sealed partial class AIController : Component, IShipDriver
@@ -138,6 +139,11 @@ public sealed partial class AIController : Component, IShipDriver
             if (timer > controlFrequency)
             {
                 CheckPoint();
+                if (currentPoint is not null)
+                {
+                    LookForHullsAhead(currentPoint.Position);
+                }
+
                 timer = 0f;
             }
 
@@ -162,16 +168,21 @@ public sealed partial class AIController : Component, IShipDriver
         }
 
         var dt = World.Time.DeltaTime;
-        var target = currentPoint.Position;
+        var target = CourseTarget(currentPoint.Position, dt);
         Transform.Position = MathUtil.MoveTowards(Transform.Position, target, MoveSpeed * dt);
         SetTargetRotation(target);
         TurnTowardsTarget(RotSpeed * dt);
     }
 
-    /// <summary>The arrival check: a point closer than <see cref="minDistance"/> counts as reached.</summary>
+    /// <summary>
+    /// The arrival check: a point closer than <see cref="minDistance"/> counts as reached; while the
+    /// ship sails aside of a hull (which may stand on the point itself), passing it within
+    /// <see cref="PathWidth"/> more counts too.
+    /// </summary>
     public void CheckPoint()
     {
-        if (currentPoint is not null && Vector3.Distance(Transform.Position, currentPoint.Position) < minDistance)
+        var reach = IsSteeringAside ? minDistance + PathWidth : minDistance;
+        if (currentPoint is not null && Vector3.Distance(Transform.Position, currentPoint.Position) < reach)
         {
             NextPoint();
         }

@@ -51,8 +51,16 @@ public readonly record struct AttackCalled(GameObject Enemy, bool InTutorial);
 /// <remarks>The fight is held in a ring of <paramref name="RingRadius"/> round <paramref name="RingCentre"/>.</remarks>
 public readonly record struct FightStarted(GameObject? Player, GameObject Enemy, bool EnemyIsPirate, Vector3 RingCentre = default, float RingRadius = 0f);
 
-/// <summary>The fight is over; <paramref name="Enemy"/> is null when it was already gone.</summary>
-public readonly record struct FightEnded(GameObject? Player, GameObject? Enemy, bool EnemySunk, bool PlayerSunk);
+/// <summary>
+/// The fight is over; <paramref name="Enemy"/> is null when it was already gone. Its outcome:
+/// <paramref name="Won"/> when the enemy went down while it was on, <paramref name="Lost"/> when the
+/// player's ship did (neither for a fight that ended otherwise); <paramref name="HealthShare"/> is the
+/// share of full health the player's ship had left when it was won.
+/// </summary>
+public readonly record struct FightEnded(GameObject? Player, GameObject? Enemy, bool EnemySunk, bool PlayerSunk, bool Won = false, bool Lost = false, float HealthShare = 0f);
+
+/// <summary>The player's ship docked at the port named <paramref name="Port"/> (it touched the port's quay).</summary>
+public readonly record struct PlayerDocked(string Port);
 
 /// <summary>
 /// A chest paid <paramref name="Coins"/> into the balance, which is now <paramref name="Balance"/>

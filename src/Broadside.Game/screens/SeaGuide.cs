@@ -331,22 +331,32 @@ public sealed class SeaGuide : Component
         }
     }
 
-    // The distance changes a few times a second at most; a new text only when it does, and the
-    // text of a distance seen before is the one made then.
-    private int _shownDistance = -1;
+    /// <summary>Distances the arrow shows from strings made once; a farther one (off any sea the game has) makes its own.</summary>
+    public const int DistancesKept = 2048;
 
-    private const int DistancesKept = 4096;
-    private static readonly string?[] DistanceTexts = new string?[DistancesKept];
+    private static readonly string[] Distances = BuildDistances();
+
+    // The distance changes a few times a second as the ships sail; the text only when it does.
+    private int _shownDistance = -1;
 
     private void SetNumber(UiText text, int value)
     {
         if (value != _shownDistance)
         {
             _shownDistance = value;
-            text.Text = value is >= 0 and < DistancesKept
-                ? DistanceTexts[value] ??= value.ToString(CultureInfo.InvariantCulture)
-                : value.ToString(CultureInfo.InvariantCulture);
+            text.Text = value >= 0 && value < Distances.Length ? Distances[value] : value.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    private static string[] BuildDistances()
+    {
+        var s = new string[DistancesKept];
+        for (var i = 0; i < s.Length; i++)
+        {
+            s[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return s;
     }
 
     private void Coach(GameManager game, Ship own, Ship? enemy)

@@ -9,11 +9,12 @@ using Broadside.Platform.UI;
 namespace Broadside.Game.Screens;
 
 /// <summary>
-/// What coins buy, as the authors set it, <c>content/shop.json</c>: the ships for sale with their
-/// prices and the pager's settings; the item store's categories and items, each item with the look
-/// it gives the player's ship; the chest reward's boxes. Checked as it loads: every one of the
-/// player's ship models is for sale once, in order of strength, with prices that rise; the first is
-/// owned and equipped; every category has one chosen item, owned, and every item a picture of its own.
+/// What coins buy, as the authors set it: the ships for sale, which are the player's ship models of
+/// the catalogue in its order, each with the terms of its row (<see cref="SaleTerms"/>), the first
+/// owned and equipped; from <c>content/shop.json</c> the pager's settings, the item store's
+/// categories and items, each item with the look it gives the player's ship, and the chest reward's
+/// boxes. Checked as it loads: every category has one chosen item, owned, and every item a picture
+/// of its own; the shop file holds no second list of ships or prices.
 /// </summary>
 public sealed class ShopContent
 {
@@ -38,23 +39,17 @@ public sealed class ShopContent
     }
 
     /// <summary>
-    /// One ship for sale as authored: the model and its terms. Its names are the catalogue row's
-    /// (<c>PlayerName</c> shown on the page, <c>ResourcesName</c> carried), so the shop and the
-    /// catalogue cannot call a model two things.
+    /// What one of the player's ship models costs, as its catalogue row gives it (its <c>"sale"</c> in
+    /// <c>content/catalogue.json</c>): the price and the cost of a repair. The page's names are the
+    /// catalogue row's too, so the shop and the catalogue cannot tell two stories about a model.
     /// </summary>
     public sealed class SaleTerms
     {
-        public PlayerID playerID { get; init; }
-
         [Range(0, 100_000_000)]
         public int shipCost { get; init; }
 
         [Range(0, 100_000_000)]
         public int shipRepairCost { get; init; }
-
-        public bool isBuyed { get; init; }
-
-        public bool isSelected { get; init; }
     }
 
     /// <summary>The chest reward's boxes, the base amounts a box draws from and the two stages' timing.</summary>
@@ -106,9 +101,13 @@ public sealed class ShopContent
 
     public ChestSettings Chest { get; private set; } = new();
 
-    public static ShopContent Load(string folder, IReadOnlyList<LevelManager.Players> catalogue) => Parse(ContentFile.Read(folder, FileName), catalogue);
+    public static ShopContent Load(string folder, IReadOnlyList<LevelManager.Players> catalogue, IReadOnlyDictionary<PlayerID, SaleTerms> sales) =>
+        Parse(ContentFile.Read(folder, FileName), catalogue, sales);
 
-    public static ShopContent Parse(string json, IReadOnlyList<LevelManager.Players> catalogue)
+    /// <param name="json">The text of the shop file.</param>
+    /// <param name="catalogue">The catalogue's rows; the player's models are the pages, in this order.</param>
+    /// <param name="sales">The terms of each of the player's models, from the same catalogue.</param>
+    public static ShopContent Parse(string json, IReadOnlyList<LevelManager.Players> catalogue, IReadOnlyDictionary<PlayerID, SaleTerms> sales)
     {
         using var doc = ContentFile.Parse(FileName, json);
         var top = new ContentObject(FileName, "top level", doc.RootElement);
@@ -117,7 +116,7 @@ public sealed class ShopContent
         var chest = top.Object("UIChestReward", "UIChestReward");
         top.NoOtherKeys();
         var content = new ShopContent();
-        content.ReadShop(shop, catalogue);
+        content.ReadShop(shop, catalogue, sales);
         content.ReadStore(store);
         content.Chest = ContentRecord<ChestSettings>.Read(chest);
         return content;
@@ -176,102 +175,54 @@ public sealed class ShopContent
         _ => new ShipLook(Flag: new FlagLook(look.emblem, look.first, look.second)),
     };
 
-    private void ReadShop(ContentObject o, IReadOnlyList<LevelManager.Players> catalogue)
+    private void ReadShop(ContentObject o, IReadOnlyList<LevelManager.Players> catalogue, IReadOnlyDictionary<PlayerID, SaleTerms> sales)
     {
         StartingPage = o.Int("startingPage", 0, 99);
         FastSwipeThresholdTime = o.Float("fastSwipeThresholdTime", 0.05f, 5f);
         FastSwipeThresholdDistance = o.Int("fastSwipeThresholdDistance", 1, 2000);
         DecelerationRate = o.Float("decelerationRate", 0.5f, 100f);
         TurnSpeed = o.Float("turnSpeed", 0f, 720f);
-        var rows = o.Array("saleShips", minCount: 1);
-        o.NoOtherKeys();
-        var seen = new HashSet<PlayerID>();
-        LevelManager.Players? weaker = null;
-        UIShop.SaleShip? cheaper = null;
-        for (var i = 0; i < rows.Count; i++)
+        if (o.Has("saleShips"))
         {
-            var r = new ContentObject(FileName, Entry("UIShop saleShips", i, rows[i], "playerID"), rows[i]);
-            var model = ModelOf(r, catalogue);
-            var terms = ContentRecord<SaleTerms>.Read(r);
-            if (model is not { playerTypes.isPlayer: true })
+            // A second list would be a second home for the ships' names and prices, and two homes drift apart.
+            throw o.Fail("\"saleShips\" is not for this file: the ships for sale are the player's models in catalogue.json, each priced by its row's \"sale\"; leave \"saleShips\" out");
+        }
+
+        o.NoOtherKeys();
+        foreach (var model in catalogue)
+        {
+            if (!model.playerTypes.isPlayer)
             {
-                throw r.Fail($"{terms.playerID} is not one of the player's ship models, which are the only ones for sale");
+                continue;
             }
 
-            if (!seen.Add(terms.playerID))
+            if (!sales.TryGetValue(model.playerID, out var terms))
             {
-                throw r.Fail($"{terms.playerID} is for sale twice; every ship has one page");
+                throw o.Fail($"the catalogue gives the player's ship model {model.playerID} no \"sale\", so it has no price");
             }
 
-            var row = new UIShop.SaleShip
+            var first = Ships.saleShips.Count == 0;
+            Ships.saleShips.Add(new UIShop.SaleShip
             {
                 shipResourcesName = model.ResourcesName,
                 shipName = model.PlayerName,
-                playerID = terms.playerID,
+                playerID = model.playerID,
                 shipCost = terms.shipCost,
                 shipRepairCost = terms.shipRepairCost,
-                isBuyed = terms.isBuyed,
-                isSelected = terms.isSelected,
-            };
-
-            if (i == 0 ? !(row.isBuyed && row.isSelected) : row.isBuyed || row.isSelected)
-            {
-                throw r.Fail(i == 0 ? "the first ship is the one a new player owns and sails: it must be owned and equipped" : "only the first ship is owned and equipped at the start");
-            }
-
-            if (weaker is not null && cheaper is not null)
-            {
-                if (model.PlayerHealth <= weaker.PlayerHealth)
-                {
-                    throw r.Fail($"the ships are listed from the weakest up, but {row.playerID} ({model.PlayerHealth} health) is no stronger than {weaker.playerID} ({weaker.PlayerHealth})");
-                }
-
-                if (row.shipCost <= cheaper.shipCost || row.shipRepairCost <= cheaper.shipRepairCost)
-                {
-                    throw r.Fail($"a stronger ship costs more to buy and to repair than {cheaper.playerID} ({cheaper.shipCost} and {cheaper.shipRepairCost})");
-                }
-            }
-
-            weaker = model;
-            cheaper = row;
-            Ships.saleShips.Add(row);
+                isBuyed = first,
+                isSelected = first,
+            });
         }
 
-        foreach (var model in catalogue)
+        if (Ships.saleShips.Count == 0)
         {
-            if (model.playerTypes.isPlayer && !seen.Contains(model.playerID))
-            {
-                throw o.Fail($"saleShips has no page for the player's ship model {model.playerID}");
-            }
+            throw o.Fail("the catalogue has none of the player's ship models, so the shop has nothing to sell");
         }
 
         if (StartingPage >= Ships.saleShips.Count)
         {
             throw o.Fail($"\"startingPage\" is {StartingPage}, but there are only {Ships.saleShips.Count} pages");
         }
-    }
-
-    /// <summary>
-    /// The catalogue row a sale row sells. A row may still repeat the model's names, as long as they
-    /// are the catalogue's: a second name for one model is refused.
-    /// </summary>
-    private static LevelManager.Players? ModelOf(ContentObject r, IReadOnlyList<LevelManager.Players> catalogue)
-    {
-        var id = r.Enum<PlayerID>("playerID");
-        var model = catalogue.LastOrDefault(p => p.playerID == id);
-        var name = r.Has("shipName") ? r.String("shipName") : null;
-        var resources = r.Has("shipResourcesName") ? r.String("shipResourcesName") : null;
-        if (model is not null && name is not null && name != model.PlayerName)
-        {
-            throw r.Fail($"\"shipName\" is \"{name}\", but the catalogue calls {id} \"{model.PlayerName}\"; the shop shows the catalogue's name, so leave \"shipName\" out");
-        }
-
-        if (model is not null && resources is not null && resources != model.ResourcesName)
-        {
-            throw r.Fail($"\"shipResourcesName\" is \"{resources}\", but the catalogue builds {id} from \"{model.ResourcesName}\"; leave it out, the shop carries the catalogue's");
-        }
-
-        return model;
     }
 
     private void ReadStore(ContentObject o)

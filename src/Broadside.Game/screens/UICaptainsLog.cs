@@ -9,9 +9,11 @@ namespace Broadside.Game.Screens;
 /// <summary>
 /// The captain's log, opened from the main menu: the totals of the log (levels done, stars, ships
 /// sunk by kind, coins earned, time at sea), each level of the campaign by act with the stars it
-/// earned, and the named captains sunk. The back button goes to the main menu.
+/// earned, and the named captains sunk. The back button goes to the main menu. The main menu pushes
+/// it with the log and the campaign (<see cref="LogPage"/>); shown by id alone it reads them from the
+/// level manager.
 /// </summary>
-public sealed class UICaptainsLog : Component
+public sealed class UICaptainsLog : Component, IShownWith<LogPage>
 {
     /// <summary>One level's cell: its number and its three stars.</summary>
     public sealed class Cell
@@ -40,17 +42,29 @@ public sealed class UICaptainsLog : Component
     /// <summary>Levels shown per act row.</summary>
     public const int PerRow = 10;
 
+    /// <summary>What it was pushed with; null when shown by id alone.</summary>
+    public LogPage? Page { get; private set; }
+
+    public void Receive(LogPage data) => Page = data;
+
     protected override void OnEnabled() => UIUpdate();
 
     public void UIUpdate()
     {
-        if (LevelManager.Instance is not { } levels)
+        if ((Page ?? PageOf(LevelManager.Instance)) is { } page)
         {
-            return;
+            Show(page);
         }
+    }
 
-        var log = levels.Log;
-        var all = levels.levelControl.levels;
+    /// <summary>The level manager's log and campaign, as the log's page; null without one.</summary>
+    public static LogPage? PageOf(LevelManager? levels) =>
+        levels is null ? null : new LogPage(levels.Log, levels.levelControl.levels, levels.levelControl.acts);
+
+    private void Show(LogPage page)
+    {
+        var log = page.Log;
+        var all = page.Levels;
         Set(LevelsText, string.Create(CultureInfo.InvariantCulture, $"{log.LevelsDone}/{all.Count}"));
         Set(StarsText, string.Create(CultureInfo.InvariantCulture, $"{log.StarCount}/{all.Count * CaptainsLog.MaxStars}"));
         Set(PiratesText, log.Pirates.ToString(CultureInfo.InvariantCulture));
@@ -60,7 +74,7 @@ public sealed class UICaptainsLog : Component
         Set(CaptainsText, log.Captains.Count == 0 ? words.NoCaptains : words.Captains.Replace("{0}", string.Join(", ", log.Captains), StringComparison.Ordinal));
         Set(CompleteText, all.Count > 0 && log.LevelsDone >= all.Count ? words.Complete : "");
 
-        var acts = levels.levelControl.acts;
+        var acts = page.Acts;
         for (var i = 0; i < ActTexts.Length; i++)
         {
             ActTexts[i].Text = i < acts.Count ? acts[i].ToUpperInvariant() : "";

@@ -14,9 +14,11 @@ namespace Broadside.Game.Screens;
 /// The chest reward after a won level with three keys or more: a row of closed boxes and three
 /// keys. Opening a box takes a key, grows the box and then its coins out of it; the random unlock
 /// opens boxes at random with the keys left. The screen spends three of the keys held; leaving pays
-/// what the boxes gave and keeps the keys not spent.
+/// what the boxes gave and keeps the keys not spent. The level-completed screen pushes it with the
+/// keys held and the won level's coins (<see cref="ChestKeys"/>); shown by id alone it reads them
+/// from the values.
 /// </summary>
-public sealed class UIChestReward : Component
+public sealed class UIChestReward : Component, IShownWith<ChestKeys>
 {
     /// <summary>Keys one visit of the screen spends at most.</summary>
     public const int KeysPerVisit = 3;
@@ -44,6 +46,9 @@ public sealed class UIChestReward : Component
     public int RandomRewardsPlus;
     public List<int> UserCount = [];
 
+    /// <summary>The keys and coins it was pushed with; null when shown by id alone.</summary>
+    public ChestKeys? Given { get; private set; }
+
     /// <summary>What the boxes opened on this visit gave, paid when the screen is left.</summary>
     public int Winnings { get; private set; }
 
@@ -69,6 +74,8 @@ public sealed class UIChestReward : Component
         }
     }
 
+    public void Receive(ChestKeys data) => Given = data;
+
     protected override void OnEnabled() => UIUpdate();
 
     /// <summary>Taken away by any screen change, the screen settles as its back button would: nothing won is lost.</summary>
@@ -84,14 +91,15 @@ public sealed class UIChestReward : Component
     {
         _started = true;
         var values = AppValueController.Instance;
-        var win = values?.CurrentLevelWinCoin ?? 0;
+        var given = Given ?? new ChestKeys(values?.CurrentLevelKeyCount ?? 0, values?.CurrentLevelWinCoin ?? 0);
+        var win = given.WinCoins;
         for (var i = 0; i < Rewards.Length; i++)
         {
             Rewards[i] = win / 3;
         }
 
         // The keys this visit may spend: three of those held, or fewer when fewer are held.
-        _keysHeld = Math.Max(0, values?.CurrentLevelKeyCount ?? 0);
+        _keysHeld = Math.Max(0, given.Keys);
         KeyCount = Math.Min(KeysPerVisit, _keysHeld);
         KeyCountFor = KeyCount;
         KeyImageUpdate();

@@ -11,12 +11,13 @@ using Broadside.Platform.UI;
 namespace Broadside.Game.Screens;
 
 /// <summary>
-/// The defeat screen, opened when the player's ship sinks: half the level's coins paid, a ten-second
-/// heart countdown, and after three seconds the no-thanks button. Pressing it, or the countdown
-/// running out, puts the player back to sea, and outside the tutorial the coins are lost: the
-/// game's price for a sunk ship. Going back happens once per shown screen.
+/// The defeat screen, opened when the player's ship sinks (pushed with <see cref="LevelDefeat"/>):
+/// half the level's coins paid once before its first frame, a ten-second heart countdown, and after
+/// three seconds the no-thanks button. Pressing it, or the countdown running out, puts the player
+/// back to sea, and outside the tutorial the coins are lost: the game's price for a sunk ship.
+/// Going back happens once per shown screen.
 /// </summary>
-public sealed class UILevelFailed : Component
+public sealed class UILevelFailed : Component, IShownWith<LevelDefeat>
 {
     public const float NoThanksDelay = 3f;
 
@@ -39,6 +40,11 @@ public sealed class UILevelFailed : Component
     /// <summary>Went back to sea, by the button or the countdown.</summary>
     public bool WentBack => _wentBack;
 
+    /// <summary>What the level was worth, as it was pushed; without it (shown by id alone) the managers' win coins count.</summary>
+    public LevelDefeat? Defeat { get; private set; }
+
+    public void Receive(LevelDefeat data) => Defeat = data;
+
     protected override void OnEnabled() => UIUpdate();
 
     protected override void OnStarted()
@@ -49,8 +55,7 @@ public sealed class UILevelFailed : Component
         StartRoutine(HeardEnum);
         if (AppValueController.Instance is { } values)
         {
-            // Truncated towards zero: 301 pays 150.
-            values.GameMoneyEconomy(values.CurrentLevelWinCoin / 2);
+            values.GameMoneyEconomy((Defeat ?? new LevelDefeat(values.CurrentLevelWinCoin)).Consolation);
         }
 
         VibrationsController.Instance?.SetVibration_Failure();

@@ -12,7 +12,7 @@ namespace Broadside.Game.Screens;
 /// The level-completed screen: what the level brought (coins, keys, chests), the level's coins paid
 /// once before its first frame, the double-reward offer, and after three seconds the no-thanks
 /// button, which leaves the level (its keys are given and the next level begins) for the main menu,
-/// or with three keys or more for the chest reward.
+/// or with three keys or more for the chest reward, pushed with the keys and the level's coins.
 /// </summary>
 public sealed class UILevelSuccess : Component, IShownWith<LevelResult>
 {
@@ -127,7 +127,7 @@ public sealed class UILevelSuccess : Component, IShownWith<LevelResult>
         }
 
         Get2XButton?.GameObject.SetActive(false);
-        var paid = (AppValueController.Instance?.CurrentLevelWinCoin ?? 0) + outcome.CoinsPaid;
+        var paid = (Result?.WinCoins ?? AppValueController.Instance?.CurrentLevelWinCoin ?? 0) + outcome.CoinsPaid;
         Set(CoinCountText, "+" + paid.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -143,12 +143,20 @@ public sealed class UILevelSuccess : Component, IShownWith<LevelResult>
         }
 
         _left = true;
+        // The coins of the level won, read before leaving it begins the next one.
+        var winCoins = Result?.WinCoins ?? AppValueController.Instance?.CurrentLevelWinCoin ?? 0;
         LevelManager.Instance?.LeaveCompletedLevel();
         var screens = UIManager.Instance;
         var keys = AppValueController.Instance?.CurrentLevelKeyCount ?? 0;
         // Until the chest reward has a screen in the table, its keys wait and the menu opens.
-        var chest = keys >= 3 && screens is not null && screens.HasScreen(UIManager.UIPrefabNames.UIChestReward);
-        screens?.UICreatePrefabs((int)(chest ? UIManager.UIPrefabNames.UIChestReward : UIManager.UIPrefabNames.MainMenu));
+        if (keys >= 3 && screens is not null && screens.HasScreen(UIManager.UIPrefabNames.UIChestReward))
+        {
+            screens.Push(UIManager.UIPrefabNames.UIChestReward, new ChestKeys(keys, winCoins));
+        }
+        else
+        {
+            screens?.UICreatePrefabs((int)UIManager.UIPrefabNames.MainMenu);
+        }
     }
 
     public void UIChange(int index) => UIManager.Instance?.UICreatePrefabs(index);

@@ -12,7 +12,7 @@ namespace Broadside.Game.Screens;
 /// eases towards <see cref="TargetSliderValue"/> every frame, though the bar itself stays hidden.
 /// Lives across scene loads; a later duplicate destroys itself.
 /// </summary>
-public sealed class UILoading : SharedManager<UILoading>
+public sealed class UILoading : SharedManager<UILoading>, ILoadingOverlay
 {
     public UiText? LoadingText;
     public UiSlider? LoadingSlider;
@@ -33,6 +33,10 @@ public sealed class UILoading : SharedManager<UILoading>
     }
 
     private float _value;
+
+    float ILoadingOverlay.Progress { set => TargetSliderValue = value; }
+
+    protected override void OnRegistered() => World.TakeRole<ILoadingOverlay>(this);
 
     protected override void OnStarted()
     {

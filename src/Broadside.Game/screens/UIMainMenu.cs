@@ -75,8 +75,23 @@ public sealed class UIMainMenu : Component
     /// <summary>The item store, where the player's ship is dressed.</summary>
     public void SetStoreButton() => UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.UIStore);
 
-    /// <summary>The captain's log.</summary>
-    public void SetLogButton() => UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.UICaptainsLog);
+    /// <summary>The captain's log, pushed with the log and the campaign.</summary>
+    public void SetLogButton()
+    {
+        if (UIManager.Instance is not { } screens)
+        {
+            return;
+        }
+
+        if (UICaptainsLog.PageOf(LevelManager.Instance) is { } page)
+        {
+            screens.Push(UIManager.UIPrefabNames.UICaptainsLog, page);
+        }
+        else
+        {
+            screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UICaptainsLog);
+        }
+    }
 
     public void SettingButton()
     {

@@ -1,6 +1,8 @@
+using Broadside.Game.App;
 using Broadside.Game.Sea;
 using Broadside.Platform.Core;
 using Broadside.Platform.Input;
+using Broadside.Platform.Routines;
 using Broadside.Platform.UI;
 
 namespace Broadside.Game.Screens;
@@ -17,6 +19,12 @@ public sealed partial class UIManager
 
     /// <summary>The popup shown now, or <see cref="UIPrefabNames.None"/>.</summary>
     public UIPrefabNames ShownPopup => ShownIn(UIPopupPrefabCreateTransform)?.Id ?? UIPrefabNames.None;
+
+    bool IScreenState.SeaScreenUp => ShownScreen == UIPrefabNames.UIGameplay && ShownPopup == UIPrefabNames.None;
+
+    void IScreenState.PutShownAway() => UIDestroyPrefabTransform();
+
+    Routine IScreenState.StartPuttingShownAway() => StartRoutine(UIDestroyPrefabTransformAnimation());
 
     /// <summary>The shown screen's root, or null.</summary>
     public GameObject? ShownScreenObject => ShownIn(UIPrefabCreateTransform)?.GameObject;

@@ -50,7 +50,10 @@ public sealed partial class UIManager
     }
 
     /// <summary>The popup change, started only by <see cref="UIPopupCreatePrefabs"/>; the old popups are gone a frame before the new one comes.</summary>
-    public IEnumerator UIPopupCreatePrefabsAnimation(int _index)
+    public IEnumerator UIPopupCreatePrefabsAnimation(int _index) => ChangePopup(_index, null);
+
+    /// <summary>The popup change; <paramref name="hand"/> gives the new popup its data before it is switched on.</summary>
+    private IEnumerator ChangePopup(int _index, Action<GameObject>? hand)
     {
         PopupPhase = ChangePhase.Loading;
         GameObject? made = null;
@@ -63,6 +66,7 @@ public sealed partial class UIManager
         if (made is { IsDestroyed: false })
         {
             RemoveAll(UIPopupPrefabCreateTransform);
+            hand?.Invoke(made);
             Show(made, UIPopupPrefabCreateTransform);
         }
 

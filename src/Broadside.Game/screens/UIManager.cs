@@ -1,4 +1,5 @@
 using System.Collections;
+using Broadside.Game.App;
 using Broadside.Game.Ground;
 using Broadside.Game.Sea;
 using Broadside.Game.Services;
@@ -17,7 +18,7 @@ namespace Broadside.Game.Screens;
 /// screen, and keeps the steering away from the ship while a menu is in front. Lives across scene
 /// loads; a later duplicate destroys itself.
 /// </summary>
-public sealed partial class UIManager : SharedManager<UIManager>
+public sealed partial class UIManager : SharedManager<UIManager>, IScreenState
 {
     public enum UIPrefabNames
     {
@@ -90,13 +91,14 @@ public sealed partial class UIManager : SharedManager<UIManager>
 
     protected override void OnRegistered()
     {
+        World.TakeRole<IScreenState>(this);
         ListenForCompletion();
-        // The player's ship sank: the defeat screen.
+        // The player's ship sank: the defeat screen, with what the level was worth.
         World.Events.Subscribe<ShipSunk>(this, sunk =>
         {
             if (sunk.PlayerSailed)
             {
-                UICreatePrefabs((int)UIPrefabNames.UILevelFail);
+                Push(UIPrefabNames.UILevelFail, new LevelDefeat(AppValueController.Instance?.CurrentLevelWinCoin ?? 0));
             }
         });
     }
@@ -119,13 +121,21 @@ public sealed partial class UIManager : SharedManager<UIManager>
     /// </summary>
     public void Push<T>(UIPrefabNames id, T data)
         where T : class =>
-        RequestScreen((int)id, made =>
+        RequestScreen((int)id, made => Hand(made, data));
+
+    /// <summary>Asks for popup <paramref name="id"/> shown with <paramref name="data"/>, as <see cref="Push{T}"/> does for a screen.</summary>
+    public void PushPopup<T>(UIPrefabNames id, T data)
+        where T : class =>
+        RequestPopup((int)id, made => Hand(made, data));
+
+    private static void Hand<T>(GameObject made, T data)
+        where T : class
+    {
+        foreach (var taker in made.GetAllInChildren<IShownWith<T>>(includeInactive: true))
         {
-            foreach (var taker in made.GetAllInChildren<IShownWith<T>>(includeInactive: true))
-            {
-                taker.Receive(data);
-            }
-        });
+            taker.Receive(data);
+        }
+    }
 
     private void RequestScreen(int _indexPrefab, Action<GameObject>? hand)
     {
@@ -143,12 +153,14 @@ public sealed partial class UIManager : SharedManager<UIManager>
     }
 
     /// <summary>Asks for popup <paramref name="_indexPrefab"/>; dropped while a popup change is under way.</summary>
-    public void UIPopupCreatePrefabs(int _indexPrefab)
+    public void UIPopupCreatePrefabs(int _indexPrefab) => RequestPopup(_indexPrefab, null);
+
+    private void RequestPopup(int _indexPrefab, Action<GameObject>? hand)
     {
         Note(RequestedPopups, _indexPrefab);
         if (!UIPopupAnimationActive)
         {
-            StartRoutine(UIPopupCreatePrefabsAnimation(_indexPrefab));
+            StartRoutine(ChangePopup(_indexPrefab, hand));
         }
         else
         {

@@ -349,6 +349,18 @@ public sealed partial class UIShop
     public List<SaleShip> Rows() => storesCurrent?.saleShips
         ?? (Prefs.HasKey(UIShopItemsName) ? Reading().Document.saleShips : (AuthorsWithSailed() ?? storesSave).saleShips);
 
+    /// <summary>The price of the next ship up from the one sailed that is not owned; 0 when every stronger one is owned.</summary>
+    public int NextShipPrice
+    {
+        get
+        {
+            var rows = Rows();
+            var sailed = rows.FindIndex(r => r.isSelected);
+            var next = rows.FindIndex(Math.Max(0, sailed), r => !r.isBuyed);
+            return next >= 0 ? rows[next].shipCost : 0;
+        }
+    }
+
     /// <summary>
     /// The names of the models owned, in page order, and the one equipped: from the document the shop
     /// works on, else the stored one, else the authors' list (a shop never opened yet).

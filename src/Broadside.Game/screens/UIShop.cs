@@ -14,7 +14,7 @@ namespace Broadside.Game.Screens;
 /// "UIShopItems". Leaving puts a newly equipped model on the sea, plays the panel's way out and
 /// shows the gameplay screen.
 /// </summary>
-public sealed partial class UIShop : Component
+public sealed partial class UIShop : Component, IShipShop
 {
     public static UIShop? Instance { get; internal set; }
 
@@ -178,14 +178,32 @@ public sealed partial class UIShop : Component
     {
         isFromBuyButton = true;
         isFromRepairButton = false;
-        UIManager.Instance?.UIPopupCreatePrefabs((int)UIManager.UIPrefabNames.UIStoreSureQuestion);
+        Ask(repair: false);
     }
 
     public void SetRepairButton()
     {
         isFromBuyButton = false;
         isFromRepairButton = true;
-        UIManager.Instance?.UIPopupCreatePrefabs((int)UIManager.UIPrefabNames.UIStoreSureQuestion);
+        Ask(repair: true);
+    }
+
+    /// <summary>The question, pushed with the shown ship's price (or repair price); with no ship shown, asked without it.</summary>
+    private void Ask(bool repair)
+    {
+        if (UIManager.Instance is not { } screens)
+        {
+            return;
+        }
+
+        if (ShownRow is { } row)
+        {
+            screens.PushPopup(UIManager.UIPrefabNames.UIStoreSureQuestion, new ShipQuestion(repair, repair ? row.shipRepairCost : row.shipCost));
+        }
+        else
+        {
+            screens.UIPopupCreatePrefabs((int)UIManager.UIPrefabNames.UIStoreSureQuestion);
+        }
     }
 
     /// <summary>

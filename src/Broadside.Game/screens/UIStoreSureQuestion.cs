@@ -4,11 +4,20 @@ using Broadside.Platform.UI;
 
 namespace Broadside.Game.Screens;
 
-/// <summary>The question between the shop's buy or repair button and the coins: yes does it, no does not.</summary>
-public sealed class UIStoreSureQuestion : Component
+/// <summary>
+/// The question between the shop's buy or repair button and the coins: yes does it, no does not.
+/// The shop pushes it with what it asks (<see cref="ShipQuestion"/>); shown by id alone it reads the
+/// shop's shown ship.
+/// </summary>
+public sealed class UIStoreSureQuestion : Component, IShownWith<ShipQuestion>
 {
     public UiText? sureText;
     public UiText? costText;
+
+    /// <summary>What it was pushed with; null when shown by id alone.</summary>
+    public ShipQuestion? Question { get; private set; }
+
+    public void Receive(ShipQuestion data) => Question = data;
 
     protected override void OnStarted() => SetText();
 
@@ -16,7 +25,12 @@ public sealed class UIStoreSureQuestion : Component
     public void SetText()
     {
         var verb = "";
-        if (UIShop.Of(World) is { ShownRow: { } row } shop)
+        if (Question is { } question)
+        {
+            verb = question.Verb;
+            SetCostText(question.Cost);
+        }
+        else if (UIShop.Of(World) is { ShownRow: { } row } shop)
         {
             if (shop.isFromBuyButton)
             {

@@ -33,7 +33,12 @@ public sealed partial class GameManager
     public bool IsEngagementEnemy(Ship? ship) =>
         ship is not null && thereIsAttack && player is { IsAlive: true } p && p.Get<Ship>() is { } own && own.currentEnemyShip == ship;
 
-    /// <summary>A ship went down: the engagement under way is won or lost by it.</summary>
+    /// <summary>How the engagement under way came out so far, told with its end (<see cref="FightEnded"/>).</summary>
+    private bool _fightWon;
+    private bool _fightLost;
+    private float _wonWithHealthShare;
+
+    /// <summary>A ship went down: the engagement under way is won or lost by it (the level's goal hears it when the fight ends).</summary>
     internal void NoteSinking(Ship ship)
     {
         if (!thereIsAttack || player is not { IsAlive: true } p || p.Get<Ship>() is not { } own)
@@ -44,16 +49,13 @@ public sealed partial class GameManager
         if (ship == own)
         {
             EngagementsLost++;
-            LevelManager.Instance?.NoteFight(won: false);
+            _fightLost = true;
         }
         else if (own.currentEnemyShip == ship)
         {
             EngagementsWon++;
-            if (LevelManager.Instance is { } levels)
-            {
-                levels.NoteFight(won: true);
-                levels.CountFightWon(own.HealthShare);
-            }
+            _fightWon = true;
+            _wonWithHealthShare = own.HealthShare;
         }
     }
 
@@ -95,6 +97,7 @@ public sealed partial class GameManager
 
         thereIsAttack = true;
         EngagementsStarted++;
+        _fightWon = _fightLost = false;
         var playerShip = player?.Get<Ship>();
         firstPositionForAttackCircle = player?.Transform.Position ?? Vector3.Zero;
         if (attackCircle is not null)
@@ -128,9 +131,15 @@ public sealed partial class GameManager
         currentEnemy.GameObject.SetActive(true);
     }
 
-    /// <summary>Ends the engagement: the flags cleared, the world back on; then it is told (<see cref="FightEnded"/>), which brings the sea music back and a surviving enemy onto its lane.</summary>
+    /// <summary>
+    /// Ends the engagement: the flags cleared, the world back on; then it is told with its outcome
+    /// (<see cref="FightEnded"/>), which brings the sea music back, a surviving enemy onto its lane
+    /// and the fight into the level's goal and journal.
+    /// </summary>
     public void FinishAttack()
     {
+        var (won, lost, share) = (_fightWon, _fightLost, _wonWithHealthShare);
+        _fightWon = _fightLost = false;
         var playerShip = player?.Get<Ship>();
         var enemy = playerShip?.currentEnemyShip;
         thereIsAttack = false;
@@ -149,6 +158,6 @@ public sealed partial class GameManager
         }
 
         // A surviving enemy's captain hears it here and goes back to its lane (or its port).
-        World.Events.Raise(new FightEnded(player, enemyObject, enemy?.isDead ?? false, playerShip?.isDead ?? false));
+        World.Events.Raise(new FightEnded(player, enemyObject, enemy?.isDead ?? false, playerShip?.isDead ?? false, won, lost, share));
     }
 }

@@ -1,5 +1,6 @@
 using Broadside.Game.App;
 using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Physics;
@@ -28,9 +29,21 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>The player's ship docked at <paramref name="quay"/>: true when a voyage to its port ended there.</summary>
-    public bool NoteDocking(Collider quay) =>
-        quay.GameObject.GetInParents<Port>() is { } port && LevelManager.Instance?.CountDocking(port.portName) == true;
+    /// <summary>
+    /// The player's ship docked at <paramref name="quay"/>: it is told (<see cref="PlayerDocked"/>), and
+    /// the answer is true when that met the level's goal (a voyage to its port ended there).
+    /// </summary>
+    public bool NoteDocking(Collider quay)
+    {
+        if (quay.GameObject.GetInParents<Port>() is not { } port)
+        {
+            return false;
+        }
+
+        var metBefore = LevelManager.Instance is { GoalReached: true };
+        World.Events.Raise(new PlayerDocked(port.portName));
+        return !metBefore && LevelManager.Instance is { GoalReached: true };
+    }
 
     /// <summary>How near a port's middle the player's ship counts as in its harbour: inside its circle.</summary>
     public const float HarbourDistance = 14f;

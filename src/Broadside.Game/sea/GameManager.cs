@@ -1,4 +1,5 @@
 using System.Numerics;
+using Broadside.Game.App;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Platform.Core;
@@ -14,7 +15,7 @@ namespace Broadside.Game.Sea;
 /// engagements. One per scene: it registers itself without a duplicate check and is not kept across
 /// scene loads.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, ISeaState
 {
     /// <summary>Which start the sea was last given.</summary>
     public enum SeaSetup
@@ -74,8 +75,15 @@ public sealed partial class GameManager : Component
     protected override void OnCreated()
     {
         Instance = this;
+        World.TakeRole<ISeaState>(this);
         shopCanOpen = true;
     }
+
+    bool ISeaState.InTutorial => isTutorial;
+
+    bool ISeaState.SeaRunning => isContinue;
+
+    GameObject? ISeaState.ShopPanel => UIShop;
 
     protected override void OnDestroyed()
     {

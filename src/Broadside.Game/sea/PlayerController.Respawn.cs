@@ -1,6 +1,5 @@
-using Broadside.Game.App;
 using System.Collections;
-using Broadside.Game.Screens;
+using Broadside.Game.App;
 using Broadside.Platform.UI;
 
 namespace Broadside.Game.Sea;
@@ -9,14 +8,10 @@ namespace Broadside.Game.Sea;
 public sealed partial class PlayerController
 {
     /// <summary>
-    /// The player's ship sank: it can no longer be steered and the defeat is noted. The sinking's news
-    /// (heard before this) has already asked for the defeat screen and told analytics.
+    /// The player's ship sank: it can no longer be steered. The sinking's news (heard before this) has
+    /// already asked for the defeat screen, told analytics and noted the defeat in the level's journal.
     /// </summary>
-    public void Dead()
-    {
-        canMove = false;
-        LevelManager.Instance?.NoteDefeat();
-    }
+    public void Dead() => canMove = false;
 
     /// <summary>The defeat screen's way back to sea (and the tutorial's, with true): the respawn as a routine of this ship.</summary>
     public void CallRespawnWithoutCoroutine(bool isFromTutorial) => StartRoutine(Respawn(isFromTutorial));
@@ -52,7 +47,7 @@ public sealed partial class PlayerController
 
             if (OpenStoreInPort())
             {
-                game.UIShop?.Get<UIShop>()?.ShowBuyTutorial();
+                game.UIShop?.Get<IShipShop>()?.ShowBuyTutorial();
             }
             else
             {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
+using Broadside.Game.App;
 using Broadside.Platform.Animation;
 using Broadside.Platform.Core;
 using Broadside.Platform.Physics;
@@ -369,9 +369,9 @@ public sealed partial class PlayerController : Component, IShipDriver
             return false;
         }
 
-        UIManager.Instance?.UIDestroyPrefabTransform();
+        World.Role<IScreenState>()?.PutShownAway();
         panel.SetActive(true);
-        panel.Get<UIShop>()?.UpdateUI();
+        panel.Get<IShipShop>()?.UpdateUI();
         return true;
     }
 }

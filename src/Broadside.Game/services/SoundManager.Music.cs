@@ -1,5 +1,4 @@
 using System.Collections;
-using Broadside.Game.Sea;
 using Broadside.Platform.Audio;
 using Broadside.Platform.Routines;
 
@@ -23,7 +22,7 @@ public sealed partial class SoundManager
             return;
         }
 
-        if (GameManager.Instance is { thereIsAttack: true })
+        if (InFight)
         {
             PlayMusic(musicLists[0], 0);
         }

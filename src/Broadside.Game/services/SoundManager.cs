@@ -115,12 +115,23 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
         CheckSoundSystem();
     }
 
+    /// <summary>
+    /// True while a fight is under way, as its news told it (<see cref="FightStarted"/>, <see cref="FightEnded"/>):
+    /// the music switch turned on then starts the battle's tune. A fight staged without news sets it itself.
+    /// </summary>
+    public bool InFight { get; set; }
+
     /// <summary>A sinking is heard; the end of a fight brings the sea's tune back.</summary>
     protected override void OnRegistered()
     {
         World.Events.Subscribe<ShipSunk>(this, _ => CreateSoundPrefab(SoundID.Sinking));
         World.Events.Subscribe<AttackCalled>(this, OnAttackCalled);
-        World.Events.Subscribe<FightEnded>(this, _ => PlayTune(SeaTuneRow));
+        World.Events.Subscribe<FightStarted>(this, _ => InFight = true);
+        World.Events.Subscribe<FightEnded>(this, _ =>
+        {
+            InFight = false;
+            PlayTune(SeaTuneRow);
+        });
         World.Events.Subscribe<GunFired>(this, OnGunFired);
         World.Events.Subscribe<BallHit>(this, _ => CreateSoundPrefab(SoundID.HitFire));
         World.Events.Subscribe<BallSplashed>(this, _ => CreateSoundPrefab(SoundID.Splash));

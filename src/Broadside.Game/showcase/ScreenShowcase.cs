@@ -65,7 +65,7 @@ public sealed class ScreenShowcase : Component
     {
         var content = ScreenContent.Load(contentDir);
         var game = GameContent.Load(contentDir);
-        var shop = ShopContent.Load(contentDir, game.Players);
+        var shop = ShopContent.Load(contentDir, game.Players, game.Sales);
         ScreenTemplates.Register(world, content, shop);
         if (string.Equals(name, nameof(UIManager.UIPrefabNames.UIShop), StringComparison.OrdinalIgnoreCase))
         {

@@ -37,9 +37,14 @@ public sealed class StagedFight : Component
             game.thereIsAttack = true;
         }
 
-        if (SoundManager.Instance is { musicLists.Length: > 0 } sound)
+        if (SoundManager.Instance is { } sound)
         {
-            sound.PlayMusic(sound.musicLists[0], 0);
+            // The staged fight tells no fight's news: the sound manager is told itself.
+            sound.InFight = true;
+            if (sound.musicLists.Length > 0)
+            {
+                sound.PlayMusic(sound.musicLists[0], 0);
+            }
         }
     }
 }

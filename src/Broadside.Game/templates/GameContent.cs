@@ -2,6 +2,7 @@ using System.Text.Json;
 using Broadside.Game.App;
 using Broadside.Game.Art;
 using Broadside.Game.Ground;
+using Broadside.Game.Screens;
 
 namespace Broadside.Game.Templates;
 
@@ -28,6 +29,9 @@ public sealed class GameContent
 
     public IReadOnlyList<LevelManager.Players> Players => _players;
 
+    /// <summary>What each of the player's ship models costs in the shop: its catalogue row's <c>"sale"</c>.</summary>
+    public IReadOnlyDictionary<PlayerID, ShopContent.SaleTerms> Sales => _sales;
+
     public IReadOnlyList<LevelManager.Level> Levels => _levels;
 
     /// <summary>The campaign's acts by name; a level's <c>act</c> counts from 1 in this list.</summary>
@@ -42,6 +46,7 @@ public sealed class GameContent
 
     private readonly List<LevelManager.CannonProperties> _cannons = [];
     private readonly List<LevelManager.Players> _players = [];
+    private readonly Dictionary<PlayerID, ShopContent.SaleTerms> _sales = [];
     private readonly List<LevelManager.Level> _levels = [];
     private readonly List<string> _acts = [];
     private readonly List<string> _names = [];
@@ -145,8 +150,14 @@ public sealed class GameContent
         foreach (var (el, i) in players.Select((e, i) => (e, i)))
         {
             var o = new ContentObject(top.File, Name("players", i, el, "playerID"), el);
+            // The row's own keys beside the catalogue record's: read first, so the record's reader knows them.
+            var number = o.Int("playerIDNumber", 0, int.MaxValue);
+            var gun = o.Enum<CannonID>("gun");
+            var look = ContentRecord<ShipLookColumns>.Read(o.Object("look", o.Entry + " look"));
+            var sale = o.Has("sale") ? ContentRecord<ShopContent.SaleTerms>.Read(o.Object("sale", o.Entry + " sale")) : null;
             var row = ContentRecord<LevelManager.Players>.Read(o);
             CheckPools(o, row);
+            CheckBuilt(o, row, number, gun, look);
             CheckLook(o, row);
             if (!seenPlayers.Add(row.playerID))
             {
@@ -154,6 +165,7 @@ public sealed class GameContent
                 throw o.Fail($"a second row for {row.playerID}; every ship model has exactly one");
             }
 
+            CheckSale(o, row, sale);
             _players.Add(row);
         }
 
@@ -196,14 +208,32 @@ public sealed class GameContent
     }
 
     /// <summary>
-    /// The model's look in <c>art/ShipModelTable.cs</c> suits the row: the player's models wear their
+    /// The game's code is built from this file (<c>PlayerID</c> and the ship model table): a row read
+    /// now that says otherwise than the build did is refused, so the file, the enumeration and the
+    /// art cannot tell two stories. It happens when the file was edited and the game not built again.
+    /// </summary>
+    private static void CheckBuilt(ContentObject o, LevelManager.Players row, int number, CannonID gun, ShipLookColumns look)
+    {
+        if ((int)row.playerID != number)
+        {
+            throw o.Fail($"\"playerIDNumber\" is {number}, but the game was built with {row.playerID} = {(int)row.playerID}; build it again after editing the catalogue, and keep a model's number for good (the stored shop keeps ships by it)");
+        }
+
+        if (ShipModelTable.Of(row.playerID)?.Disagreement(gun, look) is { } difference)
+        {
+            throw o.Fail($"its look is not the one the game was built with ({difference}); build it again after editing the catalogue");
+        }
+    }
+
+    /// <summary>
+    /// The model's look (its row's <c>look</c>) suits the row: the player's models wear their
     /// own paint, merchants and pirates the paint of the nation this row gives them.
     /// </summary>
     private static void CheckLook(ContentObject o, LevelManager.Players row)
     {
         if (ShipModelTable.Of(row.playerID) is not { } look)
         {
-            throw o.Fail($"{row.playerID} has no look (its row in art/ShipModelTable.cs)");
+            throw o.Fail($"the game was built without a look for {row.playerID}; build it again after editing the catalogue");
         }
 
         var t = row.playerTypes;
@@ -216,6 +246,44 @@ public sealed class GameContent
         {
             throw o.Fail($"{row.playerID} is painted for a nation, so it cannot be one of the player's ships");
         }
+    }
+
+    /// <summary>
+    /// The player's models, and only they, are for sale: each has its terms, and in catalogue order
+    /// (the shop's pages) each is stronger than the one before and costs more to buy and to repair.
+    /// </summary>
+    private void CheckSale(ContentObject o, LevelManager.Players row, ShopContent.SaleTerms? sale)
+    {
+        if (!row.playerTypes.isPlayer)
+        {
+            if (sale is not null)
+            {
+                throw o.Fail($"{row.playerID} is not one of the player's ship models, which are the only ones for sale; leave \"sale\" out");
+            }
+
+            return;
+        }
+
+        if (sale is null)
+        {
+            throw o.Fail($"{row.playerID} is one of the player's ship models, so it needs its \"sale\" (\"shipCost\", \"shipRepairCost\")");
+        }
+
+        if (_players.LastOrDefault(p => p.playerTypes.isPlayer) is { } weaker)
+        {
+            if (row.PlayerHealth <= weaker.PlayerHealth)
+            {
+                throw o.Fail($"the player's ships are listed from the weakest up (the shop's pages follow them), but {row.playerID} ({row.PlayerHealth} health) is no stronger than {weaker.playerID} ({weaker.PlayerHealth})");
+            }
+
+            var cheaper = _sales[weaker.playerID];
+            if (sale.shipCost <= cheaper.shipCost || sale.shipRepairCost <= cheaper.shipRepairCost)
+            {
+                throw o.Fail($"a stronger ship costs more to buy and to repair than {weaker.playerID} ({cheaper.shipCost} and {cheaper.shipRepairCost})");
+            }
+        }
+
+        _sales.Add(row.playerID, sale);
     }
 
     private void ReadSettings(ContentObject top)

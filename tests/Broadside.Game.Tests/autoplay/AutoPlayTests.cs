@@ -47,6 +47,38 @@ public class AutoPlayTests(ITestOutputHelper output)
         Assert.Equal(0, fixture.World.Log.ErrorCount);
     }
 
+    [Theory]
+    // A minute (as a save is made for the save probe), shorter than the wind-down, and four minutes.
+    [InlineData(60)]
+    [InlineData(240)]
+    public void A_timed_run_past_the_tutorial_sails_for_ships_from_its_start_and_winds_down_only_at_its_end(int seconds)
+    {
+        using var fixture = new GameFixture { Autoplay = true }.WithPrefs(p => p.SetString("TUTORIAL", "done"));
+        fixture.Boot(frames: 1, seed: 1);
+        var fleet = AIManager.Instance!;
+        var captain = fixture.World.FindActive<AutoCaptain>()!;
+        Assert.True(fixture.Host.StepUntil(() => fleet.AllAIPlayers.Count > 0 && GameManager.Instance!.isContinue, 60 * 60));
+        captain.RunEndsAt = fixture.World.Time.Time + seconds;
+        var steeredEarly = 0;
+        var woundDownEarly = false;
+        for (var frame = 0; frame < seconds * 60; frame++)
+        {
+            if (frame < seconds * 60 / 2)
+            {
+                woundDownEarly |= captain.WindingDown;
+            }
+
+            fixture.Step();
+            steeredEarly += frame < seconds * 60 / 2 && captain.Steering.LengthSquared() > 0.01f ? 1 : 0;
+        }
+
+        // The first half is played: the bot sails for the ships, most of the time.
+        Assert.False(woundDownEarly);
+        Assert.True(steeredEarly > seconds * 60 / 4, $"steered only {steeredEarly / 60} s of the first {seconds / 2} s");
+        Assert.True(captain.WindingDown);
+        Assert.Equal(0, fixture.World.Log.ErrorCount);
+    }
+
     [Fact]
     public void On_a_first_launch_the_bot_plays_through_the_intro_wins_the_tutorials_fight_and_sails_on_among_the_fleets()
     {

@@ -43,6 +43,7 @@ public class LongRunTests(ITestOutputHelper output)
         var screenSizes = new HashSet<int> { Count(screens) };
         var screensShown = new HashSet<UIManager.UIPrefabNames> { UIManager.Instance!.ShownScreen };
         var sampleDue = false;
+        var bursts = new List<UICoinAnimation>();
         var calmSince = 0;
 
         for (var frame = 0; frame < Seconds * FramesPerSecond; frame++)
@@ -72,11 +73,13 @@ public class LongRunTests(ITestOutputHelper output)
             }
 
             // Once a minute, at the first frame that has been outside a fight for longer than a ball
-            // lives: a fight's balls, hits and chest are its own while they last; what must not grow
-            // is the sea between fights.
+            // lives, with the sea being played on its own screen (no popup, no change of screen, no
+            // coin burst flying): a fight's balls, hits and chest are its own while they last, and a
+            // payout's coins and a level's screen are the screens' while they show; what must not
+            // grow is the sea between fights and the screens between their showings.
             calmSince = game.thereIsAttack ? frame : calmSince;
             sampleDue |= frame % (60 * FramesPerSecond) == 0;
-            if (sampleDue && frame - calmSince > (CannonBall.LifeSeconds + 2f) * FramesPerSecond)
+            if (sampleDue && frame - calmSince > (CannonBall.LifeSeconds + 2f) * FramesPerSecond && AtSea(fixture.World, UIManager.Instance!, bursts))
             {
                 mostObjects = Math.Max(mostObjects, CountObjects(fixture.World, game.UIShop, screens));
                 // A screen is made the first time it shows and kept: the screens grow once per screen
@@ -109,6 +112,16 @@ public class LongRunTests(ITestOutputHelper output)
         Assert.InRange(mostSpentSounds, 0, 64);
         Assert.Equal(0, fixture.World.Log.ErrorCount);
     }
+
+    /// <summary>The gameplay screen shows, settled, with no popup over it and no payout's coins flying.</summary>
+    private static bool AtSea(World world, UIManager screens, List<UICoinAnimation> bursts)
+    {
+        bursts.Clear();
+        world.FindAllActive(bursts);
+        return screens.ShownScreen == UIManager.UIPrefabNames.UIGameplay && screens.ShownPopup == UIManager.UIPrefabNames.None
+        && screens.ScreenPhase == ChangePhase.Idle && screens.PopupPhase == ChangePhase.Idle && !bursts.Any(b => b.IsBursting);
+    }
+
 
     private static bool IsSpentSound(GameObject root) => !root.ActiveSelf && root.Has<AudioSource>() && root.Children.Count == 0;
 

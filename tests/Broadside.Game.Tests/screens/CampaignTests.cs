@@ -94,6 +94,66 @@ public sealed class CampaignTests : IDisposable
         Assert.Equal(met, _s.Levels.GoalReached);
     }
 
+    /// <summary>
+    /// The goal and the journal hear the news, nobody calls them. Steps: M a merchant sinks, W50 a fight
+    /// ends won with 50% of health left, L a fight ends lost, E a fight ends with neither side sunk,
+    /// D:Port the player's ship docks at Port, S the player's own ship sinks, A a ship of the player's
+    /// nation that the player does not sail sinks.
+    /// </summary>
+    [Theory]
+    [InlineData("Unscathed", 1, "W50", true, 1, 0, 0)]
+    [InlineData("Unscathed", 1, "W49", false, 1, 0, 0)]
+    [InlineData("Unscathed", 1, "L E", false, 0, 1, 0)]
+    [InlineData("Unscathed", 2, "W100 S L W80", true, 2, 1, 1)]
+    [InlineData("Voyage", 1, "M D:Kingston", true, 0, 0, 0)]
+    [InlineData("Voyage", 1, "M D:Havana", false, 0, 0, 0)]
+    [InlineData("Voyage", 1, "D:Kingston M", false, 0, 0, 0)]
+    [InlineData("Pirates", 1, "S A S", false, 0, 0, 2)]
+    public void The_goal_and_the_journal_hear_fights_dockings_and_defeats_as_news(string kind, int count, string steps, bool met, int won, int lost, int defeats)
+    {
+        _s.Boot();
+        Play(Goal(kind, count));
+        var events = _s.World.Events;
+        var own = new GameObject(_s.World, "Own");
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step[0])
+            {
+                case 'M': events.Raise(Sunk(Enemy(pirate: false).GameObject, isPlayer: false, playerSailed: false)); break;
+                case 'W': events.Raise(new FightEnded(own, null, EnemySunk: true, PlayerSunk: false, Won: true, HealthShare: int.Parse(step[1..]) / 100f)); break;
+                case 'L': events.Raise(new FightEnded(own, null, EnemySunk: false, PlayerSunk: true, Lost: true)); break;
+                case 'E': events.Raise(new FightEnded(own, null, EnemySunk: false, PlayerSunk: false)); break;
+                case 'D': events.Raise(new PlayerDocked(step[2..])); break;
+                case 'S': events.Raise(Sunk(own, isPlayer: true, playerSailed: true)); break;
+                case 'A': events.Raise(Sunk(own, isPlayer: true, playerSailed: false)); break;
+            }
+        }
+
+        var run = _s.Levels.Playing;
+        Assert.Equal((met, won, lost, defeats), (_s.Levels.GoalReached, run?.Won ?? 0, run?.Lost ?? 0, run?.Defeats ?? 0));
+    }
+
+    [Fact]
+    public void A_left_level_goes_into_the_journal_with_the_price_of_the_next_ship_not_owned()
+    {
+        _s.Boot();
+        ToSea();
+        Play(Goal("Merchants", 1));
+        _s.Levels.CountSinking(Enemy(pirate: false));
+        var rows = _s.Sea.UIShop!.Get<UIShop>()!.Rows();
+        var sailed = rows.FindIndex(r => r.isSelected);
+        Assert.False(rows[sailed + 1].isBuyed);
+        _s.Levels.LeaveCompletedLevel();
+
+        var run = Assert.Single(_s.Levels.Journal);
+        Assert.Equal((1, rows[sailed + 1].shipCost), (run.Number, run.NextShipPrice));
+        Assert.True(run.NextShipPrice > 0);
+    }
+
+    private static ShipSunk Sunk(GameObject ship, bool isPlayer, bool playerSailed) =>
+        new(ship, PlayerID.LittleAIBritish, isPlayer ? Nations.NationPlayer : Nations.NationEngland, isPlayer, IsComputer: !isPlayer, IsPirate: false, Captain: "",
+            By: null, InFight: false, InTutorial: false, Where: default, PlayerSailed: playerSailed);
+
     [Fact]
     public void The_timed_clock_runs_at_sea_and_stands_still_behind_a_popup_and_while_the_game_is_paused()
     {

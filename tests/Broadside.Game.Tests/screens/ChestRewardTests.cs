@@ -108,6 +108,38 @@ public sealed class ChestRewardTests : IDisposable
         Assert.True(chest.ItemContentParent!.Child(4).Child(0).Child(1).ActiveSelf);
     }
 
+    /// <summary>
+    /// The first level (250 coins, one key) met before a relaunch, two keys held: its completed screen
+    /// at sea, no thanks, and the chest reward opens with three keys and boxes based on 250 coins,
+    /// not on the 400 of the level that leaving it began.
+    /// </summary>
+    [Fact]
+    public void The_chest_opened_by_a_completed_level_is_based_on_that_levels_coins_and_the_keys_it_gave()
+    {
+        _s.Boot(prefs: p =>
+        {
+            p.SetString("LEVELDATA", "saved");
+            p.SetInt("LEVELINDEX", 0);
+            p.SetInt("ACTUALINDEX", 0);
+            p.SetInt("LEVELPROGRESS", 1);
+            p.SetInt("LEVELKEYS", 2);
+        });
+        _s.Click("Play Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
+        _s.Game.RunFor(3.2f);
+        _s.Click("No Thanks Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UIChestReward);
+
+        var chest = _s.Shown<UIChestReward>();
+        Assert.Equal(400, _s.Values.CurrentLevelWinCoin);
+        Assert.Equal(new ChestKeys(3, 250), chest.Given);
+        Assert.All(chest.Rewards, r => Assert.Equal(250 / 3, r));
+        Assert.Equal(3, chest.KeyCountFor);
+        _s.Click(Box(chest, 0).GameObject.Name);
+        _s.Game.Step(40);
+        Assert.InRange(Shown(chest, 0), (250 / 3) - 31, (250 / 3) + 30);
+    }
+
     [Theory]
     [InlineData(5, 1, 3, 4)]
     [InlineData(3, 3, 3, 0)]

@@ -122,6 +122,43 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(0, PreferenceStore.Open(_s.Game.DataDir).GetInt("MONEY"));
     }
 
+    /// <summary>
+    /// How the defeat screen opens: pushed with what the level was worth (the managers' win coins
+    /// then say otherwise), by the player's ship sinking at sea, or by id alone.
+    /// </summary>
+    [Theory]
+    [InlineData("pushed", 501, 350)]
+    [InlineData("sunk", 0, 250)]
+    [InlineData("by id", 0, 250)]
+    public void Defeat_pays_half_of_what_it_was_shown_with_once_before_its_first_frame(string how, int pushedWinCoins, int coins)
+    {
+        _s.Boot();
+        _s.Values.CurrentLevelWinCoin = 301;
+        _s.Values.GameMoneyEconomy(100 - _s.Values.MONEY);
+        switch (how)
+        {
+            case "pushed":
+                _s.Screens.Push(UIManager.UIPrefabNames.UILevelFail, new LevelDefeat(pushedWinCoins));
+                break;
+            case "sunk":
+                _s.Click("Play Button");
+                _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+                _s.Sea.player!.Get<Ship>()!.Damage(1e6f, null);
+                break;
+            default:
+                _s.Screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UILevelFail);
+                break;
+        }
+
+        Assert.True(_s.Game.Host.StepUntil(() => _s.Screens.ShownScreen == UIManager.UIPrefabNames.UILevelFail, 600));
+        Assert.Equal(100, _s.Values.MONEY);
+        _s.Game.Step();
+        Assert.Equal(coins, _s.Values.MONEY);
+        Assert.Equal(how == "by id" ? null : new LevelDefeat(how == "pushed" ? pushedWinCoins : 301), _s.Shown<UILevelFailed>().Defeat);
+        _s.Game.RunFor(2f);
+        Assert.Equal(coins, _s.Values.MONEY);
+    }
+
     [Fact]
     public void Defeat_in_the_tutorial_keeps_the_coins_and_stages_its_fight_again()
     {
@@ -161,14 +198,27 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ShowResult.Finished, 700, false)]
-    [InlineData(ShowResult.Skipped, 400, true)]
-    public void The_double_reward_watched_to_the_end_pays_once_more_and_its_button_goes(ShowResult result, int coins, bool buttonStays)
+    [InlineData(ShowResult.Finished, 0, 700, false, "+600")]
+    [InlineData(ShowResult.Skipped, 0, 400, true, "+300")]
+    // Pushed with a result of 450 coins: the screen paid 450, the advertisement the level's 300 more.
+    [InlineData(ShowResult.Finished, 450, 850, false, "+750")]
+    public void The_double_reward_watched_to_the_end_pays_once_more_and_its_button_goes(ShowResult result, int pushedWinCoins, int coins, bool buttonStays, string shown)
     {
         _s.Boot();
         var ads = (ScriptedAdvertisements)_s.World.Services.Get<IAdvertisements>()!;
         ads.Ready.Add(AdsManager.Instance!.Rewarded_Android);
-        Open(UIManager.UIPrefabNames.UILevelSuccess, coins: 100, winCoins: 300);
+        if (pushedWinCoins > 0)
+        {
+            _s.Values.CurrentLevelWinCoin = 300;
+            _s.Values.GameMoneyEconomy(100 - _s.Values.MONEY);
+            _s.Screens.Push(UIManager.UIPrefabNames.UILevelSuccess, new LevelResult("Far Shoals", pushedWinCoins, 0, 0));
+            _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
+        }
+        else
+        {
+            Open(UIManager.UIPrefabNames.UILevelSuccess, coins: 100, winCoins: 300);
+        }
+
         _s.Game.RunFor(0.5f);
         _s.Click("Claim Button");
         ads.End(result);
@@ -176,6 +226,6 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(coins, _s.Values.MONEY);
         var screen = _s.Shown<UILevelSuccess>();
         Assert.Equal(buttonStays, screen.Get2XButton!.GameObject.ActiveSelf);
-        Assert.Equal(buttonStays ? "+300" : "+600", screen.CoinCountText!.Text);
+        Assert.Equal(shown, screen.CoinCountText!.Text);
     }
 }

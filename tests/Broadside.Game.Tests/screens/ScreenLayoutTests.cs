@@ -50,7 +50,7 @@ public sealed class ScreenLayoutTests
         var world = new World(1);
         world.Screen.Width = width;
         world.Screen.Height = height;
-        ScreenTemplates.Register(world, ScreenContent.Load(GameApp.DefaultContentDir), ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players));
+        ScreenTemplates.Register(world, ScreenContent.Load(GameApp.DefaultContentDir), ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players, Catalogue.Sales));
         world.Services.Register<IControlsList>(new LongControls());
         var root = Build(world, screen);
         // Past every screen's way in.
@@ -139,7 +139,7 @@ public sealed class ScreenLayoutTests
                 return root;
             case ShopPanel.Name:
                 // An owned ship's page with the sailed ship hurt: equip and repair side by side (buy takes their place on a ship not owned).
-                root = ShopPanel.Build(kit, ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players), Catalogue.Players, Catalogue.Cannons);
+                root = ShopPanel.Build(kit, ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players, Catalogue.Sales), Catalogue.Players, Catalogue.Cannons);
                 root.SetActive(true);
                 ShowEverything(root);
                 root.FindChild("Buy Button")!.SetActive(false);

@@ -18,7 +18,7 @@ public sealed class ShopContentTests
     [Fact]
     public void The_shipped_shop_sells_every_player_ship_from_the_weakest_up_and_dresses_three_parts()
     {
-        var c = ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players);
+        var c = ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players, Catalogue.Sales);
         var ships = c.Ships.saleShips;
         Assert.Equal(Catalogue.Players.Where(p => p.playerTypes.isPlayer).Select(p => p.playerID), ships.Select(s => s.playerID));
         Assert.True(ships[0].isBuyed && ships[0].isSelected && ships.Skip(1).All(s => !s.isBuyed && !s.isSelected));
@@ -28,34 +28,50 @@ public sealed class ShopContentTests
         Assert.Equal(6, c.Chest.boxes);
     }
 
-    [Fact]
-    public void A_ship_for_sale_is_called_what_the_catalogue_calls_it()
+    private static GameContent CatalogueWith(Action<JsonNode> edit)
     {
-        var ships = ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players).Ships.saleShips;
+        string Read(string file) => File.ReadAllText(Path.Combine(GameApp.DefaultContentDir, file));
+        var catalogue = JsonNode.Parse(Read(GameContent.CatalogueFile))!;
+        edit(catalogue);
+        return GameContent.Parse(catalogue.ToJsonString(), Read(GameContent.SettingsFile), Read(GameContent.NamesFile), Read(GameContent.CampaignFile));
+    }
+
+    private static JsonNode Model(JsonNode catalogue, string id) => catalogue["players"]!.AsArray().First(r => (string?)r!["playerID"] == id)!;
+
+    [Fact]
+    public void A_ship_for_sale_is_called_and_priced_what_its_catalogue_row_says()
+    {
+        var ships = ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players, Catalogue.Sales).Ships.saleShips;
         foreach (var ship in ships)
         {
             var model = Catalogue.Players.Single(p => p.playerID == ship.playerID);
+            var sale = Catalogue.Sales[ship.playerID];
             Assert.Equal((model.PlayerName, model.ResourcesName), (ship.shipName, ship.shipResourcesName));
+            Assert.Equal((sale.shipCost, sale.shipRepairCost), (ship.shipCost, ship.shipRepairCost));
         }
+    }
 
-        // A row may repeat the catalogue's names; only a second name is refused.
-        var json = Shipped();
-        json["UIShop"]!["saleShips"]![3]!["shipName"] = "Sea Wolf";
-        json["UIShop"]!["saleShips"]![3]!["shipResourcesName"] = "Consept1Pirate";
-        Assert.Equal("Sea Wolf", ShopContent.Parse(json.ToJsonString(), Catalogue.Players).Ships.saleShips[3].shipName);
+    public static TheoryData<string, Action<JsonNode>, Func<UIShop.SaleShip, object>, object> OneRowEdits() => new()
+    {
+        { "renamed", c => Model(c, "Consept1Pirate")["PlayerName"] = "Corsair", s => s.shipName, "Corsair" },
+        { "repriced", c => Model(c, "Consept1Pirate")["sale"]!["shipCost"] = 23000, s => s.shipCost, 23000 },
+        { "repair repriced", c => Model(c, "Consept1Pirate")["sale"]!["shipRepairCost"] = 510, s => s.shipRepairCost, 510 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneRowEdits))]
+    public void Changing_the_catalogue_row_alone_changes_the_page(string what, Action<JsonNode> edit, Func<UIShop.SaleShip, object> read, object expected)
+    {
+        var catalogue = CatalogueWith(edit);
+        var page = ShopContent.Load(GameApp.DefaultContentDir, catalogue.Players, catalogue.Sales).Ships.saleShips.Single(s => s.playerID == PlayerID.Consept1Pirate);
+        Assert.Equal(expected, read(page));
+        Assert.False(string.IsNullOrEmpty(what));
     }
 
     public static TheoryData<string, Action<JsonNode>, string> Broken() => new()
     {
-        { "a ship twice", j => j["UIShop"]!["saleShips"]![2]!["playerID"] = "MediumPirate", "MediumPirate is for sale twice" },
-        { "a merchant for sale", j => j["UIShop"]!["saleShips"]![4]!["playerID"] = "LargeAIBritish", "not one of the player's ship models" },
-        { "a ship missing", j => j["UIShop"]!["saleShips"]!.AsArray().RemoveAt(4), "no page for the player's ship model Consept2Pirate" },
-        { "a cheaper stronger ship", j => j["UIShop"]!["saleShips"]![2]!["shipCost"] = 3000, "costs more to buy and to repair than MediumPirate" },
-        { "out of order", j => (j["UIShop"]!["saleShips"]![1], j["UIShop"]!["saleShips"]![2]) = (j["UIShop"]!["saleShips"]![2]!.DeepClone(), j["UIShop"]!["saleShips"]![1]!.DeepClone()), "listed from the weakest up" },
-        { "the first not owned", j => j["UIShop"]!["saleShips"]![0]!["isBuyed"] = false, "must be owned and equipped" },
-        { "a second owned", j => j["UIShop"]!["saleShips"]![1]!["isBuyed"] = true, "only the first ship is owned" },
-        { "a wrong template", j => j["UIShop"]!["saleShips"]![1]!["shipResourcesName"] = "Galleon", "the catalogue builds MediumPirate from \"MediumPirate\"" },
-        { "a second name", j => j["UIShop"]!["saleShips"]![3]!["shipName"] = "Corsair", "the catalogue calls Consept1Pirate \"Sea Wolf\"" },
+        { "a price copied into the shop that disagrees", j => j["UIShop"]!["saleShips"] = JsonNode.Parse("""[{ "playerID": "MediumPirate", "shipCost": 3900, "shipRepairCost": 200 }]"""), "leave \"saleShips\" out" },
+        { "a name copied into the shop that disagrees", j => j["UIShop"]!["saleShips"] = JsonNode.Parse("""[{ "playerID": "Consept1Pirate", "shipName": "Corsair" }]"""), "priced by its row's \"sale\"" },
         { "two chosen", j => (j["UIStore"]!["categories"]![0]!["items"]![1]!["isSelected"], j["UIStore"]!["categories"]![0]!["items"]![1]!["isBuyed"]) = (true, true), "2 items are chosen" },
         { "chosen not owned", j => j["UIStore"]!["categories"]![1]!["items"]![0]!["isBuyed"] = false, "must be owned" },
         { "an item twice", j => j["UIStore"]!["categories"]![1]!["items"]![1]!["ItemName"] = "CrimsonSails", "a second item called \"CrimsonSails\"" },
@@ -73,7 +89,7 @@ public sealed class ShopContentTests
     {
         var json = Shipped();
         edit(json);
-        var ex = Assert.Throws<ContentException>(() => ShopContent.Parse(json.ToJsonString(), Catalogue.Players));
+        var ex = Assert.Throws<ContentException>(() => ShopContent.Parse(json.ToJsonString(), Catalogue.Players, Catalogue.Sales));
         Assert.Contains(message, ex.Message);
         Assert.StartsWith(ShopContent.FileName + ":", ex.Message);
         Assert.False(string.IsNullOrEmpty(what));

@@ -77,9 +77,9 @@ public sealed class ShopTests : IDisposable
             File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
         }
 
-        var shop = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "shop.json")))!;
-        shop["UIShop"]!["saleShips"]![1]!["shipCost"] = 4500;
-        File.WriteAllText(Path.Combine(content, "shop.json"), shop.ToJsonString());
+        var catalogue = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "catalogue.json")))!;
+        catalogue["players"]![1]!["sale"]!["shipCost"] = 4500;
+        File.WriteAllText(Path.Combine(content, "catalogue.json"), catalogue.ToJsonString());
         _s.Game.ContentDir = content;
         _s.Game.Reboot();
         _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
@@ -240,9 +240,12 @@ public sealed class ShopTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "Are you sure you want to buy this ship?", "4000")]
-    [InlineData(false, "Are you sure you want to repair this ship?", "200")]
-    public void The_question_names_the_step_and_its_price_and_yes_takes_it(bool buy, string question, string price)
+    [InlineData(true, "Are you sure you want to buy this ship?", "4000", true)]
+    [InlineData(false, "Are you sure you want to repair this ship?", "200", true)]
+    // Asked by id alone, as the shop's flags say: it reads the shop's shown ship.
+    [InlineData(true, "Are you sure you want to buy this ship?", "4000", false)]
+    [InlineData(false, "Are you sure you want to repair this ship?", "200", false)]
+    public void The_question_names_the_step_and_its_price_and_yes_takes_it(bool buy, string question, string price, bool byButton)
     {
         var shop = Open();
         Page(1);
@@ -255,7 +258,16 @@ public sealed class ShopTests : IDisposable
         }
 
         var coins = _s.Values.MONEY;
-        Click(buy ? shop.buyButton! : shop.repairButton!);
+        if (byButton)
+        {
+            Click(buy ? shop.buyButton! : shop.repairButton!);
+        }
+        else
+        {
+            (shop.isFromBuyButton, shop.isFromRepairButton) = (buy, !buy);
+            _s.Screens.UIPopupCreatePrefabs((int)UIManager.UIPrefabNames.UIStoreSureQuestion);
+        }
+
         _s.WaitForPopup(UIManager.UIPrefabNames.UIStoreSureQuestion);
         var popup = _s.Shown<UIStoreSureQuestion>();
         Assert.Equal((question, price), (popup.sureText!.Text, popup.costText!.Text));

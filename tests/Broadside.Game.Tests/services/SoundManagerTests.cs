@@ -1,7 +1,6 @@
 using Broadside.Game.Art.Sound;
 using Broadside.Game.Composition;
 using Broadside.Game.Ground;
-using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Platform.Audio;
 using Broadside.Platform.Core;
@@ -216,12 +215,43 @@ public sealed class SoundManagerTests : IDisposable
         _game.RunFor(2f);
         Assert.Empty(Device.Sounding());
 
-        GameManager.Instance!.thereIsAttack = true;
+        _game.World.Events.Raise(new FightStarted(null, new GameObject(_game.World, "Enemy"), EnemyIsPirate: false));
         _game.Prefs.SetString("MusicIndex", "1");
         Sound.CheckSoundSystem();
         _game.RunFor(2f);
         Assert.Equal((0, "BattleTheme"), (Sound.MusicIndex, Sound.MusicSource.Clip?.Name));
         Assert.Equal([("BattleTheme", 0.6f)], Device.Sounding());
+    }
+
+    [Theory]
+    [InlineData("ended", "SeaTheme")]
+    [InlineData("started", "BattleTheme")]
+    [InlineData("ended started", "BattleTheme")]
+    [InlineData("started ended", "SeaTheme")]
+    [InlineData("started ended started", "BattleTheme")]
+    public void The_music_switch_turned_on_plays_the_tune_the_fights_news_left(string news, string tune)
+    {
+        _game.Boot();
+        _game.RunFor(1f);
+        _game.Prefs.SetString("MusicIndex", "0");
+        Sound.CheckSoundSystem();
+        var enemy = new GameObject(_game.World, "Enemy");
+        foreach (var word in news.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (word == "started")
+            {
+                _game.World.Events.Raise(new FightStarted(null, enemy, EnemyIsPirate: false));
+            }
+            else
+            {
+                _game.World.Events.Raise(new FightEnded(null, enemy, EnemySunk: true, PlayerSunk: false));
+            }
+        }
+
+        _game.Prefs.SetString("MusicIndex", "1");
+        Sound.CheckSoundSystem();
+        _game.RunFor(2f);
+        Assert.Equal(tune, Sound.MusicSource!.Clip?.Name);
     }
 
     [Fact]

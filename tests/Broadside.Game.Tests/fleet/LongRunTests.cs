@@ -122,7 +122,6 @@ public class LongRunTests(ITestOutputHelper output)
         && screens.ScreenPhase == ChangePhase.Idle && screens.PopupPhase == ChangePhase.Idle && !bursts.Any(b => b.IsBursting);
     }
 
-
     private static bool IsSpentSound(GameObject root) => !root.ActiveSelf && root.Has<AudioSource>() && root.Children.Count == 0;
 
     /// <summary>Every object of the world but the shop's, the screens', the spent damage numbers' and sound objects' (each counted on its own).</summary>

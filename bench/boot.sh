@@ -5,8 +5,9 @@
 #
 #   bench/boot.sh [--runs N] [--game EXECUTABLE] [--shot-frame K]
 #
-# Without --game it builds the game in Release first. It starts one private Xvfb (first free display
-# from :90, ended on exit) and uses a fresh data folder per launch, so every launch is a first boot.
+# Without --game it builds the game in Release first (a players' build is faster to boot: pass
+# --game with the Broadside of tools/publish.sh). It starts one private Xvfb (ended on exit) and uses
+# a fresh data folder per launch, so every launch is a first boot.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 runs=3
@@ -17,7 +18,7 @@ while [ $# -gt 0 ]; do
     --runs) runs="$2"; shift 2 ;;
     --game) game="$2"; shift 2 ;;
     --shot-frame) frame="$2"; shift 2 ;;
-    -h|--help) sed -n '2,9p' "$0"; exit 0 ;;
+    -h|--help) sed -n '2,10p' "$0"; exit 0 ;;
     *) echo "unknown option $1" >&2; exit 2 ;;
   esac
 done
@@ -35,11 +36,12 @@ if [ -z "$game" ]; then
   game="$work/app/Broadside"
 fi
 
-display=90
-while [ -e "/tmp/.X$display-lock" ] || [ -e "/tmp/.X11-unix/X$display" ]; do display=$((display + 1)); done
-Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+# Xvfb picks a free display itself and writes its number once it is ready for clients.
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
 xvfb_pid=$!
-for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
+for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
+[ -s "$work/display" ] || { echo "Xvfb did not start" >&2; exit 1; }
+display="$(tr -d '[:space:]' <"$work/display")"
 
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
 for i in $(seq "$runs"); do

@@ -103,6 +103,7 @@ public sealed class ContentTests
         { GameContent.CatalogueFile, "a dearer repair of a weaker ship", ["players[3] \"Consept1Pirate\"", "costs more to buy and to repair than LargePirate"] },
         { GameContent.CatalogueFile, "player's ships out of order", ["players[2] \"MediumPirate\"", "listed from the weakest up", "no stronger than"] },
         { GameContent.CatalogueFile, "a price out of range", ["players[1] \"MediumPirate\" sale", "\"shipCost\" is -5"] },
+        { GameContent.CatalogueFile, "a model added since the build", ["players[17] \"Xebec\"", "\"Xebec\", which is not one of the ship models the game was built with", "build it again"] },
         { GameContent.CatalogueFile, "a look the game was not built with", ["players[1] \"MediumPirate\"", "its look is not the one the game was built with (rig Galleon, not Brig)", "build it again"] },
         { GameContent.CatalogueFile, "a gun the game was not built with", ["players[5] \"LittleAIBritish\"", "(gun Cannon3, not Cannon1)"] },
         { GameContent.CatalogueFile, "a number the game was not built with", ["players[14] \"LittlePirateAI\"", "\"playerIDNumber\" is 20, but the game was built with LittlePirateAI = 14"] },
@@ -183,6 +184,11 @@ public sealed class ContentTests
                 (players[1], players[2]) = (players[2]!.DeepClone(), players[1]!.DeepClone());
                 break;
             case "a price out of range": Row(doc, "MediumPirate")["sale"]!["shipCost"] = -5; break;
+            case "a model added since the build":
+                var xebec = Row(doc, "LargePirateAI").DeepClone().AsObject();
+                (xebec["playerID"], xebec["playerIDNumber"]) = ("Xebec", 17);
+                doc["players"]!.AsArray().Add(xebec);
+                break;
             case "a look the game was not built with": Row(doc, "MediumPirate")["look"]!["rig"] = "Galleon"; break;
             case "a gun the game was not built with": Row(doc, "LittleAIBritish")["gun"] = "Cannon3"; break;
             case "a number the game was not built with": Row(doc, "LittlePirateAI")["playerIDNumber"] = 20; break;

@@ -12,7 +12,7 @@ namespace Broadside.Game.Art;
 /// </summary>
 public static partial class ShipModelTable
 {
-    /// <summary>In the order of <see cref="PlayerID"/>: the player's five, the merchants, the pirates.</summary>
+    /// <summary>In the order of the models' numbers (their <see cref="PlayerID"/> values): the player's five, the merchants, the pirates.</summary>
     public static IReadOnlyList<ShipModelRow> Rows { get; } = CatalogueRows();
 
     /// <summary>The model names, in the table's order.</summary>

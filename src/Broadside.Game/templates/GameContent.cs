@@ -151,6 +151,12 @@ public sealed class GameContent
         {
             var o = new ContentObject(top.File, Name("players", i, el, "playerID"), el);
             // The row's own keys beside the catalogue record's: read first, so the record's reader knows them.
+            if (o.Has("playerID") && ContentObject.TextOrNull(o.Value("playerID")) is { } name && !Enum.GetNames<PlayerID>().Contains(name))
+            {
+                // PlayerID is built from this file, so a model it lacks is one added since the build.
+                throw o.Fail($"\"playerID\" is \"{name}\", which is not one of the ship models the game was built with ({string.Join(", ", Enum.GetNames<PlayerID>())}); build it again after editing the catalogue");
+            }
+
             var number = o.Int("playerIDNumber", 0, int.MaxValue);
             var gun = o.Enum<CannonID>("gun");
             var look = ContentRecord<ShipLookColumns>.Read(o.Object("look", o.Entry + " look"));

@@ -15,6 +15,9 @@ internal sealed class FrameStats(int warmUpFrames)
 
     public int Count => _times.Count;
 
+    /// <summary>The first frames left out of the figures.</summary>
+    public int WarmUpFrames => warmUpFrames;
+
     public void Add(double seconds)
     {
         if (_seen < warmUpFrames)

@@ -46,6 +46,8 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         var bench = options.BenchShips;
         Raylib.SetTargetFPS(bench is null ? 60 : 0);
+        // The bench can step its world by a fixed time a frame, so that two builds draw the same frames.
+        float? benchStep = bench is not null && float.TryParse(Environment.GetEnvironmentVariable("BROADSIDE_BENCH_STEP"), System.Globalization.CultureInfo.InvariantCulture, out var step) && step > 0f ? step : null;
         HouseAds? houseAds = null;
         var world = bench is { } ships ? BenchWorld(options, ships) : GameSession.Create(options, w =>
         {
@@ -67,6 +69,10 @@ public static class WindowRunner
         renderer.Phases.Enabled = bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_PHASES") == "1";
         // The bench measures a smaller 3D pass where the game would not draw one (software GL).
         renderer.ScalesScene |= bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_RESOLUTION") is { Length: > 0 };
+        if (bench is not null)
+        {
+            renderer.Skipped = BenchSkipped(Environment.GetEnvironmentVariable("BROADSIDE_BENCH_SKIP"));
+        }
         var audio = AudioOut.Connect(world);
         using var input = new DesktopInput(feedsFocus: !options.Autoplay);
         var stats = new FrameStats(warmUpFrames: 30);
@@ -79,6 +85,12 @@ public static class WindowRunner
         // Made once: a lambda here would be a new closure every frame.
         Action paint = frame.Paint;
         var last = clock.Elapsed.TotalSeconds;
+        // The main thread's own processor time over the measured frames (the bench line says it).
+        double? busyFrom = null;
+        double? busyTo = null;
+        // ... and every thread's, software GL's pixel threads included.
+        var allFrom = 0.0;
+        var allTo = 0.0;
         while (!Raylib.WindowShouldClose())
         {
             display?.Frame();
@@ -90,7 +102,7 @@ public static class WindowRunner
 
             frame.Width = Raylib.GetScreenWidth();
             frame.Height = Raylib.GetScreenHeight();
-            var delta = Raylib.GetFrameTime();
+            var delta = benchStep ?? Raylib.GetFrameTime();
             houseAds?.Tick(delta);
             // While a house advertisement plays, its world is the one seen and fed; the game steps
             // on unseen with its input let go (and stands still: the advertisement stops its clock).
@@ -118,8 +130,16 @@ public static class WindowRunner
             }
 
             last = now;
+            if (bench is not null && frame.Number == stats.WarmUpFrames)
+            {
+                busyFrom = ThreadClock.Seconds();
+                allFrom = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+            }
+
             if (IsLastFrame(options, world, frame.Number - 1))
             {
+                busyTo = ThreadClock.Seconds();
+                allTo = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
                 break;
             }
         }
@@ -134,6 +154,7 @@ public static class WindowRunner
         {
             Console.WriteLine($"Frame time with {n} ships at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {stats.Summary()}; "
                 + $"of which drawing {frame.DrawStats.MeanMilliseconds:F2} ms and presenting {frame.SwapStats.MeanMilliseconds:F2} ms; "
+                + (busyFrom is { } b0 && busyTo is { } b1 && stats.Count > 0 ? $"main thread busy {(b1 - b0) * 1000.0 / stats.Count:F2} ms a frame, all threads {(allTo - allFrom) * 1000.0 / stats.Count:F2} ms; " : "")
                 + $"{renderer.DrawnMeshes} meshes in {renderer.DrawCalls} draw calls and {renderer.DrawnImpostors} pictures ({renderer.DrawnTriangles} triangles), the sea in {renderer.SeaTiles} tiles ({renderer.SeaTriangles} triangles), {renderer.DrawnParticles} particles, {renderer.DrawnUi} UI pieces drawn.");
             if (renderer.Phases.Enabled)
             {
@@ -209,6 +230,25 @@ public static class WindowRunner
             Raylib.EndDrawing();
             SwapStats.Add(clock.Elapsed.TotalSeconds - swapStart);
         }
+    }
+
+    /// <summary>The parts of the frame BROADSIDE_BENCH_SKIP names (comma-separated: clear, sea, meshes, pictures, particles, ui) to leave out.</summary>
+    internal static SceneRenderer.LeftOut BenchSkipped(string? names)
+    {
+        var skipped = SceneRenderer.LeftOut.None;
+        foreach (var name in (names ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (Enum.TryParse<SceneRenderer.LeftOut>(name, ignoreCase: true, out var part))
+            {
+                skipped |= part;
+            }
+            else
+            {
+                Console.Error.WriteLine($"BROADSIDE_BENCH_SKIP: no part called {name} (clear, sea, meshes, pictures, particles, ui).");
+            }
+        }
+
+        return skipped;
     }
 
     /// <summary>True when the frame numbered <paramref name="frame"/> (from 0) is the last one asked for.</summary>

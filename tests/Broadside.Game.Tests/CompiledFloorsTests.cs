@@ -27,16 +27,11 @@ public sealed class CompiledFloorsTests
     private sealed record Allowance(string From, string To, string[] Only, string Reason);
 
     /// <summary>
-    /// The uses that go against the rule on purpose or are still to be undone. Each one closes a circle
-    /// between rooms, or goes up a floor, and says why it stays for now.
+    /// The uses that go against the rule on purpose, each with why it must stay; none now. A room that
+    /// needs a room above it hears its news or names an interface of its own that the room above fills
+    /// (see Ground.Roles), so an entry here would be a use that can be done neither way.
     /// </summary>
-    private static readonly Allowance[] Allowed =
-    [
-        new("sea", "fleet", ["GameManager"],
-            "the sea scene manager holds the ports and sets up the fleets; no other sea type looks at fleet/ (a ship tells its driver it sank through IShipDriver)"),
-        new("sea", "screens", ["GameManager"],
-            "the scene manager opens the HUD's port panel"),
-    ];
+    private static readonly Allowance[] Allowed = [];
 
     private static readonly Lazy<IReadOnlyList<Use>> Uses = new(ReadUses);
 
@@ -101,7 +96,7 @@ public sealed class CompiledFloorsTests
     {
         // One of each way a type is named: a base type, a field, a method body, a lambda's closure.
         Assert.Contains(Uses.Value, u => u.User == "Broadside.Game.Sea.Ship" && u.Used == "Broadside.Game.Ground.PlayerID");
-        Assert.Contains(Uses.Value, u => u.User.StartsWith("Broadside.Game.Sea.GameManager+", StringComparison.Ordinal) && u.To == "fleet");
+        Assert.Contains(Uses.Value, u => u.User.StartsWith("Broadside.Game.Sea.GameManager+", StringComparison.Ordinal) && u.To == "app");
         Assert.Contains(Uses.Value, u => u.From == "composition" && u.To == "templates");
     }
 

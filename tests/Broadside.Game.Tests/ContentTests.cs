@@ -99,10 +99,16 @@ public sealed class ContentTests
         { GameContent.CatalogueFile, "merchant for the player", ["\"LittleAIFrench\"", "LittleAIFrench is painted for a nation, so it cannot be one of the player's ships"] },
         { GameContent.CatalogueFile, "a merchant for sale", ["players[11] \"LargeAIBritish\"", "not one of the player's ship models, which are the only ones for sale"] },
         { GameContent.CatalogueFile, "a player's ship without a price", ["players[4] \"Consept2Pirate\"", "needs its \"sale\""] },
-        { GameContent.CatalogueFile, "a cheaper stronger ship", ["players[2] \"LargePirate\"", "costs more to buy and to repair than MediumPirate (4000 and 200)"] },
+        { GameContent.CatalogueFile, "a cheaper stronger ship", ["players[2] \"LargePirate\"", "costs more to buy and to repair than MediumPirate (8000 and 500)"] },
         { GameContent.CatalogueFile, "a dearer repair of a weaker ship", ["players[3] \"Consept1Pirate\"", "costs more to buy and to repair than LargePirate"] },
         { GameContent.CatalogueFile, "player's ships out of order", ["players[2] \"MediumPirate\"", "listed from the weakest up", "no stronger than"] },
         { GameContent.CatalogueFile, "a price out of range", ["players[1] \"MediumPirate\" sale", "\"shipCost\" is -5"] },
+        { GameContent.CatalogueFile, "a model added since the build", ["players[17] \"Xebec\"", "\"Xebec\", which is not one of the ship models the game was built with", "build it again"] },
+        { GameContent.CatalogueFile, "a look the game was not built with", ["players[1] \"MediumPirate\"", "its look is not the one the game was built with (rig Galleon, not Brig)", "build it again"] },
+        { GameContent.CatalogueFile, "a gun the game was not built with", ["players[5] \"LittleAIBritish\"", "(gun Cannon3, not Cannon1)"] },
+        { GameContent.CatalogueFile, "a number the game was not built with", ["players[14] \"LittlePirateAI\"", "\"playerIDNumber\" is 20, but the game was built with LittlePirateAI = 14"] },
+        { GameContent.CatalogueFile, "a look without its sail tiers", ["players[2] \"LargePirate\" look", "\"sailTiers\" is missing"] },
+        { GameContent.CatalogueFile, "a look of no paint", ["players[0] \"LittlePirate\" look", "\"paint\" is \"Teal\", which is not one of"] },
         { GameContent.CatalogueFile, "missing cannon", ["top level", "cannonProperties has no row for Cannon2"] },
         { GameContent.CatalogueFile, "duplicate cannon", ["cannonProperties[2]", "a second row for Cannon1"] },
         { GameContent.CatalogueFile, "bad vector", ["cannonProperties[0] \"Cannon1\"", "array of three numbers"] },
@@ -172,12 +178,22 @@ public sealed class ContentTests
             case "a merchant for sale": Row(doc, "LargeAIBritish")["sale"] = new JsonObject { ["shipCost"] = 50000, ["shipRepairCost"] = 900 }; break;
             case "a player's ship without a price": Row(doc, "Consept2Pirate").Remove("sale"); break;
             case "a cheaper stronger ship": Row(doc, "LargePirate")["sale"]!["shipCost"] = 3000; break;
-            case "a dearer repair of a weaker ship": Row(doc, "LargePirate")["sale"]!["shipRepairCost"] = 600; break;
+            case "a dearer repair of a weaker ship": Row(doc, "LargePirate")["sale"]!["shipRepairCost"] = 1600; break;
             case "player's ships out of order":
                 var players = doc["players"]!.AsArray();
                 (players[1], players[2]) = (players[2]!.DeepClone(), players[1]!.DeepClone());
                 break;
             case "a price out of range": Row(doc, "MediumPirate")["sale"]!["shipCost"] = -5; break;
+            case "a model added since the build":
+                var xebec = Row(doc, "LargePirateAI").DeepClone().AsObject();
+                (xebec["playerID"], xebec["playerIDNumber"]) = ("Xebec", 17);
+                doc["players"]!.AsArray().Add(xebec);
+                break;
+            case "a look the game was not built with": Row(doc, "MediumPirate")["look"]!["rig"] = "Galleon"; break;
+            case "a gun the game was not built with": Row(doc, "LittleAIBritish")["gun"] = "Cannon3"; break;
+            case "a number the game was not built with": Row(doc, "LittlePirateAI")["playerIDNumber"] = 20; break;
+            case "a look without its sail tiers": Row(doc, "LargePirate")["look"]!.AsObject().Remove("sailTiers"); break;
+            case "a look of no paint": Row(doc, "LittlePirate")["look"]!["paint"] = "Teal"; break;
             case "missing cannon": doc["cannonProperties"]!.AsArray().RemoveAt(1); break;
             case "duplicate cannon": doc["cannonProperties"]![2]!["cannonID"] = "Cannon1"; break;
             case "bad vector": doc["cannonProperties"]![0]!["CannonBallUpForce"] = new JsonArray(1, 2); break;

@@ -205,6 +205,8 @@ internal sealed class ImpostorCache : IDisposable
         _draw.Set(_drawFogColor, fogColor);
         _draw.Set(_drawShade, shade);
         Rlgl.DisableBackfaceCulling();
+        // A picture's pixels are opaque or thrown away: nothing to blend.
+        Rlgl.DisableColorBlend();
         foreach (var sheet in _used)
         {
             for (var i = 0; i < sheet.Count; i++)
@@ -222,6 +224,7 @@ internal sealed class ImpostorCache : IDisposable
 
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         _used.Clear();

@@ -88,6 +88,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Per-phase timing for the benchmark; off unless asked for.</summary>
     internal PhaseTimer Phases { get; } = new();
 
+    /// <summary>Parts of the frame left out, for the benchmark's measurements of what each costs; none in the game.</summary>
+    internal LeftOut Skipped { get; set; }
+
     public void Draw(World world, int width, int height)
     {
         var settings = world.Rendering;
@@ -111,7 +114,11 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.ClearColor(sky.R, sky.G, sky.B, sky.A);
-        Gl.ClearAll();
+        if ((Skipped & LeftOut.Clear) == 0)
+        {
+            Gl.ClearAll();
+        }
+
         Phases.Mark(0);
         if (scene is { } v)
         {
@@ -131,7 +138,11 @@ public sealed class SceneRenderer : IDisposable
 
         // The world laid the UI out after its late steps; drawing only reads the rectangles.
         _modelViews.BeginFrame();
-        _ui.Draw(world.Ui);
+        if ((Skipped & LeftOut.Ui) == 0)
+        {
+            _ui.Draw(world.Ui);
+        }
+
         Phases.Mark(4);
         _batches.EndFrame();
         _meshes.EndFrame();
@@ -258,7 +269,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.ViewMatrix));
         Rlgl.SetCullFace(0);
 
-        if (settings.DrawSea)
+        if (settings.DrawSea && (Skipped & LeftOut.Sea) == 0)
         {
             _sea.Draw(settings, Haze(settings), eye, light, (float)world.Time.Time, frustum, shade);
         }
@@ -286,7 +297,7 @@ public sealed class SceneRenderer : IDisposable
                 _activeBatches.Add(batch);
             }
 
-            batch.Add(LitModelShader.Instance(r.Transform.WorldMatrix, r.Color));
+            batch.Add(LitModelShader.Instance(r.Transform.WorldMatrix, r.Color), r.Color.A == 255);
             DrawnMeshes++;
             DrawnTriangles += drawn.TriangleCount;
         }
@@ -294,6 +305,7 @@ public sealed class SceneRenderer : IDisposable
         // Draw calls are what software GL pays for most: every copy of a mesh goes in one call.
         bool? unlit = null;
         var culling = true;
+        var blending = true;
         _model.SetDoubleSided(false);
         foreach (var batch in _activeBatches)
         {
@@ -318,14 +330,31 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
 
-            if (_model.IsValid)
+            // Blending reads every covered pixel back; software GL skips that for what cannot show through.
+            if (blending == batch.Opaque)
             {
-                batch.Buffer.Draw(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
+                blending = !batch.Opaque;
+                if (blending)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                }
             }
-            else
+
+            if ((Skipped & LeftOut.Meshes) == 0)
             {
-                // Raylib's plain shader, as raylib draws with it: no tints, no light.
-                Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
+                if (_model.IsValid)
+                {
+                    batch.Buffer.Draw(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
+                }
+                else
+                {
+                    // Raylib's plain shader, as raylib draws with it: no tints, no light.
+                    Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
+                }
             }
 
             batch.Count = 0;
@@ -334,13 +363,26 @@ public sealed class SceneRenderer : IDisposable
 
         _activeBatches.Clear();
         _inView.Clear();
+        if (!blending)
+        {
+            Rlgl.EnableColorBlend();
+        }
+
         Rlgl.EnableBackfaceCulling();
-        _impostors.Draw(ColorMath.ToVector3(settings.SkyColor), shade);
+        if ((Skipped & LeftOut.Pictures) == 0)
+        {
+            _impostors.Draw(ColorMath.ToVector3(settings.SkyColor), shade);
+        }
+
         DrawnTriangles += _impostors.Drawn * 2;
         // ... and the ships' pixels while the particles and the UI are laid out and set up.
         Gl.Flush();
         Phases.Mark(2);
-        _particles.Draw(world, _textures.Get(Sprites.Disc), camera.Transform.Right, camera.Transform.Up, frustum, world.Ui.Backdrop);
+        if ((Skipped & LeftOut.Particles) == 0)
+        {
+            _particles.Draw(world, _textures.Get(Sprites.Disc), camera.Transform.Right, camera.Transform.Up, frustum, world.Ui.Backdrop);
+        }
+
         Phases.Mark(3);
         Lanes.Draw(world);
         Rlgl.SetCullFace(1);
@@ -382,27 +424,61 @@ public sealed class SceneRenderer : IDisposable
         _textures.Dispose();
     }
 
+    /// <summary>Parts of a frame the benchmark can leave out (BROADSIDE_BENCH_SKIP=sea,meshes,...).</summary>
+    [Flags]
+    internal enum LeftOut
+    {
+        None = 0,
+        Clear = 1,
+        Sea = 2,
+        Meshes = 4,
+        Pictures = 8,
+        Particles = 16,
+        Ui = 32,
+    }
+
     /// <summary>What the scene was sorted for: the camera's eye, view and aspect, its view volume and the light.</summary>
     private readonly record struct View(Vector3 Eye, Matrix4x4 ViewMatrix, float Aspect, Frustum Frustum, SceneLight Light);
 
     private readonly record struct InView(float Near, MeshRenderer Renderer, MeshData Drawn);
 
     /// <summary>A mesh and how it is shaded: everything else, the tint included, differs per copy.</summary>
-    private readonly record struct BatchKey(MeshData Mesh, bool Unlit, bool DoubleSided);
+    internal readonly record struct BatchKey(MeshData Mesh, bool Unlit, bool DoubleSided);
 
     /// <summary>This frame's copies of one mesh with one look (<see cref="LitModelShader.Instance"/>), and the GPU buffer they go to.</summary>
-    private sealed class Batch(BatchKey key) : IDisposable
+    internal sealed class Batch(BatchKey key) : IDisposable
     {
         public BatchKey Key { get; } = key;
 
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
 
-        public int Count { get; set; }
+        private readonly bool _opaqueMesh = Array.TrueForAll(key.Mesh.Colors, static c => c.A == 255);
+        private int _count;
+        private bool _opaqueCopies = true;
+
+        /// <summary>Copies queued this frame; set to 0 once they are drawn, which starts the next frame's.</summary>
+        public int Count
+        {
+            get => _count;
+            set
+            {
+                _count = value;
+                if (value == 0)
+                {
+                    _opaqueCopies = true;
+                }
+            }
+        }
+
+        /// <summary>True when nothing of this frame's copies can show through: the mesh's colours and every copy's tint are opaque.</summary>
+        public bool Opaque => _opaqueMesh && _opaqueCopies;
 
         public InstanceBuffer Buffer { get; } = new();
 
-        public void Add(Matrix4x4 m)
+        /// <summary>Queues a copy placed and tinted by <paramref name="m"/>; <paramref name="opaque"/> says its tint hides what is behind.</summary>
+        public void Add(Matrix4x4 m, bool opaque)
         {
+            _opaqueCopies &= opaque;
             if (Count == Transforms.Length)
             {
                 var bigger = new Matrix4x4[Transforms.Length * 2];
@@ -410,7 +486,7 @@ public sealed class SceneRenderer : IDisposable
                 Transforms = bigger;
             }
 
-            Transforms[Count++] = m;
+            Transforms[_count++] = m;
         }
 
         public void Dispose() => Buffer.Dispose();

@@ -65,6 +65,10 @@ internal sealed class SeaRenderer : IDisposable
         var reach = settings.WaveHeight + 0.01f;
         Triangles = 0;
         DrawnTiles = 0;
+        // The sea is opaque: unblended, software GL writes its pixels without reading them back first
+        // (a sixth of a sea-only frame's pixel work).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (var i = 0; i < _tiles.Length; i++)
         {
             if (SeaGrid.IsVisible(_grid.Tiles[i], at, reach, frustum, eye, haze.Y))
@@ -74,6 +78,8 @@ internal sealed class SeaRenderer : IDisposable
                 DrawnTiles++;
             }
         }
+
+        Rlgl.EnableColorBlend();
     }
 
     private static unsafe Mesh Upload(SeaGrid.Tile tile)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Broadside.Platform.Storage;
@@ -148,30 +149,10 @@ public sealed class CaptainsLog
 
         foreach (var piece in pieces)
         {
-            if (piece.Int("pirates") is >= 0 and var p && p > log.Pirates)
-            {
-                log.Pirates = p;
-                kept.Add("pirates");
-            }
-
-            if (piece.Int("merchants") is >= 0 and var m && m > log.Merchants)
-            {
-                log.Merchants = m;
-                kept.Add("merchants");
-            }
-
-            if (piece.Int("coins") is >= 0 and var c && c > log.Coins)
-            {
-                log.Coins = c;
-                kept.Add("coins");
-            }
-
-            if (piece.Int("seconds") is >= 0 and var s && s > log.Seconds)
-            {
-                log.Seconds = s;
-                kept.Add("seconds");
-            }
-
+            log.Pirates = Larger(piece, "pirates", log.Pirates, kept);
+            log.Merchants = Larger(piece, "merchants", log.Merchants, kept);
+            log.Coins = Larger(piece, "coins", log.Coins, kept);
+            log.Seconds = Larger(piece, "seconds", log.Seconds, kept);
             if (piece.Text("captains") is { } names)
             {
                 foreach (var name in names.Split('|', StringSplitOptions.RemoveEmptyEntries))
@@ -190,5 +171,18 @@ public sealed class CaptainsLog
         }
 
         return new StoredDocument.Salvage<CaptainsLog>(log, kept.Count > 0 ? string.Join(", ", kept.Distinct()) : "nothing");
+    }
+
+    /// <summary>The total <paramref name="name"/> of <paramref name="piece"/> when it reads as a count above <paramref name="had"/> (noted in <paramref name="kept"/>), else <paramref name="had"/>.</summary>
+    private static T Larger<T>(StoredDocument.Piece piece, string name, T had, List<string> kept)
+        where T : INumber<T>
+    {
+        if (piece.Int(name) is >= 0 and var n && T.CreateChecked(n) > had)
+        {
+            kept.Add(name);
+            return T.CreateChecked(n);
+        }
+
+        return had;
     }
 }

@@ -40,7 +40,7 @@ public static class HarbourCourse
     public static Vector3? Goal(GameManager game, Vector3 at, string? portName = null)
     {
         Vector3? nearest = null;
-        Port? nearestPort = null;
+        Harbour? nearestPort = null;
         var best = float.MaxValue;
         foreach (var port in game.ports)
         {
@@ -75,7 +75,7 @@ public static class HarbourCourse
     }
 
     /// <summary>The middle of <paramref name="port"/>'s quay in the world; null when it has none.</summary>
-    private static Vector3? Quay(Port? port)
+    private static Vector3? Quay(Harbour? port)
     {
         if (port is null)
         {

@@ -77,7 +77,7 @@ public sealed partial class AIManager
     /// Looks at every waiting ship in list order and sends it out along the least busy lane of the port
     /// it was heading for, unless a ship has left that port in this pass already.
     /// </summary>
-    private void Pass(List<AIController> waiting, List<AIController> sailing, Port[]? ports, int firstPointIndex, List<Port> choosenPorts)
+    private void Pass(List<AIController> waiting, List<AIController> sailing, Harbour[]? ports, int firstPointIndex, List<Port> choosenPorts)
     {
         var sentAny = false;
         for (var i = 0; i < waiting.Count; i++)
@@ -96,7 +96,12 @@ public sealed partial class AIManager
                     continue;
                 }
 
-                ship.currentTargetPort = ports[World.Random.Range(0, ports.Length)];
+                if (ports[World.Random.Range(0, ports.Length)] is not Port from)
+                {
+                    continue;
+                }
+
+                ship.currentTargetPort = from;
             }
 
             if (!MaySail(ship))

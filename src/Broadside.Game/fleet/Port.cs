@@ -1,26 +1,17 @@
 using Broadside.Game.Ground;
-using Broadside.Platform.Core;
-using Broadside.Platform.UI;
+using Broadside.Game.Sea;
 
 namespace Broadside.Game.Fleet;
 
 /// <summary>
-/// A port of a nation, or a pirate haven. When it starts it lists the lanes of its own network that
-/// leave it and that end at it. The solid collider tagged "Port" and the trigger circle tagged
-/// "PortCircle" around it find this component by searching upwards.
+/// A port of a nation, or a pirate haven: a harbour of the sea with the lanes of the fleets. When it
+/// starts it lists the lanes of its own network that leave it and that end at it. The solid collider
+/// tagged "Port" and the trigger circle tagged "PortCircle" around it find this component by searching upwards.
 /// </summary>
-public sealed class Port : Component
+public sealed class Port : Harbour
 {
-    public const string PortTag = "Port";
-    public const string PortCircleTag = "PortCircle";
-
-    public Nations portNation;
     public List<WayPoint> fromWayPoints = [];
     public List<WayPoint> toWayPoints = [];
-    public Transform? playerSpawnPoint;
-    public string portName = "";
-    public string portNationText = "";
-    public Sprite? portFlag;
 
     protected override void OnStarted()
     {

@@ -229,7 +229,7 @@ public sealed class SeaGuide : Component
         Coach(game, own, enemy);
     }
 
-    private int PlacePorts(int count, Vector3 centre, Port[] ports)
+    private int PlacePorts(int count, Vector3 centre, Harbour[] ports)
     {
         foreach (var port in ports)
         {

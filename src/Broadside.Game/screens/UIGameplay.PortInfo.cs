@@ -1,5 +1,4 @@
 using System.Collections;
-using Broadside.Game.Fleet;
 using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Platform.Routines;
@@ -16,7 +15,7 @@ namespace Broadside.Game.Screens;
 public sealed partial class UIGameplay
 {
     /// <summary>Fills the panel with the port's name, nation and flag.</summary>
-    public void SetPortNameObject(Port port)
+    public void SetPortNameObject(Harbour port)
     {
         if (portName is not null)
         {
@@ -35,7 +34,7 @@ public sealed partial class UIGameplay
     }
 
     /// <summary>The port panel's fade in, hold and fade out; a panel already running is neither restarted nor refilled.</summary>
-    public IEnumerator OpenPortInfo(Port port)
+    public IEnumerator OpenPortInfo(Harbour port)
     {
         if (inPortInfoCoroutine)
         {

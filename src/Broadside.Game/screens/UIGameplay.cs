@@ -16,7 +16,7 @@ namespace Broadside.Game.Screens;
 /// names a port as the ship reaches it, and on the very first start of the tutorial the intro
 /// with its skip button. The sea scene's HUD canvas is shown with this screen and hidden with it.
 /// </summary>
-public sealed partial class UIGameplay : Component
+public sealed partial class UIGameplay : Component, IPortPanel
 {
     public UiButton? SettingButton;
     public UiText? LevelText;

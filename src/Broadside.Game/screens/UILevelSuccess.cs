@@ -127,7 +127,7 @@ public sealed class UILevelSuccess : Component, IShownWith<LevelResult>
         }
 
         Get2XButton?.GameObject.SetActive(false);
-        var paid = (AppValueController.Instance?.CurrentLevelWinCoin ?? 0) + outcome.CoinsPaid;
+        var paid = (Result?.WinCoins ?? AppValueController.Instance?.CurrentLevelWinCoin ?? 0) + outcome.CoinsPaid;
         Set(CoinCountText, "+" + paid.ToString(CultureInfo.InvariantCulture));
     }
 

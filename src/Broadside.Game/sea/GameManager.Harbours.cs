@@ -1,7 +1,5 @@
 using Broadside.Game.App;
-using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
-using Broadside.Game.Screens;
 using Broadside.Platform.Core;
 using Broadside.Platform.Physics;
 
@@ -12,10 +10,10 @@ public sealed partial class GameManager
 {
     /// <summary>True for a port's solid quay (tagged "Port", with its port on it or above it).</summary>
     public static bool IsPortQuay(Collider collider) =>
-        collider.GameObject.Tag == Port.PortTag && collider.GameObject.GetInParents<Port>() is not null;
+        collider.GameObject.Tag == Harbour.PortTag && collider.GameObject.GetInParents<Harbour>() is not null;
 
     /// <summary>True for a port's trigger circle (tagged "PortCircle").</summary>
-    public static bool IsPortCircle(Collider collider) => collider.GameObject.Tag == Port.PortCircleTag;
+    public static bool IsPortCircle(Collider collider) => collider.GameObject.Tag == Harbour.PortCircleTag;
 
     /// <summary>
     /// The ship of <paramref name="owner"/> entered <paramref name="circle"/>: the gameplay screen, if
@@ -23,7 +21,7 @@ public sealed partial class GameManager
     /// </summary>
     public void ShowPortInfo(Component owner, Collider circle)
     {
-        if (World.FindActive<UIGameplay>() is { } gameplay && circle.GameObject.GetInParents<Port>() is { } port)
+        if (World.FindActive<IPortPanel>() is { } gameplay && circle.GameObject.GetInParents<Harbour>() is { } port)
         {
             owner.StartRoutine(gameplay.OpenPortInfo(port));
         }
@@ -35,7 +33,7 @@ public sealed partial class GameManager
     /// </summary>
     public bool NoteDocking(Collider quay)
     {
-        if (quay.GameObject.GetInParents<Port>() is not { } port)
+        if (quay.GameObject.GetInParents<Harbour>() is not { } port)
         {
             return false;
         }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Broadside.Game.App;
-using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Resources;
@@ -71,7 +70,7 @@ public sealed partial class GameManager
 
     private IEnumerator CreateFleet(bool pirates)
     {
-        var fleet = AIManager.Instance;
+        var fleet = World.Role<IFleets>();
         var catalogue = LevelManager.Instance?.players;
         if (fleet is null || catalogue is null)
         {
@@ -92,25 +91,22 @@ public sealed partial class GameManager
             yield break;
         }
 
-        var count = pirates ? pirateAIPlayerCount + fleet.wayPointsForPirates.Length : aIPlayerCount + fleet.wayPoints.Length;
+        var count = (pirates ? pirateAIPlayerCount : aIPlayerCount) + fleet.LaneCount(pirates);
         var folder = pirates ? PirateAIPlayerPrefabsFolderName : AIPlayerPrefabsFolderName;
-        var list = pirates ? fleet.pirateAIPlayers : fleet.AIPlayers;
         for (var i = 0; i < count; i++)
         {
             var row = rows[World.Random.Range(0, rows.Count)];
             var load = World.Resources.LoadAsync<Template>(folder + "/" + row.ResourcesName);
             yield return load;
             var ship = World.Instantiate(load.Asset as Template);
-            var ai = ship?.Get<AIController>();
-            if (ship is null || ai is null)
+            if (ship is null || !fleet.CanSail(ship))
             {
                 ship?.Destroy();
                 continue;
             }
 
             ship.Get<Ship>()?.PreparePlayer(row.nation);
-            list.Add(ai);
-            fleet.AllAIPlayers.Add(ai);
+            fleet.Enlist(ship, pirates);
             ship.SetActive(false);
         }
 
@@ -121,14 +117,7 @@ public sealed partial class GameManager
             yield return null;
         }
 
-        if (pirates)
-        {
-            fleet.SetFirstWayPointsForPirates();
-        }
-        else
-        {
-            fleet.SetFirstWayPoints();
-        }
+        fleet.SetFirstWayPoints(pirates);
     }
 
     /// <summary>
@@ -143,17 +132,11 @@ public sealed partial class GameManager
             player = null;
         }
 
-        var fleet = AIManager.Instance;
+        var fleet = World.Role<IFleets>();
         if (enemyForTutorial is { IsAlive: true } lastEnemy)
         {
-            fleet?.AllAIPlayers.Clear();
-            fleet?.AIPlayers.Clear();
-            if (lastEnemy.Get<AIController>() is { } lastAi)
-            {
-                // The waiting lists and the lanes must not keep a ship that is about to be destroyed.
-                fleet?.Forget(lastAi);
-            }
-
+            // The waiting lists and the lanes must not keep a ship that is about to be destroyed.
+            fleet?.ForgetForTutorial(lastEnemy);
             lastEnemy.Destroy();
             enemyForTutorial = null;
         }
@@ -179,11 +162,10 @@ public sealed partial class GameManager
 
         var enemyShip = enemy.Get<Ship>();
         enemyShip?.PreparePlayer(Nations.NationEngland);
-        if (enemy.Get<AIController>() is { } ai && fleet is not null)
+        if (fleet is not null && fleet.CanSail(enemy))
         {
-            fleet.AIPlayers.Add(ai);
-            fleet.AllAIPlayers.Add(ai);
-            fleet.SetFirstWayPoints();
+            fleet.Enlist(enemy, pirates: false);
+            fleet.SetFirstWayPoints(pirates: false);
         }
 
         if (enemyShip is not null)

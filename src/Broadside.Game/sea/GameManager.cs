@@ -1,6 +1,5 @@
 using System.Numerics;
 using Broadside.Game.App;
-using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Services;
@@ -34,8 +33,8 @@ public sealed partial class GameManager : Component, ISeaState
     public static GameManager? Instance { get; internal set; }
 
     public GameObject? player;
-    public Port[] ports = [];
-    public Port[] piratePorts = [];
+    public Harbour[] ports = [];
+    public Harbour[] piratePorts = [];
     public GameObject? decorObjects;
     public int aIPlayerCount;
     public int pirateAIPlayerCount;
@@ -101,27 +100,13 @@ public sealed partial class GameManager : Component, ISeaState
     /// </summary>
     public void ControlDistanceForMesh()
     {
-        var fleet = AIManager.Instance;
+        var fleet = World.Role<IFleets>();
         if (fleet is null || player is not { IsAlive: true })
         {
             return;
         }
 
-        var from = player.Transform.Position;
-        var ships = fleet.AllAIPlayers;
-        for (var i = 0; i < ships.Count; i++)
-        {
-            var ai = ships[i];
-            if (ai is null || ai.IsDestroyed)
-            {
-                continue;
-            }
-
-            var shown = Vector3.DistanceSquared(from, ai.Transform.Position) <= CullDistance * CullDistance;
-            ai.shipParticle?.SetActive(shown);
-            ai.shipMesh?.SetActive(shown);
-            ai.aIShip?.playerCanvas?.SetActive(shown);
-        }
+        fleet.ShowNear(player.Transform.Position, CullDistance);
     }
 
     /// <summary>
@@ -144,17 +129,7 @@ public sealed partial class GameManager : Component, ISeaState
             port?.GameObject.SetActive(isActive);
         }
 
-        if (AIManager.Instance is { } fleet)
-        {
-            var ships = fleet.AllAIPlayers;
-            for (var i = 0; i < ships.Count; i++)
-            {
-                if (ships[i] is { IsDestroyed: false } ai)
-                {
-                    ai.GameObject.SetActive(isActive);
-                }
-            }
-        }
+        World.Role<IFleets>()?.SetShipsActive(isActive);
 
         decorObjects?.SetActive(isActive);
         attackCircle?.SetActive(!isActive);

@@ -151,9 +151,19 @@ public sealed class GameContent
         {
             var o = new ContentObject(top.File, Name("players", i, el, "playerID"), el);
             // The row's own keys beside the catalogue record's: read first, so the record's reader knows them.
+            if (o.Has("playerID") && ContentObject.TextOrNull(o.Value("playerID")) is { } name && !Enum.GetNames<PlayerID>().Contains(name))
+            {
+                // PlayerID is built from this file, so a model it lacks is one added since the build.
+                throw o.Fail($"\"playerID\" is \"{name}\", which is not one of the ship models the game was built with ({string.Join(", ", Enum.GetNames<PlayerID>())}); build it again after editing the catalogue");
+            }
+
+            var number = o.Int("playerIDNumber", 0, int.MaxValue);
+            var gun = o.Enum<CannonID>("gun");
+            var look = ContentRecord<ShipLookColumns>.Read(o.Object("look", o.Entry + " look"));
             var sale = o.Has("sale") ? ContentRecord<ShopContent.SaleTerms>.Read(o.Object("sale", o.Entry + " sale")) : null;
             var row = ContentRecord<LevelManager.Players>.Read(o);
             CheckPools(o, row);
+            CheckBuilt(o, row, number, gun, look);
             CheckLook(o, row);
             if (!seenPlayers.Add(row.playerID))
             {
@@ -204,14 +214,32 @@ public sealed class GameContent
     }
 
     /// <summary>
-    /// The model's look in <c>art/ShipModelTable.cs</c> suits the row: the player's models wear their
+    /// The game's code is built from this file (<c>PlayerID</c> and the ship model table): a row read
+    /// now that says otherwise than the build did is refused, so the file, the enumeration and the
+    /// art cannot tell two stories. It happens when the file was edited and the game not built again.
+    /// </summary>
+    private static void CheckBuilt(ContentObject o, LevelManager.Players row, int number, CannonID gun, ShipLookColumns look)
+    {
+        if ((int)row.playerID != number)
+        {
+            throw o.Fail($"\"playerIDNumber\" is {number}, but the game was built with {row.playerID} = {(int)row.playerID}; build it again after editing the catalogue, and keep a model's number for good (the stored shop keeps ships by it)");
+        }
+
+        if (ShipModelTable.Of(row.playerID)?.Disagreement(gun, look) is { } difference)
+        {
+            throw o.Fail($"its look is not the one the game was built with ({difference}); build it again after editing the catalogue");
+        }
+    }
+
+    /// <summary>
+    /// The model's look (its row's <c>look</c>) suits the row: the player's models wear their
     /// own paint, merchants and pirates the paint of the nation this row gives them.
     /// </summary>
     private static void CheckLook(ContentObject o, LevelManager.Players row)
     {
         if (ShipModelTable.Of(row.playerID) is not { } look)
         {
-            throw o.Fail($"{row.playerID} has no look (its row in art/ShipModelTable.cs)");
+            throw o.Fail($"the game was built without a look for {row.playerID}; build it again after editing the catalogue");
         }
 
         var t = row.playerTypes;

@@ -96,7 +96,7 @@ public sealed class FleetFixture
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public Port Port(string name) => Game.ports.Concat(Game.piratePorts).Single(p => p.portName == name);
+    public Port Port(string name) => Game.ports.Concat(Game.piratePorts).Cast<Port>().Single(p => p.portName == name);
 
     public WayPoint Lane(string name) => Fleet.wayPoints.Concat(Fleet.wayPointsForPirates).Single(l => l.GameObject.Name == name);
 

@@ -133,7 +133,7 @@ public class SeaMapTests
         Assert.NotEmpty(game.piratePorts);
         Assert.All(game.ports, p => Assert.NotEqual(Nations.NationPirate, p.portNation));
         Assert.Equal(map.Lanes.Count, fleet.wayPoints.Length + fleet.wayPointsForPirates.Length);
-        foreach (var port in game.ports.Concat(game.piratePorts))
+        foreach (var port in game.ports.Concat(game.piratePorts).Cast<Port>())
         {
             Assert.NotEmpty(port.fromWayPoints);
             Assert.All(port.fromWayPoints, l => Assert.Same(port, l.fromPort));

@@ -45,18 +45,30 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(550, _s.Values.MONEY);
     }
 
-    [Fact]
-    public void A_push_made_while_a_screen_change_is_under_way_is_dropped_with_its_data()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_push_made_while_a_change_of_its_kind_is_under_way_is_dropped_with_its_data(bool popup)
     {
         _s.Boot();
         var dropped = _s.Screens.DroppedRequests;
-        _s.Screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UIStore);
-        _s.Screens.Push(UIManager.UIPrefabNames.UILevelSuccess, new LevelResult("Far Shoals", 450, 2, 7));
-        Assert.True(_s.Game.Host.StepUntil(() => !_s.Screens.UIAnimationActive, 600));
+        if (popup)
+        {
+            _s.Screens.UIPopupCreatePrefabs((int)UIManager.UIPrefabNames.UIPopupSettings);
+            _s.Screens.PushPopup(UIManager.UIPrefabNames.UIStoreSureQuestion, new ShipQuestion(false, 4000));
+        }
+        else
+        {
+            _s.Screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UIStore);
+            _s.Screens.Push(UIManager.UIPrefabNames.UILevelSuccess, new LevelResult("Far Shoals", 450, 2, 7));
+        }
 
-        Assert.Equal(UIManager.UIPrefabNames.UIStore, _s.Screens.ShownScreen);
+        Assert.True(_s.Game.Host.StepUntil(() => !_s.Screens.UIAnimationActive && !_s.Screens.UIPopupAnimationActive, 600));
+
+        Assert.Equal(popup ? UIManager.UIPrefabNames.UIPopupSettings : UIManager.UIPrefabNames.UIStore, popup ? _s.Screens.ShownPopup : _s.Screens.ShownScreen);
         Assert.Equal(dropped + 1, _s.Screens.DroppedRequests);
         Assert.Null(_s.World.FindActive<UILevelSuccess>());
+        Assert.Null(_s.World.FindActive<UIStoreSureQuestion>());
     }
 
     [Fact]
@@ -198,14 +210,27 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ShowResult.Finished, 700, false)]
-    [InlineData(ShowResult.Skipped, 400, true)]
-    public void The_double_reward_watched_to_the_end_pays_once_more_and_its_button_goes(ShowResult result, int coins, bool buttonStays)
+    [InlineData(ShowResult.Finished, 0, 700, false, "+600")]
+    [InlineData(ShowResult.Skipped, 0, 400, true, "+300")]
+    // Pushed with a result of 450 coins: the screen paid 450, the advertisement the level's 300 more.
+    [InlineData(ShowResult.Finished, 450, 850, false, "+750")]
+    public void The_double_reward_watched_to_the_end_pays_once_more_and_its_button_goes(ShowResult result, int pushedWinCoins, int coins, bool buttonStays, string shown)
     {
         _s.Boot();
         var ads = (ScriptedAdvertisements)_s.World.Services.Get<IAdvertisements>()!;
         ads.Ready.Add(AdsManager.Instance!.Rewarded_Android);
-        Open(UIManager.UIPrefabNames.UILevelSuccess, coins: 100, winCoins: 300);
+        if (pushedWinCoins > 0)
+        {
+            _s.Values.CurrentLevelWinCoin = 300;
+            _s.Values.GameMoneyEconomy(100 - _s.Values.MONEY);
+            _s.Screens.Push(UIManager.UIPrefabNames.UILevelSuccess, new LevelResult("Far Shoals", pushedWinCoins, 0, 0));
+            _s.WaitFor(UIManager.UIPrefabNames.UILevelSuccess);
+        }
+        else
+        {
+            Open(UIManager.UIPrefabNames.UILevelSuccess, coins: 100, winCoins: 300);
+        }
+
         _s.Game.RunFor(0.5f);
         _s.Click("Claim Button");
         ads.End(result);
@@ -213,6 +238,6 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(coins, _s.Values.MONEY);
         var screen = _s.Shown<UILevelSuccess>();
         Assert.Equal(buttonStays, screen.Get2XButton!.GameObject.ActiveSelf);
-        Assert.Equal(buttonStays ? "+300" : "+600", screen.CoinCountText!.Text);
+        Assert.Equal(shown, screen.CoinCountText!.Text);
     }
 }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Broadside.Game.Ground;
+using Broadside.Game.Sea;
+using Broadside.Platform.Core;
+
+namespace Broadside.Game.Fleet;
+
+/// <summary>The fleets as the sea scene manager sets them up and switches them (<see cref="IFleets"/>).</summary>
+public sealed partial class AIManager : IFleets
+{
+    protected override void OnRegistered() => World.TakeRole<IFleets>(this);
+
+    int IFleets.LaneCount(bool pirates) => pirates ? wayPointsForPirates.Length : wayPoints.Length;
+
+    bool IFleets.CanSail(GameObject ship) => ship.Get<AIController>() is not null;
+
+    void IFleets.Enlist(GameObject ship, bool pirates)
+    {
+        if (ship.Get<AIController>() is not { } ai)
+        {
+            return;
+        }
+
+        (pirates ? pirateAIPlayers : AIPlayers).Add(ai);
+        AllAIPlayers.Add(ai);
+    }
+
+    void IFleets.SetFirstWayPoints(bool pirates)
+    {
+        if (pirates)
+        {
+            SetFirstWayPointsForPirates();
+        }
+        else
+        {
+            SetFirstWayPoints();
+        }
+    }
+
+    void IFleets.ForgetForTutorial(GameObject lastEnemy)
+    {
+        AllAIPlayers.Clear();
+        AIPlayers.Clear();
+        if (lastEnemy.Get<AIController>() is { } lastAi)
+        {
+            Forget(lastAi);
+        }
+    }
+
+    void IFleets.ShowNear(Vector3 from, float distance)
+    {
+        var ships = AllAIPlayers;
+        for (var i = 0; i < ships.Count; i++)
+        {
+            var ai = ships[i];
+            if (ai is null || ai.IsDestroyed)
+            {
+                continue;
+            }
+
+            var shown = Vector3.DistanceSquared(from, ai.Transform.Position) <= distance * distance;
+            ai.shipParticle?.SetActive(shown);
+            ai.shipMesh?.SetActive(shown);
+            ai.aIShip?.playerCanvas?.SetActive(shown);
+        }
+    }
+
+    void IFleets.SetShipsActive(bool active)
+    {
+        var ships = AllAIPlayers;
+        for (var i = 0; i < ships.Count; i++)
+        {
+            if (ships[i] is { IsDestroyed: false } ai)
+            {
+                ai.GameObject.SetActive(active);
+            }
+        }
+    }
+}

@@ -14,6 +14,9 @@ public readonly struct ActiveComponents<T>
 
     internal ActiveComponents(ComponentRegistry.Bucket bucket) => _bucket = bucket;
 
+    /// <summary>Changes whenever a component of this type joins or leaves the list.</summary>
+    public int Version => _bucket.Version;
+
     public Enumerator GetEnumerator() => new(_bucket);
 
     public struct Enumerator

@@ -5,7 +5,8 @@ Runs the game headless with --autoplay on several seeds, each from a fresh data 
 `levels` list of each run's report and prints per level: the mean game seconds, the mean fights won
 and lost and the mean defeats over the seeds that completed it, then the checks the campaign is tuned
 to (act means of defeats, the longest level against the median, the coins against the next ship's
-price). With gnuplot on the PATH (Debian: gnuplot-nox) it also draws the curve as a PNG.
+price) and per seed the level at which each ship was bought (0: before the first level, in the
+tutorial). With gnuplot on the PATH (Debian: gnuplot-nox) it also draws the curve as a PNG.
 
     scripts/campaign-curve.py [--seeds 1,2,3,4,5] [--seconds 14400] [--out DIR] [--game PATH]
 
@@ -45,6 +46,19 @@ def longest_run_above(levels):
         now = now + 1 if price > 0 and level["coins"] > price else 0
         best = max(best, now)
     return best
+
+
+def purchases(report):
+    """(model, level) for every ship the run bought, oldest first; level 0 is before the first level (the tutorial).
+
+    A level's `bought` lists the ships bought while it was played; the levels are counted in the order
+    played, so after the campaign's last level the count goes on past it."""
+    levels = report.get("levels", [])
+    bought = [(model, place + 1) for place, level in enumerate(levels) for model in level.get("bought", [])]
+    owned = report.get("shop", {}).get("owned", [])
+    # The first page is the ship every player starts with; anything else owned and not bought in a level came before the first.
+    later = {model for model, _ in bought}
+    return [(model, 0) for model in owned[1:] if model not in later] + bought
 
 
 def main():
@@ -100,15 +114,28 @@ def main():
             first = [l for l in levels if l["number"] == l["index"] + 1]
             lines.append(f"seed {seed}: {len(first)} campaign levels, {len(levels)} in all in {report.get('gameSeconds', 0):.0f} s, errors {report.get('errors')}, "
                          f"ship {report.get('player', {}).get('model')}, longest run of levels with coins above the next ship's price: {longest_run_above(levels)}")
+        lines.append("")
+        lines.append("level at which each ship was bought (0: before the first level, in the tutorial's shop)")
+        bought_by_seed = {seed: dict(purchases(report)) for seed, report in zip(seeds, reports)}
+        models = []
+        for seed in seeds:
+            models += [m for m in bought_by_seed[seed] if m not in models]
+        lines.append(f"{'seed':>5} " + " ".join(f"{m[:14]:>14}" for m in models))
+        for seed in seeds:
+            lines.append(f"{seed:>5} " + " ".join(f"{str(bought_by_seed[seed].get(m, '-')):>14}" for m in models))
+        for m in models:
+            at = [bought_by_seed[s][m] for s in seeds if m in bought_by_seed[s]]
+            lines.append(f"{m}: bought on {len(at)} of {len(seeds)} seeds, levels {min(at)} to {max(at)}, median {statistics.median(at):g}")
 
     table = "\n".join(lines)
     print(table)
     with open(os.path.join(args.out, "curve.txt"), "w", encoding="utf-8") as f:
         f.write(table + "\n")
     dat = os.path.join(args.out, "curve.dat")
+    bought_at = [level for report in reports for _, level in purchases(report)]
     with open(dat, "w", encoding="utf-8") as f:
         for r in rows:
-            f.write(f"{r['number']} {r['seconds']:.2f} {r['defeats']:.3f} {r['act']}\n")
+            f.write(f"{r['number']} {r['seconds']:.2f} {r['defeats']:.3f} {r['act']} {bought_at.count(r['number'])}\n")
 
     if rows and shutil.which("gnuplot"):
         png = os.path.join(args.out, "curve.png")
@@ -118,7 +145,7 @@ set output '{png}'
 set title 'The campaign as the bot plays it: {len(seeds)} seeds'
 set xlabel 'level'
 set ylabel 'game seconds to meet the goal (mean)'
-set y2label 'defeats per level (mean)'
+set y2label 'defeats per level (mean); ships bought in the level (all seeds)'
 set y2tics
 set ytics nomirror
 set xtics 1,1,30
@@ -129,7 +156,8 @@ set key top left
 set style fill solid 0.6
 set boxwidth 0.6
 plot '{dat}' using 1:2 with boxes lc rgb '#1C9E9A' title 'seconds', \\
-     '' using 1:3 axes x1y2 with linespoints lw 2 pt 7 lc rgb '#C0392B' title 'defeats'
+     '' using 1:3 axes x1y2 with linespoints lw 2 pt 7 lc rgb '#C0392B' title 'defeats', \\
+     '' using 1:($5 > 0 ? $5 : 1/0) axes x1y2 with points pt 9 ps 2 lc rgb '#E8B93C' title 'ships bought'
 """
         subprocess.run(["gnuplot"], input=script, text=True, check=True)
         print(f"plot: {png}")

@@ -11,16 +11,18 @@ namespace Broadside.Bench;
 /// <summary>
 /// One steady frame with one of the game's screens shown, built from its template and past its way
 /// in: the HUD at sea, the settings popup, the defeat screen with its heart draining and its
-/// counter ticking, the chest reward, the item store with its ship turning, and the ship shop with
-/// its ships turning on their pages. Building allocates; a frame after it lays out, hit-tests and
-/// updates, and should not.
+/// counter ticking, the chest reward, the item store with its ship turning, the ship shop with
+/// its ships turning on their pages, the main menu, the level-completed screen, the captain's log,
+/// the shop's question and the controls list. Building allocates; a frame after it lays out,
+/// hit-tests and updates, and should not (in the booted game `ScreenFrameTests` holds that).
 /// </summary>
 [MemoryDiagnoser]
 public class ScreenBench
 {
     private World _world = null!;
 
-    [Params(GameplayScreen.Name, SettingsPopup.Name, LevelFailScreen.Name, ChestRewardScreen.Name, StoreScreen.Name, ShopPanel.Name)]
+    [Params(GameplayScreen.Name, SettingsPopup.Name, LevelFailScreen.Name, ChestRewardScreen.Name, StoreScreen.Name, ShopPanel.Name,
+        MainMenuScreen.Name, LevelSuccessScreen.Name, CaptainsLogScreen.Name, SureQuestionPopup.Name, ControlsPopup.Name)]
     public string Screen { get; set; } = GameplayScreen.Name;
 
     [GlobalSetup]

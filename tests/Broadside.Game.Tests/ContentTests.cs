@@ -99,7 +99,7 @@ public sealed class ContentTests
         { GameContent.CatalogueFile, "merchant for the player", ["\"LittleAIFrench\"", "LittleAIFrench is painted for a nation, so it cannot be one of the player's ships"] },
         { GameContent.CatalogueFile, "a merchant for sale", ["players[11] \"LargeAIBritish\"", "not one of the player's ship models, which are the only ones for sale"] },
         { GameContent.CatalogueFile, "a player's ship without a price", ["players[4] \"Consept2Pirate\"", "needs its \"sale\""] },
-        { GameContent.CatalogueFile, "a cheaper stronger ship", ["players[2] \"LargePirate\"", "costs more to buy and to repair than MediumPirate (4000 and 200)"] },
+        { GameContent.CatalogueFile, "a cheaper stronger ship", ["players[2] \"LargePirate\"", "costs more to buy and to repair than MediumPirate (8000 and 500)"] },
         { GameContent.CatalogueFile, "a dearer repair of a weaker ship", ["players[3] \"Consept1Pirate\"", "costs more to buy and to repair than LargePirate"] },
         { GameContent.CatalogueFile, "player's ships out of order", ["players[2] \"MediumPirate\"", "listed from the weakest up", "no stronger than"] },
         { GameContent.CatalogueFile, "a price out of range", ["players[1] \"MediumPirate\" sale", "\"shipCost\" is -5"] },
@@ -178,7 +178,7 @@ public sealed class ContentTests
             case "a merchant for sale": Row(doc, "LargeAIBritish")["sale"] = new JsonObject { ["shipCost"] = 50000, ["shipRepairCost"] = 900 }; break;
             case "a player's ship without a price": Row(doc, "Consept2Pirate").Remove("sale"); break;
             case "a cheaper stronger ship": Row(doc, "LargePirate")["sale"]!["shipCost"] = 3000; break;
-            case "a dearer repair of a weaker ship": Row(doc, "LargePirate")["sale"]!["shipRepairCost"] = 600; break;
+            case "a dearer repair of a weaker ship": Row(doc, "LargePirate")["sale"]!["shipRepairCost"] = 1600; break;
             case "player's ships out of order":
                 var players = doc["players"]!.AsArray();
                 (players[1], players[2]) = (players[2]!.DeepClone(), players[1]!.DeepClone());

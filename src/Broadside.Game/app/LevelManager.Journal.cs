@@ -38,10 +38,16 @@ public sealed partial class LevelManager
 
         /// <summary>The ship model sailed when the level was left.</summary>
         public string Ship { get; set; } = "";
+
+        /// <summary>The ship models bought while the level was played (owned when it was left, not when the one before it was), in page order.</summary>
+        public List<string> Bought { get; set; } = [];
     }
 
     private readonly List<LevelRun> _journal = [];
     private LevelRun? _playing;
+
+    /// <summary>The ship models owned when the last level was left, or when the run's first level began.</summary>
+    private List<string>? _ownedBefore;
 
     /// <summary>The levels this run completed and left, oldest first.</summary>
     public IReadOnlyList<LevelRun> Journal => _journal;
@@ -97,6 +103,7 @@ public sealed partial class LevelManager
         if (_playing is null || _playing.Number != LevelNumber)
         {
             _playing = new LevelRun { Index = LevelIndex, Number = LevelNumber, Name = level.LevelName ?? "", Act = level.act };
+            _ownedBefore ??= ShipsOwned();
         }
 
         return _playing;
@@ -117,7 +124,12 @@ public sealed partial class LevelManager
             run.NextShipPrice = shop.NextShipPrice;
         }
 
+        var owned = ShipsOwned();
+        run.Bought = owned.Where(m => _ownedBefore?.Contains(m) != true).ToList();
+        _ownedBefore = owned;
         _journal.Add(run);
         _playing = null;
     }
+
+    private List<string> ShipsOwned() => World.Role<ISeaState>()?.ShopPanel?.Get<IShipShop>() is { } shop ? [.. shop.ShipsOwned] : [];
 }

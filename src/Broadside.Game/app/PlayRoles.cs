@@ -41,6 +41,9 @@ public interface IShipShop
     /// <summary>The price of the next ship up from the one sailed that is not owned; 0 when every stronger one is owned.</summary>
     int NextShipPrice { get; }
 
+    /// <summary>The ship models owned, in page order.</summary>
+    IReadOnlyList<string> ShipsOwned { get; }
+
     /// <summary>Refreshes the shop for the shown row (buttons, price, name, coins).</summary>
     void UpdateUI();
 

@@ -200,6 +200,7 @@ public static class GameApp
                 ["coins"] = run.Coins,
                 ["ship"] = run.Ship,
                 ["nextShipPrice"] = run.NextShipPrice,
+                ["bought"] = run.Bought,
             }).ToList();
         }
 

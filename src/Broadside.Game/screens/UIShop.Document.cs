@@ -361,6 +361,9 @@ public sealed partial class UIShop
         }
     }
 
+    /// <summary>The ship models owned, in page order.</summary>
+    public IReadOnlyList<string> ShipsOwned => Describe().Owned;
+
     /// <summary>
     /// The names of the models owned, in page order, and the one equipped: from the document the shop
     /// works on, else the stored one, else the authors' list (a shop never opened yet).

@@ -1,4 +1,5 @@
 using Broadside.Game.App;
+using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
 using Broadside.Game.Ground;
 using Broadside.Game.Screens;
@@ -320,6 +321,45 @@ public sealed class CampaignTests : IDisposable
 
         _s.Click("Back Button");
         _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
+    }
+
+    [Fact]
+    public void The_run_report_lists_per_level_its_defeats_the_coins_held_and_the_ships_bought_while_it_was_played()
+    {
+        _s.Boot();
+        ToSea();
+        _s.Game.Step(10);
+        // Level 1 (one pirate): the Medium is bought on the way.
+        _s.Sea.UIShop!.SetActive(true);
+        var shop = _s.Sea.UIShop.Get<UIShop>()!;
+        shop.UpdateUI();
+        _s.Game.Step(30);
+        shop.pager!.SetPage(1);
+        _s.Game.Step();
+        shop.Buy();
+        _s.Sea.UIShop.SetActive(false);
+        _s.Levels.CountSinking(Enemy(pirate: true));
+        _s.Levels.LeaveCompletedLevel();
+        // Level 2 (four merchants): a defeat, nothing bought.
+        _s.Game.Step(10);
+        _s.Levels.NoteDefeat();
+        for (var i = 0; i < 4; i++)
+        {
+            _s.Levels.CountSinking(Enemy(pirate: false));
+        }
+
+        _s.Levels.LeaveCompletedLevel();
+
+        var report = new Dictionary<string, object?>();
+        GameApp.FillReport(_s.World, report);
+        var levels = Assert.IsType<List<Dictionary<string, object?>>>(report["levels"]);
+        Assert.Equal([1, 2], levels.Select(l => (int)l["number"]!));
+        Assert.Equal([0, 1], levels.Select(l => (int)l["defeats"]!));
+        Assert.Equal(["MediumPirate"], Assert.IsType<List<string>>(levels[0]["bought"]));
+        Assert.Empty(Assert.IsType<List<string>>(levels[1]["bought"]));
+        Assert.Equal(_s.Values.MONEY, (int)levels[1]["coins"]!);
+        // The next ship up from the Medium not owned is the Large.
+        Assert.Equal(shop.saleShips[2].shipCost, (int)levels[1]["nextShipPrice"]!);
     }
 
     [Theory]

@@ -14,10 +14,10 @@ public sealed class DocumentSalvageTests : IDisposable
     // Three ships owned, the large one sailed; the two dearest not bought.
     private static readonly string GoodShop = Shop(
         Ship(0, "LittlePirate", "Little Pirate", 0, 100, true, false),
-        Ship(1, "MediumPirate", "Medium Pirate", 4000, 200, true, false),
-        Ship(2, "LargePirate", "Large Pirate", 12000, 350, true, true),
-        Ship(3, "Consept1Pirate", "Sea Wolf", 22000, 500, false, false),
-        Ship(4, "Consept2Pirate", "Sovereign", 34000, 750, false, false));
+        Ship(1, "MediumPirate", "Medium Pirate", 8000, 500, true, false),
+        Ship(2, "LargePirate", "Large Pirate", 20000, 900, true, true),
+        Ship(3, "Consept1Pirate", "Sea Wolf", 32000, 1400, false, false),
+        Ship(4, "Consept2Pirate", "Sovereign", 44000, 2200, false, false));
 
     private static readonly string[] Owned = ["LittlePirate", "MediumPirate", "LargePirate"];
 
@@ -27,15 +27,15 @@ public sealed class DocumentSalvageTests : IDisposable
 
     public static TheoryData<string, string, string> DamagedShops => new()
     {
-        { "a row listed twice", GoodShop.Replace("]}", "," + Ship(3, "Consept1Pirate", "Sea Wolf", 22000, 500, false, false) + "]}", StringComparison.Ordinal), "listed twice" },
+        { "a row listed twice", GoodShop.Replace("]}", "," + Ship(3, "Consept1Pirate", "Sea Wolf", 32000, 1400, false, false) + "]}", StringComparison.Ordinal), "listed twice" },
         { "a flipped byte closing a name", GoodShop.Replace("Little Pirate\"", "Little Pirate#", StringComparison.Ordinal), "not a shop document" },
-        { "a flipped byte in a key", GoodShop.Replace("\"shipRepairCost\":200,\"isBuyed\":true", "\"shipRepairCost\":200,\"isBuyEd\":true", StringComparison.Ordinal), "not a shop document" },
+        { "a flipped byte in a key", GoodShop.Replace("\"shipRepairCost\":500,\"isBuyed\":true", "\"shipRepairCost\":200,\"isBuyEd\":true", StringComparison.Ordinal), "not a shop document" },
         { "a flipped byte in a flag", GoodShop.Replace("\"isBuyed\":false", "\"isBuyed\":famse", StringComparison.Ordinal), "not a shop document" },
-        { "a flag of the wrong type", GoodShop.Replace("\"shipCost\":12000,\"shipRepairCost\":350,\"isBuyed\":true", "\"shipCost\":12000,\"shipRepairCost\":350,\"isBuyed\":\"true\"", StringComparison.Ordinal), "not a shop document" },
-        { "a price of the wrong type", GoodShop.Replace("\"shipCost\":4000", "\"shipCost\":\"4000\"", StringComparison.Ordinal), "not a shop document" },
+        { "a flag of the wrong type", GoodShop.Replace("\"shipCost\":20000,\"shipRepairCost\":900,\"isBuyed\":true", "\"shipCost\":20000,\"shipRepairCost\":900,\"isBuyed\":\"true\"", StringComparison.Ordinal), "not a shop document" },
+        { "a price of the wrong type", GoodShop.Replace("\"shipCost\":8000", "\"shipCost\":\"8000\"", StringComparison.Ordinal), "not a shop document" },
         { "an unknown name", GoodShop.Replace("]}", "," + Ship(42, "Ghost", "Ghost", 10, 10, true, false) + "]}", StringComparison.Ordinal), "names no ship of the player's" },
-        { "a negative price", GoodShop.Replace("\"shipCost\":4000", "\"shipCost\":-9000", StringComparison.Ordinal), "out of range" },
-        { "a price above the authors' largest", GoodShop.Replace("\"shipCost\":4000", "\"shipCost\":99999999", StringComparison.Ordinal), "out of range" },
+        { "a negative price", GoodShop.Replace("\"shipCost\":8000", "\"shipCost\":-9000", StringComparison.Ordinal), "out of range" },
+        { "a price above the authors' largest", GoodShop.Replace("\"shipCost\":8000", "\"shipCost\":99999999", StringComparison.Ordinal), "out of range" },
         { "cut off after the sailed ship", GoodShop[..(GoodShop.IndexOf("Consept1Pirate", StringComparison.Ordinal) - 25)], "not a shop document" },
     };
 
@@ -63,7 +63,7 @@ public sealed class DocumentSalvageTests : IDisposable
         Assert.Equal(damaged, prefs.GetString(aside));
         Assert.True(UIShop.TryRead(prefs.GetString("UIShopItems"), out var stored, out _, shop.storesSave), "the salvaged document is stored");
         Assert.Equal(Owned, stored!.saleShips.Where(r => r.isBuyed).Select(r => r.playerID.ToString()));
-        Assert.Equal([0, 4000, 12000, 22000, 34000], stored.saleShips.Select(r => r.shipCost));
+        Assert.Equal([0, 8000, 20000, 32000, 44000], stored.saleShips.Select(r => r.shipCost));
     }
 
     [Fact]
@@ -87,12 +87,12 @@ public sealed class DocumentSalvageTests : IDisposable
     [Fact]
     public void Rows_of_the_damaged_text_are_merged_over_an_older_backup()
     {
-        var older = GoodShop.Replace("\"shipCost\":12000,\"shipRepairCost\":350,\"isBuyed\":true,\"isSelected\":true", "\"shipCost\":12000,\"shipRepairCost\":350,\"isBuyed\":false,\"isSelected\":false", StringComparison.Ordinal)
+        var older = GoodShop.Replace("\"shipCost\":20000,\"shipRepairCost\":900,\"isBuyed\":true,\"isSelected\":true", "\"shipCost\":20000,\"shipRepairCost\":900,\"isBuyed\":false,\"isSelected\":false", StringComparison.Ordinal)
             .Replace("\"shipCost\":0,\"shipRepairCost\":100,\"isBuyed\":true,\"isSelected\":false", "\"shipCost\":0,\"shipRepairCost\":100,\"isBuyed\":true,\"isSelected\":true", StringComparison.Ordinal);
         Boot(p =>
         {
             p.SetString("UIShopItems", older);
-            p.SetString("UIShopItems", GoodShop.Replace("\"shipCost\":4000", "\"shipCost\":-1", StringComparison.Ordinal));
+            p.SetString("UIShopItems", GoodShop.Replace("\"shipCost\":8000", "\"shipCost\":-1", StringComparison.Ordinal));
         });
 
         var shop = OpenShop();
@@ -107,7 +107,7 @@ public sealed class DocumentSalvageTests : IDisposable
     public void Ships_bought_since_the_backup_survive_a_file_that_no_longer_reads_as_a_whole(string what, bool inTheDocument)
     {
         _ = what;
-        var older = GoodShop.Replace("\"shipCost\":12000,\"shipRepairCost\":350,\"isBuyed\":true,\"isSelected\":true", "\"shipCost\":12000,\"shipRepairCost\":350,\"isBuyed\":false,\"isSelected\":false", StringComparison.Ordinal)
+        var older = GoodShop.Replace("\"shipCost\":20000,\"shipRepairCost\":900,\"isBuyed\":true,\"isSelected\":true", "\"shipCost\":20000,\"shipRepairCost\":900,\"isBuyed\":false,\"isSelected\":false", StringComparison.Ordinal)
             .Replace("\"shipCost\":0,\"shipRepairCost\":100,\"isBuyed\":true,\"isSelected\":false", "\"shipCost\":0,\"shipRepairCost\":100,\"isBuyed\":true,\"isSelected\":true", StringComparison.Ordinal);
         _s.Game.WithPrefs(p =>
         {

@@ -45,18 +45,30 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(550, _s.Values.MONEY);
     }
 
-    [Fact]
-    public void A_push_made_while_a_screen_change_is_under_way_is_dropped_with_its_data()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_push_made_while_a_change_of_its_kind_is_under_way_is_dropped_with_its_data(bool popup)
     {
         _s.Boot();
         var dropped = _s.Screens.DroppedRequests;
-        _s.Screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UIStore);
-        _s.Screens.Push(UIManager.UIPrefabNames.UILevelSuccess, new LevelResult("Far Shoals", 450, 2, 7));
-        Assert.True(_s.Game.Host.StepUntil(() => !_s.Screens.UIAnimationActive, 600));
+        if (popup)
+        {
+            _s.Screens.UIPopupCreatePrefabs((int)UIManager.UIPrefabNames.UIPopupSettings);
+            _s.Screens.PushPopup(UIManager.UIPrefabNames.UIStoreSureQuestion, new ShipQuestion(false, 4000));
+        }
+        else
+        {
+            _s.Screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UIStore);
+            _s.Screens.Push(UIManager.UIPrefabNames.UILevelSuccess, new LevelResult("Far Shoals", 450, 2, 7));
+        }
 
-        Assert.Equal(UIManager.UIPrefabNames.UIStore, _s.Screens.ShownScreen);
+        Assert.True(_s.Game.Host.StepUntil(() => !_s.Screens.UIAnimationActive && !_s.Screens.UIPopupAnimationActive, 600));
+
+        Assert.Equal(popup ? UIManager.UIPrefabNames.UIPopupSettings : UIManager.UIPrefabNames.UIStore, popup ? _s.Screens.ShownPopup : _s.Screens.ShownScreen);
         Assert.Equal(dropped + 1, _s.Screens.DroppedRequests);
         Assert.Null(_s.World.FindActive<UILevelSuccess>());
+        Assert.Null(_s.World.FindActive<UIStoreSureQuestion>());
     }
 
     [Fact]

@@ -54,8 +54,8 @@ public sealed class ShopContentTests
     public static TheoryData<string, Action<JsonNode>, Func<UIShop.SaleShip, object>, object> OneRowEdits() => new()
     {
         { "renamed", c => Model(c, "Consept1Pirate")["PlayerName"] = "Corsair", s => s.shipName, "Corsair" },
-        { "repriced", c => Model(c, "Consept1Pirate")["sale"]!["shipCost"] = 23000, s => s.shipCost, 23000 },
-        { "repair repriced", c => Model(c, "Consept1Pirate")["sale"]!["shipRepairCost"] = 510, s => s.shipRepairCost, 510 },
+        { "repriced", c => Model(c, "Consept1Pirate")["sale"]!["shipCost"] = 33000, s => s.shipCost, 33000 },
+        { "repair repriced", c => Model(c, "Consept1Pirate")["sale"]!["shipRepairCost"] = 1410, s => s.shipRepairCost, 1410 },
     };
 
     [Theory]

@@ -78,7 +78,7 @@ public sealed class ShopTests : IDisposable
         }
 
         var catalogue = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "catalogue.json")))!;
-        catalogue["players"]![1]!["sale"]!["shipCost"] = 4500;
+        catalogue["players"]![1]!["sale"]!["shipCost"] = 8500;
         File.WriteAllText(Path.Combine(content, "catalogue.json"), catalogue.ToJsonString());
         _s.Game.ContentDir = content;
         _s.Game.Reboot();
@@ -86,8 +86,8 @@ public sealed class ShopTests : IDisposable
         Assert.True(_s.Game.Host.StepUntil(() => _s.Sea.player is { IsAlive: true }, 300));
         Reopen();
 
-        Assert.Equal(4500, Shop.storesSave.saleShips[1].shipCost);
-        Assert.Equal(4000, Shop.saleShips[1].shipCost);
+        Assert.Equal(8500, Shop.storesSave.saleShips[1].shipCost);
+        Assert.Equal(8000, Shop.saleShips[1].shipCost);
         Assert.Equal(text, PreferenceStore.Open(_s.Game.DataDir).GetString("UIShopItems"));
     }
 
@@ -125,7 +125,7 @@ public sealed class ShopTests : IDisposable
         }
 
         ship.playerHealth -= 1f;
-        int[] prices = [100, 200];
+        int[] prices = [100, 500];
         for (var page = 0; page < shop.saleShips.Count; page++)
         {
             Page(page);
@@ -140,7 +140,7 @@ public sealed class ShopTests : IDisposable
         Page(1);
         shop.Repair();
         Assert.Equal(ship.players!.PlayerHealth, ship.playerHealth);
-        Assert.Equal(coins - 200, _s.Values.MONEY);
+        Assert.Equal(coins - 500, _s.Values.MONEY);
         Assert.False(Shown(shop.repairButton));
     }
 
@@ -240,11 +240,11 @@ public sealed class ShopTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "Are you sure you want to buy this ship?", "4000", true)]
-    [InlineData(false, "Are you sure you want to repair this ship?", "200", true)]
+    [InlineData(true, "Are you sure you want to buy this ship?", "8000", true)]
+    [InlineData(false, "Are you sure you want to repair this ship?", "500", true)]
     // Asked by id alone, as the shop's flags say: it reads the shop's shown ship.
-    [InlineData(true, "Are you sure you want to buy this ship?", "4000", false)]
-    [InlineData(false, "Are you sure you want to repair this ship?", "200", false)]
+    [InlineData(true, "Are you sure you want to buy this ship?", "8000", false)]
+    [InlineData(false, "Are you sure you want to repair this ship?", "500", false)]
     public void The_question_names_the_step_and_its_price_and_yes_takes_it(bool buy, string question, string price, bool byButton)
     {
         var shop = Open();

@@ -41,14 +41,14 @@ public sealed class StoreTests : IDisposable
     {
         var store = Open();
         var coins = _s.Values.MONEY;
-        Assert.Equal(1000, store.UnlockPrice);
-        Assert.Equal("+1000", store.UnlockRandomCoinText!.Text);
+        Assert.Equal(2000, store.UnlockPrice);
+        Assert.Equal("+2000", store.UnlockRandomCoinText!.Text);
 
         _s.Click("Unlock Button");
-        Assert.Equal(coins - 1000, _s.Values.MONEY);
-        Assert.Equal(1250, store.UnlockPrice);
-        Assert.Equal("+1250", store.RewardCoinText!.Text);
-        Assert.Equal(1250, PreferenceStore.Open(_s.Game.DataDir).GetInt("ItemPrice"));
+        Assert.Equal(coins - 2000, _s.Values.MONEY);
+        Assert.Equal(2500, store.UnlockPrice);
+        Assert.Equal("+2500", store.RewardCoinText!.Text);
+        Assert.Equal(2500, PreferenceStore.Open(_s.Game.DataDir).GetInt("ItemPrice"));
         Finish(store);
 
         var sails = Stored().categories[0].items;
@@ -61,15 +61,15 @@ public sealed class StoreTests : IDisposable
         _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
         Assert.True(_s.Game.Host.StepUntil(() => UILoading.Instance?.UILoadingContainer is not { ActiveSelf: true }, 120));
         store = Reopen();
-        Assert.Equal(1250, store.UnlockPrice);
-        Assert.Equal("+1250", store.UnlockRandomCoinText!.Text);
+        Assert.Equal(2500, store.UnlockPrice);
+        Assert.Equal("+2500", store.UnlockRandomCoinText!.Text);
     }
 
     [Fact]
     public void With_the_coins_exactly_the_price_the_unlock_is_allowed_and_leaves_nothing()
     {
         var store = Open();
-        _s.Values.GameMoneyEconomy(1000 - _s.Values.MONEY);
+        _s.Values.GameMoneyEconomy(2000 - _s.Values.MONEY);
         store.UIUpdate();
         Assert.True(store.UnlockButton!.Interactable);
         store.SetUnlockRandomButton();
@@ -78,7 +78,7 @@ public sealed class StoreTests : IDisposable
         Assert.False(store.UnlockButton.Interactable);
         store.SetUnlockRandomButton();
         Assert.False(store.AnimationTimerActive);
-        Assert.Equal(1250, store.UnlockPrice);
+        Assert.Equal(2500, store.UnlockPrice);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class StoreTests : IDisposable
 
         Assert.Equal(0, store.CurrentCategoryIndex);
         Assert.Equal(coins, _s.Values.MONEY);
-        Assert.Equal(1250, store.UnlockPrice);
+        Assert.Equal(2500, store.UnlockPrice);
         Assert.Equal(UIManager.UIPrefabNames.UIStore, _s.Screens.ShownScreen);
         Finish(store);
         Assert.Equal([1, 1, 1], ChosenCounts(store.storesCurrent!));
@@ -126,7 +126,7 @@ public sealed class StoreTests : IDisposable
         var coins = _s.Values.MONEY;
         store.SetUnlockRandomButton();
         Assert.Equal(coins, _s.Values.MONEY);
-        Assert.Equal(1500, store.UnlockPrice);
+        Assert.Equal(3000, store.UnlockPrice);
         Assert.Equal(1, _s.Game.LogCount("ITEM BITTI"));
         Finish(store);
     }

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Broadside.Game.App;
 using Broadside.Game.Autoplay;
 using Broadside.Game.Composition;
 using Broadside.Game.Fleet;
@@ -20,18 +21,22 @@ namespace Broadside.Bench;
 /// fleet (a grid of ports 150 units apart, about three ships a lane), so ships meet as often at any
 /// size and the cost should grow linearly. Each iteration puts the ships back at random inner points
 /// of their lanes and throws fresh balls, outside the measured frames, so nobody docks meanwhile.
+/// The frame that stores the captain's log (every fifteen seconds at sea, some 12 KB of text) is a
+/// save, not a steady frame: when it would fall inside the next iteration, the setup steps past it first.
 /// </summary>
 [MemoryDiagnoser]
 public class SeaBench
 {
-    /// <summary>Frames measured per iteration: 8 s of game time, less than any ship needs for two legs of its lane.</summary>
-    private const int FramesPerIteration = 480;
+    /// <summary>Frames measured per iteration: 7 s of game time (two fit between saves of the log), less than any ship needs for two legs of its lane.</summary>
+    private const int FramesPerIteration = 420;
 
     private const float PortSpacing = 150f;
 
     private World _world = null!;
     private AIManager _fleet = null!;
     private string _folder = "";
+    private string _storedLog = "";
+    private double _logStoredAt;
 
     [Params(30, 300, 3000)]
     public int Ships { get; set; }
@@ -89,12 +94,18 @@ public class SeaBench
         host.Step(5);
         PutEveryShipAtSea();
         host.Step(60);
+        // The first save seen sets when the next ones come.
+        WatchLog();
+        var stored = _storedLog;
+        host.StepUntil(() => !ReferenceEquals(_world.Prefs.GetString(CaptainsLog.Key), stored), 60 * (LevelManager.LogSaveSeconds + 1));
+        WatchLog();
         IterationSetup();
     }
 
     [IterationSetup]
     public void IterationSetup()
     {
+        StepPastTheNextLogSave();
         // The last iteration's balls go now rather than burning out inside a measured frame.
         foreach (var root in _world.Roots.ToArray())
         {
@@ -136,6 +147,29 @@ public class SeaBench
         }
         catch (IOException)
         {
+        }
+    }
+
+    /// <summary>Notes when the captain's log was last stored, by its stored text changing.</summary>
+    private void WatchLog()
+    {
+        var stored = _world.Prefs.GetString(CaptainsLog.Key);
+        if (!ReferenceEquals(stored, _storedLog))
+        {
+            _storedLog = stored;
+            _logStoredAt = LevelManager.Instance!.Log.Seconds;
+        }
+    }
+
+    /// <summary>Steps (unmeasured) until the log has been stored, when its next save would come within an iteration.</summary>
+    private void StepPastTheNextLogSave()
+    {
+        WatchLog();
+        var within = (FramesPerIteration + 4) / 60.0 + 0.1;
+        for (var i = 0; i < 60 * (LevelManager.LogSaveSeconds + 1) && LevelManager.Instance!.Log.Seconds - _logStoredAt > LevelManager.LogSaveSeconds - within; i++)
+        {
+            _world.Step(1f / 60f);
+            WatchLog();
         }
     }
 

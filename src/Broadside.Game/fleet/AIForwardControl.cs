@@ -48,11 +48,24 @@ public sealed class AIForwardControl : Component
 
         if (root.Has<Port>())
         {
-            World.Log.Debug(PortLogPrefix + ai.GameObject.Name);
+            World.Log.Debug(ArrivalLine(ai.GameObject.Name));
             StopTimer();
             inRotate = false;
             ai.ReportArrival();
         }
+    }
+
+    // A ship docks again and again under the same name: its line is made once.
+    private string? _arrivalLine;
+
+    private string ArrivalLine(string name)
+    {
+        if (_arrivalLine is null || _arrivalLine.Length != PortLogPrefix.Length + name.Length || !_arrivalLine.EndsWith(name, StringComparison.Ordinal))
+        {
+            _arrivalLine = PortLogPrefix + name;
+        }
+
+        return _arrivalLine;
     }
 
     private void StopTimer()

@@ -4,6 +4,7 @@ using Broadside.Game.Art;
 using Broadside.Game.Ground;
 using Broadside.Platform.Core;
 using Broadside.Platform.Rendering;
+using Broadside.Platform.UI;
 
 namespace Broadside.Game.Screens;
 
@@ -136,19 +137,35 @@ public sealed class ShopContent
         return look;
     }
 
-    /// <summary>Puts the content and every item's picture in the resource store.</summary>
+    /// <summary>
+    /// Puts the content and every item's picture in the resource store. The pictures are painted when
+    /// the store first shows them, or before on a worker: the boot does not wait for them.
+    /// </summary>
     public void Register(World world)
     {
         world.Resources.Register(ResourcePath, this);
+        var pictures = new List<Func<Sprite>>();
         foreach (var category in Store.categories)
         {
             var part = Parts[category.CategoryName];
             foreach (var item in category.items)
             {
                 var look = Looks[item.ItemName].Look;
-                world.Resources.Register(item.ItemSprite, StoreArt.Picture(item.ItemSprite, part, look.first, look.second, look.emblem));
+                var name = item.ItemSprite;
+                Sprite Paint() => StoreArt.Picture(name, part, look.first, look.second, look.emblem);
+                world.Resources.RegisterDeferred(name, Paint);
+                pictures.Add(Paint);
             }
         }
+
+        // Painted once per process whichever comes first; a picture asked for meanwhile is painted then.
+        ThreadPool.QueueUserWorkItem(static all =>
+        {
+            foreach (var paint in all)
+            {
+                paint();
+            }
+        }, pictures, preferLocal: false);
     }
 
     private static ShipLook Part(LookPart part, ItemLook look) => part switch

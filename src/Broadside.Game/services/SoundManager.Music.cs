@@ -104,9 +104,10 @@ public sealed partial class SoundManager
         }
     }
 
-    /// <summary>Eases the cross-fade on in real time, so a paused game still hears a change through.</summary>
+    /// <summary>Eases the cross-fade on in real time, so a paused game still hears a change through; puts away the effects that have played.</summary>
     protected override void OnFrame()
     {
+        RetireSpentEffects();
         if (_waitingFor is { } pending && MusicSource is { } music)
         {
             if (pending.Clip is { } ready)

@@ -24,8 +24,9 @@ public enum SoundID
 /// of track cross-fades: the music has two sources and <see cref="MusicSource"/> is whichever plays
 /// the current track, while the other fades the old one out. What is heard is each source's volume
 /// (the row's) times its fade, and a switched-off source is silent whatever both say, so the switch,
-/// the volume and a fade never overwrite one another. Each effect is a short-lived copy of
-/// <see cref="SoundPrefab"/>, destroyed when its clip has played. Lives across scene loads; a later
+/// the volume and a fade never overwrite one another. Each effect plays on a copy of
+/// <see cref="SoundPrefab"/>, switched off when its clip has played and kept for a later effect, so a
+/// busy sea does not make and destroy an object per splash. Lives across scene loads; a later
 /// duplicate destroys itself.
 /// </summary>
 public sealed partial class SoundManager : SharedManager<SoundManager>
@@ -83,6 +84,16 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
     public float CrossFadeSeconds = 0.8f;
 
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+
+    /// <summary>Each effect row's clip path, with the folder it was made in.</summary>
+    private readonly Dictionary<SoundList, string> _clipPaths = new(ReferenceEqualityComparer.Instance);
+    private string? _clipFolder;
+
+    /// <summary>Effect copies playing now, each with the game time its clip ends at.</summary>
+    private readonly List<(GameObject Copy, double EndsAt)> _voices = [];
+
+    /// <summary>Effect copies whose clip has played, switched off until the next effect.</summary>
+    private readonly Stack<GameObject> _spent = new();
     private PendingClip? _waitingFor;
 
     /// <summary>The most recent effects asked for, oldest first, whether or not the sound switch let them play.</summary>
@@ -167,7 +178,7 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
 
         RequestedSounds.Add(soundID);
         EffectsRequested++;
-        World.Resources.UnloadUnused();
+        World.Resources.ReleaseUnused();
         if (!SoundSwitch.Contains('1', StringComparison.Ordinal))
         {
             return;
@@ -180,7 +191,7 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
                 continue;
             }
 
-            var path = SoundResourceName + "/" + row.audioClipName;
+            var path = ClipPath(row);
             var clip = World.Resources.Load<AudioClip>(path);
             if (clip is null)
             {
@@ -188,7 +199,7 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
                 continue;
             }
 
-            var copy = World.Instantiate(SoundPrefab);
+            var copy = SpentCopy() ?? World.Instantiate(SoundPrefab);
             var source = copy?.Get<AudioSource>();
             if (copy is null || source is null)
             {
@@ -200,8 +211,67 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
             source.Volume = row.volume;
             source.Loop = row.loopActive;
             source.Play();
-            copy.Destroy(clip.Length);
+            _voices.Add((copy, World.Time.Time + clip.Length));
         }
+    }
+
+    /// <summary>Where the clip of <paramref name="row"/> is found, made once per row and folder.</summary>
+    private string ClipPath(SoundList row)
+    {
+        if (!ReferenceEquals(_clipFolder, SoundResourceName))
+        {
+            _clipPaths.Clear();
+            _clipFolder = SoundResourceName;
+        }
+
+        if (!_clipPaths.TryGetValue(row, out var path))
+        {
+            path = SoundResourceName + "/" + row.audioClipName;
+            _clipPaths[row] = path;
+        }
+
+        return path;
+    }
+
+    /// <summary>A copy whose clip has played, switched on again; null when there is none (a scene change takes them along).</summary>
+    private GameObject? SpentCopy()
+    {
+        while (_spent.TryPop(out var copy))
+        {
+            if (!copy.IsDestroyed)
+            {
+                copy.SetActive(true);
+                return copy;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Switches off the copies whose clip has played (a looping row too: it lasts its clip once) and keeps them.</summary>
+    private void RetireSpentEffects()
+    {
+        var now = World.Time.Time;
+        var kept = 0;
+        for (var i = 0; i < _voices.Count; i++)
+        {
+            var voice = _voices[i];
+            if (voice.Copy.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (now < voice.EndsAt)
+            {
+                _voices[kept++] = voice;
+                continue;
+            }
+
+            voice.Copy.SetActive(false);
+            _spent.Push(voice.Copy);
+        }
+
+        _voices.RemoveRange(kept, _voices.Count - kept);
     }
 
     /// <summary>Silences the effects (false) or gives them back their saved switch (true).</summary>

@@ -13,6 +13,9 @@ public sealed class AudioMixer
     private readonly List<AudioSource> _sources = [];
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = [];
+
+    // Voices let go, kept for the next source that starts: a busy sea starts sounds every frame.
+    private readonly Stack<Voice> _spare = new();
     private readonly float[] _groupVolumes = [1f, 1f];
     private IAudioDevice _device;
     private int _frame;
@@ -68,7 +71,7 @@ public sealed class AudioMixer
                     continue;
                 }
 
-                voice = new Voice();
+                voice = _spare.TryPop(out var spare) ? spare : new Voice();
                 _voices[source] = voice;
             }
 
@@ -87,8 +90,11 @@ public sealed class AudioMixer
 
         foreach (var source in _gone)
         {
-            Close(_voices[source]);
+            var voice = _voices[source];
+            Close(voice);
             _voices.Remove(source);
+            voice.Reset();
+            _spare.Push(voice);
         }
 
         _device.Update();
@@ -182,5 +188,17 @@ public sealed class AudioMixer
         public bool Sounding { get; set; }
 
         public int SeenFrame { get; set; }
+
+        /// <summary>As a new voice is, for its next source.</summary>
+        public void Reset()
+        {
+            Clip = null;
+            Loop = false;
+            Id = 0;
+            PlayCount = 0;
+            Volume = -1f;
+            Sounding = false;
+            SeenFrame = 0;
+        }
     }
 }

@@ -22,6 +22,9 @@ public sealed class SilentAudioDevice(Func<double> clock) : IAudioDevice
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<AudioEvent> _events = [];
     private readonly Dictionary<string, int> _plays = new(StringComparer.Ordinal);
+
+    // Closed voices, kept for the next one opened.
+    private readonly Stack<Voice> _spare = new();
     private int _next = 1;
 
     /// <summary>Requests in order; the oldest are dropped past 20,000 (<see cref="PlaysOf"/> keeps counting).</summary>
@@ -51,11 +54,23 @@ public sealed class SilentAudioDevice(Func<double> clock) : IAudioDevice
     public int Open(AudioClip clip, bool loop)
     {
         var id = _next++;
-        _voices[id] = new Voice { Clip = clip, Loop = loop };
+        var v = _spare.TryPop(out var spare) ? spare : new Voice();
+        v.Clip = clip;
+        v.Loop = loop;
+        v.Playing = false;
+        v.Started = 0;
+        v.Volume = 1f;
+        _voices[id] = v;
         return id;
     }
 
-    public void Close(int voice) => _voices.Remove(voice);
+    public void Close(int voice)
+    {
+        if (_voices.Remove(voice, out var v))
+        {
+            _spare.Push(v);
+        }
+    }
 
     public void Play(int voice)
     {
@@ -107,9 +122,9 @@ public sealed class SilentAudioDevice(Func<double> clock) : IAudioDevice
 
     private sealed class Voice
     {
-        public required AudioClip Clip { get; init; }
+        public AudioClip Clip { get; set; } = null!;
 
-        public bool Loop { get; init; }
+        public bool Loop { get; set; }
 
         public bool Playing { get; set; }
 

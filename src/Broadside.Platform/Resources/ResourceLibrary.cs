@@ -28,10 +28,32 @@ public sealed class ResourceLibrary
         return t;
     }
 
+    /// <summary>
+    /// Registers an asset under <paramref name="path"/> that is made by <paramref name="make"/> the first
+    /// time it is loaded (never, if it is never loaded), so a boot does not wait for
+    /// assets no screen has asked for yet.
+    /// </summary>
+    public void RegisterDeferred<T>(string path, Func<T> make)
+        where T : class => _assets[path] = new Deferred(make);
+
     public bool Contains(string path) => _assets.ContainsKey(path);
 
     public T? Load<T>(string path)
-        where T : class => _assets.TryGetValue(path, out var a) ? a as T : null;
+        where T : class
+    {
+        if (!_assets.TryGetValue(path, out var a))
+        {
+            return null;
+        }
+
+        if (a is Deferred deferred)
+        {
+            a = deferred.Make();
+            _assets[path] = a;
+        }
+
+        return a as T;
+    }
 
     public Template? LoadTemplate(string path) => Load<Template>(path);
 
@@ -71,5 +93,14 @@ public sealed class ResourceLibrary
         var op = new AsyncOperation(1, null);
         _world.TrackAsync(op);
         return op;
+    }
+
+    /// <summary>The same request as <see cref="UnloadUnused"/> for a caller that does not wait for it: counted, with nothing to track.</summary>
+    public void ReleaseUnused() => UnloadRequests++;
+
+    /// <summary>An asset registered by its maker, made at its first load.</summary>
+    private sealed class Deferred(Func<object> make)
+    {
+        public object Make() => make();
     }
 }

@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 using Broadside.Game.Fleet;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
+using Broadside.Platform.Audio;
 using Broadside.Platform.Core;
 using Xunit;
 
@@ -36,6 +37,7 @@ public class LongRunTests(ITestOutputHelper output)
         var objects = CountObjects(fixture.World, game.UIShop, screens);
         var mostObjects = objects;
         var mostSpentNumbers = 0;
+        var mostSpentSounds = 0;
         var calmSamples = 0;
         var shopSizes = new HashSet<int>();
         var screenSizes = new HashSet<int> { Count(screens) };
@@ -85,6 +87,7 @@ public class LongRunTests(ITestOutputHelper output)
                 screenSizes.Add(Count(screens));
                 Assert.True(screenSizes.Count <= screensShown.Count + 1, $"the screens' objects went {string.Join(", ", screenSizes)} with {screensShown.Count} screens shown");
                 mostSpentNumbers = Math.Max(mostSpentNumbers, fixture.World.Roots.Count(r => !r.ActiveSelf && r.Has<DamageNumber>()));
+                mostSpentSounds = Math.Max(mostSpentSounds, fixture.World.Roots.Count(IsSpentSound));
                 // The shop lays out its pages the first time it opens and keeps them from then on:
                 // one change in its size, never a second.
                 var shop = Count(game.UIShop!);
@@ -105,6 +108,8 @@ public class LongRunTests(ITestOutputHelper output)
         Assert.InRange(mostObjects, objects, objects + 20);
         // The damage numbers kept for the next fight are as many as one fight had showing at once.
         Assert.InRange(mostSpentNumbers, 0, 32);
+        // So are the sound objects kept for the next effects: as many as were heard at once.
+        Assert.InRange(mostSpentSounds, 0, 64);
         Assert.Equal(0, fixture.World.Log.ErrorCount);
     }
 
@@ -117,13 +122,15 @@ public class LongRunTests(ITestOutputHelper output)
         && screens.ScreenPhase == ChangePhase.Idle && screens.PopupPhase == ChangePhase.Idle && !bursts.Any(b => b.IsBursting);
     }
 
-    /// <summary>Every object of the world but the shop's, the screens' and the spent damage numbers' (each counted on its own).</summary>
+    private static bool IsSpentSound(GameObject root) => !root.ActiveSelf && root.Has<AudioSource>() && root.Children.Count == 0;
+
+    /// <summary>Every object of the world but the shop's, the screens', the spent damage numbers' and sound objects' (each counted on its own).</summary>
     private static int CountObjects(World world, GameObject? shop, GameObject? screens)
     {
         var n = 0;
         foreach (var root in world.Roots)
         {
-            n += root == shop || root == screens || (!root.ActiveSelf && root.Has<DamageNumber>()) ? 0 : Count(root);
+            n += root == shop || root == screens || (!root.ActiveSelf && root.Has<DamageNumber>()) || IsSpentSound(root) ? 0 : Count(root);
         }
 
         return n;

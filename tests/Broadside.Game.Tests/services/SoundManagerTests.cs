@@ -34,7 +34,7 @@ public sealed class SoundManagerTests : IDisposable
     });
 
     [Fact]
-    public void An_effect_is_a_sound_object_that_plays_its_clip_and_is_gone_after_it()
+    public void An_effect_is_a_sound_object_that_plays_its_clip_and_is_switched_off_after_it()
     {
         _game.Boot();
         // The menu's click comes and goes first.
@@ -49,7 +49,61 @@ public sealed class SoundManagerTests : IDisposable
 
         _game.RunFor(source.Clip.Length + 0.05f);
         Assert.Empty(EffectSources());
-        Assert.True(source.GameObject.IsDestroyed);
+        Assert.False(source.GameObject.ActiveSelf);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_played_effect_object_serves_the_next_effect_and_one_still_playing_does_not()
+    {
+        _game.Boot();
+        _game.UntilMenu();
+        _game.RunFor(1f);
+        Sound.CreateSoundPrefab(SoundID.Splash);
+        _game.Step();
+        var first = Assert.Single(EffectSources());
+        var splash = first.Clip!.Length;
+
+        // While the splash plays, a hit needs an object of its own.
+        Sound.CreateSoundPrefab(SoundID.HitFire);
+        _game.Step();
+        var both = EffectSources();
+        Assert.Equal(2, both.Count);
+        var hit = both.Single(s => s != first);
+        Assert.Equal("HitFire", hit.Clip!.Name);
+
+        // Both played out: the next two effects play on the same two objects, from their start.
+        _game.RunFor(Math.Max(splash, hit.Clip.Length) + 0.05f);
+        Assert.Empty(EffectSources());
+        Sound.CreateSoundPrefab(SoundID.Coin);
+        Sound.CreateSoundPrefab(SoundID.CannonFire);
+        _game.Step();
+        var again = EffectSources();
+        Assert.Equal([first, hit], again.OrderBy(s => s == first ? 0 : 1));
+        Assert.Equal(["CannonFire", "Coin"], again.Select(s => s.Clip!.Name).Order());
+        Assert.All(again, s => Assert.True(s.IsPlaying && s.Time < 0.1f));
+        Assert.Equal(1, Device.PlaysOf("Coin"));
+    }
+
+    [Fact]
+    public void A_played_effect_object_taken_by_a_scene_change_is_made_anew()
+    {
+        _game.Boot();
+        _game.UntilMenu();
+        _game.RunFor(1f);
+        Sound.CreateSoundPrefab(SoundID.Click);
+        _game.Step();
+        var first = Assert.Single(EffectSources());
+        _game.RunFor(first.Clip!.Length + 0.05f);
+        first.GameObject.Destroy();
+        _game.Step();
+
+        Sound.CreateSoundPrefab(SoundID.Click);
+        _game.Step();
+
+        var next = Assert.Single(EffectSources());
+        Assert.NotSame(first, next);
+        Assert.True(next.IsPlaying);
     }
 
     [Fact]

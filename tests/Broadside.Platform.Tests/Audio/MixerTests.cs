@@ -89,6 +89,30 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_voice_let_go_serves_the_next_source_as_a_new_voice_would()
+    {
+        var (host, first, device) = Speaker(loop: true);
+        first.Volume = 0.5f;
+        first.Play();
+        host.Step();
+        first.GameObject.Destroy();
+        host.Step(2);
+        Assert.Equal(0, device.OpenVoices);
+
+        // Same volume, another clip, played once: it is heard at its volume and ends with its clip.
+        var next = new GameObject(host.World, "Next").Add<AudioSource>();
+        next.Clip = new AudioClip("d", new float[300], 1000);
+        next.Volume = 0.5f;
+        next.Play();
+        host.Step();
+        Assert.Equal([("d", 0.5f)], device.Sounding());
+        Assert.Equal(1, device.PlaysOf("d"));
+
+        host.Step(4);
+        Assert.Empty(device.Sounding());
+    }
+
+    [Fact]
     public void The_silent_device_keeps_time_so_a_one_shot_ends_and_a_loop_goes_on()
     {
         var (host, once, device) = Speaker(seconds: 0.5f);

@@ -22,6 +22,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly IdleCache<BatchKey, Batch> _batches = new(MeshCache.IdleFrames, static b => b.Dispose());
     private readonly List<Batch> _activeBatches = [];
     private readonly List<InView> _inView = [];
+    private readonly List<MeshRenderer> _candidates = [];
+    private readonly FarParts _farParts = new();
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly LitModelShader _model;
@@ -191,10 +193,12 @@ public sealed class SceneRenderer : IDisposable
         var focal = world.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         var fogSpan = MathF.Max(haze.Y - haze.X, 1f);
         _impostors.BeginFrame();
-        // Walked where the world keeps them, not copied out first.
-        foreach (var r in world.AllActive<MeshRenderer>())
+        // A far ship's sails, flags and guns are passed over together, without visiting each.
+        _candidates.Clear();
+        CulledMeshes += _farParts.Gather(world, eye, detail, _candidates);
+        foreach (var r in _candidates)
         {
-            if (!r.Visible || r.Offstage || r.Mesh is not { VertexCount: > 0 } || (r.Decorative && !level.Decorations))
+            if (!r.IsActiveAndEnabled || !r.Visible || r.Offstage || r.Mesh is not { VertexCount: > 0 } || (r.Decorative && !level.Decorations))
             {
                 continue;
             }
@@ -202,7 +206,8 @@ public sealed class SceneRenderer : IDisposable
             // A part that steps aside far off (a far ship's sails, flags and guns) is passed over
             // before it is placed when even its nearest possible origin is beyond that distance:
             // placing it would cost as much as the rest of the sorting, and a part left unplaced
-            // is not marked again each time its ship moves.
+            // is not marked again each time its ship moves. (A ship's parts that are all that far
+            // were not even gathered.)
             if (r.HiddenInLowDetail)
             {
                 var reach = r.Transform.MaxReachFromRoot(out var root);

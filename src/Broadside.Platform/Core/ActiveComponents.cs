@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Broadside.Platform.Core;
 
 /// <summary>
@@ -11,6 +13,9 @@ public readonly struct ActiveComponents<T>
     private readonly ComponentRegistry.Bucket _bucket;
 
     internal ActiveComponents(ComponentRegistry.Bucket bucket) => _bucket = bucket;
+
+    /// <summary>Changes whenever a component of this type joins or leaves the list.</summary>
+    public int Version => _bucket.Version;
 
     public Enumerator GetEnumerator() => new(_bucket);
 
@@ -43,7 +48,9 @@ public readonly struct ActiveComponents<T>
                 // Listed but inside a switch-off that has not reached it yet.
                 if (c.IsActiveAndEnabled)
                 {
-                    Current = (T)(object)c;
+                    // The bucket holds only components of type T, so no checked cast is needed (in
+                    // shared generic code it costs a lookup per component walked).
+                    Current = Unsafe.As<T>(c);
                     return true;
                 }
             }

@@ -113,6 +113,8 @@ public sealed class GameObject
 
         var position = Transform.Position;
         var rotation = Transform.Rotation;
+        // Both trees change shape: the one it leaves and the one it joins.
+        Transform.NoteReachChanged();
         if (Parent is null)
         {
             World.RemoveRoot(this);
@@ -132,6 +134,7 @@ public sealed class GameObject
             parent._children.Add(this);
         }
 
+        Transform.NoteReachChanged();
         Transform.MarkSubtreeDirty();
         // Colliders below may belong to another body now (an object made under a parent has none yet).
         if (_components.Count > 0 || _children.Count > 0)

@@ -15,8 +15,30 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private int _reachVersion;
 
     internal Transform(GameObject owner) => GameObject = owner;
+
+    /// <summary>
+    /// Read on a root: changes whenever the farthest an object of its tree can stand from it
+    /// (<see cref="MaxReachFromRoot"/>) may have changed, or what is drawn there steps down otherwise
+    /// with distance: a local position set below the root, a scale set on it or below it, an object
+    /// joining or leaving the tree, a renderer's low-detail settings. Moving or turning the root
+    /// itself, or turning anything, leaves it alone.
+    /// </summary>
+    public int ReachVersion => _reachVersion;
+
+    /// <summary>Tells this object's root that the reach of its tree may have changed.</summary>
+    internal void NoteReachChanged()
+    {
+        var t = this;
+        while (t.ParentTransform is { } parent)
+        {
+            t = parent;
+        }
+
+        t._reachVersion++;
+    }
 
     public GameObject GameObject { get; }
 
@@ -28,6 +50,11 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            if (GameObject.Parent is not null)
+            {
+                NoteReachChanged();
+            }
+
             MarkDirty();
         }
     }
@@ -61,6 +88,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
+            NoteReachChanged();
             MarkDirty();
         }
     }

@@ -5,6 +5,9 @@ namespace Broadside.Platform.Rendering;
 /// <summary>Draws a mesh at its object's placement, tinted by <see cref="Color"/> (multiplied with vertex colours).</summary>
 public sealed class MeshRenderer : Component
 {
+    private float _lowDetailDistance = 40f;
+    private bool _hiddenInLowDetail;
+
     public MeshData? Mesh { get; set; }
 
     public Rgba Color { get; set; } = Rgba.White;
@@ -32,13 +35,39 @@ public sealed class MeshRenderer : Component
     /// <see cref="LowDetailMesh"/> is drawn. Measured to the origin rather than to the mesh's centre
     /// so that the parts of one model built at the same origin switch together.
     /// </summary>
-    public float LowDetailDistance { get; set; } = 40f;
+    public float LowDetailDistance
+    {
+        get => _lowDetailDistance;
+        set
+        {
+            _lowDetailDistance = value;
+            NoteReachChanged();
+        }
+    }
 
     /// <summary>
     /// Draws nothing beyond <see cref="LowDetailDistance"/>: the part's detail is merged into another
     /// renderer's <see cref="LowDetailMesh"/> there (a ship's sails, flags and guns).
     /// </summary>
-    public bool HiddenInLowDetail { get; set; }
+    public bool HiddenInLowDetail
+    {
+        get => _hiddenInLowDetail;
+        set
+        {
+            _hiddenInLowDetail = value;
+            NoteReachChanged();
+        }
+    }
+
+    /// <summary>A window that passes over far-off parts a whole tree at a time learns of the change through the root.</summary>
+    private void NoteReachChanged()
+    {
+        // Set while a template is still being copied, before the renderer has an object.
+        if (GameObject is not null)
+        {
+            Transform.NoteReachChanged();
+        }
+    }
 
     /// <summary>Only there for the look (a wake): a low quality level leaves it out.</summary>
     public bool Decorative { get; set; }

@@ -263,6 +263,7 @@ public static class WindowRunner
         if (options.ShowScreen is { } screen)
         {
             ScreenShowcase.BuildOver(world, screen, GameApp.DefaultContentDir);
+            BenchScene.LeaveOutGuides(world);
         }
 
         return world;

@@ -50,6 +50,21 @@ public sealed class BootTests : IDisposable
         Assert.Equal(0, _game.World.Log.ErrorCount);
     }
 
+    /// <summary>The interfaces a lower room knows its upper rooms by, each filled in the booted world by its manager (the sea's shop by its panel).</summary>
+    [Fact]
+    public void The_booted_world_has_every_role_filled_by_the_part_that_knows_it()
+    {
+        _game.Boot();
+        var world = _game.World;
+        var game = GameManager.Instance!;
+        Assert.All(new object?[] { game, UIManager.Instance, UILoading.Instance, AIManager.Instance }, Assert.NotNull);
+        Assert.Same(game, world.Role<ISeaState>());
+        Assert.Same(UIManager.Instance, world.Role<IScreenState>());
+        Assert.Same(UILoading.Instance, world.Role<ILoadingOverlay>());
+        Assert.Same(AIManager.Instance, world.Role<IFleets>());
+        Assert.Same(game.UIShop!.Get<UIShop>(), world.Role<ISeaState>()!.ShopPanel!.Get<IShipShop>());
+    }
+
     [Fact]
     public void The_boot_fills_the_managers_from_the_saved_values()
     {

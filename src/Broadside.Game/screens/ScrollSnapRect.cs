@@ -122,7 +122,7 @@ public sealed class ScrollSnapRect : Component
         }
     }
 
-    /// <summary>Jumps to page <paramref name="aPageIndex"/> (clamped) and tells the shop.</summary>
+    /// <summary>Jumps to page <paramref name="aPageIndex"/> (clamped), lights its dot and tells the shop.</summary>
     public void SetPage(int aPageIndex)
     {
         aPageIndex = ClampPage(aPageIndex);
@@ -133,6 +133,7 @@ public sealed class ScrollSnapRect : Component
 
         _currentPage = aPageIndex;
         NavigationButtons();
+        SetPageSelection(aPageIndex);
         Tell(aPageIndex);
     }
 
@@ -378,6 +379,8 @@ public sealed class ScrollSnapRect : Component
         {
             if (!pageSelectionIcons.Child(i).IsDestroyed && pageSelectionIcons.Child(i).Get<UiImage>() is { } image)
             {
+                // Every dot starts unlit: the dots are made with the first one lit, and the page shown may be another.
+                image.Sprite = unselectedPage;
                 _pageSelectionImages.Add(image);
             }
         }

@@ -119,7 +119,8 @@ public sealed class UILevelFailed : Component, IShownWith<LevelDefeat>
         }
 
         _wentBack = true;
-        UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.UIGameplay);
+        // Never dropped: this screen goes back once, so a lost request would leave it up for good.
+        UIManager.Instance?.UICreatePrefabsSurely(UIManager.UIPrefabNames.UIGameplay);
         if (GameManager.Instance is not { } game)
         {
             return;

@@ -14,6 +14,10 @@ public sealed partial class UIManager
     /// <summary>Where the popup change stands.</summary>
     public ChangePhase PopupPhase { get; private set; }
 
+    // Counts the changes begun, so a change that ends after a later one began leaves that one's phase alone.
+    private int _screenChanges;
+    private int _popupChanges;
+
     /// <summary>Requests dropped because a change of their kind was under way, since the start.</summary>
     public int DroppedRequests { get; private set; }
 
@@ -23,6 +27,7 @@ public sealed partial class UIManager
     /// <summary>The screen change; <paramref name="hand"/> gives the new screen its data before it is switched on.</summary>
     private IEnumerator ChangeScreen(int _index, Action<GameObject>? hand)
     {
+        var change = ++_screenChanges;
         ScreenPhase = ChangePhase.Loading;
         GameObject? made = null;
         yield return LoadAndStage(_index, staged => made = staged);
@@ -45,8 +50,12 @@ public sealed partial class UIManager
             World.Events.Raise(new ScreenShown(_index, false));
         }
 
+        AskWaiting();
         yield return null;
-        ScreenPhase = ChangePhase.Idle;
+        if (change == _screenChanges)
+        {
+            ScreenPhase = ChangePhase.Idle;
+        }
     }
 
     /// <summary>The popup change, started only by <see cref="UIPopupCreatePrefabs"/>; the old popups are gone a frame before the new one comes.</summary>
@@ -55,6 +64,7 @@ public sealed partial class UIManager
     /// <summary>The popup change; <paramref name="hand"/> gives the new popup its data before it is switched on.</summary>
     private IEnumerator ChangePopup(int _index, Action<GameObject>? hand)
     {
+        var change = ++_popupChanges;
         PopupPhase = ChangePhase.Loading;
         GameObject? made = null;
         yield return LoadAndStage(_index, staged => made = staged);
@@ -78,7 +88,10 @@ public sealed partial class UIManager
         }
 
         yield return null;
-        PopupPhase = ChangePhase.Idle;
+        if (change == _popupChanges)
+        {
+            PopupPhase = ChangePhase.Idle;
+        }
     }
 
     /// <summary>Loads the template of every row of <paramref name="_index"/> in turn and stages a copy of each; <paramref name="staged"/> hears of every copy made.</summary>

@@ -98,7 +98,8 @@ public sealed partial class UIManager : SharedManager<UIManager>, IScreenState
         {
             if (sunk.PlayerSailed)
             {
-                Push(UIPrefabNames.UILevelFail, new LevelDefeat(AppValueController.Instance?.CurrentLevelWinCoin ?? 0));
+                // Never dropped: a ship left sunk with no defeat screen has no way back.
+                PushSurely(UIPrefabNames.UILevelFail, new LevelDefeat(AppValueController.Instance?.CurrentLevelWinCoin ?? 0));
             }
         });
     }
@@ -127,6 +128,51 @@ public sealed partial class UIManager : SharedManager<UIManager>, IScreenState
     public void PushPopup<T>(UIPrefabNames id, T data)
         where T : class =>
         RequestPopup((int)id, made => Hand(made, data));
+
+    /// <summary>
+    /// Asks for screen <paramref name="id"/> shown with <paramref name="data"/>, and never loses the
+    /// request: made now when no screen change is under way, otherwise kept and made as soon as the
+    /// change has ended. For the screens the game cannot go on without (the defeat, the way back to
+    /// sea from it). One request is kept; a later one takes its place.
+    /// </summary>
+    public void PushSurely<T>(UIPrefabNames id, T data)
+        where T : class =>
+        RequestSurely((int)id, made => Hand(made, data));
+
+    /// <summary>Asks for screen <paramref name="id"/> as <see cref="PushSurely{T}"/> does, without data.</summary>
+    public void UICreatePrefabsSurely(UIPrefabNames id) => RequestSurely((int)id, null);
+
+    /// <summary>A screen request waiting for the change under way to end; <see cref="UIPrefabNames.None"/> when none waits.</summary>
+    public UIPrefabNames WaitingScreen => (UIPrefabNames)_waiting;
+
+    private int _waiting;
+    private Action<GameObject>? _waitingHand;
+
+    private void RequestSurely(int id, Action<GameObject>? hand)
+    {
+        if (!UIAnimationActive)
+        {
+            RequestScreen(id, hand);
+            return;
+        }
+
+        World.Log.Debug($"The screen request for {NameOf(id)} waits for the screen change under way ({ScreenPhase}).");
+        _waiting = id;
+        _waitingHand = hand;
+    }
+
+    /// <summary>After a screen change has ended: the request that waited for it, unless the news of the change began another.</summary>
+    private void AskWaiting()
+    {
+        if (_waiting == 0 || UIAnimationActive)
+        {
+            return;
+        }
+
+        var (id, hand) = (_waiting, _waitingHand);
+        (_waiting, _waitingHand) = (0, null);
+        RequestScreen(id, hand);
+    }
 
     private static void Hand<T>(GameObject made, T data)
         where T : class

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Game.Art;
+using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Game.Templates;
 using Broadside.Platform.Core;
@@ -14,7 +15,10 @@ namespace Broadside.Game.Showcase;
 /// 40 units, as the far-off meshes, as in a fleet around the player. BROADSIDE_BENCH_LOD=0 draws
 /// full detail everywhere; BROADSIDE_BENCH_WAKES=0 / BROADSIDE_BENCH_CANVASES=0 leave out the
 /// wakes / floating canvases; BROADSIDE_BENCH_QUALITY=Low (or Medium, High) draws at that quality
-/// level, BROADSIDE_BENCH_RESOLUTION=W asks for the 3D pass W pixels wide.
+/// level, BROADSIDE_BENCH_RESOLUTION=W asks for the 3D pass W pixels wide. BROADSIDE_BENCH_HUD=0
+/// leaves out the guides a player reads the sea by (the plates' stance marks here, and with a
+/// gameplay screen shown over the bench its map and edge arrow, see <see cref="LeaveOutGuides"/>),
+/// to measure what they cost.
 /// </summary>
 public static class BenchScene
 {
@@ -26,6 +30,7 @@ public static class BenchScene
         var lod = Environment.GetEnvironmentVariable("BROADSIDE_BENCH_LOD") != "0";
         var wakes = Environment.GetEnvironmentVariable("BROADSIDE_BENCH_WAKES") != "0";
         var canvases = Environment.GetEnvironmentVariable("BROADSIDE_BENCH_CANVASES") != "0";
+        var guides = WithGuides;
         if (Environment.GetEnvironmentVariable("BROADSIDE_BENCH_QUALITY") is { Length: > 0 } level)
         {
             var quality = world.Rendering.Quality;
@@ -75,13 +80,37 @@ public static class BenchScene
                     {
                         var isPlayer = placed == 0;
                         var stance = isPlayer ? ShipStance.Own : placed % 3 == 0 ? ShipStance.Attacks : ShipStance.Attackable;
-                        var (_, fill, nick) = SeaTemplates.BuildShipCanvas(w, ship, art.CanvasHeight, stance);
+                        var (plate, fill, nick) = SeaTemplates.BuildShipCanvas(w, ship, art.CanvasHeight, stance);
+                        if (!guides)
+                        {
+                            plate.FindChild("Mark")?.Destroy();
+                        }
+
                         nick.Text = $"Captain {placed + 1}";
                         fill.FillAmount = 0.4f + (0.6f * ((placed * 13) % 10) / 10f);
                     }
                 }
             }
         }, "bench");
+    }
+
+    /// <summary>False when BROADSIDE_BENCH_HUD=0 asks for the bench without the sea's guides.</summary>
+    public static bool WithGuides => Environment.GetEnvironmentVariable("BROADSIDE_BENCH_HUD") != "0";
+
+    /// <summary>Switches off the sea guide (map and edge arrow) of any screen shown over the bench, when <see cref="WithGuides"/> is false.</summary>
+    public static void LeaveOutGuides(World world)
+    {
+        if (WithGuides)
+        {
+            return;
+        }
+
+        var found = new List<SeaGuide>();
+        world.FindAllActive(found);
+        foreach (var guide in found)
+        {
+            guide.GameObject.SetActive(false);
+        }
     }
 
     /// <summary>Sails forward slowly and turns, so every transform changes every frame as in a real game.</summary>

@@ -171,6 +171,55 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(coins, _s.Values.MONEY);
     }
 
+    /// <summary>
+    /// The player's ship sinks while a screen change is under way (the completed screen coming, or
+    /// the sea's screen coming back): the defeat is not dropped with the other requests; it comes
+    /// once the change has ended, with what the level was worth when the ship sank.
+    /// </summary>
+    [Theory]
+    [InlineData(UIManager.UIPrefabNames.UILevelSuccess, 0)]
+    [InlineData(UIManager.UIPrefabNames.UILevelSuccess, 3)]
+    [InlineData(UIManager.UIPrefabNames.UIGameplay, 1)]
+    [InlineData(UIManager.UIPrefabNames.UIGameplay, 3)]
+    public void A_ship_sunk_during_a_screen_change_still_brings_the_defeat_and_the_way_back(UIManager.UIPrefabNames changingTo, int framesLater)
+    {
+        _s.Boot();
+        _s.Click("Play Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        _s.Values.CurrentLevelWinCoin = 301;
+        _s.Screens.UICreatePrefabs((int)changingTo);
+        _s.Game.Step(framesLater);
+        Assert.True(_s.Screens.UIAnimationActive);
+        _s.Sea.player!.Get<Ship>()!.Damage(1e6f, null);
+        _s.Values.CurrentLevelWinCoin = 999;
+
+        _s.WaitFor(UIManager.UIPrefabNames.UILevelFail);
+        Assert.Equal(new LevelDefeat(301), _s.Shown<UILevelFailed>().Defeat);
+        Assert.Equal(UIManager.UIPrefabNames.None, _s.Screens.WaitingScreen);
+        _s.Game.RunFor(3.2f);
+        _s.Click("No Thanks Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        Assert.True(_s.Sea.player is { IsAlive: true } && _s.Sea.player.Get<Ship>() is { isDead: false });
+    }
+
+    /// <summary>The defeat screen goes back once: a screen change under way at that moment must not swallow the way back.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_way_back_from_the_defeat_asked_during_a_screen_change_comes_after_it(bool tutorial)
+    {
+        _s.Boot(tutorialDone: !tutorial);
+        Open(UIManager.UIPrefabNames.UILevelFail, coins: 100, winCoins: 0);
+        var screen = _s.Shown<UILevelFailed>();
+        _s.Screens.UICreatePrefabs((int)UIManager.UIPrefabNames.UIStore);
+        _s.Game.Step(2);
+        screen.SetNoThanksButton();
+        Assert.Equal(UIManager.UIPrefabNames.UIGameplay, _s.Screens.WaitingScreen);
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        Assert.Equal(tutorial, _s.Sea.LastSetup == GameManager.SeaSetup.Tutorial);
+        Assert.Equal(tutorial ? 100 : 0, _s.Values.MONEY);
+    }
+
     [Fact]
     public void Defeat_in_the_tutorial_keeps_the_coins_and_stages_its_fight_again()
     {

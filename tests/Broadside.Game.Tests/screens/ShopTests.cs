@@ -176,6 +176,52 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(12f, _s.Sea.player.Transform.Position.X, 3);
     }
 
+    /// <summary>The pager's dots light the page shown and no other, however the shop came to it.</summary>
+    [Theory]
+    [InlineData("opened", 0)]
+    [InlineData("paged", 2)]
+    [InlineData("reopened on a later page", 3)]
+    [InlineData("tutorial", 1)]
+    public void One_dot_is_lit_and_it_is_the_page_shown(string how, int page)
+    {
+        if (how == "tutorial")
+        {
+            // As the tutorial's end does it: the shop's first showing, turned to the page to buy from before its first frame.
+            _s.Boot();
+            Assert.True(_s.Game.Host.StepUntil(() => _s.Sea.player is { IsAlive: true }, 300), "No ship at sea.");
+            _s.Screens.UIDestroyPrefabTransform();
+            _s.Sea.isTutorial = true;
+            _s.Sea.UIShop!.SetActive(true);
+            Shop.ShowBuyTutorial();
+            _s.Game.Step(30);
+        }
+
+        var shop = how == "tutorial" ? Shop : Open();
+        switch (how)
+        {
+            case "paged":
+                Page(page);
+                break;
+            case "reopened on a later page":
+                Page(page);
+                Reopen();
+                break;
+        }
+
+        var pager = shop.pager!;
+        Assert.Equal(page, pager.CurrentPage);
+        var lit = new List<int>();
+        for (var i = 0; i < pager.pageSelectionIcons!.ChildCount; i++)
+        {
+            if (pager.pageSelectionIcons.Child(i) is { IsDestroyed: false } dot && dot.Get<UiImage>()!.Sprite == pager.selectedPage)
+            {
+                lit.Add(i);
+            }
+        }
+
+        Assert.Equal([page], lit);
+    }
+
     [Fact]
     public void In_the_tutorial_the_way_out_is_the_first_purchase()
     {

@@ -10,6 +10,7 @@ using Broadside.Game.Sea;
 using Broadside.Game.Templates;
 using Broadside.Platform.Core;
 using Broadside.Platform.Physics;
+using Broadside.Platform.Services;
 using Broadside.Platform.Storage;
 using Broadside.Platform;
 
@@ -131,6 +132,10 @@ public class SeaBench
         // Let the new balls start and settle outside the measured frames.
         _world.Step(1f / 60f);
         _world.Step(1f / 60f);
+        // The setup's own garbage may have set off a collection, after which the quality's next look
+        // at memory asks the runtime again (which allocates); it is taken here. A frame that allocates
+        // nothing sets off no collection, so the measured frames need not ask again.
+        _ = _world.Services.Get<IDeviceInfo>()?.MemoryIsLow;
     }
 
     [Benchmark(OperationsPerInvoke = 1)]

@@ -59,9 +59,44 @@ public abstract class Component
 
     internal bool CreatedCalled { get; set; }
 
-    internal bool EnabledCalled { get; set; }
+    internal bool EnabledCalled
+    {
+        get => _enabledCalled;
+        set
+        {
+            _enabledCalled = value;
+            NoteRunning();
+        }
+    }
 
-    internal bool StartCalled { get; set; }
+    internal bool StartCalled
+    {
+        get => _startCalled;
+        set
+        {
+            _startCalled = value;
+            NoteRunning();
+        }
+    }
+
+    /// <summary>Where it is in the world's fixed, per-frame and late step lists (-1: not there).</summary>
+    internal int FixedSlot { get; set; } = -1;
+
+    internal int FrameSlot { get; set; } = -1;
+
+    internal int LateSlot { get; set; } = -1;
+
+    private bool _enabledCalled;
+    private bool _startCalled;
+
+    /// <summary>The step lists mark whether it runs, so their walks pass over the others without reading them.</summary>
+    private void NoteRunning()
+    {
+        if (FixedSlot >= 0 || FrameSlot >= 0 || LateSlot >= 0)
+        {
+            World.NoteRunning(this, _enabledCalled && _startCalled);
+        }
+    }
 
     internal bool StartQueued { get; set; }
 

@@ -7,14 +7,17 @@ namespace Broadside.Platform.Core;
 /// Which components the frame's loops visit: only those whose type has its own fixed, per-frame or
 /// late step. A ship carries dozens of components (meshes, colliders, UI pieces) and only a few of
 /// them do anything each frame, so walking every component three times a frame cost more than the
-/// steps themselves. Each list keeps the order in which the components were added.
+/// steps themselves. Each list keeps the order in which the components were added, and a mark per
+/// entry of whether it runs now (switched on and started), kept by the component as that changes: a
+/// sea of thousands of ships holds tens of thousands of switched-off parts (the far ships' animations,
+/// hit flashes at rest), and reading each of them every frame to find it off cost more than the steps.
 /// </summary>
 public sealed partial class World
 {
     private static readonly ConcurrentDictionary<Type, Hooks> HooksByType = new();
-    private readonly List<Component> _fixedHooks = [];
-    private readonly List<Component> _frameHooks = [];
-    private readonly List<Component> _lateHooks = [];
+    private readonly HookList _fixedHooks = new(HookKind.Fixed);
+    private readonly HookList _frameHooks = new(HookKind.Frame);
+    private readonly HookList _lateHooks = new(HookKind.Late);
     private readonly List<Component> _frameStepChanges = [];
 
     [Flags]
@@ -78,7 +81,7 @@ public sealed partial class World
             }
             else if (!c.FrameStepOff && !listed && !c.IsDestroyed)
             {
-                _frameHooks.Insert(~FrameHookIndex(c), c);
+                _frameHooks.Insert(~FrameHookIndex(c), c, c.EnabledCalled && c.StartCalled);
             }
         }
 
@@ -120,6 +123,117 @@ public sealed partial class World
         _fixedHooks.RemoveAll(IsDestroyedComponent);
         _frameHooks.RemoveAll(IsDestroyedComponent);
         _lateHooks.RemoveAll(IsDestroyedComponent);
+    }
+
+    /// <summary>Marks whether <paramref name="c"/> runs in the step lists that hold it.</summary>
+    internal void NoteRunning(Component c, bool running)
+    {
+        _fixedHooks.Mark(c.FixedSlot, running);
+        _frameHooks.Mark(c.FrameSlot, running);
+        _lateHooks.Mark(c.LateSlot, running);
+    }
+
+    private enum HookKind
+    {
+        Fixed,
+        Frame,
+        Late,
+    }
+
+    /// <summary>
+    /// Components in the order they were added, each with its mark of whether it runs; every
+    /// component knows its place (its slot) so its mark changes without a search.
+    /// </summary>
+    private sealed class HookList(HookKind kind)
+    {
+        private Component[] _items = new Component[64];
+        private bool[] _running = new bool[64];
+
+        public int Count { get; private set; }
+
+        public Component this[int index] => _items[index];
+
+        /// <summary>Whether the component at <paramref name="index"/> runs now; reads no component.</summary>
+        public bool Runs(int index) => _running[index];
+
+        public void Add(Component c) => Insert(Count, c, c.EnabledCalled && c.StartCalled);
+
+        public void Insert(int index, Component c, bool running)
+        {
+            if (Count == _items.Length)
+            {
+                Array.Resize(ref _items, Count * 2);
+                Array.Resize(ref _running, Count * 2);
+            }
+
+            Array.Copy(_items, index, _items, index + 1, Count - index);
+            Array.Copy(_running, index, _running, index + 1, Count - index);
+            _items[index] = c;
+            _running[index] = running;
+            Count++;
+            Renumber(index);
+        }
+
+        public void Mark(int slot, bool running)
+        {
+            if (slot >= 0)
+            {
+                _running[slot] = running;
+            }
+        }
+
+        public void RemoveAll(Predicate<Component> gone)
+        {
+            var kept = 0;
+            var first = -1;
+            for (var i = 0; i < Count; i++)
+            {
+                var c = _items[i];
+                if (gone(c))
+                {
+                    SetSlot(c, -1);
+                    first = first < 0 ? kept : first;
+                    continue;
+                }
+
+                _items[kept] = c;
+                _running[kept] = _running[i];
+                kept++;
+            }
+
+            if (first < 0)
+            {
+                return;
+            }
+
+            Array.Clear(_items, kept, Count - kept);
+            Count = kept;
+            Renumber(first);
+        }
+
+        private void Renumber(int from)
+        {
+            for (var i = from; i < Count; i++)
+            {
+                SetSlot(_items[i], i);
+            }
+        }
+
+        private void SetSlot(Component c, int slot)
+        {
+            switch (kind)
+            {
+                case HookKind.Fixed:
+                    c.FixedSlot = slot;
+                    break;
+                case HookKind.Frame:
+                    c.FrameSlot = slot;
+                    break;
+                default:
+                    c.LateSlot = slot;
+                    break;
+            }
+        }
     }
 
     private static Hooks FindHooks(Type type) =>

@@ -144,6 +144,11 @@ public sealed partial class World
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
+            if (!list.Runs(i))
+            {
+                continue;
+            }
+
             var c = list[i];
             if (c.EnabledCalled && c.StartCalled)
             {

@@ -232,9 +232,64 @@ public class LifecycleTests
 
         public string Label { get; set; } = "";
 
+        public Action? Then { get; set; }
+
         public void Step(bool on) => SetFrameStep(on);
 
-        protected internal override void OnFrame() => Journal.Add(Label);
+        protected internal override void OnFrame()
+        {
+            Journal.Add(Label);
+            Then?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Each_component_is_stepped_while_it_runs_as_others_come_and_go_around_it()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world, OneFixedStep);
+        var journal = new List<string>();
+        var idlers = new Dictionary<string, Idler>();
+        foreach (var label in (string[])["a", "b", "c", "d", "e"])
+        {
+            var idler = new GameObject(world, label).Add<Idler>();
+            idler.Journal = journal;
+            idler.Label = label;
+            idlers[label] = idler;
+        }
+
+        host.Step(1);
+        world.DestroyNow(idlers["b"].GameObject);
+        host.Step(1);
+        idlers["d"].GameObject.SetActive(false);
+        host.Step(1);
+        idlers["a"].Step(false);
+        host.Step(1);
+        idlers["a"].Step(true);
+        host.Step(1);
+        // The places after a component went and one came back in front.
+        idlers["d"].GameObject.SetActive(true);
+        idlers["c"].Enabled = false;
+        host.Step(1);
+        // Mid-frame: one switched off ahead of the walk is passed over, one switched on behind it waits.
+        idlers["a"].Then = () => idlers["d"].Enabled = false;
+        idlers["e"].Then = () => idlers["c"].Enabled = true;
+        host.Step(1);
+        idlers["a"].Then = idlers["e"].Then = null;
+        host.Step(1);
+
+        Assert.Equal(
+            [
+                "a", "b", "c", "d", "e",
+                "a", "c", "d", "e",
+                "a", "c", "e",
+                "c", "e",
+                "a", "c", "e",
+                "a", "d", "e",
+                "a", "e",
+                "a", "c", "e",
+            ],
+            journal);
     }
 
     [Fact]

@@ -139,6 +139,8 @@ def main():
 
     if rows and shutil.which("gnuplot"):
         png = os.path.join(args.out, "curve.png")
+        # Room above the highest defeat or purchase mark, so none sits on the frame.
+        y2_top = max([r["defeats"] for r in rows] + [bought_at.count(r["number"]) for r in rows]) * 1.15 + 0.1
         script = f"""
 set terminal pngcairo size 1000,560 font 'Sans,11' noenhanced
 set output '{png}'
@@ -151,7 +153,7 @@ set ytics nomirror
 set xtics 1,1,30
 set grid ytics
 set yrange [0:*]
-set y2range [0:*]
+set y2range [0:{y2_top:.2f}]
 set key top left
 set style fill solid 0.6
 set boxwidth 0.6

@@ -44,6 +44,9 @@ public sealed class Chest : Component
 
     private WaitSeconds? _pieceWait;
 
+    /// <summary>The bounty on the sunk ship, noted as it sank: a met captain goal takes the name off the ship before the pieces have flown.</summary>
+    private int _bounty;
+
     /// <summary>The chest belongs to the fight under way (its ship was the player's enemy when it sank).</summary>
     public bool OfEngagement { get; private set; }
 
@@ -54,6 +57,7 @@ public sealed class Chest : Component
     public IEnumerator MovePieces(bool isFromTutorial, Component aIController)
     {
         currentEnemy = aIController.GameObject.Get<Ship>();
+        _bounty = CaptainBounty();
         OfEngagement = GameManager.Instance?.IsEngagementEnemy(currentEnemy) ?? false;
         if (OfEngagement)
         {
@@ -113,7 +117,7 @@ public sealed class Chest : Component
         }
 
         // The chest pays; whoever shows the payment (the coin burst) holds the news until it is done.
-        var award = (currentEnemy?.players?.awardMoney ?? 0) + CaptainBounty();
+        var award = (currentEnemy?.players?.awardMoney ?? 0) + _bounty;
         var values = AppValueController.Instance;
         var paid = values?.GameMoneyEconomy(award) == true ? award : 0;
         var showing = new NewsShowing();

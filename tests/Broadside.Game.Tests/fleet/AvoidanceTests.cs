@@ -118,6 +118,29 @@ public class AvoidanceTests
         f.AssertBooks();
     }
 
+    [Fact]
+    public void A_ship_close_behind_a_faster_one_on_its_lane_keeps_its_course_and_its_pace()
+    {
+        var f = new FleetFixture();
+        f.Player(new Vector3(100f, 0f, 200f));
+        var ahead = Sail(f, f.Ship(PlayerID.LittleAIBritish), f.Lane("A-B"), 1);
+        // Three units astern of the faster ship, in its wake: it pulls away, so nothing is in the way.
+        var behind = Sail(f, f.Ship(PlayerID.LargeAISpanish), f.Lane("A-B"), 1);
+        behind.Transform.Position = ahead.Transform.Position - (Vector3.UnitX * 3f);
+        var aside = false;
+        var took = f.TimeUntil(() =>
+        {
+            aside |= behind.IsSteeringAside;
+            return f.Fleet.deactiveAIPlayers.Contains(behind);
+        }, 240f);
+
+        Assert.False(aside);
+        // The lane's length from there at its own speed, with only the turns at its points to add.
+        var length = f.Lane("A-B").points[^1].Position.X - f.Lane("A-B").points[1].Position.X + 3f;
+        Assert.InRange(took, 0f, (length / behind.aIShip!.players!.MoveSpeed) + 3f);
+        f.AssertBooks();
+    }
+
     /// <summary>Puts <paramref name="ship"/> on <paramref name="lane"/> at its point <paramref name="point"/>, heading along the lane, as the fleet's placing does.</summary>
     private static AIController Sail(FleetFixture f, AIController ship, WayPoint lane, int point)
     {

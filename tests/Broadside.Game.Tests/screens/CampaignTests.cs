@@ -279,6 +279,38 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
+    public void The_named_captains_chest_pays_its_bounty_besides_the_models_award_though_its_name_goes_as_it_sinks()
+    {
+        _s.Boot();
+        ToSea();
+        var fleet = AIManager.Instance!;
+        Assert.True(_s.Game.Host.StepUntil(() => fleet.deactivePirateAIPlayers.Count + fleet.pirateAIPlayers.Count > 0, 600));
+        foreach (var p in fleet.pirateAIPlayers.ToList())
+        {
+            fleet.ReachThePortForPirate(p, null);
+        }
+
+        Play(new Level
+        {
+            LevelName = "C",
+            goalKind = LevelManager.GoalKind.Captain,
+            goalCount = 1,
+            captain = new LevelManager.Captain { name = "Red Ned", lane = "Tortuga to Skull Cove", model = PlayerID.MediumPirateAI, bounty = 900 },
+        });
+        fleet.MusterCaptain();
+        var captain = fleet.Captain!.aIShip!;
+        var coins = _s.Values.MONEY;
+
+        _s.Sea.StartAttack(captain);
+        captain.Damage(100_000f, null);
+        Assert.True(_s.Levels.GoalReached);
+        // The goal met, the fleet takes the name off the sunk ship before its chest pays.
+        Assert.True(_s.Game.Host.StepUntil(() => _s.Values.MONEY != coins, 60 * 30), "The chest did not pay.");
+        Assert.Equal("", captain.captainName);
+        Assert.Equal(coins + captain.players!.awardMoney + 900, _s.Values.MONEY);
+    }
+
+    [Fact]
     public void The_log_counts_a_known_sequence_of_fights_and_shows_it_after_a_relaunch()
     {
         _s.Boot();

@@ -19,7 +19,8 @@ public static class CaptainsLogScreen
 
     private const float CellWidth = 84f;
     private const float CellGap = 8f;
-    private const float RowsX = 232f;
+    // The levels' rows start 24 units right of the totals' card (which ends at -228).
+    private const float RowsX = 252f;
 
     public static GameObject Build(ScreenKit kit)
     {
@@ -88,7 +89,8 @@ public static class CaptainsLogScreen
         var stars = new UiImage[3];
         for (var k = 0; k < stars.Length; k++)
         {
-            stars[k] = kit.Icon(back, "Star " + (k + 1), UiPlace.At(UiAnchor.Bottom, 24f, 24f, (k - 1) * 26f, -14f), IconArt.Star);
+            // Inside the card's rounded trim: 10 units in from its sides and bottom.
+            stars[k] = kit.Icon(back, "Star " + (k + 1), UiPlace.At(UiAnchor.Bottom, 20f, 20f, (k - 1) * 21f, -18f), IconArt.Star);
         }
 
         return new UICaptainsLog.Cell { Number = number, Back = back, Stars = stars };

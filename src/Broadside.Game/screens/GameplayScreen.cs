@@ -106,7 +106,7 @@ public static class GameplayScreen
         guide.merchantMark = IconArt.Coin;
         guide.portMark = Sprites.Disc;
 
-        var arrow = ui.Element(layer, "Edge Arrow", UiPlace.At(UiAnchor.TopLeft, 110f, 110f).WithPivot(UiAnchor.Center));
+        var arrow = ui.Element(layer, "Edge Arrow", UiPlace.At(UiAnchor.TopLeft, SeaGuide.ArrowSize, SeaGuide.ArrowSize).WithPivot(UiAnchor.Center));
         guide.edgeArrow = arrow;
         guide.edgeArrowImage = kit.Icon(arrow, "Arrow", UiPlace.Fill(), IconArt.Arrow(0));
         var label = kit.Icon(arrow, "Distance Back", UiPlace.At(UiAnchor.Center, 110f, 50f), UiArt.Pill, t.Navy.WithAlpha(200));

@@ -124,6 +124,31 @@ public sealed class SeaGuide : Component
         return (centre + (d * scale), Vector2.Normalize(d));
     }
 
+    /// <summary>Canvas units across the edge arrow.</summary>
+    public const float ArrowSize = 110f;
+
+    /// <summary>
+    /// The edge arrow's spot <paramref name="at"/> (on the margin's rectangle, screen pixels) moved
+    /// off the key reminder in the bottom-left corner, where the two would be drawn over each other:
+    /// up the left edge to just above it, or along the bottom edge to just right of it, whichever is
+    /// nearer. A spot clear of the reminder stays where it is.
+    /// </summary>
+    public static Vector2 ClearOfReminder(Vector2 at, Vector2 size, float margin)
+    {
+        var k = size.Y / Canvas.ReferenceHeight;
+        var half = ArrowSize * 0.5f * k;
+        var right = ((HudCanvas.ReminderLeft + HudCanvas.ReminderWidth) * k) + half;
+        var top = size.Y - ((HudCanvas.ReminderBottom + HudCanvas.ReminderHeight) * k) - half;
+        if (at.X >= right || at.Y <= top)
+        {
+            return at;
+        }
+
+        var up = new Vector2(margin, top);
+        var along = new Vector2(right, size.Y - margin);
+        return Vector2.DistanceSquared(at, up) <= Vector2.DistanceSquared(at, along) ? up : along;
+    }
+
     /// <summary>The arrow picture nearest a screen direction (y down), of <paramref name="count"/> turning clockwise from the right.</summary>
     public static int ArrowIndex(Vector2 direction, int count)
     {
@@ -311,7 +336,7 @@ public sealed class SeaGuide : Component
         }
 
         Show(edgeArrow.GameObject, true);
-        edgeArrow.Position = place.At / scale;
+        edgeArrow.Position = ClearOfReminder(place.At, size, margin) / scale;
         if (edgeArrowImage is not null && arrowSprites.Length > 0)
         {
             var sprite = arrowSprites[ArrowIndex(place.Direction, arrowSprites.Length)];

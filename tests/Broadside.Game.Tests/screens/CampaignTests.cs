@@ -355,6 +355,42 @@ public sealed class CampaignTests : IDisposable
         _s.WaitFor(UIManager.UIPrefabNames.MainMenu);
     }
 
+    /// <summary>
+    /// The log's layout as it is drawn: each level's three stars lie inside its card, clear of the
+    /// card's rounded trim, and the levels and the acts' names keep a gap from the totals' card.
+    /// </summary>
+    [Fact]
+    public void The_captains_log_keeps_each_levels_stars_inside_its_card_and_the_levels_clear_of_the_totals()
+    {
+        _s.Boot();
+        _s.Click("Log Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UICaptainsLog);
+        _s.Game.RunFor(1f);
+        var screen = _s.Shown<UICaptainsLog>();
+        var totals = _s.Screens.ShownScreenObject!.GetAllInChildren<Broadside.Platform.UI.UiRect>().First(r => r.GameObject.Name == "Totals");
+        var units = totals.PixelScale;
+        Assert.True(units > 0f);
+
+        Assert.Equal(30, screen.Cells.Count);
+        foreach (var cell in screen.Cells)
+        {
+            var card = cell.Back!.GameObject.Get<Broadside.Platform.UI.UiRect>()!.ScreenRect;
+            var trim = 10f * units;
+            foreach (var star in cell.Stars)
+            {
+                var r = star.GameObject.Get<Broadside.Platform.UI.UiRect>()!.ScreenRect;
+                Assert.True(r.X >= card.X + trim - 0.5f && r.Right <= card.Right - trim + 0.5f && r.Bottom <= card.Bottom - trim + 0.5f, $"{star.GameObject.Name} of {cell.Back.GameObject.Name} at {r} reaches the trim of its card at {card}.");
+            }
+
+            Assert.True(card.X - totals.ScreenRect.Right >= 16f * units, $"{cell.Back.GameObject.Name} at {card} crowds the totals at {totals.ScreenRect}.");
+        }
+
+        foreach (var act in screen.ActTexts)
+        {
+            Assert.True(act.GameObject.Get<Broadside.Platform.UI.UiRect>()!.ScreenRect.X - totals.ScreenRect.Right >= 16f * units, $"{act.GameObject.Name} crowds the totals.");
+        }
+    }
+
     [Fact]
     public void The_run_report_lists_per_level_its_defeats_the_coins_held_and_the_ships_bought_while_it_was_played()
     {

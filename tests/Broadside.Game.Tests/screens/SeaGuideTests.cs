@@ -48,6 +48,35 @@ public sealed class SeaGuideTests : IDisposable
         Assert.Equal(picture, SeaGuide.ArrowIndex(place.Value.Direction, 16));
     }
 
+    /// <summary>
+    /// Towards the bottom-left corner the arrow would lie over the key reminder: it moves the shorter
+    /// way along the margin, up the left edge or along the bottom, to just clear of it; elsewhere it
+    /// stays. Screen, projected point, where the arrow stands.
+    /// </summary>
+    [Theory]
+    [InlineData(1280f, 720f, -500f, 1000f, 60f, 583.33f)]
+    [InlineData(1280f, 720f, -2000f, 1500f, 60f, 583.33f)]
+    [InlineData(1280f, 720f, -900f, 2000f, 367.33f, 660f)]
+    [InlineData(2560f, 1440f, -4000f, 3000f, 120f, 1166.67f)]
+    // Clear of it: unmoved.
+    [InlineData(1280f, 720f, -500f, 700f, 60f, 532.98f)]
+    [InlineData(1280f, 720f, 300f, 2000f, 577.8f, 660f)]
+    [InlineData(1280f, 720f, 2000f, 2000f, 888.78f, 660f)]
+    public void The_edge_arrow_keeps_off_the_key_reminder(float width, float height, float px, float py, float atX, float atY)
+    {
+        var size = new Vector2(width, height);
+        var margin = SeaGuide.EdgeMargin * height / 1080f;
+        var at = SeaGuide.ClearOfReminder(SeaGuide.EdgePlace(new Vector3(px, py, 10f), size, margin)!.Value.At, size, margin);
+
+        Assert.Equal(atX, at.X, 0.1f);
+        Assert.Equal(atY, at.Y, 0.1f);
+        var k = height / 1080f;
+        var half = SeaGuide.ArrowSize * 0.5f * k;
+        var reminderRight = (HudCanvas.ReminderLeft + HudCanvas.ReminderWidth) * k;
+        var reminderTop = height - ((HudCanvas.ReminderBottom + HudCanvas.ReminderHeight) * k);
+        Assert.True(at.X - half >= reminderRight - 0.01f || at.Y + half <= reminderTop + 0.01f, $"The arrow at {at} lies over the reminder.");
+    }
+
     [Fact]
     public void A_target_on_the_screen_needs_no_edge_arrow() =>
         Assert.Null(SeaGuide.EdgePlace(new Vector3(900f, 200f, 30f), new Vector2(1280f, 720f), 60f));

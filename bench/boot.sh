@@ -3,7 +3,10 @@
 # the seconds from the launch to the first frame's screenshot being written (the main menu, under
 # the loading overlay) and to the process's end.
 #
-#   bench/boot.sh [--runs N] [--game EXECUTABLE] [--shot-frame K]
+#   bench/boot.sh [--runs N] [--game EXECUTABLE] [--shot-frame K] [--keep DIR]
+#
+# --shot-frame K takes the screenshot at frame K instead of the first (the menu uncovered once the
+# loading overlay has had its second: about frame 75); --keep DIR keeps the screenshots there.
 #
 # Without --game it builds the game in Release first (a players' build is faster to boot: pass
 # --game with the Broadside of tools/publish.sh). It starts one private Xvfb (ended on exit) and uses
@@ -13,12 +16,14 @@ root="$(cd "$(dirname "$0")/.." && pwd)"
 runs=3
 game=""
 frame=1
+keep=""
 while [ $# -gt 0 ]; do
   case "$1" in
     --runs) runs="$2"; shift 2 ;;
     --game) game="$2"; shift 2 ;;
     --shot-frame) frame="$2"; shift 2 ;;
-    -h|--help) sed -n '2,10p' "$0"; exit 0 ;;
+    --keep) keep="$2"; shift 2 ;;
+    -h|--help) sed -n '2,13p' "$0"; exit 0 ;;
     *) echo "unknown option $1" >&2; exit 2 ;;
   esac
 done
@@ -50,6 +55,7 @@ for i in $(seq "$runs"); do
   DISPLAY=":$display" "$game" --data-dir "$work/d$i" --frames "$frame" --screenshot "$shot" >"$work/run-$i.log" 2>&1 || { cat "$work/run-$i.log" >&2; exit 1; }
   end="$(date +%s.%N)"
   shot_at="$(stat -c %.9Y "$shot")"
-  awk -v s="$start" -v f="$shot_at" -v e="$end" -v i="$i" 'BEGIN { printf "launch %d: frame drawn at %.2f s, process ended at %.2f s\n", i, f - s, e - s }'
+  awk -v s="$start" -v f="$shot_at" -v e="$end" -v i="$i" -v k="$frame" 'BEGIN { printf "launch %d: frame %d drawn at %.2f s, process ended at %.2f s\n", i, k, f - s, e - s }'
+  if [ -n "$keep" ]; then mkdir -p "$keep" && cp "$shot" "$keep/"; fi
 done
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -24,7 +24,15 @@ public sealed class AIForwardControl : Component
 
     public bool inRotate;
 
-    protected override void OnStarted() => aIController = GameObject.Root.Get<AIController>();
+    protected override void OnStarted()
+    {
+        aIController = GameObject.Root.Get<AIController>();
+        // Made with the ship, not in the frame it first docks.
+        if (aIController is { } ai)
+        {
+            ArrivalLine(ai.GameObject.Name);
+        }
+    }
 
     protected override void OnDisabled() => StopTimer();
 
@@ -55,7 +63,7 @@ public sealed class AIForwardControl : Component
         }
     }
 
-    // A ship docks again and again under the same name: its line is made once.
+    // A ship docks again and again under the same name: its line is made once, when it starts.
     private string? _arrivalLine;
 
     private string ArrivalLine(string name)

@@ -96,8 +96,8 @@ public sealed partial class SoundManager : SharedManager<SoundManager>
     private readonly Stack<GameObject> _spent = new();
     private PendingClip? _waitingFor;
 
-    /// <summary>The most recent effects asked for, oldest first, whether or not the sound switch let them play.</summary>
-    public List<SoundID> RequestedSounds { get; } = [];
+    /// <summary>The most recent effects asked for, oldest first, whether or not the sound switch let them play (room for all of them made at once).</summary>
+    public List<SoundID> RequestedSounds { get; } = new(RequestsKept);
 
     /// <summary>Effects asked for since the manager was made.</summary>
     public int EffectsRequested { get; private set; }

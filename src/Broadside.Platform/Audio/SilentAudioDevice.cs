@@ -17,18 +17,33 @@ public enum AudioEventKind
 /// </summary>
 public sealed class SilentAudioDevice(Func<double> clock) : IAudioDevice
 {
-    private const int MaxEvents = 20_000;
+    /// <summary>Requests kept: the last ones, in a ring made at the first request and never grown, so a long run's record costs nothing per sound.</summary>
+    private const int MaxEvents = 2048;
 
     private readonly Dictionary<int, Voice> _voices = [];
-    private readonly List<AudioEvent> _events = [];
+    private AudioEvent[]? _events;
+    private int _firstEvent;
+    private int _eventCount;
     private readonly Dictionary<string, int> _plays = new(StringComparer.Ordinal);
 
     // Closed voices, kept for the next one opened.
     private readonly Stack<Voice> _spare = new();
     private int _next = 1;
 
-    /// <summary>Requests in order; the oldest are dropped past 20,000 (<see cref="PlaysOf"/> keeps counting).</summary>
-    public IReadOnlyList<AudioEvent> Events => _events;
+    /// <summary>The last 2,048 requests, oldest first (<see cref="PlaysOf"/> keeps counting past them).</summary>
+    public IReadOnlyList<AudioEvent> Events
+    {
+        get
+        {
+            var list = new List<AudioEvent>(_eventCount);
+            for (var i = 0; i < _eventCount; i++)
+            {
+                list.Add(_events![(_firstEvent + i) % MaxEvents]);
+            }
+
+            return list;
+        }
+    }
 
     /// <summary>Voices open now.</summary>
     public int OpenVoices => _voices.Count;
@@ -112,12 +127,18 @@ public sealed class SilentAudioDevice(Func<double> clock) : IAudioDevice
 
     private void Record(AudioEventKind kind, Voice v)
     {
-        if (_events.Count >= MaxEvents)
+        _events ??= new AudioEvent[MaxEvents];
+        var e = new AudioEvent(clock(), kind, v.Clip.Name, v.Volume);
+        if (_eventCount < MaxEvents)
         {
-            _events.RemoveRange(0, MaxEvents / 10);
+            _events[(_firstEvent + _eventCount) % MaxEvents] = e;
+            _eventCount++;
         }
-
-        _events.Add(new AudioEvent(clock(), kind, v.Clip.Name, v.Volume));
+        else
+        {
+            _events[_firstEvent] = e;
+            _firstEvent = (_firstEvent + 1) % MaxEvents;
+        }
     }
 
     private sealed class Voice

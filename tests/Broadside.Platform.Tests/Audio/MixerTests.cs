@@ -113,6 +113,25 @@ public class MixerTests
     }
 
     [Fact]
+    public void The_silent_device_keeps_the_last_requests_in_order_and_counts_every_play()
+    {
+        var now = 0.0;
+        var device = new SilentAudioDevice(() => now);
+        var voice = device.Open(new AudioClip("c", new float[10], 1000), loop: false);
+        for (var i = 0; i < 2100; i++)
+        {
+            now = i;
+            device.Play(voice);
+        }
+
+        var kept = device.Events;
+        Assert.Equal(2048, kept.Count);
+        Assert.Equal((52.0, 2099.0), (kept[0].Time, kept[^1].Time));
+        Assert.All(kept.Zip(kept.Skip(1)), p => Assert.Equal(p.First.Time + 1, p.Second.Time));
+        Assert.Equal(2100, device.PlaysOf("c"));
+    }
+
+    [Fact]
     public void The_silent_device_keeps_time_so_a_one_shot_ends_and_a_loop_goes_on()
     {
         var (host, once, device) = Speaker(seconds: 0.5f);

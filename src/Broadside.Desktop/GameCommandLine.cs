@@ -3,6 +3,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Broadside.Game.Art;
+using Broadside.Game.Autoplay;
 using Broadside.Game.Ground;
 using Broadside.Game.Showcase;
 
@@ -93,11 +94,16 @@ public static class GameCommandLine
             Hidden = true,
             CustomParser = r => Text(r, "--write-icon", "a file"),
         };
+        var followArrow = new Option<ArrowFollow>("--autoplay-arrow")
+        {
+            Description = "With --autoplay: outside the tutorial the bot only sails where the edge arrow points (Meeting), or for the nearest ship the goal counts (Nearest), and the report tells when its first fight with a pirate began.",
+            Hidden = true,
+        };
         var doubleReward = new Option<bool>("--double-reward") { Description = "Ask for the double-reward video as soon as one is ready, as the level-success screen's button does.", Hidden = true };
 
         var root = new RootCommand("Broadside: a casual naval-battle game.")
         {
-            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, windowSize, autoplay, benchShips, showScreen, uiDemo, stagedFight, doubleReward, frameTimes, writeIcon,
+            headless, seconds, dataDir, seed, report, screenshot, gallery, frames, windowSize, autoplay, benchShips, showScreen, uiDemo, stagedFight, doubleReward, frameTimes, writeIcon, followArrow,
         };
 
         // The game's own version, not the host's: under a test runner the entry assembly is the runner.
@@ -135,6 +141,7 @@ public static class GameCommandLine
                 Gallery = p.GetValue(gallery),
                 Frames = p.GetValue(frames),
                 Autoplay = p.GetValue(autoplay),
+                FollowArrow = p.GetValue(followArrow),
                 BenchShips = p.GetValue(benchShips),
                 UiDemo = p.GetValue(uiDemo),
                 ShowScreen = p.GetValue(showScreen),

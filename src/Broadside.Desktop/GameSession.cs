@@ -21,7 +21,7 @@ public static class GameSession
         world.Services.Register<IControlsList>(new ControlsTable());
         services?.Invoke(world);
         var dataDir = DataFolder.Resolve(options.DataDir);
-        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, StagedFight = options.StagedFight, DoubleReward = options.DoubleReward, Autoplay = options.Autoplay, RunEndsAt = options.Seconds, ShowScreen = options.ShowScreen });
+        GameApp.Start(world, new GameOptions { DataDir = dataDir, Gallery = options.Gallery, StagedFight = options.StagedFight, DoubleReward = options.DoubleReward, Autoplay = options.Autoplay, FollowArrow = options.FollowArrow, RunEndsAt = options.Seconds, ShowScreen = options.ShowScreen });
         return world;
     }
 }

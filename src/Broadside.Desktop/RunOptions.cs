@@ -24,6 +24,9 @@ public sealed record RunOptions
     /// <summary>A bot plays: it presses play once the main menu is up.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>For developers: with <see cref="Autoplay"/>, what the bot follows outside the tutorial (the edge arrow, or the nearest goal ship).</summary>
+    public Broadside.Game.Autoplay.ArrowFollow FollowArrow { get; init; }
+
     /// <summary>Window mode: show the stand-in benchmark scene with this many ships and print frame times.</summary>
     public int? BenchShips { get; init; }
 

@@ -116,9 +116,9 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     private static void DrawFocusRing(Rect r)
     {
-        var scale = Math.Max(1f, Raylib.GetScreenHeight() / 720f);
-        var gap = 5f * scale;
-        var width = 4f * scale;
+        var scale = UiFocus.RingScale(Raylib.GetScreenHeight());
+        var gap = UiFocus.RingGap * scale;
+        var width = UiFocus.RingWidth * scale;
         var outer = new Rectangle(r.X - gap - width, r.Y - gap - width, r.Width + (2f * (gap + width)), r.Height + (2f * (gap + width)));
         var inner = new Rectangle(r.X - gap, r.Y - gap, r.Width + (2f * gap), r.Height + (2f * gap));
         var roundness = Math.Clamp(24f * scale / MathF.Min(outer.Width, outer.Height), 0.05f, 1f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Broadside.Game.App;
 using Broadside.Game.Fleet;
+using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Core;
@@ -79,6 +80,32 @@ public sealed class AutoCaptain : Component
     /// </summary>
     public bool WindingDown => _runEndsAt is { } end && World.Time.Time >= end - Math.Min(WindDownSeconds, (end - _runFrom) / 2.0);
 
+    /// <summary>
+    /// For developers: outside the tutorial the bot sails as a newcomer who only follows the edge
+    /// arrow would, straight for where it points (<see cref="ArrowFollow.Meeting"/>) or for the
+    /// nearest ship the goal counts (<see cref="ArrowFollow.Nearest"/>, where the arrow used to
+    /// point), with nothing else: no shopping, no repairs, no war button, no berth from strong
+    /// pirates. Fights it fights as ever. It notes when the first fight with a pirate starts.
+    /// </summary>
+    public ArrowFollow FollowArrow { get; set; }
+
+    /// <summary>The game time the bot first sailed a level outside the tutorial, when it follows the arrow.</summary>
+    public double? LevelStartedAt { get; private set; }
+
+    /// <summary>That level's name.</summary>
+    public string? LevelFollowed { get; private set; }
+
+    /// <summary>Game seconds from <see cref="LevelStartedAt"/> to the first fight with a pirate, when it follows the arrow.</summary>
+    public double? FirstPirateFightAfter { get; private set; }
+
+    protected override void OnStarted() => World.Events.Subscribe<FightStarted>(this, fight =>
+    {
+        if (fight.EnemyIsPirate && LevelStartedAt is { } start && FirstPirateFightAfter is null)
+        {
+            FirstPirateFightAfter = World.Time.Time - start;
+        }
+    });
+
     /// <summary>The steering the bot holds this frame: x right, y forward.</summary>
     public Vector2 Steering { get; private set; }
 
@@ -103,6 +130,12 @@ public sealed class AutoCaptain : Component
         {
             _target = null;
             Fight(game, ship);
+            return;
+        }
+
+        if (FollowArrow != ArrowFollow.Off && !game.isTutorial)
+        {
+            FollowTheArrow(ship);
             return;
         }
 
@@ -136,6 +169,40 @@ public sealed class AutoCaptain : Component
         }
 
         Hunt(ship);
+    }
+
+    private void FollowTheArrow(Ship ship)
+    {
+        if (LevelStartedAt is null)
+        {
+            LevelStartedAt = World.Time.Time;
+            LevelFollowed = LevelManager.Instance?.CurrentLevel?.LevelName;
+        }
+
+        var at = ship.Transform.Position;
+        Vector3? goal = null;
+        if (FollowArrow == ArrowFollow.Meeting)
+        {
+            if (World.FindActive<SeaGuide>() is { EdgeTarget: not null } guide)
+            {
+                goal = guide.EdgePoint;
+            }
+        }
+        else if (AIManager.Instance is { } fleet)
+        {
+            var kind = LevelManager.Instance?.CurrentLevel?.goalKind ?? LevelManager.GoalKind.Ships;
+            var best = float.MaxValue;
+            foreach (var ai in fleet.AllAIPlayers)
+            {
+                if (ai?.aIShip is { isDead: false } other && other.GameObject.ActiveInHierarchy && SeaGuide.GoalCounts(kind, other)
+                    && Vector3.DistanceSquared(at, other.Transform.Position) is var d && d < best)
+                {
+                    (best, goal) = (d, other.Transform.Position);
+                }
+            }
+        }
+
+        Steer(goal is { } g ? Unit(new Vector2(g.X - at.X, g.Z - at.Z)) : Vector2.Zero);
     }
 
     /// <summary>The direction of <paramref name="v"/>, or none when it has no length.</summary>
@@ -433,4 +500,12 @@ public sealed class AutoCaptain : Component
         var r = headingDegrees * MathUtil.Deg2Rad;
         return new Vector2(MathF.Sin(r), MathF.Cos(r));
     }
+}
+
+/// <summary>What the bot follows when it sails as a newcomer who only follows the edge arrow.</summary>
+public enum ArrowFollow
+{
+    Off,
+    Meeting,
+    Nearest,
 }

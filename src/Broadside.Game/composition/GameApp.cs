@@ -102,7 +102,7 @@ public static class GameApp
 
         world.Scenes.Register(SeaSceneIndex, "Sea", w =>
         {
-            BuildSeaScene(w, content, map, shop, autoplay, options.RunEndsAt);
+            BuildSeaScene(w, content, map, shop, autoplay, options.RunEndsAt, options.FollowArrow);
             if (ScreenShowcase.TryParse(options.ShowScreen, out var shown))
             {
                 new GameObject(w, nameof(ScreenShowcase)).Add<ScreenShowcase>().screen = shown;
@@ -121,7 +121,7 @@ public static class GameApp
         world.Scenes.Load(SeaSceneIndex);
     }
 
-    private static void BuildSeaScene(World w, GameContent content, SeaMap map, ShopContent shop, bool autoplay, double? runEndsAt)
+    private static void BuildSeaScene(World w, GameContent content, SeaMap map, ShopContent shop, bool autoplay, double? runEndsAt, ArrowFollow followArrow)
     {
         var stage = SeaStage.Build(w);
         if (stage.FindChild("Main Camera")?.Add<CameraFollow>() is { } follow)
@@ -140,7 +140,9 @@ public static class GameApp
         {
             var bot = new GameObject(w, nameof(AutoPlay));
             bot.Add<AutoPlay>();
-            bot.Add<AutoCaptain>().RunEndsAt = runEndsAt;
+            var captain = bot.Add<AutoCaptain>();
+            captain.RunEndsAt = runEndsAt;
+            captain.FollowArrow = followArrow;
         }
 
         var boot = new GameObject(w, nameof(AppStartActivityManager)).Add<AppStartActivityManager>();
@@ -218,6 +220,17 @@ public static class GameApp
         if (world.Resources.Contains(ShopContent.ResourcePath))
         {
             report["store"] = StoreLooks.Chosen(world);
+        }
+
+        if (world.FindActive<AutoCaptain>() is { FollowArrow: not ArrowFollow.Off } follower)
+        {
+            report["arrowFollow"] = new Dictionary<string, object?>
+            {
+                ["follows"] = follower.FollowArrow.ToString(),
+                ["level"] = follower.LevelFollowed,
+                ["levelStartedAt"] = follower.LevelStartedAt is { } t ? Math.Round(t, 1) : null,
+                ["firstPirateFightAfter"] = follower.FirstPirateFightAfter is { } f ? Math.Round(f, 1) : null,
+            };
         }
 
         if (GameManager.Instance is { } fights)

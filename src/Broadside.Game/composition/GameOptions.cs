@@ -21,6 +21,9 @@ public sealed record GameOptions
     /// <summary>The game time a timed run ends at, for the bot to plan by (it starts no fight it could not finish); null for a run without end.</summary>
     public double? RunEndsAt { get; init; }
 
+    /// <summary>For developers: with <see cref="Autoplay"/>, the bot outside the tutorial only follows the edge arrow (see <see cref="Broadside.Game.Autoplay.AutoCaptain.FollowArrow"/>).</summary>
+    public Broadside.Game.Autoplay.ArrowFollow FollowArrow { get; init; }
+
     /// <summary>For developers: stage two ships trading broadsides, with the engagement's music, in the booted game.</summary>
     public bool StagedFight { get; init; }
 

@@ -136,7 +136,8 @@ public static class GameplayScreen
     private static void BuildWarButton(ScreenKit kit, Canvas canvas, UIGameplay hud)
     {
         var t = kit.Theme;
-        var group = kit.Ui.Element(canvas, "War", UiPlace.At(UiAnchor.Bottom, 400f, 190f, 0f, -40f));
+        // The hint sits 30 units under the button, clear of the button's focus ring.
+        var group = kit.Ui.Element(canvas, "War", UiPlace.At(UiAnchor.Bottom, 400f, 210f, 0f, -20f));
         var button = kit.Button(group, "War Button", UiPlace.At(UiAnchor.Top, 400f, 140f), kit.Labels.Attack, t.Red, IconArt.Swords, 58f);
         button.Clicked += hud.SetWarButton;
         kit.Text(group, "War Hint", UiPlace.At(UiAnchor.Bottom, 400f, 40f), kit.Labels.AttackHint, ScreenTheme.Small, TextAlign.Center, t.Fog.WithAlpha(210));

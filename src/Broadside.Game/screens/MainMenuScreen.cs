@@ -40,11 +40,12 @@ public static class MainMenuScreen
         menu.GoalText = kit.Text(goal, "Goal", UiPlace.At(UiAnchor.Right, 540f, 60f, -36f), "", 40f, TextAlign.Left, t.White);
         menu.GoalLineText = kit.Text(canvas, "Goal Line", UiPlace.At(UiAnchor.Center, 1000f, 40f, 0f, 62f), "", ScreenTheme.Small, TextAlign.Center, t.Shallows);
 
-        var play = kit.Button(canvas, "Play Button", UiPlace.At(UiAnchor.Center, 560f, 150f, 0f, 160f), "PLAY", t.Green, IconArt.Play, 64f);
+        // Low enough that its focus ring (20 units at 720 lines, 30 on a small window) leaves the goal line above it whole; the hint is as far below.
+        var play = kit.Button(canvas, "Play Button", UiPlace.At(UiAnchor.Center, 560f, 150f, 0f, 176f), "PLAY", t.Green, IconArt.Play, 64f);
         play.Clicked += menu.SetPlayButton;
         var playLabel = play.Caption!;
         playLabel.GameObject.Add<PlayButtonCaption>().Text = playLabel;
-        kit.Text(canvas, "Play Hint", UiPlace.At(UiAnchor.Center, 600f, 44f, 0f, 262f), kit.Labels.PlayHint, ScreenTheme.Small, TextAlign.Center, t.Fog.WithAlpha(200));
+        kit.Text(canvas, "Play Hint", UiPlace.At(UiAnchor.Center, 600f, 44f, 0f, 300f), kit.Labels.PlayHint, ScreenTheme.Small, TextAlign.Center, t.Fog.WithAlpha(200));
 
         var settings = kit.Round(canvas, "Settings Button", UiPlace.At(UiAnchor.BottomLeft, 120f, 120f, 40f, -40f), IconArt.Gear, t.Storm);
         settings.Clicked += menu.SettingButton;

@@ -13,8 +13,9 @@ namespace Broadside.Game.Screens;
 /// <summary>
 /// The HUD's guides for finding and fighting: a round map, north up, of the ports (by their flags),
 /// merchants (coins) and pirates (skulls) within the view distance, the kind the level's goal counts
-/// drawn larger; an arrow at the screen's edge towards the nearest ship the goal counts, with its
-/// distance, while that ship is off the screen; and in the tutorial's fight a coaching line with an
+/// drawn larger; an arrow at the screen's edge towards where the player's ship can soonest meet a
+/// ship the goal counts (the ship sailing on along its lane), with the distance to sail there, while
+/// that ship is off the screen; and in the tutorial's fight a coaching line with an
 /// arrow that shows which way to turn, until the player's first volley hits. During a fight the
 /// map shows the enemy alone and the edge arrow is gone.
 /// </summary>
@@ -68,8 +69,25 @@ public sealed class SeaGuide : Component
     /// <summary>Markers shown on the map in the last frame.</summary>
     public int MarkersShown { get; private set; }
 
-    /// <summary>The ship the edge arrow points at (shown or not), or null.</summary>
+    /// <summary>The ship the edge arrow leads to (shown or not), or null.</summary>
     public Ship? EdgeTarget { get; private set; }
+
+    /// <summary>Where the edge arrow points, on the sea: where the player's ship can meet <see cref="EdgeTarget"/>, or the ship itself when it cannot.</summary>
+    public Vector3 EdgePoint { get; private set; }
+
+    /// <summary>Lane points ahead of a ship looked at for a meeting; a lane's ship seldom has more before its port.</summary>
+    public const int CourseLegs = 16;
+
+    /// <summary>
+    /// Another ship's meeting takes the arrow from the one it leads to only when it comes at most
+    /// this share of the other's time, and this many seconds sooner: the arrow does not swing
+    /// between two ships as their meetings pass each other.
+    /// </summary>
+    public const float SwitchShare = 0.75f;
+    public const float SwitchSeconds = 3f;
+
+    private readonly Vector2[] _course = new Vector2[CourseLegs];
+    private Ship? _chased;
 
     /// <summary>
     /// A point's place on the map, in canvas units from its centre (x right, y down): north (+z) up,
@@ -169,6 +187,141 @@ public sealed class SeaGuide : Component
         return (right >= 0f) == (ahead >= 0f);
     }
 
+    /// <summary>
+    /// The least time <c>t</c> in [<paramref name="from"/>, <paramref name="to"/>] at which a ship
+    /// that sails from <paramref name="offset"/> (at time 0, from the player's ship) at
+    /// <paramref name="velocity"/> comes within <paramref name="reach"/> of a ship setting out
+    /// towards it at <paramref name="speed"/>: <c>|offset + velocity t| = reach + speed t</c>. Null
+    /// when they cannot meet in that time, as when the ship sails away faster than the player's.
+    /// </summary>
+    public static float? MeetingTime(Vector2 offset, Vector2 velocity, float speed, float reach = 0f, float from = 0f, float to = float.PositiveInfinity)
+    {
+        if ((offset + (velocity * from)).Length() <= reach + (speed * from))
+        {
+            return from;
+        }
+
+        var a = velocity.LengthSquared() - (speed * speed);
+        var b = 2f * (Vector2.Dot(offset, velocity) - (reach * speed));
+        var c = offset.LengthSquared() - (reach * reach);
+        float first, second;
+        if (MathF.Abs(a) < 1e-6f)
+        {
+            if (b >= 0f)
+            {
+                return null;
+            }
+
+            first = second = -c / b;
+        }
+        else
+        {
+            var disc = (b * b) - (4f * a * c);
+            if (disc < 0f)
+            {
+                return null;
+            }
+
+            var root = MathF.Sqrt(disc);
+            var r1 = (-b - root) / (2f * a);
+            var r2 = (-b + root) / (2f * a);
+            (first, second) = r1 <= r2 ? (r1, r2) : (r2, r1);
+        }
+
+        if (first >= from && first <= to)
+        {
+            return first;
+        }
+
+        return second >= from && second <= to ? second : null;
+    }
+
+    /// <summary>
+    /// Where and when the player's ship at <paramref name="from"/> (sailing at <paramref name="speed"/>,
+    /// engaging within <paramref name="reach"/>) can soonest meet a ship at <paramref name="ship"/> that
+    /// sails at <paramref name="shipSpeed"/> through the points of <paramref name="course"/> in turn and
+    /// leaves the sea at the last (it docks); a ship of no speed waits where it is. The point is the
+    /// ship's place at that time, on the sea's plane (x, z). Null when the player cannot catch it on its way.
+    /// </summary>
+    public static (float Time, Vector2 Point)? MeetOnCourse(Vector2 from, float speed, float reach, Vector2 ship, float shipSpeed, ReadOnlySpan<Vector2> course)
+    {
+        if (Vector2.Distance(from, ship) <= reach)
+        {
+            return (0f, ship);
+        }
+
+        if (speed <= 0f)
+        {
+            return null;
+        }
+
+        if (shipSpeed <= 0f)
+        {
+            return ((Vector2.Distance(from, ship) - reach) / speed, ship);
+        }
+
+        var start = ship;
+        var at = 0f;
+        foreach (var point in course)
+        {
+            var length = Vector2.Distance(start, point);
+            if (length < 1e-4f)
+            {
+                continue;
+            }
+
+            var velocity = (point - start) * (shipSpeed / length);
+            var leg = length / shipSpeed;
+            // Where the ship would have been at time 0 had it always sailed this leg.
+            var origin = start - (velocity * at);
+            if (MeetingTime(origin - from, velocity, speed, reach, at, at + leg) is { } t)
+            {
+                return (t, origin + (velocity * t));
+            }
+
+            start = point;
+            at += leg;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// True while the ship the arrow leads to, met after <paramref name="kept"/> seconds, stays the
+    /// one to chase against another met after <paramref name="sooner"/>.
+    /// </summary>
+    public static bool KeepChasing(float kept, float sooner) => sooner > kept * SwitchShare || kept - sooner < SwitchSeconds;
+
+    /// <summary>The soonest meeting with a computer ship on its lane, on the sea, or null.</summary>
+    private (float Time, Vector3 Point)? Meeting(AIController ai, Vector3 from, float speed, float reach)
+    {
+        var ship = ai.aIShip!;
+        var at = ship.Transform.Position;
+        var sailing = ai.canMove && !ship.isShipInAttack && ai.currentPoint is not null && GameManager.Instance is { isContinue: true };
+        var legs = 0;
+        if (sailing && ai.currentWayPoint is { } lane)
+        {
+            _course[legs++] = Flat(ai.currentPoint!.Position);
+            for (var i = ai.currentPointIndex + 1; i < lane.points.Count && legs < _course.Length; i++)
+            {
+                if (lane.points[i] is { } point)
+                {
+                    _course[legs++] = Flat(point.Position);
+                }
+            }
+        }
+
+        var shipSpeed = sailing ? ship.players?.MoveSpeed ?? 0f : 0f;
+        if (MeetOnCourse(Flat(from), speed, reach, Flat(at), shipSpeed, _course.AsSpan(0, legs)) is not { } meet)
+        {
+            return null;
+        }
+
+        return (meet.Time, new Vector3(meet.Point.X, at.Y, meet.Point.Y));
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
     /// <summary>True when <paramref name="ship"/> is of the kind the level's goal counts.</summary>
     public static bool GoalCounts(LevelManager.GoalKind kind, Ship ship) => kind switch
     {
@@ -214,6 +367,14 @@ public sealed class SeaGuide : Component
         var centre = own.Transform.Position;
         Ship? nearest = null;
         var nearestDistance = float.MaxValue;
+        var speed = own.players?.MoveSpeed ?? 0f;
+        var reach = own.GameObject.Get<PlayerController>()?.enemyFindRadius ?? 0f;
+        AIController? soonest = null;
+        var soonestTime = float.MaxValue;
+        var soonestPoint = Vector3.Zero;
+        var keptTime = float.MaxValue;
+        var keptPoint = Vector3.Zero;
+        var kept = false;
         if (inFight)
         {
             if (enemy is { isDead: false })
@@ -244,13 +405,48 @@ public sealed class SeaGuide : Component
                             nearestDistance = d;
                             nearest = ship;
                         }
+
+                        if (Meeting(ships[i]!, centre, speed, reach) is { } meet)
+                        {
+                            if (ship == _chased)
+                            {
+                                (kept, keptTime, keptPoint) = (true, meet.Time, meet.Point);
+                            }
+
+                            if (meet.Time < soonestTime)
+                            {
+                                (soonest, soonestTime, soonestPoint) = (ships[i], meet.Time, meet.Point);
+                            }
+                        }
                     }
                 }
             }
         }
 
         ShowMarkers(count);
-        PlaceEdgeArrow(inFight ? null : nearest, MathF.Sqrt(nearestDistance));
+        if (inFight)
+        {
+            _chased = null;
+            PlaceEdgeArrow(null, Vector3.Zero, 0f, 0f);
+        }
+        else if (soonest is not null)
+        {
+            // The ship chased so far stays chased until another's meeting is clearly sooner.
+            if (!kept || !KeepChasing(keptTime, soonestTime))
+            {
+                (_chased, keptTime, keptPoint) = (soonest.aIShip, soonestTime, soonestPoint);
+            }
+
+            PlaceEdgeArrow(_chased, keptPoint, Vector3.Distance(centre, keptPoint), Vector3.Distance(centre, _chased!.Transform.Position));
+        }
+        else
+        {
+            // No ship the goal counts can be met (each sails away faster, or docks first): the nearest, as it is now.
+            _chased = nearest;
+            var d = MathF.Sqrt(nearestDistance);
+            PlaceEdgeArrow(nearest, nearest?.Transform.Position ?? Vector3.Zero, d, d);
+        }
+
         Coach(game, own, enemy);
     }
 
@@ -315,9 +511,14 @@ public sealed class SeaGuide : Component
         }
     }
 
-    private void PlaceEdgeArrow(Ship? target, float distance)
+    /// <summary>
+    /// The edge arrow towards <paramref name="point"/> (where the player meets <paramref name="target"/>),
+    /// showing <paramref name="distance"/>, the way there; gone while the ship itself shows on the screen.
+    /// </summary>
+    private void PlaceEdgeArrow(Ship? target, Vector3 point, float distance, float shipDistance)
     {
         EdgeTarget = target;
+        EdgePoint = point;
         if (edgeArrow is null || target is null || Camera.Main(World) is not { } camera || World.Screen.Width <= 0 || World.Screen.Height <= 0)
         {
             Show(edgeArrow?.GameObject, false);
@@ -326,10 +527,13 @@ public sealed class SeaGuide : Component
 
         var size = new Vector2(World.Screen.Width, World.Screen.Height);
         var margin = EdgeMargin * size.Y / Canvas.ReferenceHeight;
-        var projected = camera.WorldToScreen(target.Transform.Position, World.Screen.Width, World.Screen.Height);
         var scale = GameObject.Get<UiRect>()?.PixelScale ?? 1f;
+        var seen = camera.WorldToScreen(target.Transform.Position, World.Screen.Width, World.Screen.Height);
         // Beyond the cull distance a computer ship's hull is not drawn, so it cannot be seen on the screen.
-        if (EdgePlace(projected, size, margin, drawn: distance <= GameManager.CullDistance) is not { } place || scale <= 0f)
+        // The meeting point itself is open sea: the arrow shows the way there even when it lies on the screen.
+        if (EdgePlace(seen, size, margin, drawn: shipDistance <= GameManager.CullDistance) is null
+            || EdgePlace(camera.WorldToScreen(point, World.Screen.Width, World.Screen.Height), size, margin, drawn: false) is not { } place
+            || scale <= 0f)
         {
             Show(edgeArrow.GameObject, false);
             return;

@@ -82,7 +82,8 @@ public static class StoreScreen
         }
 
         store.UnlockRandomCoinText = kit.Text(unlock, "Price", UiPlace.At(UiAnchor.Center, 240f, 38f, 40f, 34f), "+0", ScreenTheme.Small, TextAlign.Center, t.White);
-        var pill = kit.Ui.Image(canvas, "Price Pill", UiPlace.At(UiAnchor.Center, 260f, 64f, GridX, 440f), UiArt.Pill, t.Navy.WithAlpha(225));
+        // Clear of the unlock button's focus ring (up to 30 units on a small window).
+        var pill = kit.Ui.Image(canvas, "Price Pill", UiPlace.At(UiAnchor.Center, 260f, 64f, GridX, 458f), UiArt.Pill, t.Navy.WithAlpha(225));
         kit.Icon(pill, "Coin", UiPlace.At(UiAnchor.Left, 56f, 56f, 14f), IconArt.Coin);
         store.RewardCoinText = kit.Text(pill, "Price", UiPlace.At(UiAnchor.Left, 170f, 50f, 80f), "+0", 36f, TextAlign.Left, t.Gold);
 

@@ -41,6 +41,9 @@ public sealed class DamageNumber : Component
 
     public float Age => _age;
 
+    /// <summary>Who showed it last (a ship's hit feedback), so a later hit of the same ship can add to it.</summary>
+    public object? Owner { get; set; }
+
     /// <summary>A spent number of <paramref name="world"/> switched on again at <paramref name="at"/>, or a new one of <paramref name="template"/>.</summary>
     public static DamageNumber? Take(World world, Template? template, Vector3 at)
     {

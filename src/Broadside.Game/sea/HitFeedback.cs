@@ -31,6 +31,15 @@ public sealed class HitFeedback : Component
     private readonly List<Rgba> _colors = [];
     private HitFlash? _flash;
 
+    /// <summary>
+    /// Hits on this ship this close together show as one number, their sum: a volley's balls land
+    /// together, and two numbers drawn over each other read as one wrong one ("-8" on "-8" reads "-88").
+    /// </summary>
+    public const float MergeSeconds = 0.25f;
+
+    private DamageNumber? _number;
+    private float _numberDamage;
+
     /// <summary>A hit's tint is on the model now.</summary>
     public bool IsFlashing { get; private set; }
 
@@ -46,12 +55,23 @@ public sealed class HitFeedback : Component
         }
 
         Flash();
-        // A number from the sea's pool of spent ones when there is one: a fleet's hits make no garbage.
         var at = Transform.Position + new Vector3(0f, numberHeight, 0f);
+        var color = GameObject.Get<PlayerController>() is not null ? DamageNumber.OnPlayer : DamageNumber.OnEnemy;
+        if (_number is { } last && last.Owner == this && !last.GameObject.IsDestroyed && last.GameObject.ActiveSelf && last.Age < MergeSeconds)
+        {
+            _numberDamage += damage;
+            last.Transform.Position = at;
+            last.Show(DamageNumber.Caption(_numberDamage), color);
+            return;
+        }
+
+        // A number from the sea's pool of spent ones when there is one: a fleet's hits make no garbage.
         if (DamageNumber.Take(World, damageNumberPrefab, at) is { } number)
         {
-            var playerHit = GameObject.Get<PlayerController>() is not null;
-            number.Show(DamageNumber.Caption(damage), playerHit ? DamageNumber.OnPlayer : DamageNumber.OnEnemy);
+            number.Owner = this;
+            _number = number;
+            _numberDamage = damage;
+            number.Show(DamageNumber.Caption(damage), color);
         }
     }
 

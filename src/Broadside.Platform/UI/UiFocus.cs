@@ -23,6 +23,17 @@ public sealed class UiFocus
     /// </summary>
     public const int SettlingFrames = 30;
 
+    /// <summary>Pixels between the focused control and its ring, and the width of each of the ring's two lines, at 720 lines (larger screens draw them in proportion).</summary>
+    public const float RingGap = 5f;
+
+    public const float RingWidth = 4f;
+
+    /// <summary>How much larger than at 720 lines the ring is drawn on a screen <paramref name="screenHeight"/> pixels tall (never smaller).</summary>
+    public static float RingScale(float screenHeight) => MathF.Max(1f, screenHeight / 720f);
+
+    /// <summary>Pixels the ring reaches outside its control's rectangle on a screen <paramref name="screenHeight"/> pixels tall.</summary>
+    public static float RingOutset(float screenHeight) => (RingGap + (2f * RingWidth)) * RingScale(screenHeight);
+
     /// <summary>The focused control, or null.</summary>
     public UiSelectable? Current { get; private set; }
 

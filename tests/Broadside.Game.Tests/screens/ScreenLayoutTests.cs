@@ -97,6 +97,14 @@ public sealed class ScreenLayoutTests
             }
         }
 
+        // The focus starts on the screen's main button with its ring drawn round it: nothing may lie under the ring.
+        if (root.GetInChildren<ScreenActions>(includeInactive: true)?.MainButton is { GameObject.ActiveInHierarchy: true } main && main.GameObject.Get<UiRect>() is { } mainRect)
+        {
+            var o = UiFocus.RingOutset(height);
+            var r = mainRect.ScreenRect;
+            pieces.Add((mainRect, new Rect(r.X - o, r.Y - o, r.Width + (2f * o), r.Height + (2f * o)), "the focus ring round " + Path(mainRect)));
+        }
+
         Assert.NotEmpty(pieces);
         for (var i = 0; i < pieces.Count; i++)
         {
@@ -104,8 +112,8 @@ public sealed class ScreenLayoutTests
             {
                 var (a, ra, wa) = pieces[i];
                 var (b, rb, wb) = pieces[j];
-                // One piece laid on another: a caption on its button, a heart on its empty shell.
-                if (IsAbove(a.GameObject, b.GameObject) || IsAbove(b.GameObject, a.GameObject))
+                // One piece laid on another: a caption on its button, a heart on its empty shell (and a ring round its own button).
+                if (a == b || IsAbove(a.GameObject, b.GameObject) || IsAbove(b.GameObject, a.GameObject))
                 {
                     continue;
                 }

@@ -5,6 +5,7 @@ using Broadside.Game.Ground;
 using Broadside.Game.Screens;
 using Broadside.Game.Sea;
 using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 using Xunit;
 
 namespace Broadside.Game.Tests.Screens;
@@ -109,7 +110,7 @@ public sealed class SeaGuideTests : IDisposable
     }
 
     [Fact]
-    public void At_sea_the_map_shows_ports_and_ships_and_the_edge_arrow_points_at_the_nearest_pirate_the_goal_counts()
+    public void At_sea_the_map_shows_ports_and_ships_and_the_edge_arrow_leads_to_a_pirate_the_goal_counts()
     {
         _s.Boot();
         _s.Click("Play Button");
@@ -122,14 +123,6 @@ public sealed class SeaGuideTests : IDisposable
         Assert.Equal(LevelManager.GoalKind.Pirates, _s.Levels.CurrentLevel!.goalKind);
         var target = guide.EdgeTarget!;
         Assert.True(target.isPirate);
-        var from = _s.Sea.player!.Transform.Position;
-        foreach (var ai in AIManager.Instance!.AllAIPlayers)
-        {
-            if (ai.aIShip is { isPirate: true, isDead: false } other && other.GameObject.ActiveInHierarchy)
-            {
-                Assert.True(Vector3.Distance(from, target.Transform.Position) <= Vector3.Distance(from, other.Transform.Position) + 1e-3f);
-            }
-        }
 
         // In a fight the map shows the enemy alone and no arrow leads elsewhere.
         var own = _s.Sea.player!.Get<Ship>()!;
@@ -138,6 +131,144 @@ public sealed class SeaGuideTests : IDisposable
         Assert.Equal(1, guide.MarkersShown);
         Assert.Null(guide.EdgeTarget);
         Assert.Same(target, own.currentEnemyShip);
+    }
+
+    /// <summary>
+    /// Meeting a ship that sails its course at its speed, from the player's ship at the origin
+    /// sailing 3 a second (engaging at the reach given): the time and the ship's place then, or none.
+    /// Ship's place and speed, the course's points (x, z pairs), reach; time and meeting point.
+    /// </summary>
+    [Theory]
+    // Head-on from the north: they close at 6.4 a second.
+    [InlineData(0f, 100f, 3.4f, new[] { 0f, -1000f }, 0f, 15.625f, 0f, 46.875f)]
+    // Crossing ahead from the east at the player's own speed.
+    [InlineData(30f, 40f, 3f, new[] { -1000f, 40f }, 0f, 13.889f, -11.667f, 40f)]
+    // Sailing away slower: caught far up its way, sooner by the guns' reach.
+    [InlineData(0f, 50f, 2f, new[] { 0f, 1000f }, 0f, 50f, 0f, 150f)]
+    [InlineData(0f, 50f, 2f, new[] { 0f, 1000f }, 3f, 47f, 0f, 144f)]
+    // Sailing away faster, but its lane turns back: met on the way back.
+    [InlineData(0f, 50f, 3.4f, new[] { 0f, 80f, 0f, -1000f }, 0f, 17.1875f, 0f, 51.5625f)]
+    // Waiting where it is; within reach already.
+    [InlineData(0f, 30f, 0f, new float[0], 0f, 10f, 0f, 30f)]
+    [InlineData(2f, 1f, 3.4f, new[] { 0f, 1000f }, 3f, 0f, 2f, 1f)]
+    public void A_ship_on_its_course_is_met_where_the_players_ship_can_soonest_reach_it(
+        float x, float z, float shipSpeed, float[] course, float reach, float time, float meetX, float meetZ)
+    {
+        var meet = SeaGuide.MeetOnCourse(Vector2.Zero, 3f, reach, new Vector2(x, z), shipSpeed, Course(course));
+
+        Assert.NotNull(meet);
+        Assert.Equal(time, meet!.Value.Time, 0.01f);
+        Assert.Equal(meetX, meet.Value.Point.X, 0.01f);
+        Assert.Equal(meetZ, meet.Value.Point.Y, 0.01f);
+        // The player's ship sails exactly that far in that time (no way at all when within reach now).
+        var way = meet.Value.Point.Length();
+        Assert.True(time == 0f ? way <= reach : MathF.Abs(way - (reach + (3f * time))) < 0.01f, $"{way} away after {time} s.");
+    }
+
+    [Theory]
+    // Sailing away faster, on and on.
+    [InlineData(0f, 50f, 3.4f, new[] { 0f, 1000f })]
+    // Faster and docking at its lane's end before the player's ship comes up with it.
+    [InlineData(0f, 50f, 2.5f, new[] { 0f, 80f })]
+    // Crossing well ahead, faster: it is past before the player's ship gets there.
+    [InlineData(-20f, 60f, 6f, new[] { 1000f, 60f })]
+    public void A_ship_the_players_cannot_catch_on_its_way_has_no_meeting(float x, float z, float shipSpeed, float[] course) =>
+        Assert.Null(SeaGuide.MeetOnCourse(Vector2.Zero, 3f, 0f, new Vector2(x, z), shipSpeed, Course(course)));
+
+    [Theory]
+    // Seconds to meet the ship chased and another: the arrow switches only for a clearly sooner one.
+    [InlineData(20f, 19f, true)]
+    [InlineData(20f, 14f, false)]
+    [InlineData(10f, 7.4f, true)]
+    [InlineData(100f, 80f, true)]
+    [InlineData(100f, 74f, false)]
+    [InlineData(20f, 25f, true)]
+    public void The_arrow_keeps_its_ship_until_another_meets_clearly_sooner(float kept, float other, bool keep) =>
+        Assert.Equal(keep, SeaGuide.KeepChasing(kept, other));
+
+    /// <summary>
+    /// Two pirates alone on the sea: a near one sailing away and a farther one coming across. The
+    /// arrow leads to the farther, which meets sooner, and points at the meeting, not at the ship; it
+    /// keeps to that ship when the other's meeting comes a little sooner, and changes when it comes
+    /// clearly sooner.
+    /// </summary>
+    [Fact]
+    public void The_edge_arrow_leads_to_the_soonest_meeting_and_keeps_its_ship()
+    {
+        _s.Boot();
+        _s.Click("Play Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        _s.Game.Step(30);
+        var guide = _s.World.FindActive<SeaGuide>()!;
+        var own = _s.Sea.player!.Get<Ship>()!;
+        var from = own.Transform.Position;
+        var pirates = AIManager.Instance!.AllAIPlayers.Where(a => a.aIShip is { isPirate: true, isDead: false }).ToList();
+        Assert.True(pirates.Count >= 2);
+        foreach (var other in pirates.Skip(2))
+        {
+            other.GameObject.SetActive(false);
+        }
+
+        pirates[0].GameObject.SetActive(true);
+        pirates[1].GameObject.SetActive(true);
+
+        var (away, across) = (pirates[0], pirates[1]);
+        Sail(away, from + new Vector3(0f, 0f, 25f), from + new Vector3(0f, 0f, 2000f));
+        Sail(across, from + new Vector3(60f, 0f, 40f), from + new Vector3(-2000f, 0f, 40f));
+        _s.Game.Step(2);
+
+        Assert.Same(across.aIShip, guide.EdgeTarget);
+        // The meeting lies on the ship's way west, ahead of it, as far from the player's ship as it sails in the time.
+        var meet = guide.EdgePoint - from;
+        Assert.Equal(40f, meet.Z, 0.5f);
+        Assert.True(meet.X < across.Transform.Position.X - from.X - 5f, $"The arrow points at {meet}, not ahead of the ship.");
+        var time = (across.Transform.Position.X - from.X - meet.X) / across.aIShip!.players!.MoveSpeed;
+        var reach = _s.Sea.player.Get<PlayerController>()!.enemyFindRadius;
+        Assert.Equal(reach + (own.players!.MoveSpeed * time), new Vector2(meet.X, meet.Z).Length(), 0.5f);
+        // On the screen: up and to the right, where the ship itself lies to the right.
+        Assert.True(guide.edgeArrow!.GameObject.ActiveSelf);
+        var picture = Array.IndexOf(guide.arrowSprites, guide.edgeArrowImage!.Sprite);
+        var camera = Camera.Main(_s.World)!;
+        var screen = new Vector2(_s.World.Screen.Width, _s.World.Screen.Height);
+        var seen = camera.WorldToScreen(across.Transform.Position, _s.World.Screen.Width, _s.World.Screen.Height);
+        var towardsShip = SeaGuide.ArrowIndex(Vector2.Normalize(new Vector2(seen.X, seen.Y) - (screen / 2f)), 16);
+        Assert.True(picture is >= 13 and <= 15, $"The arrow shows picture {picture} of 16.");
+        Assert.NotEqual(towardsShip, picture);
+
+        // The near one turns about towards the player's ship: a little sooner is not enough, clearly sooner is.
+        var soon = time * 0.9f * (own.players.MoveSpeed + away.aIShip!.players!.MoveSpeed);
+        Sail(away, from + new Vector3(0f, 0f, soon), from + new Vector3(0f, 0f, -2000f));
+        _s.Game.Step(2);
+        Assert.Same(across.aIShip, guide.EdgeTarget);
+        Sail(away, from + new Vector3(0f, 0f, 20f), from + new Vector3(0f, 0f, -2000f));
+        _s.Game.Step(2);
+        Assert.Same(away.aIShip, guide.EdgeTarget);
+    }
+
+    /// <summary>Sets a computer ship at <paramref name="at"/> on a lane of one point, <paramref name="to"/>.</summary>
+    private void Sail(AIController ship, Vector3 at, Vector3 to)
+    {
+        var lane = new GameObject(_s.World, "Test Lane").Add<WayPoint>();
+        var point = new GameObject(_s.World, "Test Point", lane.GameObject);
+        point.Transform.Position = to;
+        lane.points.Clear();
+        lane.points.Add(point.Transform);
+        ship.Transform.Position = at;
+        ship.currentWayPoint = lane;
+        ship.currentPoint = point.Transform;
+        ship.currentPointIndex = 0;
+        ship.canMove = true;
+    }
+
+    private static Vector2[] Course(float[] xz)
+    {
+        var points = new Vector2[xz.Length / 2];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = new Vector2(xz[2 * i], xz[(2 * i) + 1]);
+        }
+
+        return points;
     }
 
     [Fact]

@@ -47,6 +47,26 @@ public class HitFeedbackTests
         Assert.True(number.Transform.Position.Y > other.Transform.Position.Y + 0.5f);
     }
 
+    /// <summary>Two hits: on one ship or two, this many seconds apart; the numbers shown afterwards.</summary>
+    [Theory]
+    [InlineData(false, 0f, "-15")]
+    [InlineData(false, 0.1f, "-15")]
+    [InlineData(false, 0.5f, "-8 -8")]
+    [InlineData(true, 0f, "-8 -8")]
+    public void Hits_on_a_ship_close_together_show_one_number_their_sum(bool twoShips, float apart, string shown)
+    {
+        var f = new FleetFixture();
+        var first = f.Ship(at: OpenSea);
+        var second = f.Ship(at: OpenSea + new Vector3(20f, 0f, 0f));
+        f.Fleet.SetFirstWayPoints();
+        first.aIShip!.Damage(7.6f, null);
+        f.Host.RunFor(apart);
+        (twoShips ? second : first).aIShip!.Damage(7.6f, null);
+
+        var numbers = f.World.Roots.Where(r => r.Has<DamageNumber>() && r.ActiveSelf).Select(r => r.GetInChildren<Broadside.Platform.UI.UiText>()!.Text).Order();
+        Assert.Equal(shown, string.Join(' ', numbers));
+    }
+
     [Theory]
     [InlineData(12.4f, "-12", true)]
     [InlineData(0.2f, "-0", true)]

@@ -47,21 +47,31 @@ public sealed class LocalDeviceInfo : IDeviceInfo
         }
     }
 
+    /// <summary>Milliseconds between two askings of the runtime at least, whatever ran in between.</summary>
+    internal const long AskEveryMilliseconds = 10_000;
+
     private GCMemoryInfo _lastCollection;
     private int _lastCollectionCount = -1;
+    private long _askedAt;
+
+    /// <summary>The clock the askings are spaced by, in milliseconds (a test sets its own).</summary>
+    internal Func<long> Clock { get; set; } = static () => Environment.TickCount64;
 
     /// <summary>
     /// What the runtime measured at its last collection. Asking allocates, and the answer changes only
-    /// when a collection runs (every collection counts in generation 0), so it is asked once per
-    /// collection: the game's look at memory every few seconds stays free in a frame that allocates nothing.
+    /// when a collection runs (every collection counts in generation 0), so it is asked again only
+    /// after a collection, and at most once in <see cref="AskEveryMilliseconds"/>: the game's look at
+    /// memory every few seconds stays free in a frame that allocates nothing, even right after a
+    /// collection something else set off (the answer is then at most ten seconds old).
     /// </summary>
     private GCMemoryInfo LastCollection()
     {
         var count = GC.CollectionCount(0);
-        if (count != _lastCollectionCount)
+        if (count != _lastCollectionCount && (_lastCollectionCount < 0 || Clock() - _askedAt >= AskEveryMilliseconds))
         {
             _lastCollection = GC.GetGCMemoryInfo();
             _lastCollectionCount = count;
+            _askedAt = Clock();
         }
 
         return _lastCollection;

@@ -78,4 +78,27 @@ public sealed class LocalDeviceInfoTests : IDisposable
 
         Assert.Fail("a collection ran during every look");
     }
+
+    [Fact]
+    public void After_a_collection_memory_is_asked_again_only_once_its_last_answer_is_ten_seconds_old()
+    {
+        var now = 0L;
+        var device = new LocalDeviceInfo(_dir.Path) { Clock = () => now };
+        var first = (device.SystemMemoryMb, device.MemoryIsLow);
+
+        long BytesOfALookAfterACollection()
+        {
+            GC.Collect();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _ = (device.SystemMemoryMb, device.MemoryIsLow);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        now = LocalDeviceInfo.AskEveryMilliseconds - 1;
+        Assert.Equal(0, BytesOfALookAfterACollection());
+        Assert.Equal(first, (device.SystemMemoryMb, device.MemoryIsLow));
+        now = LocalDeviceInfo.AskEveryMilliseconds;
+        Assert.True(BytesOfALookAfterACollection() > 0, "the runtime was not asked again");
+        Assert.Equal(0, BytesOfALookAfterACollection());
+    }
 }

@@ -32,7 +32,10 @@ public sealed partial class AIController
     /// <summary>No detour within this many units of the lane's last point.</summary>
     public const float QuayApproach = 8f;
 
-    private readonly List<Collider> _ahead = [];
+    // One list of the hulls ahead for every ship of the thread (a look is done before the next
+    // begins): a list each grew the first time its ship met a crowd, 3000 times over.
+    [ThreadStatic]
+    private static List<Collider>? _ahead;
     private Vector3 _aside;
     private float _asideLeft;
 
@@ -89,7 +92,8 @@ public sealed partial class AIController
     /// </summary>
     private float? BlockerSide(Vector3 from, Vector3 way)
     {
-        World.Physics.OverlapSphere(from + (way * (LookAhead * 0.5f)), (LookAhead * 0.5f) + PathWidth, _ahead, includeTriggers: false);
+        var ahead = _ahead ??= new List<Collider>(16);
+        World.Physics.OverlapSphere(from + (way * (LookAhead * 0.5f)), (LookAhead * 0.5f) + PathWidth, ahead, includeTriggers: false);
         float? side = null;
         var soonest = float.MaxValue;
         var speed = MathF.Max(MoveSpeed, 0.1f);
@@ -97,9 +101,9 @@ public sealed partial class AIController
         var right = new Vector3(way.Z, 0f, -way.X);
         // The look-ahead in seconds: the time this ship takes to sail it.
         var horizon = (LookAhead + PathWidth) / speed;
-        for (var i = 0; i < _ahead.Count; i++)
+        for (var i = 0; i < ahead.Count; i++)
         {
-            var other = _ahead[i].GameObject.Root.Get<Ship>();
+            var other = ahead[i].GameObject.Root.Get<Ship>();
             if (other is null || other == aIShip || other.isDead || !other.GameObject.ActiveInHierarchy)
             {
                 continue;
@@ -131,7 +135,7 @@ public sealed partial class AIController
             }
         }
 
-        _ahead.Clear();
+        ahead.Clear();
         return side;
     }
 

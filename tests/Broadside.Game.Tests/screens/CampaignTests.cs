@@ -31,6 +31,21 @@ public sealed class CampaignTests : IDisposable
         _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
     }
 
+    /// <summary>Boots, goes to sea and parks every sailing pirate, so one waits in a haven to be made the captain.</summary>
+    private AIManager ToSeaWithThePiratesInHaven()
+    {
+        _s.Boot();
+        ToSea();
+        var fleet = AIManager.Instance!;
+        Assert.True(_s.Game.Host.StepUntil(() => fleet.deactivePirateAIPlayers.Count + fleet.pirateAIPlayers.Count > 0, 600));
+        foreach (var p in fleet.pirateAIPlayers.ToList())
+        {
+            fleet.ReachThePortForPirate(p, null);
+        }
+
+        return fleet;
+    }
+
     private void Play(Level level)
     {
         _s.Levels.levelControl.levels = [level];
@@ -248,15 +263,7 @@ public sealed class CampaignTests : IDisposable
     [Fact]
     public void The_named_captain_sails_once_on_its_lane_with_its_mark_and_its_sinking_meets_the_goal()
     {
-        _s.Boot();
-        ToSea();
-        var fleet = AIManager.Instance!;
-        Assert.True(_s.Game.Host.StepUntil(() => fleet.deactivePirateAIPlayers.Count + fleet.pirateAIPlayers.Count > 0, 600));
-        // Park every pirate, so one waits in a haven to be made the captain.
-        foreach (var p in fleet.pirateAIPlayers.ToList())
-        {
-            fleet.ReachThePortForPirate(p, null);
-        }
+        var fleet = ToSeaWithThePiratesInHaven();
 
         Play(Goal("Captain", 1));
         fleet.MusterCaptain();
@@ -281,14 +288,7 @@ public sealed class CampaignTests : IDisposable
     [Fact]
     public void The_named_captains_chest_pays_its_bounty_besides_the_models_award_though_its_name_goes_as_it_sinks()
     {
-        _s.Boot();
-        ToSea();
-        var fleet = AIManager.Instance!;
-        Assert.True(_s.Game.Host.StepUntil(() => fleet.deactivePirateAIPlayers.Count + fleet.pirateAIPlayers.Count > 0, 600));
-        foreach (var p in fleet.pirateAIPlayers.ToList())
-        {
-            fleet.ReachThePortForPirate(p, null);
-        }
+        var fleet = ToSeaWithThePiratesInHaven();
 
         Play(new Level
         {

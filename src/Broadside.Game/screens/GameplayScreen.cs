@@ -106,6 +106,7 @@ public static class GameplayScreen
         guide.pirateMark = IconArt.Skull;
         guide.merchantMark = IconArt.Coin;
         guide.portMark = Sprites.Disc;
+        guide.havenMark = IconArt.Swords;
 
         var arrow = ui.Element(layer, "Edge Arrow", UiPlace.At(UiAnchor.TopLeft, SeaGuide.ArrowSize, SeaGuide.ArrowSize).WithPivot(UiAnchor.Center));
         guide.edgeArrow = arrow;

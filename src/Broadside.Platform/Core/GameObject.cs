@@ -125,6 +125,7 @@ public sealed class GameObject
         }
 
         Parent = parent;
+        Transform.ParentTransform = parent?.Transform;
         if (parent is null)
         {
             World.AddRoot(this);

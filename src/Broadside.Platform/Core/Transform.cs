@@ -42,7 +42,8 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
-    private Transform? ParentTransform => GameObject.Parent?.Transform;
+    /// <summary>The parent object's placement (null at the root), kept here so a placement is worked out without reading the objects.</summary>
+    internal Transform? ParentTransform { get; set; }
 
     public Vector3 LocalPosition
     {
@@ -50,7 +51,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            if (GameObject.Parent is not null)
+            if (ParentTransform is not null)
             {
                 NoteReachChanged();
             }
@@ -93,10 +94,14 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World position.</summary>
+    /// <summary>
+    /// World position. A root's is its local position, read without working out its matrix: a ship
+    /// sailing reads its own several times a frame and would build the matrix after each move (the
+    /// zero added turns a -0 into the 0 the matrix gives, so both ways give the same bits).
+    /// </summary>
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        get => ParentTransform is null ? _localPosition + Vector3.Zero : WorldMatrix.Translation;
         set
         {
             var parent = ParentTransform;
@@ -104,11 +109,16 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World rotation.</summary>
+    /// <summary>World rotation: a root's is its local one, read without working out its matrix.</summary>
     public Quaternion Rotation
     {
         get
         {
+            if (ParentTransform is null)
+            {
+                return _localRotation;
+            }
+
             Refresh();
             return _worldRotation;
         }

@@ -73,6 +73,37 @@ public class TransformTests
         Assert.Equal(0, parent.ChildCount);
     }
 
+    [Fact]
+    public void An_object_taken_to_the_root_stops_following_its_old_parent_and_reads_what_its_matrix_says()
+    {
+        var world = new World();
+        var parent = new GameObject(world, "Parent");
+        parent.Transform.LocalEuler = new Vector3(0f, 90f, 0f);
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
+        var child = new GameObject(world, "Child", parent);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        var placed = child.Transform.Position;
+        var turned = child.Transform.Rotation;
+
+        child.SetParent(null);
+        parent.Transform.Position = new Vector3(-40f, 0f, 9f);
+        parent.Transform.LocalEuler = new Vector3(0f, 10f, 0f);
+
+        Near(placed, child.Transform.Position);
+        Assert.True(Quaternion.Dot(turned, child.Transform.Rotation) > 0.9999f);
+        foreach (var at in new[] { new Vector3(-0f, 1f, -0f), new Vector3(3.25f, -0f, -7.5f), placed })
+        {
+            child.Transform.Position = at;
+            // Bit for bit: a -0 reads as the matrix's 0.
+            Assert.Equal(child.Transform.WorldMatrix.Translation, child.Transform.Position);
+            Assert.Equal(BitConverter.SingleToInt32Bits(child.Transform.WorldMatrix.Translation.X), BitConverter.SingleToInt32Bits(child.Transform.Position.X));
+            Assert.Equal(Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(child.Transform.WorldMatrix)).W, child.Transform.Rotation.W, 5);
+        }
+
+        child.SetParent(parent, worldPositionStays: false);
+        Near(parent.Transform.TransformPoint(child.Transform.LocalPosition), child.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(10f, 200f, 0f)]
@@ -93,6 +124,10 @@ public class TransformTests
     [InlineData(10f, 350f, 0.5f, 0f)]
     [InlineData(0f, 90f, 2f, 90f)]
     [InlineData(0f, 90f, -1f, 0f)]
+    [InlineData(0f, 0f, 0.5f, 0f)]
+    [InlineData(370f, 370f, 0.3f, 370f)]
+    [InlineData(-725f, -725f, 1f, -725f)]
+    [InlineData(370f, 10f, 0.5f, 370f)]
     public void Angles_are_interpolated_along_the_shorter_arc(float from, float to, float t, float expected)
     {
         Assert.Equal(expected, MathUtil.LerpAngle(from, to, t), 3);

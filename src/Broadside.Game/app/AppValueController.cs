@@ -82,6 +82,14 @@ public sealed class AppValueController : SharedManager<AppValueController>
     /// <summary>The key of the saved key count.</summary>
     public const string KeyCountName = "Key";
 
+    /// <summary>The key of the player's own captain name, picked once and kept from launch to launch.</summary>
+    public const string CaptainNameKey = "CaptainName";
+
+    /// <summary>The longest name a ship's plate shows.</summary>
+    public const int CaptainNameLength = 24;
+
+    private bool _oddCaptainNameReported;
+
     private readonly HashSet<string> _negativeBalancesReported = new(StringComparer.Ordinal);
 
     private PreferenceStore Prefs => World.Prefs;
@@ -156,6 +164,43 @@ public sealed class AppValueController : SharedManager<AppValueController>
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The player's captain name: the one stored under <see cref="CaptainNameKey"/>, else one from
+    /// <paramref name="pick"/>, stored at once so that every later launch shows it too (a save from
+    /// before names were kept gets one this way, and nothing else of it changes). A stored name
+    /// longer than a plate holds, or with control characters, is shown cleaned with one warning and
+    /// kept in the file as written; a blank one counts as none.
+    /// </summary>
+    public string CaptainName(Func<string> pick)
+    {
+        var stored = Prefs.GetString(CaptainNameKey);
+        if (string.IsNullOrWhiteSpace(stored))
+        {
+            var name = pick();
+            if (name.Length > 0)
+            {
+                Prefs.SetString(CaptainNameKey, name);
+            }
+
+            return name;
+        }
+
+        if (stored.Length <= CaptainNameLength && !stored.Any(char.IsControl))
+        {
+            return stored;
+        }
+
+        var shown = new string([.. stored.Where(c => !char.IsControl(c))]).Trim();
+        shown = shown.Length > CaptainNameLength ? shown[..CaptainNameLength].TrimEnd() : shown;
+        if (!_oddCaptainNameReported)
+        {
+            _oddCaptainNameReported = true;
+            World.Log.Warning($"Stored {CaptainNameKey} is longer than {CaptainNameLength} characters or holds control characters; it is shown as \"{shown}\" and kept in the file as written.");
+        }
+
+        return shown;
     }
 
     /// <summary>Stores <see cref="KeyCount"/> with a ceiling of three.</summary>

@@ -173,6 +173,9 @@ public sealed class ScreenContent
         l.Keys = o.String("Keys");
         l.Collected = o.String("Collected");
         l.Sunk = o.String("Sunk");
+        l.ContinueReady = o.String("ContinueReady");
+        l.ContinueNoVideo = o.String("ContinueNoVideo");
+        l.ContinueUnwatched = o.String("ContinueUnwatched");
         l.Controls = o.String("Controls");
         var g = l.Goals;
         g.Goal = o.String("Goal");

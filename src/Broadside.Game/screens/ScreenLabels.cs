@@ -43,6 +43,11 @@ public sealed class ScreenLabels
     /// <summary>The defeat screen's line under its title.</summary>
     public string Sunk = "";
 
+    /// <summary>The line under the defeat screen's CONTINUE: a video to watch, none to show, the last one cut short.</summary>
+    public string ContinueReady = "";
+    public string ContinueNoVideo = "";
+    public string ContinueUnwatched = "";
+
     /// <summary>The HUD's reminder of the keys.</summary>
     public string Controls = "";
 

@@ -4,6 +4,8 @@ using Broadside.Game.App;
 using Broadside.Game.Sea;
 using Broadside.Game.Services;
 using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
+using Broadside.Platform.Services;
 using Broadside.Platform.Routines;
 using Broadside.Platform.Tweening;
 using Broadside.Platform.UI;
@@ -15,7 +17,9 @@ namespace Broadside.Game.Screens;
 /// half the level's coins paid once before its first frame, a ten-second heart countdown, and after
 /// three seconds the no-thanks button. Pressing it, or the countdown running out, puts the player
 /// back to sea, and outside the tutorial the coins are lost: the game's price for a sunk ship.
-/// Going back happens once per shown screen.
+/// The reward button (CONTINUE) offers a rewarded video instead: watched to the end, the player
+/// goes back to sea the same way with every coin kept. It is live only while a video can be shown;
+/// otherwise it is greyed and the line under it says why. Going back happens once per shown screen.
 /// </summary>
 public sealed class UILevelFailed : Component, IShownWith<LevelDefeat>
 {
@@ -34,7 +38,23 @@ public sealed class UILevelFailed : Component, IShownWith<LevelDefeat>
     public UiImage? HeartFull;
     public IEnumerator? HeardEnum;
 
+    /// <summary>The line under the reward button: what it offers, or why it cannot.</summary>
+    public UiText? RewardNote;
+
+    /// <summary>The reward button's face: lit while a video can be shown, <see cref="OfferOff"/> otherwise.</summary>
+    public UiImage? RewardFace;
+
+    public Rgba OfferOn = Rgba.White;
+    public Rgba OfferOff = Rgba.White;
+
+    /// <summary>The note's words: a video ready, none to show, the last one not watched to the end.</summary>
+    public string ReadyNote = "";
+    public string NoVideoNote = "";
+    public string UnwatchedNote = "";
+
     private bool _wentBack;
+    private bool _watching;
+    private bool _unwatched;
     private int _shownSeconds = -1;
 
     /// <summary>Went back to sea, by the button or the countdown.</summary>
@@ -45,7 +65,13 @@ public sealed class UILevelFailed : Component, IShownWith<LevelDefeat>
 
     public void Receive(LevelDefeat data) => Defeat = data;
 
-    protected override void OnEnabled() => UIUpdate();
+    protected override void OnEnabled()
+    {
+        UIUpdate();
+        ShowOffer();
+    }
+
+    protected override void OnFrame() => ShowOffer();
 
     protected override void OnStarted()
     {
@@ -105,13 +131,75 @@ public sealed class UILevelFailed : Component, IShownWith<LevelDefeat>
         }
     }
 
-    /// <summary>The reward button grants nothing: there is no offer behind it yet.</summary>
+    /// <summary>
+    /// The reward button: a rewarded video under <see cref="AdsManager.rewardContinue"/>; watched to
+    /// the end, back to sea with the coins kept. With no video to show nothing is asked and the note
+    /// says so (the button is greyed then, so only a direct call gets here).
+    /// </summary>
     public void SetRewardButton()
     {
+        if (_wentBack || _watching)
+        {
+            return;
+        }
+
+        if (AdsManager.Instance is not { RewardReady: true } ads)
+        {
+            ShowOffer();
+            return;
+        }
+
+        _watching = true;
+        ads.ShowAdReward(ads.rewardContinue, OnContinue);
+        ShowOffer();
+    }
+
+    private void OnContinue(AdsManager.RewardOutcome outcome)
+    {
+        _watching = false;
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (outcome.Result == ShowResult.Finished)
+        {
+            GoBack(keepCoins: true);
+            return;
+        }
+
+        _unwatched = true;
+        ShowOffer();
     }
 
     /// <summary>Back to sea: in the tutorial its fight is staged again with the coins kept; otherwise the ship respawns at a port and the coins are gone.</summary>
-    public void SetNoThanksButton()
+    public void SetNoThanksButton() => GoBack(keepCoins: false);
+
+    /// <summary>Lights the reward button and words its note by whether a video can be shown now.</summary>
+    private void ShowOffer()
+    {
+        var ready = !_wentBack && !_watching && AdsManager.Instance is { RewardReady: true };
+        if (RewardedButton is { } button)
+        {
+            button.Interactable = ready;
+        }
+
+        if (RewardFace is { } face)
+        {
+            face.Color = ready ? OfferOn : OfferOff;
+        }
+
+        if (RewardNote is { } note)
+        {
+            var words = ready ? (_unwatched ? UnwatchedNote : ReadyNote) : _watching || _wentBack ? "" : NoVideoNote;
+            if (!ReferenceEquals(note.Text, words))
+            {
+                note.Text = words;
+            }
+        }
+    }
+
+    private void GoBack(bool keepCoins)
     {
         if (_wentBack)
         {
@@ -134,7 +222,7 @@ public sealed class UILevelFailed : Component, IShownWith<LevelDefeat>
         }
 
         game.player?.Get<PlayerController>()?.CallRespawnWithoutCoroutine(false);
-        if (AppValueController.Instance is { } values)
+        if (!keepCoins && AppValueController.Instance is { } values)
         {
             values.GameMoneyEconomy(-values.MONEY);
         }

@@ -191,8 +191,12 @@ public sealed partial class UIManager
             return;
         }
 
-        var atSea = ShownScreen == UIPrefabNames.UIGameplay && ShownPopup == UIPrefabNames.None && !UIAnimationActive;
+        var seaScreen = ShownScreen == UIPrefabNames.UIGameplay && ShownPopup == UIPrefabNames.None;
+        var atSea = seaScreen && !UIAnimationActive;
         World.Input.Context = atSea ? InputContext.Sea : InputContext.Menu;
+        // The ships' plates and bars belong to the sea's own screen: any other screen, a popup or
+        // the ship shop in front hides them rather than letting them show through.
+        World.Ui.HideWorldCanvases = !seaScreen || GameManager.Instance?.UIShop is { ActiveInHierarchy: true };
     }
 
     private static ScreenActions? ShownIn(GameObject? parent)

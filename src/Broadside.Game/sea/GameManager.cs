@@ -141,5 +141,8 @@ public sealed partial class GameManager : Component, ISeaState
     /// <summary>A random captain's name for a ship's nickname; empty when no name service is there.</summary>
     public string GetNickName() => World.Services.Get<INamePicker>()?.PickRandomProfile().Name ?? "";
 
+    /// <summary>The player's own captain name, the same from launch to launch (kept with the save); a random one without the saved values.</summary>
+    public string PlayerNickName() => AppValueController.Instance is { } values ? values.CaptainName(GetNickName) : GetNickName();
+
     public void ContinueGame(bool isContinue) => this.isContinue = isContinue;
 }

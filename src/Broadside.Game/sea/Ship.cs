@@ -99,7 +99,8 @@ public sealed class Ship : Component
     {
         if (nickText is not null)
         {
-            nickText.Text = captainName.Length > 0 ? captainName : GameManager.Instance?.GetNickName() ?? "";
+            var game = GameManager.Instance;
+            nickText.Text = captainName.Length > 0 ? captainName : (isPlayer ? game?.PlayerNickName() : game?.GetNickName()) ?? "";
         }
 
         captainMark?.SetActive(captainName.Length > 0);

@@ -25,6 +25,9 @@ public sealed class AdsManager : SharedManager<AdsManager>, IAdsListener
     public string Banner_Android = "Banner_Android";
     public string Banner_iOS = "Banner_iOS";
     public string reward2X = "Get2x";
+
+    /// <summary>Reward name of the defeat screen's offer: watched to the end, the player sails on with every coin kept.</summary>
+    public string rewardContinue = "Continue";
     public string whichRewardSelect = "";
     public bool testMode;
 
@@ -43,6 +46,9 @@ public sealed class AdsManager : SharedManager<AdsManager>, IAdsListener
             ads.Initialize(gameID, testMode);
         }
     }
+
+    /// <summary>Whether a rewarded video can be shown now (false with no advertisement service).</summary>
+    public bool RewardReady => Ads?.IsReady(Rewarded_Android) == true;
 
     /// <summary>
     /// Asks for a rewarded video under <paramref name="rewardedName"/>. <paramref name="outcome"/>

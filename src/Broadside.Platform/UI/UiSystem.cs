@@ -46,6 +46,12 @@ public sealed class UiSystem
     /// <summary>Drawing place of the canvas whose backdrop it is; canvases before it are under the backdrop.</summary>
     public int BackdropIndex { get; private set; } = -1;
 
+    /// <summary>
+    /// Leaves every floating (world) canvas out of the layout, so none is drawn or pointed at: the
+    /// game sets it while a menu covers the sea, whose name plates would otherwise show through.
+    /// </summary>
+    public bool HideWorldCanvases { get; set; }
+
     /// <summary>True when <paramref name="canvas"/> is drawn under the backdrop.</summary>
     public bool IsUnderBackdrop(Canvas canvas) => BackdropIndex >= 0 && canvas.DrawIndex < BackdropIndex;
 
@@ -106,6 +112,11 @@ public sealed class UiSystem
                 canvas.IsOnScreen = true;
                 canvas.Depth = 0f;
                 canvas.DistanceFade = 1f;
+            }
+            else if (HideWorldCanvases)
+            {
+                canvas.IsOnScreen = false;
+                canvas.DistanceFade = 0f;
             }
             else
             {

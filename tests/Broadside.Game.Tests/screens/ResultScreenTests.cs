@@ -289,4 +289,60 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(buttonStays, screen.Get2XButton!.GameObject.ActiveSelf);
         Assert.Equal(shown, screen.CoinCountText!.Text);
     }
+
+    /// <summary>
+    /// The defeat's CONTINUE: greyed with its reason when no video can be shown, so a press asks for
+    /// nothing; with a video ready a press plays it, and watched to the end the player is back at sea
+    /// with every coin, while a skipped one leaves the screen up and says to watch it to the end.
+    /// </summary>
+    [Theory]
+    [InlineData(false, null, false, 0)]
+    [InlineData(true, ShowResult.Finished, true, 250)]
+    [InlineData(true, ShowResult.Skipped, false, 0)]
+    [InlineData(true, ShowResult.Failed, false, 0)]
+    public void Continue_is_live_only_with_a_video_and_watched_to_the_end_goes_back_to_sea_with_the_coins(bool videoReady, ShowResult? result, bool backAtOnce, int coinsAtSea)
+    {
+        _s.Boot();
+        var ads = (ScriptedAdvertisements)_s.World.Services.Get<IAdvertisements>()!;
+        if (videoReady)
+        {
+            ads.Ready.Add(AdsManager.Instance!.Rewarded_Android);
+        }
+
+        Open(UIManager.UIPrefabNames.UILevelFail, coins: 100, winCoins: 301);
+        var screen = _s.Shown<UILevelFailed>();
+        _s.Game.RunFor(0.5f);
+        Assert.Equal(videoReady, screen.RewardedButton!.Interactable);
+        Assert.Equal(videoReady ? screen.ReadyNote : screen.NoVideoNote, screen.RewardNote!.Text);
+        Assert.False(string.IsNullOrEmpty(screen.RewardNote.Text));
+
+        _s.Click("Reward Button");
+        Assert.Equal(videoReady ? [AdsManager.Instance!.Rewarded_Android] : [], ads.Shown);
+        if (result is { } r)
+        {
+            ads.End(r);
+        }
+
+        _s.Game.Step();
+        Assert.Equal(250, _s.Values.MONEY);
+        if (backAtOnce)
+        {
+            _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        }
+        else
+        {
+            Assert.Equal(UIManager.UIPrefabNames.UILevelFail, _s.Screens.ShownScreen);
+            Assert.False(screen.WentBack);
+            if (result is not null)
+            {
+                Assert.Equal(screen.UnwatchedNote, screen.RewardNote.Text);
+            }
+
+            // The countdown runs on and its end takes the coins as ever.
+            _s.WaitFor(UIManager.UIPrefabNames.UIGameplay, maxFrames: 900);
+        }
+
+        Assert.Equal(coinsAtSea, _s.Values.MONEY);
+        Assert.Equal(coinsAtSea, PreferenceStore.Open(_s.Game.DataDir).GetInt("MONEY"));
+    }
 }

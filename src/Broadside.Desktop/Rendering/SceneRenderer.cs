@@ -19,11 +19,13 @@ namespace Broadside.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     private const float MinPixelRadius = 1f;
-    private readonly IdleCache<BatchKey, Batch> _batches = new(MeshCache.IdleFrames, static b => b.Dispose());
+    private readonly IdleCache<BatchKey, Batch> _batches = new(MeshCache.IdleFrames, static _ => { });
     private readonly List<Batch> _activeBatches = [];
     private readonly List<InView> _inView = [];
     private readonly List<MeshRenderer> _candidates = [];
     private readonly FarParts _farParts = new();
+    private readonly InstanceBuffer _instances = new();
+    private Matrix4x4[] _copies = new Matrix4x4[64];
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly LitModelShader _model;
@@ -307,11 +309,21 @@ public sealed class SceneRenderer : IDisposable
             DrawnTriangles += drawn.TriangleCount;
         }
 
-        // Draw calls are what software GL pays for most: every copy of a mesh goes in one call.
+        // Draw calls are what software GL pays for most: every copy of a mesh goes in one call, and
+        // every call's copies in one write for the whole frame.
+        var drawing = (Skipped & LeftOut.Meshes) == 0;
+        var instanced = drawing && _model.IsValid;
+        if (instanced)
+        {
+            UploadCopies();
+            _instances.Begin(_model.Material);
+        }
+
         bool? unlit = null;
         var culling = true;
         var blending = true;
         _model.SetDoubleSided(false);
+        var first = 0;
         foreach (var batch in _activeBatches)
         {
             var key = batch.Key;
@@ -349,21 +361,24 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
 
-            if ((Skipped & LeftOut.Meshes) == 0)
+            if (instanced)
             {
-                if (_model.IsValid)
-                {
-                    batch.Buffer.Draw(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
-                }
-                else
-                {
-                    // Raylib's plain shader, as raylib draws with it: no tints, no light.
-                    Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
-                }
+                _instances.DrawRange(_meshes.Get(key.Mesh), first, batch.Count);
+            }
+            else if (drawing)
+            {
+                // Raylib's plain shader, as raylib draws with it: no tints, no light.
+                Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _model.Material, batch.Transforms, batch.Count);
             }
 
+            first += batch.Count;
             batch.Count = 0;
             DrawCalls++;
+        }
+
+        if (instanced)
+        {
+            _instances.End();
         }
 
         _activeBatches.Clear();
@@ -399,6 +414,30 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Puts every active batch's copies one after the other, in the order the batches are drawn, and writes them to the GPU at once.</summary>
+    private void UploadCopies()
+    {
+        var total = 0;
+        foreach (var batch in _activeBatches)
+        {
+            total += batch.Count;
+        }
+
+        if (_copies.Length < total)
+        {
+            _copies = new Matrix4x4[Math.Max(total, _copies.Length * 2)];
+        }
+
+        var at = 0;
+        foreach (var batch in _activeBatches)
+        {
+            Array.Copy(batch.Transforms, 0, _copies, at, batch.Count);
+            at += batch.Count;
+        }
+
+        _instances.Upload(_copies.AsSpan(0, total));
+    }
+
     /// <summary>OpenGL's perspective (depth in [-1, 1]) in the row-vector convention.</summary>
     internal static Matrix4x4 GlPerspective(float fovDegrees, float aspect, float near, float far)
     {
@@ -425,6 +464,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _batches.Clear();
+        _instances.Dispose();
         _modelViews.Dispose();
         _ui.Dispose();
         _impostors.Dispose();
@@ -455,8 +495,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A mesh and how it is shaded: everything else, the tint included, differs per copy.</summary>
     internal readonly record struct BatchKey(MeshData Mesh, bool Unlit, bool DoubleSided);
 
-    /// <summary>This frame's copies of one mesh with one look (<see cref="LitModelShader.Instance"/>), and the GPU buffer they go to.</summary>
-    internal sealed class Batch(BatchKey key) : IDisposable
+    /// <summary>This frame's copies of one mesh with one look (<see cref="LitModelShader.Instance"/>).</summary>
+    internal sealed class Batch(BatchKey key)
     {
         public BatchKey Key { get; } = key;
 
@@ -483,8 +523,6 @@ public sealed class SceneRenderer : IDisposable
         /// <summary>True when nothing of this frame's copies can show through: the mesh's colours and every copy's tint are opaque.</summary>
         public bool Opaque => _opaqueMesh && _opaqueCopies;
 
-        public InstanceBuffer Buffer { get; } = new();
-
         /// <summary>Queues a copy placed and tinted by <paramref name="m"/>; <paramref name="opaque"/> says its tint hides what is behind.</summary>
         public void Add(Matrix4x4 m, bool opaque)
         {
@@ -499,6 +537,5 @@ public sealed class SceneRenderer : IDisposable
             Transforms[_count++] = m;
         }
 
-        public void Dispose() => Buffer.Dispose();
     }
 }

@@ -26,7 +26,7 @@ public class BatchBlendingTests
     [InlineData(255, new byte[] { 0 }, false)]
     public void A_batch_is_opaque_only_when_its_mesh_and_every_copy_are(byte meshAlpha, byte[] tints, bool opaque)
     {
-        using var batch = new SceneRenderer.Batch(new SceneRenderer.BatchKey(Triangle(meshAlpha), false, false));
+        var batch = new SceneRenderer.Batch(new SceneRenderer.BatchKey(Triangle(meshAlpha), false, false));
         foreach (var a in tints)
         {
             batch.Add(Matrix4x4.Identity, a == 255);
@@ -38,7 +38,7 @@ public class BatchBlendingTests
     [Fact]
     public void A_fading_copy_makes_only_its_own_frame_blended()
     {
-        using var batch = new SceneRenderer.Batch(new SceneRenderer.BatchKey(Triangle(255), false, false));
+        var batch = new SceneRenderer.Batch(new SceneRenderer.BatchKey(Triangle(255), false, false));
         batch.Add(Matrix4x4.Identity, true);
         batch.Add(Matrix4x4.Identity, false);
         Assert.False(batch.Opaque);

@@ -37,21 +37,12 @@ public abstract class Collider : Component
     /// <summary>Place in the physics world's list of active colliders, or -1.</summary>
     internal int ActiveIndex { get; set; } = -1;
 
-    /// <summary>The body found at the last physics step.</summary>
-    internal RigidBody? Body { get; set; }
-
     /// <summary>
-    /// <see cref="Body"/> still holds: no body above or on this object came or went and nothing
-    /// here was moved to another parent since it was found. Walking up to find it every step cost
-    /// the broad phase as much as all its tests in a big sea.
+    /// The body found at a physics step. It is looked for again only when a body above or on this
+    /// object came or went or the tree was moved to another parent: walking up to find it every step
+    /// cost the broad phase as much as all its tests in a big sea.
     /// </summary>
-    internal bool BodyKnown { get; set; }
-
-    /// <summary>World shape at the end of the current step.</summary>
-    internal WorldShape Shape;
-
-    /// <summary>World displacement of the shape during the current step (dynamic bodies only).</summary>
-    internal Vector3 Sweep { get; set; }
+    internal RigidBody? Body { get; set; }
 
     /// <summary>Contacts this collider is part of right now.</summary>
     internal int PairCount { get; set; }

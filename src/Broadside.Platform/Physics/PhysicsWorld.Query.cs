@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld
 
     internal void MarkStale(Collider c)
     {
+        _known[c.ActiveIndex] &= ~Known.Shape;
         if (!c.Stale)
         {
             c.Stale = true;
@@ -112,7 +113,10 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            // Kept for the step and the queries until it moves again.
             var shape = c.ComputeShape();
+            _shapes[c.ActiveIndex] = shape;
+            _known[c.ActiveIndex] |= Known.Shape;
             var extent = shape.Extent;
             _grid.Insert(_filed.Count, shape.Center - extent, shape.Center + extent);
             _filed.Add(c);
@@ -121,15 +125,27 @@ public sealed partial class PhysicsWorld
         _stale.Clear();
     }
 
-    private static void Test(Collider c, Vector3 center, float radius, List<Collider> results, bool includeTriggers, int stamp)
+    private void Test(Collider c, Vector3 center, float radius, List<Collider> results, bool includeTriggers, int stamp)
     {
-        if (c.QueryStamp == stamp || c.ActiveIndex < 0)
+        var index = c.ActiveIndex;
+        if (c.QueryStamp == stamp || index < 0)
         {
             return;
         }
 
         c.QueryStamp = stamp;
-        if ((includeTriggers || !c.IsTrigger) && Intersect.SphereShape(center, radius, c.ComputeShape()))
+        if (!includeTriggers && c.IsTrigger)
+        {
+            return;
+        }
+
+        if ((_known[index] & Known.Shape) == 0)
+        {
+            _shapes[index] = c.ComputeShape();
+            _known[index] |= Known.Shape;
+        }
+
+        if (Intersect.SphereShape(center, radius, _shapes[index]))
         {
             results.Add(c);
         }

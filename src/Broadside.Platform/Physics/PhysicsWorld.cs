@@ -30,7 +30,13 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _pendingExits = [];
     private readonly List<Component> _receivers = [];
     private readonly UniformGrid _grid = new();
+
+    // What the step keeps of each active collider, by its place in _colliders, packed in arrays so
+    // that a collider that did not move since its shape was last worked out is not read at all.
     private Slot[] _slots = new Slot[64];
+    private WorldShape[] _shapes = new WorldShape[64];
+    private Vector3[] _sweeps = new Vector3[64];
+    private Known[] _known = new Known[64];
     private long _stepIndex;
     private int _sequence;
 
@@ -129,9 +135,21 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        c.ActiveIndex = _colliders.Count;
-        c.BodyKnown = false;
+        var index = _colliders.Count;
+        if (_slots.Length == index)
+        {
+            var size = index * 2;
+            Array.Resize(ref _slots, size);
+            Array.Resize(ref _shapes, size);
+            Array.Resize(ref _sweeps, size);
+            Array.Resize(ref _known, size);
+        }
+
+        c.ActiveIndex = index;
         _colliders.Add(c);
+        _slots[index] = default;
+        _sweeps[index] = Vector3.Zero;
+        _known[index] = Known.Nothing;
         c.GameObject.ActiveColliders++;
         MarkStale(c);
     }
@@ -144,10 +162,16 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var last = _colliders[^1];
+        var lastIndex = _colliders.Count - 1;
+        var last = _colliders[lastIndex];
         _colliders[index] = last;
         last.ActiveIndex = index;
-        _colliders.RemoveAt(_colliders.Count - 1);
+        _slots[index] = _slots[lastIndex];
+        _shapes[index] = _shapes[lastIndex];
+        _sweeps[index] = _sweeps[lastIndex];
+        _known[index] = _known[lastIndex];
+        _slots[lastIndex] = default;
+        _colliders.RemoveAt(lastIndex);
         c.ActiveIndex = -1;
         c.GameObject.ActiveColliders--;
         if (c.PairCount > 0)
@@ -194,9 +218,9 @@ public sealed partial class PhysicsWorld
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider c)
+            if (components[i] is Collider { ActiveIndex: >= 0 } c)
             {
-                c.BodyKnown = false;
+                c.World.Physics._known[c.ActiveIndex] &= ~Known.Body;
             }
         }
 
@@ -228,34 +252,42 @@ public sealed partial class PhysicsWorld
 
     private void RefreshShapes()
     {
-        if (_slots.Length < _colliders.Count)
-        {
-            Array.Resize(ref _slots, Math.Max(_colliders.Count, _slots.Length * 2));
-        }
-
         for (var i = 0; i < _colliders.Count; i++)
         {
-            var c = _colliders[i];
-            if (!c.BodyKnown)
+            ref var slot = ref _slots[i];
+            ref var shape = ref _shapes[i];
+            var known = _known[i];
+            if (known != Known.All)
             {
-                c.Body = c.FindBody();
-                c.BodyKnown = true;
+                var c = _colliders[i];
+                if ((known & Known.Body) == 0)
+                {
+                    c.Body = c.FindBody();
+                    slot.Body = c.Body;
+                }
+
+                if ((known & Known.Shape) == 0)
+                {
+                    shape = c.ComputeShape();
+                }
+
+                _known[i] = Known.All;
             }
 
-            var body = c.Body;
-            c.Shape = c.ComputeShape();
-            var extent = c.Shape.Extent;
-            var min = c.Shape.Center - extent;
-            var max = c.Shape.Center + extent;
-            var sweep = body is { IsKinematic: false } && c.Shape.Kind == ShapeKind.Sphere ? body.StepDelta : Vector3.Zero;
-            c.Sweep = sweep;
+            var body = slot.Body;
+            var extent = shape.Extent;
+            var min = shape.Center - extent;
+            var max = shape.Center + extent;
+            var sweep = shape.Kind == ShapeKind.Sphere && body is { IsKinematic: false } ? body.StepDelta : Vector3.Zero;
+            _sweeps[i] = sweep;
             if (sweep != Vector3.Zero)
             {
                 min = Vector3.Min(min, min - sweep);
                 max = Vector3.Max(max, max - sweep);
             }
 
-            _slots[i] = new Slot(min, max, body);
+            slot.Min = min;
+            slot.Max = max;
         }
     }
 
@@ -347,12 +379,13 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var a = _colliders[i];
-        var b = _colliders[j];
-        if (!Touches(a, b, out var time))
+        if (!Touches(i, j, out var time))
         {
             return;
         }
+
+        var a = _colliders[i];
+        var b = _colliders[j];
 
         var key = a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
@@ -370,28 +403,32 @@ public sealed partial class PhysicsWorld
         pair.Seen = _stepIndex;
     }
 
-    private static bool Touches(Collider a, Collider b, out float time)
+    private bool Touches(int i, int j, out float time)
     {
         time = 0f;
-        var aSweeps = a.Sweep != Vector3.Zero;
-        var bSweeps = b.Sweep != Vector3.Zero;
+        ref var a = ref _shapes[i];
+        ref var b = ref _shapes[j];
+        var aSweep = _sweeps[i];
+        var bSweep = _sweeps[j];
+        var aSweeps = aSweep != Vector3.Zero;
+        var bSweeps = bSweep != Vector3.Zero;
         if (aSweeps && bSweeps)
         {
-            var start = WorldShape.Sphere(b.Shape.Center - b.Sweep, b.Shape.Radius);
-            return Intersect.Sweep(a.Shape.Center - a.Sweep, a.Sweep - b.Sweep, a.Shape.Radius, start, out time);
+            var start = WorldShape.Sphere(b.Center - bSweep, b.Radius);
+            return Intersect.Sweep(a.Center - aSweep, aSweep - bSweep, a.Radius, start, out time);
         }
 
         if (aSweeps)
         {
-            return Intersect.Sweep(a.Shape.Center - a.Sweep, a.Sweep, a.Shape.Radius, b.Shape, out time);
+            return Intersect.Sweep(a.Center - aSweep, aSweep, a.Radius, b, out time);
         }
 
         if (bSweeps)
         {
-            return Intersect.Sweep(b.Shape.Center - b.Sweep, b.Sweep, b.Shape.Radius, a.Shape, out time);
+            return Intersect.Sweep(b.Center - bSweep, bSweep, b.Radius, a, out time);
         }
 
-        return Intersect.Shapes(a.Shape, b.Shape);
+        return Intersect.Shapes(a, b);
     }
 
     private void FindEnded()
@@ -414,7 +451,29 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>What the broad phase reads of a collider, packed together for the cache.</summary>
-    private readonly record struct Slot(Vector3 Min, Vector3 Max, RigidBody? Body);
+    private struct Slot
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+
+        /// <summary>The body the collider moves with (null: static), as found when <see cref="Known.Body"/> was set.</summary>
+        public RigidBody? Body;
+    }
+
+    /// <summary>Which of a collider's kept values still hold.</summary>
+    [Flags]
+    private enum Known : byte
+    {
+        Nothing = 0,
+
+        /// <summary>Its shape: it has not moved, changed size or been switched on since the shape was worked out.</summary>
+        Shape = 1,
+
+        /// <summary>Its body: no body on its object or above came or went and its tree kept its parent.</summary>
+        Body = 2,
+
+        All = Shape | Body,
+    }
 
     private struct Pair
     {

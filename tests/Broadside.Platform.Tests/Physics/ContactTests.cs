@@ -166,6 +166,77 @@ public class ContactTests
         Assert.Equal(heardByB, bLog.Seen);
     }
 
+    public static TheoryData<string> Moves =>
+    [
+        "carrier moved", "carrier scaled", "net moved under it", "net grown", "net's centre moved",
+        "net moved to another carrier", "carrier moved after a query saw it elsewhere", "net switched on there",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_step_sees_each_way_a_collider_can_reach_another_since_the_last_step(string how)
+    {
+        // A net 15 units short of a rock, on a carrier 20 short; every change brings it onto the
+        // rock, however little else moves, and the next step must report the touch.
+        var f = new PhysicsFixture();
+        f.Box("Rock", new Vector3(10f, 0f, 0f), Vector3.One);
+        var carrier = new GameObject(f.World, "Carrier");
+        carrier.Transform.Position = new Vector3(10f, 0f, -20f);
+        var (_, log) = PhysicsFixture.Moving(carrier);
+        var other = new GameObject(f.World, "Other");
+        other.Transform.Position = new Vector3(10f, 0f, -5f);
+        PhysicsFixture.Moving(other);
+        var net = f.Sphere("Net", Vector3.Zero, 0.5f, trigger: true, parent: carrier);
+        net.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+        var sphere = net.Get<SphereCollider>()!;
+        f.Tick(3);
+        Assert.Empty(log.Seen);
+
+        switch (how)
+        {
+            case "carrier moved":
+                carrier.Transform.Position = new Vector3(10f, 0f, -5f);
+                break;
+            case "carrier scaled":
+                carrier.Transform.LocalScale = new Vector3(4f);
+                break;
+            case "net moved under it":
+                net.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
+                break;
+            case "net grown":
+                sphere.Radius = 15f;
+                break;
+            case "net's centre moved":
+                sphere.Center = new Vector3(0f, 0f, 15f);
+                break;
+            case "net moved to another carrier":
+                net.SetParent(other, worldPositionStays: false);
+                net.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+                break;
+            case "carrier moved after a query saw it elsewhere":
+                carrier.Transform.Position = new Vector3(10f, 0f, -60f);
+                Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(10f, 0f, -55f), 1f, []));
+                carrier.Transform.Position = new Vector3(10f, 0f, -5f);
+                break;
+            default:
+                net.SetActive(false);
+                f.Tick();
+                carrier.Transform.Position = new Vector3(10f, 0f, -5f);
+                f.Physics.OverlapSphere(new Vector3(10f, 0f, -55f), 1f, []);
+                net.SetActive(true);
+                break;
+        }
+
+        f.Tick();
+        var heard = how == "net moved to another carrier" ? other.Get<ContactLog>()!.Seen : log.Seen;
+        Assert.Equal(["enter:Rock"], heard);
+
+        // And away again: the step sees the move back as well.
+        (how == "net moved to another carrier" ? other : carrier).Transform.Position = new Vector3(10f, 0f, -40f);
+        f.Tick();
+        Assert.Equal(["enter:Rock", "exit:Rock"], heard);
+    }
+
     [Fact]
     public void Two_static_colliders_report_nothing()
     {

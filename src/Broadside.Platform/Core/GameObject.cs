@@ -121,6 +121,7 @@ public sealed class GameObject
         }
         else
         {
+            Transform.LeaveParent();
             Parent._children.Remove(this);
         }
 

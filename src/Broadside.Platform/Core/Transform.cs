@@ -15,6 +15,8 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    // How many of the children are clean: marking stops looking once it has found them all.
+    private int _cleanChildren;
     private int _reachVersion;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -236,24 +238,66 @@ public sealed class Transform
             return;
         }
 
+        if (ParentTransform is { } parent)
+        {
+            parent._cleanChildren--;
+        }
+
+        MarkCleanTreeDirty();
+    }
+
+    /// <summary>
+    /// Marks this clean transform and the clean ones below it. Only the clean children are followed,
+    /// in their order, and the walk over the children ends with the last clean one: a ship's tree
+    /// holds many parts nobody read since they were last marked (far ships' sails and guns).
+    /// </summary>
+    private void MarkCleanTreeDirty()
+    {
         _worldDirty = true;
         NoteMoved();
+        if (_cleanChildren == 0)
+        {
+            return;
+        }
+
         var children = GameObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].Transform.MarkDirty();
+            var child = children[i].Transform;
+            if (!child._worldDirty)
+            {
+                child.MarkCleanTreeDirty();
+                if (--_cleanChildren == 0)
+                {
+                    return;
+                }
+            }
         }
+
+        _cleanChildren = 0;
     }
 
     internal void MarkSubtreeDirty()
     {
         _worldDirty = true;
+        _cleanChildren = 0;
         NoteMoved();
         var children = GameObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Transform.MarkSubtreeDirty();
         }
+    }
+
+    /// <summary>Called before the object leaves its parent's children (moved elsewhere or destroyed): the parent stops counting it as clean.</summary>
+    internal void LeaveParent()
+    {
+        if (!_worldDirty && ParentTransform is { } parent)
+        {
+            parent._cleanChildren--;
+        }
+
+        _worldDirty = true;
     }
 
     /// <summary>
@@ -285,6 +329,7 @@ public sealed class Transform
         {
             _world = LocalMatrix * parent.WorldMatrix;
             _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+            parent._cleanChildren++;
         }
 
         _worldDirty = false;

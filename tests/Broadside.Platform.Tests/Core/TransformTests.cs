@@ -187,4 +187,77 @@ public class TransformTests
         Assert.Equal(0f, root.Transform.MaxReachFromRoot(out _));
         Assert.Equal(6f, Vector3.Distance(gun.Transform.Position, at), 4);
     }
+    [Fact]
+    public void World_placements_follow_every_change_in_a_tree_however_it_was_read_before()
+    {
+        // Random moves, turns, scalings, reparentings and destructions in a small forest, each
+        // object read now and then (a read leaves it clean, an unread one stays marked): after
+        // every change each live object's world placement must be its chain of local ones.
+        var rng = new System.Random(11);
+        float Next(float lo, float hi) => lo + ((float)rng.NextDouble() * (hi - lo));
+        var world = new World();
+        var all = new List<GameObject>();
+        for (var i = 0; i < 30; i++)
+        {
+            var parent = i < 4 || rng.Next(5) == 0 ? null : all[rng.Next(all.Count)];
+            all.Add(new GameObject(world, $"O{i}", parent));
+        }
+
+        for (var step = 0; step < 3000; step++)
+        {
+            var live = all.FindAll(o => !o.IsDestroyed);
+            var o = live[rng.Next(live.Count)];
+            switch (rng.Next(8))
+            {
+                case 0: o.Transform.LocalPosition = new Vector3(Next(-5f, 5f), Next(-5f, 5f), Next(-5f, 5f)); break;
+                case 1: o.Transform.LocalEuler = new Vector3(Next(-90f, 90f), Next(0f, 360f), Next(-30f, 30f)); break;
+                case 2: o.Transform.LocalScale = new Vector3(Next(0.5f, 2f), Next(0.5f, 2f), Next(0.5f, 2f)); break;
+                case 3: o.Transform.Position = new Vector3(Next(-20f, 20f), Next(-20f, 20f), Next(-20f, 20f)); break;
+                case 4:
+                    var to = rng.Next(4) == 0 ? null : live[rng.Next(live.Count)];
+                    var below = false;
+                    for (var p = to; p is not null; p = p.Parent)
+                    {
+                        below |= p == o;
+                    }
+
+                    if (!below)
+                    {
+                        o.SetParent(to, worldPositionStays: rng.Next(2) == 0);
+                    }
+
+                    break;
+                case 5 when live.Count > 12:
+                    world.DestroyNow(o);
+                    break;
+                case 5:
+                    all.Add(new GameObject(world, $"O{all.Count}", o));
+                    break;
+                default:
+                    // Reading leaves the object and everything above it clean.
+                    _ = live[rng.Next(live.Count)].Transform.WorldMatrix;
+                    break;
+            }
+
+            foreach (var x in all)
+            {
+                if (x.IsDestroyed || rng.Next(3) != 0)
+                {
+                    continue;
+                }
+
+                var expected = x.Transform.LocalMatrix;
+                for (var p = x.Parent; p is not null; p = p.Parent)
+                {
+                    expected *= p.Transform.LocalMatrix;
+                }
+
+                var actual = x.Transform.WorldMatrix;
+                for (var k = 0; k < 16; k++)
+                {
+                    Assert.True(MathF.Abs(expected[k / 4, k % 4] - actual[k / 4, k % 4]) < 1e-3f * (1f + MathF.Abs(expected[k / 4, k % 4])), $"step {step}: {x.Name} placed at {actual.Translation}, its chain says {expected.Translation}");
+                }
+            }
+        }
+    }
 }

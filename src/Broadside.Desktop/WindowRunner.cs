@@ -6,6 +6,7 @@ using Broadside.Desktop.Haptics;
 using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
 using Broadside.Desktop.Services;
+using Broadside.Game.Art;
 using Broadside.Game.Composition;
 using Broadside.Game.Showcase;
 using Broadside.Platform.Core;
@@ -22,6 +23,8 @@ public static class WindowRunner
 
     public static int Run(RunOptions options)
     {
+        // Painted meanwhile: opening the window and reading the content leave the pool threads idle.
+        ArtWarmUp.Start();
         var why = DisplayProbe.Reach(out var probe);
         if (why is not null)
         {

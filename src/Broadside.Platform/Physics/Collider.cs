@@ -58,12 +58,15 @@ public abstract class Collider : Component
     {
         if (ActiveIndex >= 0)
         {
-            World.Physics.MarkStale(this);
+            World.Physics.Reshaped(this);
         }
     }
 
+    /// <summary>The volume as set on this collider.</summary>
+    internal abstract LocalShape Local { get; }
+
     /// <summary>The world-space shape as the object stands now.</summary>
-    internal abstract WorldShape ComputeShape();
+    internal WorldShape ComputeShape() => Local.InWorld();
 
     internal RigidBody? FindBody()
     {

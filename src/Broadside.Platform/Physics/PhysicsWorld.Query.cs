@@ -68,6 +68,12 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider of <paramref name="o"/> moved: the grid's entry for it no longer holds.</summary>
     internal void NoteMoved(GameObject o)
     {
+        if (o.OnlyCollider is { ActiveIndex: >= 0 } only)
+        {
+            MarkStale(only);
+            return;
+        }
+
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -76,6 +82,13 @@ public sealed partial class PhysicsWorld
                 MarkStale(c);
             }
         }
+    }
+
+    /// <summary>A collider's centre, size or radius changed.</summary>
+    internal void Reshaped(Collider c)
+    {
+        _known[c.ActiveIndex] &= ~Known.Local;
+        MarkStale(c);
     }
 
     internal void MarkStale(Collider c)

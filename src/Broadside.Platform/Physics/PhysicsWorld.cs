@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
     // that a collider that did not move since its shape was last worked out is not read at all.
     private Slot[] _slots = new Slot[64];
     private WorldShape[] _shapes = new WorldShape[64];
+    private LocalShape[] _locals = new LocalShape[64];
     private Vector3[] _sweeps = new Vector3[64];
     private Known[] _known = new Known[64];
     private long _stepIndex;
@@ -141,6 +142,7 @@ public sealed partial class PhysicsWorld
             var size = index * 2;
             Array.Resize(ref _slots, size);
             Array.Resize(ref _shapes, size);
+            Array.Resize(ref _locals, size);
             Array.Resize(ref _sweeps, size);
             Array.Resize(ref _known, size);
         }
@@ -150,7 +152,9 @@ public sealed partial class PhysicsWorld
         _slots[index] = default;
         _sweeps[index] = Vector3.Zero;
         _known[index] = Known.Nothing;
-        c.GameObject.ActiveColliders++;
+        var o = c.GameObject;
+        o.ActiveColliders++;
+        o.OnlyCollider = o.ActiveColliders == 1 ? c : null;
         MarkStale(c);
     }
 
@@ -168,16 +172,34 @@ public sealed partial class PhysicsWorld
         last.ActiveIndex = index;
         _slots[index] = _slots[lastIndex];
         _shapes[index] = _shapes[lastIndex];
+        _locals[index] = _locals[lastIndex];
         _sweeps[index] = _sweeps[lastIndex];
         _known[index] = _known[lastIndex];
         _slots[lastIndex] = default;
+        _locals[lastIndex] = default;
         _colliders.RemoveAt(lastIndex);
         c.ActiveIndex = -1;
-        c.GameObject.ActiveColliders--;
+        var o = c.GameObject;
+        o.ActiveColliders--;
+        o.OnlyCollider = o.ActiveColliders == 1 ? FirstActiveCollider(o) : null;
         if (c.PairCount > 0)
         {
             EndPairsOf(c);
         }
+    }
+
+    private static Collider? FirstActiveCollider(GameObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { ActiveIndex: >= 0 } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 
     private void AddBody(RigidBody b)
@@ -259,16 +281,25 @@ public sealed partial class PhysicsWorld
             var known = _known[i];
             if (known != Known.All)
             {
-                var c = _colliders[i];
-                if ((known & Known.Body) == 0)
+                // Only what changed is read again; a move reads the transform, not the collider.
+                if ((known & (Known.Body | Known.Local)) != (Known.Body | Known.Local))
                 {
-                    c.Body = c.FindBody();
-                    slot.Body = c.Body;
+                    var c = _colliders[i];
+                    if ((known & Known.Body) == 0)
+                    {
+                        c.Body = c.FindBody();
+                        slot.Body = c.Body;
+                    }
+
+                    if ((known & Known.Local) == 0)
+                    {
+                        _locals[i] = c.Local;
+                    }
                 }
 
                 if ((known & Known.Shape) == 0)
                 {
-                    shape = c.ComputeShape();
+                    shape = _locals[i].InWorld();
                 }
 
                 _known[i] = Known.All;
@@ -472,7 +503,10 @@ public sealed partial class PhysicsWorld
         /// <summary>Its body: no body on its object or above came or went and its tree kept its parent.</summary>
         Body = 2,
 
-        All = Shape | Body,
+        /// <summary>Its centre and size or radius, as set on it.</summary>
+        Local = 4,
+
+        All = Shape | Body | Local,
     }
 
     private struct Pair

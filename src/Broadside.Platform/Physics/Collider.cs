@@ -47,8 +47,12 @@ public abstract class Collider : Component
     /// <summary>Contacts this collider is part of right now.</summary>
     internal int PairCount { get; set; }
 
-    /// <summary>Moved, reshaped or switched on since the broad phase last filed it.</summary>
-    internal bool Stale { get; set; }
+    /// <summary>
+    /// Moved, reshaped or switched on since the broad phase last filed it, when it equals the physics
+    /// world's filing round: a step files everything again by starting a new round, without a look at
+    /// each collider marked.
+    /// </summary>
+    internal int StaleRound { get; set; }
 
     /// <summary>The query that last looked at this collider, so a query counts it once.</summary>
     internal int QueryStamp { get; set; }

@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _stale = [];
     private int _queryStamp;
 
+    /// <summary>Starts at 1 and grows with every step; 0 is never a round, so a collider a query filed holds 0.</summary>
+    private int _fileRound = 1;
+
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the switched-on colliders that overlap or
     /// touch the sphere, as the objects stand now; returns how many. Triggers are left out when
@@ -94,9 +97,9 @@ public sealed partial class PhysicsWorld
     internal void MarkStale(Collider c)
     {
         _known[c.ActiveIndex] &= ~Known.Shape;
-        if (!c.Stale)
+        if (c.StaleRound != _fileRound)
         {
-            c.Stale = true;
+            c.StaleRound = _fileRound;
             _stale.Add(c);
         }
     }
@@ -104,11 +107,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The step files every collider afresh.</summary>
     private void ForgetStale()
     {
-        for (var i = 0; i < _stale.Count; i++)
-        {
-            _stale[i].Stale = false;
-        }
-
+        _fileRound++;
         _stale.Clear();
         _filed.Clear();
         _filed.AddRange(_colliders);
@@ -120,7 +119,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _stale.Count; i++)
         {
             var c = _stale[i];
-            c.Stale = false;
+            c.StaleRound = 0;
             if (c.ActiveIndex < 0)
             {
                 continue;

@@ -390,6 +390,12 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
+        if (text.ShrinkToFit && widest > r.ScreenRect.Width && r.ScreenRect.Width > 0f)
+        {
+            var k = r.ScreenRect.Width / widest;
+            (pixelSize, spacing, lineHeight, widest) = (pixelSize * k, spacing * k, lineHeight * k, r.ScreenRect.Width);
+        }
+
         var block = new Vector2(widest, (lineHeight * (lines - 1)) + pixelSize);
         var origin = UiText.Align(r.ScreenRect, block, text.Alignment);
         var col = (int)text.Alignment % 3;

@@ -82,7 +82,8 @@ public static class ChestRewardScreen
         var reward = kit.Card(frame, "Reward", UiPlace.Fill());
         reward.RaycastTarget = false;
         kit.Icon(reward, "Coin", UiPlace.At(UiAnchor.Top, 96f, 96f, 0f, 20f), IconArt.Coin);
-        kit.Text(reward, "Amount", UiPlace.At(UiAnchor.Bottom, 220f, 64f, 0f, -24f), "+0", 52f, TextAlign.Center, t.Gold);
+        // Clear of the card's trim; a large award is drawn smaller rather than onto it.
+        kit.Text(reward, "Amount", UiPlace.At(UiAnchor.Bottom, 190f, 64f, 0f, -24f), "+0", 52f, TextAlign.Center, t.Gold).ShrinkToFit = true;
         reward.GameObject.SetActive(false);
     }
 }

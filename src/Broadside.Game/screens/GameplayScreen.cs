@@ -34,6 +34,7 @@ public static class GameplayScreen
         hud.LevelText = kit.Text(level, "Level Word", UiPlace.At(UiAnchor.TopLeft, 130f, 38f, 124f, 20f), "LEVEL", ScreenTheme.Small, TextAlign.Left, t.Shallows);
         hud.LevelNumberText = kit.Text(level, "Level Number", UiPlace.At(UiAnchor.TopLeft, 130f, 66f, 122f, 56f), "1", 60f, TextAlign.Left, t.Gold);
         hud.GoalText = kit.Text(level, "Goal", UiPlace.At(UiAnchor.TopLeft, 400f, 44f, 258f, 20f), "", ScreenTheme.Small, TextAlign.Left, t.White);
+        hud.GoalText.ShrinkToFit = true;
         var track = ui.Image(level, "Goal Track", UiPlace.At(UiAnchor.TopLeft, 290f, 28f, 258f, 84f), UiArt.Pill, t.Storm);
         track.RaycastTarget = false;
         hud.GoalBar = ui.Image(track, "Goal Fill", UiPlace.Fill(), null, t.Green);
@@ -105,6 +106,7 @@ public static class GameplayScreen
         guide.pirateMark = IconArt.Skull;
         guide.merchantMark = IconArt.Coin;
         guide.portMark = Sprites.Disc;
+        guide.havenMark = IconArt.Swords;
 
         var arrow = ui.Element(layer, "Edge Arrow", UiPlace.At(UiAnchor.TopLeft, SeaGuide.ArrowSize, SeaGuide.ArrowSize).WithPivot(UiAnchor.Center));
         guide.edgeArrow = arrow;

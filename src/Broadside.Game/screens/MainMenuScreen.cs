@@ -38,6 +38,7 @@ public static class MainMenuScreen
         var goal = kit.Card(canvas, "Goal", UiPlace.At(UiAnchor.Center, 760f, 120f, 0f, -20f));
         kit.Text(goal, "Goal Word", UiPlace.At(UiAnchor.Left, 150f, 50f, 36f), kit.Labels.Goals.Goal, ScreenTheme.Small, TextAlign.Left, t.Gold);
         menu.GoalText = kit.Text(goal, "Goal", UiPlace.At(UiAnchor.Right, 540f, 60f, -36f), "", 40f, TextAlign.Left, t.White);
+        menu.GoalText.ShrinkToFit = true;
         menu.GoalLineText = kit.Text(canvas, "Goal Line", UiPlace.At(UiAnchor.Center, 1000f, 40f, 0f, 62f), "", ScreenTheme.Small, TextAlign.Center, t.Shallows);
 
         // Low enough that its focus ring (20 units at 720 lines, 30 on a small window) leaves the goal line above it whole; the hint is as far below.

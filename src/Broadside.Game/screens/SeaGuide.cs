@@ -49,6 +49,9 @@ public sealed class SeaGuide : Component
     public Sprite? merchantMark;
     public Sprite? portMark;
 
+    /// <summary>A pirate haven's mark on the map: its flag, a skull, would read as a pirate ship's.</summary>
+    public Sprite? havenMark;
+
     private static readonly Rgba FarPort = new(255, 255, 255, 150);
 
     public UiRect? edgeArrow;
@@ -338,6 +341,23 @@ public sealed class SeaGuide : Component
 
     protected override void OnLateFrame() => Refresh();
 
+    // The ships' plates keep off the round map rather than lie half under it.
+    protected override void OnEnabled()
+    {
+        if (map is not null)
+        {
+            World.Ui.KeepWorldCanvasesOff(map, round: true);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (map is not null)
+        {
+            World.Ui.AllowWorldCanvases(map);
+        }
+    }
+
     private void OnShipDamaged(ShipDamaged hit)
     {
         if (OfThisWorld(GameManager.Instance)?.player is { } own && hit.By == own)
@@ -462,7 +482,8 @@ public sealed class SeaGuide : Component
             if (MapPoint(centre, port.Transform.Position, MapRadius, pin: true) is { } at)
             {
                 var far = at.LengthSquared() >= (MapRadius * MapRadius) - 1f;
-                Set(markers[count++], at, far ? FarPortMarkerSize : PortMarkerSize, port.portFlag ?? portMark, far ? FarPort : Rgba.White);
+                var mark = port.portNation == Nations.NationPirate && havenMark is not null ? havenMark : port.portFlag ?? portMark;
+                Set(markers[count++], at, far ? FarPortMarkerSize : PortMarkerSize, mark, far ? FarPort : Rgba.White);
             }
         }
 

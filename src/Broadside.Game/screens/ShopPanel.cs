@@ -73,6 +73,15 @@ public static class ShopPanel
 
         shop.repairCostText = kit.Text(shop.repairButton, "Repair Cost", UiPlace.At(UiAnchor.Center, 200f, 34f, 40f, 30f), "0", ScreenTheme.Small * 0.9f, TextAlign.Center, t.White);
 
+        // Out of the coins' reach: a grey face, barely faded, and the price in red.
+        shop.buyFace = t.Green;
+        shop.repairFace = t.Orange;
+        shop.unaffordableFace = t.Slate;
+        shop.priceColour = t.White;
+        shop.unaffordablePriceColour = t.Red;
+        shop.buyButton.DisabledColor = new Rgba(255, 255, 255, 200);
+        shop.repairButton.DisabledColor = new Rgba(255, 255, 255, 200);
+
         var pointer = kit.Icon(canvas, "Tutorial Pointer", UiPlace.At(UiAnchor.Center, 96f, 96f, 250f, 350f), IconArt.Pointer);
         pointer.GameObject.Add<TutorialPointer>();
         pointer.GameObject.SetActive(false);

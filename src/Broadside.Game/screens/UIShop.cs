@@ -3,6 +3,7 @@ using Broadside.Game.App;
 using Broadside.Game.Ground;
 using Broadside.Game.Sea;
 using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 
 namespace Broadside.Game.Screens;
@@ -48,6 +49,15 @@ public sealed partial class UIShop : Component, IShipShop
     /// <summary>The words on the equip and repair buttons, which say what a press does.</summary>
     public UiText? equipText;
     public UiText? repairCostText;
+
+    /// <summary>The buy and repair buttons' faces when the coins cover the price, and the grey face when they do not.</summary>
+    public Rgba buyFace = Rgba.White;
+    public Rgba repairFace = Rgba.White;
+    public Rgba unaffordableFace = Rgba.White;
+
+    /// <summary>A price's colour when the coins cover it, and when they do not.</summary>
+    public Rgba priceColour = Rgba.White;
+    public Rgba unaffordablePriceColour = Rgba.White;
     public string EquipWord = "EQUIP";
     public string EquippedWord = "EQUIPPED";
 
@@ -137,7 +147,7 @@ public sealed partial class UIShop : Component, IShipShop
 
             if (damaged && repairButton is not null)
             {
-                repairButton.Interactable = values?.GameMoneyEconomyIsEnoughMoneyForBuy(row.shipRepairCost) ?? false;
+                Afford(repairButton, repairFace, repairCostText, values?.GameMoneyEconomyIsEnoughMoneyForBuy(row.shipRepairCost) ?? false);
             }
 
             if (repairCostText is not null)
@@ -148,10 +158,7 @@ public sealed partial class UIShop : Component, IShipShop
         else
         {
             Show(buyButton, true);
-            if (buyButton is not null)
-            {
-                buyButton.Interactable = values?.GameMoneyEconomyIsEnoughMoneyForBuy(row.shipCost) ?? false;
-            }
+            Afford(buyButton, buyFace, shipCostText, values?.GameMoneyEconomyIsEnoughMoneyForBuy(row.shipCost) ?? false);
 
             Show(equipButton, false);
             Show(repairButton, false);
@@ -260,6 +267,27 @@ public sealed partial class UIShop : Component, IShipShop
         }
 
         pager.RebuildIcons(saleShips.Count);
+    }
+
+    /// <summary>
+    /// A price the coins do not cover reads plainly so: its button greyed (not a darker shade of its
+    /// own colour) and the price in red; covered, the button's own face and a white price.
+    /// </summary>
+    private void Afford(UiButton? button, Rgba face, UiText? price, bool affordable)
+    {
+        if (button is not null)
+        {
+            button.Interactable = affordable;
+            if (button.GameObject.Get<UiImage>() is { } image)
+            {
+                image.Color = affordable ? face : unaffordableFace;
+            }
+        }
+
+        if (price is not null)
+        {
+            price.Color = affordable ? priceColour : unaffordablePriceColour;
+        }
     }
 
     private static void Show(UiButton? button, bool shown) => button?.GameObject.SetActive(shown);

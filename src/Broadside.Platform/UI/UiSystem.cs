@@ -52,6 +52,57 @@ public sealed class UiSystem
     /// </summary>
     public bool HideWorldCanvases { get; set; }
 
+    private readonly List<(UiRect Area, bool Round)> _keptOff = [];
+
+    /// <summary>
+    /// No floating canvas is drawn where it would meet <paramref name="area"/> (as last laid out,
+    /// while it is shown; <paramref name="round"/>: the circle inside it): a plate half under the
+    /// round map reads as a fault, so it is left out until its ship comes clear.
+    /// </summary>
+    public void KeepWorldCanvasesOff(UiRect area, bool round)
+    {
+        AllowWorldCanvases(area);
+        _keptOff.Add((area, round));
+    }
+
+    public void AllowWorldCanvases(UiRect area) => _keptOff.RemoveAll(k => k.Area == area);
+
+    private bool InKeptOffArea(Rect r)
+    {
+        for (var i = 0; i < _keptOff.Count; i++)
+        {
+            var (area, round) = _keptOff[i];
+            if (!area.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var a = area.ScreenRect;
+            var overlap = a.Intersect(r);
+            if (overlap.Width <= 0f || overlap.Height <= 0f)
+            {
+                continue;
+            }
+
+            if (!round)
+            {
+                return true;
+            }
+
+            // The point of r nearest the circle's centre lies within its radius.
+            var c = a.Center;
+            var radius = MathF.Min(a.Width, a.Height) * 0.5f;
+            var dx = c.X - Math.Clamp(c.X, r.X, r.Right);
+            var dy = c.Y - Math.Clamp(c.Y, r.Y, r.Bottom);
+            if ((dx * dx) + (dy * dy) < radius * radius)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>True when <paramref name="canvas"/> is drawn under the backdrop.</summary>
     public bool IsUnderBackdrop(Canvas canvas) => BackdropIndex >= 0 && canvas.DrawIndex < BackdropIndex;
 
@@ -121,6 +172,10 @@ public sealed class UiSystem
             else
             {
                 PlaceWorldCanvas(canvas, camera, width, height, _world.Rendering.Quality.Current.CanvasDistanceScale);
+                if (canvas.IsOnScreen && _keptOff.Count > 0 && InKeptOffArea(canvas.ScreenRect))
+                {
+                    canvas.IsOnScreen = false;
+                }
             }
         }
 

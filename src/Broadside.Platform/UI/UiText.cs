@@ -25,6 +25,12 @@ public sealed class UiText : UiGraphic
 
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
+    /// <summary>
+    /// Words wider than the place are drawn smaller until they fit its width (never larger than
+    /// <see cref="FontSize"/>): for captions filled at run time whose length the layout cannot know.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Where a block of <paramref name="size"/> pixels goes inside <paramref name="rect"/> for this alignment.</summary>
     public static System.Numerics.Vector2 Align(Rect rect, System.Numerics.Vector2 size, TextAlign alignment)
     {

@@ -23,6 +23,16 @@ public sealed class ScreenLayoutTests
 
     private static readonly GameContent Catalogue = GameContent.Load(GameApp.DefaultContentDir);
 
+    private static readonly ScreenContent Screens = ScreenContent.Load(GameApp.DefaultContentDir);
+
+    /// <summary>The longest goal the level cards show: every level's, in the tutorial ("After tutorial: ...") and out of it.</summary>
+    private static readonly string LongestGoal = Catalogue.Levels
+        .SelectMany(l => new[] { Screens.Labels.Goals.Card(l, false, true), Screens.Labels.Goals.Card(l, false, false) })
+        .MaxBy(g => g.Length)!;
+
+    /// <summary>Room kept between a card's edge and the words on it, in canvas units, so no caption touches the card's trim.</summary>
+    private const float CardPadding = 16f;
+
     public static TheoryData<string, int, int> Cases()
     {
         var data = new TheoryData<string, int, int>();
@@ -50,7 +60,7 @@ public sealed class ScreenLayoutTests
         var world = new World(1);
         world.Screen.Width = width;
         world.Screen.Height = height;
-        ScreenTemplates.Register(world, ScreenContent.Load(GameApp.DefaultContentDir), ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players, Catalogue.Sales));
+        ScreenTemplates.Register(world, Screens, ShopContent.Load(GameApp.DefaultContentDir, Catalogue.Players, Catalogue.Sales));
         world.Services.Register<IControlsList>(new LongControls());
         var root = Build(world, screen);
         // Past every screen's way in.
@@ -82,6 +92,13 @@ public sealed class ScreenLayoutTests
                 var block = TextBlock(text, r);
                 Assert.True(block.Width <= r.ScreenRect.Width + 1f && block.Height <= r.ScreenRect.Height + 1f, $"'{text.Text}' ({Path(r)}) needs {block.Width:F0}x{block.Height:F0} px but has {r.ScreenRect.Width:F0}x{r.ScreenRect.Height:F0} at {width}x{height}.");
                 Within(bounds, block, Path(r), width, height);
+                if (CardUnder(r) is { } card)
+                {
+                    var pad = CardPadding * r.PixelScale;
+                    var inside = new Rect(card.ScreenRect.X + pad, card.ScreenRect.Y, card.ScreenRect.Width - (2f * pad), card.ScreenRect.Height);
+                    Assert.True(block.X >= inside.X - 1f && block.Right <= inside.Right + 1f, $"'{text.Text}' ({Path(r)}) at {block.X:F0}..{block.Right:F0} px comes nearer than {CardPadding} units to the edge of its card ({card.ScreenRect.X:F0}..{card.ScreenRect.Right:F0}) at {width}x{height}.");
+                }
+
                 if (r.GameObject.Get<TextShadow>() is null)
                 {
                     pieces.Add((r, block, $"'{text.Text}'"));
@@ -202,7 +219,7 @@ public sealed class ScreenLayoutTests
             {
                 "Figure" => "1234567",
                 "Level Number" => "88",
-                "Goal" => "Sink 10 merchant ships",
+                "Goal" => LongestGoal,
                 "Goal Progress" => "10/10",
                 "Port Name" => "Santo Domingo",
                 "Port Nation" => "Spanish port",
@@ -242,8 +259,28 @@ public sealed class ScreenLayoutTests
         }
 
         var block = new Vector2(widest, (size * 1.15f * (lines.Length - 1)) + size);
+        if (text.ShrinkToFit && block.X > r.ScreenRect.Width)
+        {
+            // Drawn smaller until it fits its place's width.
+            block *= r.ScreenRect.Width / block.X;
+        }
+
         var at = UiText.Align(r.ScreenRect, block, text.Alignment);
         return new Rect(at.X, at.Y, block.X, block.Y);
+    }
+
+    /// <summary>The card (a panel with its trim) a caption lies on, if any.</summary>
+    private static UiRect? CardUnder(UiRect r)
+    {
+        for (var o = r.GameObject.Parent; o is not null; o = o.Parent)
+        {
+            if (o.Get<UiImage>() is { } image && image.Sprite == UiArt.Panel && o.FindChild("Trim") is not null)
+            {
+                return o.Get<UiRect>();
+            }
+        }
+
+        return null;
     }
 
     private static bool IsIcon(UiImage image) => image.Sprite is { } s && (IconArt.All.Contains(s) || s.Name.StartsWith("flag", StringComparison.Ordinal) || s == Sprites.Disc);

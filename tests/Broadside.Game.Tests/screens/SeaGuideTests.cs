@@ -133,6 +133,28 @@ public sealed class SeaGuideTests : IDisposable
         Assert.Same(target, own.currentEnemyShip);
     }
 
+    [Fact]
+    public void A_pirate_haven_has_a_mark_of_its_own_on_the_map_not_the_pirate_ships_skull()
+    {
+        _s.Boot();
+        _s.Click("Play Button");
+        _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
+        var ports = new List<Port>();
+        _s.World.FindAllActive(ports);
+        var haven = ports.First(p => p.portNation == Nations.NationPirate);
+        // Beside the haven, so it is on the map and not pinned to its rim.
+        _s.Sea.player!.Transform.Position = haven.Transform.Position + new Vector3(20f, 0f, 0f);
+        _s.Game.Step(5);
+        var guide = _s.World.FindActive<SeaGuide>()!;
+        var shown = guide.markers.Where(m => m.GameObject.ActiveSelf).Select(m => m.Sprite).ToList();
+
+        Assert.NotNull(guide.havenMark);
+        Assert.NotSame(guide.pirateMark, guide.havenMark);
+        Assert.Contains(guide.havenMark, shown);
+        // No haven shows its skull flag, which reads like a pirate ship.
+        Assert.DoesNotContain(haven.portFlag, shown);
+    }
+
     /// <summary>
     /// Meeting a ship that sails its course at its speed, from the player's ship at the origin
     /// sailing 3 a second (engaging at the reach given): the time and the ship's place then, or none.

@@ -432,4 +432,37 @@ public sealed class ShopTests : IDisposable
         _s.WaitFor(UIManager.UIPrefabNames.UIGameplay);
         Assert.Equal("MediumPirate", _s.Sea.player!.Get<Ship>()!.playerID.ToString());
     }
+
+    /// <summary>
+    /// A price out of the coins' reach reads plainly so: the button drawn grey, not a darker shade of
+    /// its own colour, and its price red; in reach, the button's own colour and a white price.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 100, false)]
+    [InlineData(false, 1_000_000, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(true, 1_000_000, true)]
+    public void A_buy_or_repair_the_coins_do_not_cover_is_drawn_grey_with_its_price_in_red(bool repair, int coins, bool affordable)
+    {
+        var shop = Open();
+        if (repair)
+        {
+            _s.Sea.player!.Get<Ship>()!.playerHealth -= 10f;
+        }
+
+        _s.Values.GameMoneyEconomy(coins - _s.Values.MONEY);
+        Page(repair ? 0 : 1);
+        Shop.UpdateUI();
+        _s.Game.Step();
+        var button = repair ? shop.repairButton! : shop.buyButton!;
+        var price = repair ? shop.repairCostText! : shop.shipCostText!;
+        Assert.True(Shown(button));
+        Assert.Equal(affordable, button.Interactable);
+
+        var face = button.GameObject.Get<UiImage>()!.DrawColor(1f);
+        var spread = Math.Max(face.R, Math.Max(face.G, face.B)) - Math.Min(face.R, Math.Min(face.G, face.B));
+        // Grey: its channels close together; the green and orange faces are far apart.
+        Assert.True(affordable ? spread > 80 : spread < 40, $"face {face} (spread {spread})");
+        Assert.True(price.Color.R > 200 && (affordable ? price.Color.G > 200 : price.Color.G < 120), $"price {price.Color}");
+    }
 }

@@ -74,6 +74,50 @@ public class UiLayoutTests
         Assert.Equal(["Floating", "Low", "Canvas"], ui.World.Ui.Canvases.Select(c => c.Name));
     }
 
+    /// <summary>
+    /// A floating canvas meeting an area kept clear (the round map) is left out; meeting only the
+    /// corner of a round area's square it is drawn; the area's object switched off keeps nothing off.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true, true, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, true, true, true)]
+    [InlineData(false, false, true, false)]
+    [InlineData(true, true, false, true)]
+    public void A_floating_canvas_is_kept_off_an_area_kept_clear(bool overCentre, bool round, bool areaShown, bool drawn)
+    {
+        var ui = new UiFixture();
+        var cam = new GameObject(ui.World, "Cam");
+        cam.Add<Camera>();
+        var floating = new GameObject(ui.World, "Floating");
+        floating.Transform.Position = new Vector3(0f, 0f, 10f);
+        var plate = floating.Add<Canvas>();
+        plate.Mode = CanvasMode.World;
+        ui.Element("Plate Bar", Vector2.Zero, new Vector2(100f, 20f), Vector2.Zero, floating);
+        ui.World.Ui.Layout();
+        var p = plate.ScreenRect;
+        Assert.True(plate.IsOnScreen && p.Width > 1f);
+
+        const float r = 200f;
+        // Over the plate's centre, or with the square's corner just over the plate's top-right corner (outside the circle).
+        var centre = overCentre ? p.Center : new Vector2(p.Right + (r * 0.9f), p.Y - (r * 0.9f));
+        var area = ui.Element("Map", Vector2.Zero, new Vector2(2f * r, 2f * r), centre, pivot: new Vector2(0.5f, 0.5f));
+        area.GameObject.SetActive(areaShown);
+        ui.World.Ui.KeepWorldCanvasesOff(area, round);
+        ui.World.Ui.Layout();
+        ui.World.Ui.Layout();
+        if (areaShown)
+        {
+            Assert.True(area.ScreenRect.Intersect(p).Width > 1f, $"area {area.ScreenRect} misses the plate {p}");
+        }
+
+        Assert.Equal(drawn, ui.World.Ui.DrawList.Any(e => e.Canvas == plate));
+
+        ui.World.Ui.AllowWorldCanvases(area);
+        ui.World.Ui.Layout();
+        Assert.Contains(ui.World.Ui.DrawList, e => e.Canvas == plate);
+    }
+
     [Fact]
     public void A_fleet_of_floating_canvases_stays_in_depth_order_as_it_moves_switches_and_the_camera_cuts()
     {

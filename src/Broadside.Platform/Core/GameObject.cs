@@ -124,10 +124,12 @@ public sealed class GameObject
         }
         else
         {
+            Transform.LeaveParent();
             Parent._children.Remove(this);
         }
 
         Parent = parent;
+        Transform.ParentTransform = parent?.Transform;
         if (parent is null)
         {
             World.AddRoot(this);

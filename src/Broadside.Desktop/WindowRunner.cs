@@ -51,6 +51,7 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         var bench = options.BenchShips;
         Raylib.SetTargetFPS(bench is null ? 60 : 0);
+        var timing = new SwapTiming(Gl.IsSoftware(Gl.Renderer()), bench is null ? 1.0 / 60.0 : 0.0);
         // A fixed time a frame (the bench's, and any window run's that asks), so that two builds, or
         // one build under any load, draw the same frames.
         float? benchStep = float.TryParse(Environment.GetEnvironmentVariable("BROADSIDE_BENCH_STEP"), System.Globalization.CultureInfo.InvariantCulture, out var step) && step > 0f ? step : null;
@@ -87,7 +88,9 @@ public static class WindowRunner
         var fightDraws = new FrameStats(warmUpFrames: 0);
         var nursery = new NurseryCollector(NurseryCollector.DefaultBudget);
         var clock = Stopwatch.StartNew();
-        var frame = new FramePainter(world, renderer, options, clock);
+        var frame = new FramePainter(world, renderer, options, clock, timing);
+        // The renderer swaps a frame whose swap was put off once the next frame's scene is sorted.
+        renderer.BeforeGl = frame.SwapPending;
         // Made once: a lambda here would be a new closure every frame.
         Action paint = frame.Paint;
         var last = clock.Elapsed.TotalSeconds;
@@ -135,6 +138,7 @@ public static class WindowRunner
                 fightDraws.Add(frame.LastDrawSeconds);
             }
 
+            timing.Ran(now - last, frame.TakeSwapSeconds());
             last = now;
             if (bench is not null && frame.Number == stats.WarmUpFrames)
             {
@@ -179,6 +183,8 @@ public static class WindowRunner
             outputsWritten &= RunReport.TryWrite(report, world, Console.Error);
         }
 
+        // A frame whose swap was put off is shown all the same.
+        frame.SwapPending();
         display?.Close();
         var exitCode = outputsWritten ? 0 : 1;
         options.ArmExitWatchdog(exitCode);
@@ -190,9 +196,18 @@ public static class WindowRunner
     }
 
     /// <summary>What a frame draws between the world's late steps and its deferred destruction, and the times it took.</summary>
-    private sealed class FramePainter(World world, SceneRenderer renderer, RunOptions options, Stopwatch clock)
+    private sealed class FramePainter(World world, SceneRenderer renderer, RunOptions options, Stopwatch clock, SwapTiming timing)
     {
         private readonly HapticsView _haptics = new();
+
+        /// <summary>True while the frame drawn last waits for its swap (<see cref="SwapTiming"/>).</summary>
+        private bool _swapPending;
+
+        /// <summary>Seconds the frame being drawn spent swapping the one before it.</summary>
+        private double _swappedWhileDrawing;
+
+        /// <summary>Seconds spent in swaps (the cap's wait included) since <see cref="TakeSwapSeconds"/> was last called.</summary>
+        private double _swapSeconds;
 
         /// <summary>The world drawn this frame: the game's, or a house advertisement's while one plays.</summary>
         public World? Shown { get; set; }
@@ -219,12 +234,14 @@ public static class WindowRunner
         public void Paint()
         {
             var drawStart = clock.Elapsed.TotalSeconds;
+            _swappedWhileDrawing = 0.0;
             Raylib.BeginDrawing();
             var shown = Shown ?? world;
             _haptics.Shake(shown);
             renderer.Draw(shown, Width, Height);
+            SwapPending();
             _haptics.Settle(shown, Width, Height);
-            LastDrawSeconds = clock.Elapsed.TotalSeconds - drawStart;
+            LastDrawSeconds = clock.Elapsed.TotalSeconds - drawStart - _swappedWhileDrawing;
             DrawStats.Add(LastDrawSeconds);
             if (options.ScreenshotFile is { } path && IsLastFrame(options, world, Number))
             {
@@ -232,9 +249,45 @@ public static class WindowRunner
                 Shot = true;
             }
 
+            if (timing.Defers)
+            {
+                // Everything queued goes to the pixel threads now; the swap waits for the next frame.
+                Rlgl.DrawRenderBatchActive();
+                Gl.Flush();
+                _swapPending = true;
+                return;
+            }
+
+            Swap();
+        }
+
+        /// <summary>Swaps the frame drawn last if its swap was put off.</summary>
+        public void SwapPending()
+        {
+            if (_swapPending)
+            {
+                _swapPending = false;
+                _swappedWhileDrawing += Swap();
+            }
+        }
+
+        /// <summary>Shows the frame drawn (which waits until its pixels are filled) and reads the input; the seconds it took.</summary>
+        private double Swap()
+        {
             var swapStart = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
-            SwapStats.Add(clock.Elapsed.TotalSeconds - swapStart);
+            var took = clock.Elapsed.TotalSeconds - swapStart;
+            SwapStats.Add(took);
+            _swapSeconds += took;
+            return took;
+        }
+
+        /// <summary>The seconds spent swapping (and waiting for the cap) since the last call.</summary>
+        public double TakeSwapSeconds()
+        {
+            var s = _swapSeconds;
+            _swapSeconds = 0.0;
+            return s;
         }
     }
 

@@ -95,6 +95,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Parts of the frame left out, for the benchmark's measurements of what each costs; none in the game.</summary>
     internal LeftOut Skipped { get; set; }
 
+    /// <summary>
+    /// Called each frame once the scene is sorted, before the frame's first GL call (a far-off ship's
+    /// first picture aside): the window swaps the frame before there when it put that swap off.
+    /// </summary>
+    public Action? BeforeGl { get; set; }
+
     public void Draw(World world, int width, int height)
     {
         var settings = world.Rendering;
@@ -106,6 +112,7 @@ public sealed class SceneRenderer : IDisposable
         var camera = Platform.Rendering.Camera.Main(world);
         var scene = camera is not null && width > 0 && height > 0 ? Collect(world, camera, width / (float)height) : (View?)null;
         Phases.Mark(5);
+        BeforeGl?.Invoke();
 
         // A screen's backdrop lies over the sky too.
         var sky = ColorMath.ToRaylib(ColorMath.Shaded(settings.SkyColor, world.Ui.Backdrop));
@@ -392,6 +399,11 @@ public sealed class SceneRenderer : IDisposable
         if ((Skipped & LeftOut.Pictures) == 0)
         {
             _impostors.Draw(ColorMath.ToVector3(settings.SkyColor), shade);
+        }
+        else
+        {
+            // Left out for a measurement: the queued pictures are dropped, not kept piling up.
+            _impostors.Discard();
         }
 
         DrawnTriangles += _impostors.Drawn * 2;

@@ -230,6 +230,18 @@ internal sealed class ImpostorCache : IDisposable
         _used.Clear();
     }
 
+    /// <summary>Forgets the quads queued this frame without drawing them.</summary>
+    public void Discard()
+    {
+        Drawn = 0;
+        foreach (var sheet in _used)
+        {
+            sheet.Count = 0;
+        }
+
+        _used.Clear();
+    }
+
     private static void DrawQuad(Sheet sheet, in Quad q)
     {
         var sight = q.Center - q.Eye;

@@ -400,6 +400,11 @@ public sealed class SceneRenderer : IDisposable
         {
             _impostors.Draw(ColorMath.ToVector3(settings.SkyColor), shade);
         }
+        else
+        {
+            // Left out for a measurement: the queued pictures are dropped, not kept piling up.
+            _impostors.Discard();
+        }
 
         DrawnTriangles += _impostors.Drawn * 2;
         // ... and the ships' pixels while the particles and the UI are laid out and set up.

@@ -20,7 +20,8 @@ public sealed partial class AIController : Component, IShipDriver
     public WayPoint? currentWayPoint;
     public Transform? currentPoint;
     public int currentPointIndex;
-    public Quaternion targetRotation = Quaternion.Identity;
+    /// <summary>The wanted heading as a rotation, made from <see cref="TargetYaw"/> when asked (the course is set every frame; the rotation is seldom read).</summary>
+    public Quaternion targetRotation => MathUtil.FromEuler(new Vector3(0f, _targetYaw, 0f));
     public bool canMove = true;
     public float minDistance = 1f;
     public float timer;
@@ -237,7 +238,6 @@ public sealed partial class AIController : Component, IShipDriver
     public void SetTargetYaw(float yaw)
     {
         _targetYaw = MathUtil.Repeat(yaw);
-        targetRotation = MathUtil.FromEuler(new Vector3(0f, _targetYaw, 0f));
     }
 
     /// <summary>Puts the ship on its current point, facing its wanted heading at once, free to move.</summary>

@@ -22,9 +22,24 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public GameObject GameObject { get; internal set; } = null!;
+    // The object's placement and world, kept beside the object: a component's step reads them
+    // every frame, and going through the object each time costs a read of it (often a cache miss).
+    private GameObject _gameObject = null!;
+    private Transform? _transform;
+    private World? _world;
 
-    public World World => GameObject.World;
+    public GameObject GameObject
+    {
+        get => _gameObject;
+        internal set
+        {
+            _gameObject = value;
+            _transform = value.Transform;
+            _world = value.World;
+        }
+    }
+
+    public World World => _world ?? GameObject.World;
 
     /// <summary>
     /// <paramref name="other"/> when it lives in this component's world, else null: a shared instance
@@ -32,7 +47,7 @@ public abstract class Component
     /// </summary>
     protected T? OfThisWorld<T>(T? other) where T : Component => other is not null && other.World == World ? other : null;
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? GameObject.Transform;
 
     public string Name => GameObject.Name;
 

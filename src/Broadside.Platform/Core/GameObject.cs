@@ -68,6 +68,9 @@ public sealed class GameObject
     /// <summary>Switched-on colliders on this object: a move must tell the broad phase.</summary>
     internal int ActiveColliders { get; set; }
 
+    /// <summary>The switched-on collider when it is the only one here (a move then tells it without a look at the components).</summary>
+    internal Physics.Collider? OnlyCollider { get; set; }
+
     /// <summary>Built by a template whose creation steps have not run yet.</summary>
     internal bool AwaitingAwaken { get; set; }
 
@@ -121,10 +124,12 @@ public sealed class GameObject
         }
         else
         {
+            Transform.LeaveParent();
             Parent._children.Remove(this);
         }
 
         Parent = parent;
+        Transform.ParentTransform = parent?.Transform;
         if (parent is null)
         {
             World.AddRoot(this);

@@ -58,7 +58,11 @@ public static class MathUtil
     }
 
     /// <summary>Interpolates along the shorter arc; <paramref name="t"/> is clamped to [0, 1].</summary>
-    public static float LerpAngle(float from, float to, float t) => from + (DeltaAngle(from, to) * Math.Clamp(t, 0f, 1f));
+    /// <remarks>Equal finite angles give what the full sum gives without its remainders (a ship's pitch and roll, 0 every frame).</remarks>
+    public static float LerpAngle(float from, float to, float t) =>
+        from == to && float.IsFinite(from)
+            ? from + (0f * Math.Clamp(t, 0f, 1f))
+            : from + (DeltaAngle(from, to) * Math.Clamp(t, 0f, 1f));
 
     /// <summary>The unsigned angle in degrees, in [0, 180], between two directions; 0 when either is zero.</summary>
     public static float Angle(Vector3 a, Vector3 b)

@@ -15,6 +15,8 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    // How many of the children are clean: marking stops looking once it has found them all.
+    private int _cleanChildren;
     private int _reachVersion;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -42,7 +44,8 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
-    private Transform? ParentTransform => GameObject.Parent?.Transform;
+    /// <summary>The parent object's placement (null at the root), kept here so a placement is worked out without reading the objects.</summary>
+    internal Transform? ParentTransform { get; set; }
 
     public Vector3 LocalPosition
     {
@@ -50,7 +53,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            if (GameObject.Parent is not null)
+            if (ParentTransform is not null)
             {
                 NoteReachChanged();
             }
@@ -93,10 +96,14 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World position.</summary>
+    /// <summary>
+    /// World position. A root's is its local position, read without working out its matrix: a ship
+    /// sailing reads its own several times a frame and would build the matrix after each move (the
+    /// zero added turns a -0 into the 0 the matrix gives, so both ways give the same bits).
+    /// </summary>
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        get => ParentTransform is null ? _localPosition + Vector3.Zero : WorldMatrix.Translation;
         set
         {
             var parent = ParentTransform;
@@ -104,11 +111,16 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World rotation.</summary>
+    /// <summary>World rotation: a root's is its local one, read without working out its matrix.</summary>
     public Quaternion Rotation
     {
         get
         {
+            if (ParentTransform is null)
+            {
+                return _localRotation;
+            }
+
             Refresh();
             return _worldRotation;
         }
@@ -226,24 +238,66 @@ public sealed class Transform
             return;
         }
 
+        if (ParentTransform is { } parent)
+        {
+            parent._cleanChildren--;
+        }
+
+        MarkCleanTreeDirty();
+    }
+
+    /// <summary>
+    /// Marks this clean transform and the clean ones below it. Only the clean children are followed,
+    /// in their order, and the walk over the children ends with the last clean one: a ship's tree
+    /// holds many parts nobody read since they were last marked (far ships' sails and guns).
+    /// </summary>
+    private void MarkCleanTreeDirty()
+    {
         _worldDirty = true;
         NoteMoved();
+        if (_cleanChildren == 0)
+        {
+            return;
+        }
+
         var children = GameObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].Transform.MarkDirty();
+            var child = children[i].Transform;
+            if (!child._worldDirty)
+            {
+                child.MarkCleanTreeDirty();
+                if (--_cleanChildren == 0)
+                {
+                    return;
+                }
+            }
         }
+
+        _cleanChildren = 0;
     }
 
     internal void MarkSubtreeDirty()
     {
         _worldDirty = true;
+        _cleanChildren = 0;
         NoteMoved();
         var children = GameObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Transform.MarkSubtreeDirty();
         }
+    }
+
+    /// <summary>Called before the object leaves its parent's children (moved elsewhere or destroyed): the parent stops counting it as clean.</summary>
+    internal void LeaveParent()
+    {
+        if (!_worldDirty && ParentTransform is { } parent)
+        {
+            parent._cleanChildren--;
+        }
+
+        _worldDirty = true;
     }
 
     /// <summary>
@@ -275,6 +329,7 @@ public sealed class Transform
         {
             _world = LocalMatrix * parent.WorldMatrix;
             _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+            parent._cleanChildren++;
         }
 
         _worldDirty = false;

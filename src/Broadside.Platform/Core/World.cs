@@ -396,6 +396,7 @@ public sealed partial class World
         }
         else
         {
+            target.Transform.LeaveParent();
             target.Parent.ChildList.Remove(target);
         }
     }

@@ -57,9 +57,19 @@ public sealed class Camera : Component
     /// Screen position in pixels (origin top left) and depth in front of the camera, of a world point;
     /// depth is negative for points behind it.
     /// </summary>
-    public Vector3 WorldToScreen(Vector3 world, int width, int height)
+    public Vector3 WorldToScreen(Vector3 world, int width, int height) =>
+        WorldToScreen(world, ViewProjection(width, height), width, height);
+
+    /// <summary>The view and projection for a screen of <paramref name="width"/> x <paramref name="height"/> pixels, in one.</summary>
+    public Matrix4x4 ViewProjection(int width, int height) => ViewMatrix * ProjectionMatrix(width / (float)Math.Max(1, height));
+
+    /// <summary>
+    /// <see cref="WorldToScreen(Vector3, int, int)"/> with the camera's <see cref="ViewProjection"/>
+    /// worked out once beforehand, for placing many points in one frame.
+    /// </summary>
+    public static Vector3 WorldToScreen(Vector3 world, in Matrix4x4 viewProjection, int width, int height)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix(width / (float)Math.Max(1, height)));
+        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
         var depth = clip.W;
         if (MathF.Abs(clip.W) < 1e-6f)
         {

@@ -145,6 +145,9 @@ public sealed class UiSystem
         var camera = Camera.Main(_world);
         _drawList.Clear();
         var stamp = ++_stamp;
+        // Worked out once for every floating canvas of the frame.
+        var view = camera is null ? default : new WorldView(camera, camera.ViewProjection(width, height), height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f)));
+        var distanceScale = _world.Rendering.Quality.Current.CanvasDistanceScale;
         for (var index = 0; index < _canvases.Count; index++)
         {
             var canvas = _canvases[index];
@@ -171,7 +174,7 @@ public sealed class UiSystem
             }
             else
             {
-                PlaceWorldCanvas(canvas, camera, width, height, _world.Rendering.Quality.Current.CanvasDistanceScale);
+                PlaceWorldCanvas(canvas, view, width, height, distanceScale);
                 if (canvas.IsOnScreen && _keptOff.Count > 0 && InKeptOffArea(canvas.ScreenRect))
                 {
                     canvas.IsOnScreen = false;
@@ -212,16 +215,19 @@ public sealed class UiSystem
         }
     }
 
-    private static void PlaceWorldCanvas(Canvas canvas, Camera? camera, int width, int height, float distanceScale)
+    /// <summary>The main camera as the frame's floating canvases are placed by it: its view and projection, and its focal length in pixels.</summary>
+    private readonly record struct WorldView(Camera? Camera, Matrix4x4 ViewProjection, float Focal);
+
+    private static void PlaceWorldCanvas(Canvas canvas, in WorldView view, int width, int height, float distanceScale)
     {
         canvas.IsOnScreen = false;
         canvas.DistanceFade = 0f;
-        if (camera is null)
+        if (view.Camera is not { } camera)
         {
             return;
         }
 
-        var p = camera.WorldToScreen(canvas.Transform.Position + canvas.WorldOffset, width, height);
+        var p = Camera.WorldToScreen(canvas.Transform.Position + canvas.WorldOffset, view.ViewProjection, width, height);
         canvas.Depth = p.Z;
         // The quality level shows floating canvases nearer or farther than authored.
         var maxDistance = canvas.MaxDistance * distanceScale;
@@ -233,8 +239,7 @@ public sealed class UiSystem
         var fadeFrom = maxDistance * (1f - Canvas.FadeFraction);
         canvas.DistanceFade = p.Z <= fadeFrom ? 1f : (maxDistance - p.Z) / (maxDistance - fadeFrom);
 
-        var focal = height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
-        var scale = focal * canvas.WorldScale / p.Z;
+        var scale = view.Focal * canvas.WorldScale / p.Z;
         if (canvas.MaxScreenScale > 0f)
         {
             scale = MathF.Min(scale, canvas.MaxScreenScale * height / Canvas.ReferenceHeight);

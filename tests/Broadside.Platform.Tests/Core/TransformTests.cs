@@ -73,6 +73,37 @@ public class TransformTests
         Assert.Equal(0, parent.ChildCount);
     }
 
+    [Fact]
+    public void An_object_taken_to_the_root_stops_following_its_old_parent_and_reads_what_its_matrix_says()
+    {
+        var world = new World();
+        var parent = new GameObject(world, "Parent");
+        parent.Transform.LocalEuler = new Vector3(0f, 90f, 0f);
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
+        var child = new GameObject(world, "Child", parent);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        var placed = child.Transform.Position;
+        var turned = child.Transform.Rotation;
+
+        child.SetParent(null);
+        parent.Transform.Position = new Vector3(-40f, 0f, 9f);
+        parent.Transform.LocalEuler = new Vector3(0f, 10f, 0f);
+
+        Near(placed, child.Transform.Position);
+        Assert.True(Quaternion.Dot(turned, child.Transform.Rotation) > 0.9999f);
+        foreach (var at in new[] { new Vector3(-0f, 1f, -0f), new Vector3(3.25f, -0f, -7.5f), placed })
+        {
+            child.Transform.Position = at;
+            // Bit for bit: a -0 reads as the matrix's 0.
+            Assert.Equal(child.Transform.WorldMatrix.Translation, child.Transform.Position);
+            Assert.Equal(BitConverter.SingleToInt32Bits(child.Transform.WorldMatrix.Translation.X), BitConverter.SingleToInt32Bits(child.Transform.Position.X));
+            Assert.Equal(Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(child.Transform.WorldMatrix)).W, child.Transform.Rotation.W, 5);
+        }
+
+        child.SetParent(parent, worldPositionStays: false);
+        Near(parent.Transform.TransformPoint(child.Transform.LocalPosition), child.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(10f, 200f, 0f)]
@@ -93,6 +124,10 @@ public class TransformTests
     [InlineData(10f, 350f, 0.5f, 0f)]
     [InlineData(0f, 90f, 2f, 90f)]
     [InlineData(0f, 90f, -1f, 0f)]
+    [InlineData(0f, 0f, 0.5f, 0f)]
+    [InlineData(370f, 370f, 0.3f, 370f)]
+    [InlineData(-725f, -725f, 1f, -725f)]
+    [InlineData(370f, 10f, 0.5f, 370f)]
     public void Angles_are_interpolated_along_the_shorter_arc(float from, float to, float t, float expected)
     {
         Assert.Equal(expected, MathUtil.LerpAngle(from, to, t), 3);
@@ -151,5 +186,78 @@ public class TransformTests
         Near(new Vector3(10f, 0f, 0f), at);
         Assert.Equal(0f, root.Transform.MaxReachFromRoot(out _));
         Assert.Equal(6f, Vector3.Distance(gun.Transform.Position, at), 4);
+    }
+    [Fact]
+    public void World_placements_follow_every_change_in_a_tree_however_it_was_read_before()
+    {
+        // Random moves, turns, scalings, reparentings and destructions in a small forest, each
+        // object read now and then (a read leaves it clean, an unread one stays marked): after
+        // every change each live object's world placement must be its chain of local ones.
+        var rng = new System.Random(11);
+        float Next(float lo, float hi) => lo + ((float)rng.NextDouble() * (hi - lo));
+        var world = new World();
+        var all = new List<GameObject>();
+        for (var i = 0; i < 30; i++)
+        {
+            var parent = i < 4 || rng.Next(5) == 0 ? null : all[rng.Next(all.Count)];
+            all.Add(new GameObject(world, $"O{i}", parent));
+        }
+
+        for (var step = 0; step < 3000; step++)
+        {
+            var live = all.FindAll(o => !o.IsDestroyed);
+            var o = live[rng.Next(live.Count)];
+            switch (rng.Next(8))
+            {
+                case 0: o.Transform.LocalPosition = new Vector3(Next(-5f, 5f), Next(-5f, 5f), Next(-5f, 5f)); break;
+                case 1: o.Transform.LocalEuler = new Vector3(Next(-90f, 90f), Next(0f, 360f), Next(-30f, 30f)); break;
+                case 2: o.Transform.LocalScale = new Vector3(Next(0.5f, 2f), Next(0.5f, 2f), Next(0.5f, 2f)); break;
+                case 3: o.Transform.Position = new Vector3(Next(-20f, 20f), Next(-20f, 20f), Next(-20f, 20f)); break;
+                case 4:
+                    var to = rng.Next(4) == 0 ? null : live[rng.Next(live.Count)];
+                    var below = false;
+                    for (var p = to; p is not null; p = p.Parent)
+                    {
+                        below |= p == o;
+                    }
+
+                    if (!below)
+                    {
+                        o.SetParent(to, worldPositionStays: rng.Next(2) == 0);
+                    }
+
+                    break;
+                case 5 when live.Count > 12:
+                    world.DestroyNow(o);
+                    break;
+                case 5:
+                    all.Add(new GameObject(world, $"O{all.Count}", o));
+                    break;
+                default:
+                    // Reading leaves the object and everything above it clean.
+                    _ = live[rng.Next(live.Count)].Transform.WorldMatrix;
+                    break;
+            }
+
+            foreach (var x in all)
+            {
+                if (x.IsDestroyed || rng.Next(3) != 0)
+                {
+                    continue;
+                }
+
+                var expected = x.Transform.LocalMatrix;
+                for (var p = x.Parent; p is not null; p = p.Parent)
+                {
+                    expected *= p.Transform.LocalMatrix;
+                }
+
+                var actual = x.Transform.WorldMatrix;
+                for (var k = 0; k < 16; k++)
+                {
+                    Assert.True(MathF.Abs(expected[k / 4, k % 4] - actual[k / 4, k % 4]) < 1e-3f * (1f + MathF.Abs(expected[k / 4, k % 4])), $"step {step}: {x.Name} placed at {actual.Translation}, its chain says {expected.Translation}");
+                }
+            }
+        }
     }
 }

@@ -66,7 +66,11 @@ public sealed class GameObject
     public bool SurvivesSceneLoad { get; private set; }
 
     /// <summary>Switched-on colliders on this object: a move must tell the broad phase.</summary>
-    internal int ActiveColliders { get; set; }
+    internal int ActiveColliders
+    {
+        get => Transform.ActiveColliders;
+        set => Transform.ActiveColliders = value;
+    }
 
     /// <summary>Built by a template whose creation steps have not run yet.</summary>
     internal bool AwaitingAwaken { get; set; }
@@ -123,6 +127,7 @@ public sealed class GameObject
         {
             Transform.LeaveParent();
             Parent._children.Remove(this);
+            Parent.Transform.RemoveChild(Transform);
         }
 
         Parent = parent;
@@ -134,6 +139,7 @@ public sealed class GameObject
         else
         {
             parent._children.Add(this);
+            parent.Transform.AddChild(Transform);
         }
 
         Transform.NoteReachChanged();

@@ -398,6 +398,7 @@ public sealed partial class World
         {
             target.Transform.LeaveParent();
             target.Parent.ChildList.Remove(target);
+            target.Parent.Transform.RemoveChild(target.Transform);
         }
     }
 

@@ -12,7 +12,10 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
     private readonly List<Rect> _groupRects = [];
+    private readonly UiDrawOrder _queue = new();
+    private readonly Queued[] _queued = new Queued[UiDrawOrder.MaxPieces];
     private int[] _codepoints = new int[256];
+    private int _codepointsUsed;
     private UiSystem? _ui;
 
     public UiRenderer(TextureCache textures, Log log)
@@ -42,6 +45,7 @@ internal sealed class UiRenderer : IDisposable
             // every change of texture costs a draw call, and software GL pays dearly for each.
             if (clipOn)
             {
+                Flush();
                 Raylib.EndScissorMode();
                 clipOn = false;
             }
@@ -79,6 +83,7 @@ internal sealed class UiRenderer : IDisposable
 
             if (r.IsClipped != clipOn || (r.IsClipped && r.ClipRect != currentClip))
             {
+                Flush();
                 if (clipOn)
                 {
                     Raylib.EndScissorMode();
@@ -99,6 +104,7 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
+        Flush();
         if (clipOn)
         {
             Raylib.EndScissorMode();
@@ -138,19 +144,21 @@ internal sealed class UiRenderer : IDisposable
         var go = r.GameObject;
         if (images && go.Get<UiImage>() is { IsActiveAndEnabled: true } image)
         {
-            DrawImage(image, r);
+            QueueImage(image, r);
         }
 
         var modelView = false;
         if (images && ModelViews is { } views && go.Get<UiModelView>() is { IsActiveAndEnabled: true } view && r.EffectiveAlpha > 0.01f)
         {
+            // Drawn straight into the window: what is queued goes first.
+            Flush();
             views.Draw(view, r, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             modelView = true;
         }
 
         if (texts && go.Get<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0)
         {
-            DrawText(text, r);
+            QueueText(text, r);
         }
 
         return modelView;
@@ -255,6 +263,92 @@ internal sealed class UiRenderer : IDisposable
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
+    /// <summary>Draws what is queued, in the order <see cref="UiDrawOrder"/> gives: each texture in as few of raylib's draw calls as the overlaps allow.</summary>
+    private void Flush()
+    {
+        if (_queue.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var i in _queue.Order())
+        {
+            ref readonly var q = ref _queued[i];
+            if (q.Image is { } image)
+            {
+                DrawImage(image, q.Rect);
+            }
+            else
+            {
+                DrawText(q.Text);
+            }
+        }
+
+        _queue.Clear();
+        _codepointsUsed = 0;
+    }
+
+    /// <summary>
+    /// Queues <paramref name="image"/> with the texture it is drawn with and the rectangle it covers;
+    /// an opaque panel whose middle is cleared (which cannot wait in raylib's batch) is drawn at once,
+    /// after what is queued.
+    /// </summary>
+    private void QueueImage(UiImage image, UiRect r)
+    {
+        var color = ShadedIfUnder(image.DrawColor(r.EffectiveAlpha), r);
+        var rect = image.FilledRect(r.ScreenRect);
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var sprite = image.Sprite;
+        if (sprite is { Border: > 0, SolidMiddle: true } && !r.IsClipped && color.A == 255 && rect.Width * rect.Height > ClearedMiddleArea)
+        {
+            Flush();
+            DrawImage(image, r);
+            return;
+        }
+
+        var texture = _textures.Get(sprite ?? Sprites.Rounded);
+        // A pixel of room: a quad's edge on a pixel's boundary touches no pixel across it, but nothing is risked.
+        Enqueue(texture.Id, new Rect(rect.X - 1f, rect.Y - 1f, rect.Width + 2f, rect.Height + 2f), new Queued(r, image, default));
+    }
+
+    private void QueueText(UiText text, UiRect r)
+    {
+        if (_queue.IsFull)
+        {
+            Flush();
+        }
+
+        if (LayOut(text, r) is not { } layout)
+        {
+            return;
+        }
+
+        // The glyphs' boxes (their padding, accents above capitals, tails below the line) stay within an em of the text's block.
+        var em = layout.PixelSize;
+        var bounds = new Rect(layout.Origin.X - em, layout.Origin.Y - em, layout.Widest + (2f * em), layout.Height + (2f * em));
+        Enqueue(layout.Font.Texture.Id, bounds, new Queued(r, null, layout));
+    }
+
+    private void Enqueue(uint texture, Rect bounds, in Queued piece)
+    {
+        if (_queue.IsFull)
+        {
+            Flush();
+        }
+
+        _queued[_queue.Add(texture, bounds)] = piece;
+    }
+
+    /// <summary>A queued piece: an image, or a text laid out (<see cref="TextLayout"/>).</summary>
+    private readonly record struct Queued(UiRect Rect, UiImage? Image, TextLayout Text);
+
+    /// <summary>A text laid out for drawing: its codepoints are <see cref="Count"/> from <see cref="Start"/> in the renderer's buffer.</summary>
+    private readonly record struct TextLayout(Font Font, Color Tint, float PixelSize, float Spacing, float LineHeight, Vector2 Origin, float Widest, float Height, int Column, int Start, int Count);
+
     private void DrawImage(UiImage image, UiRect r)
     {
         var color = ShadedIfUnder(image.DrawColor(r.EffectiveAlpha), r);
@@ -358,30 +452,33 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private unsafe void DrawText(UiText text, UiRect r)
+    /// <summary>Lays <paramref name="text"/> out in <paramref name="r"/>, its codepoints kept until it is drawn; null when nothing would show.</summary>
+    private TextLayout? LayOut(UiText text, UiRect r)
     {
         var color = ShadedIfUnder(text.DrawColor(r.EffectiveAlpha), r);
         var pixelSize = text.FontSize * r.PixelScale;
         if (color.A == 0 || pixelSize < 1f)
         {
-            return;
+            return null;
         }
 
         // The font of the size this text has at rest: a screen growing in draws it slightly smaller
         // rather than loading and switching fonts halfway.
         var font = _fonts.Get(pixelSize / MathF.Max(r.EffectiveAnimationScale, 0.01f));
-        var count = ToCodepoints(text.Text);
+        var begin = _codepointsUsed;
+        var count = ToCodepoints(text.Text, begin);
+        _codepointsUsed += count;
         var spacing = pixelSize * 0.02f;
         var lineHeight = pixelSize * 1.15f;
         var lines = 1;
         var widest = 0f;
-        var start = 0;
-        for (var i = 0; i <= count; i++)
+        var start = begin;
+        for (var i = begin; i <= begin + count; i++)
         {
-            if (i == count || _codepoints[i] == '\n')
+            if (i == begin + count || _codepoints[i] == '\n')
             {
                 widest = MathF.Max(widest, Measure(font, start, i - start, pixelSize, spacing));
-                if (i < count)
+                if (i < begin + count)
                 {
                     lines++;
                 }
@@ -398,15 +495,19 @@ internal sealed class UiRenderer : IDisposable
 
         var block = new Vector2(widest, (lineHeight * (lines - 1)) + pixelSize);
         var origin = UiText.Align(r.ScreenRect, block, text.Alignment);
-        var col = (int)text.Alignment % 3;
-        var tint = ColorMath.ToRaylib(color);
-        var y = origin.Y;
-        start = 0;
+        return new TextLayout(font, ColorMath.ToRaylib(color), pixelSize, spacing, lineHeight, origin, widest, block.Y, (int)text.Alignment % 3, begin, count);
+    }
+
+    private unsafe void DrawText(in TextLayout t)
+    {
+        var y = t.Origin.Y;
+        var start = t.Start;
+        var stop = t.Start + t.Count;
         fixed (int* cps = _codepoints)
         {
-            for (var i = 0; i <= count; i++)
+            for (var i = t.Start; i <= stop; i++)
             {
-                if (i != count && _codepoints[i] != '\n')
+                if (i != stop && _codepoints[i] != '\n')
                 {
                     continue;
                 }
@@ -414,12 +515,12 @@ internal sealed class UiRenderer : IDisposable
                 var n = i - start;
                 if (n > 0)
                 {
-                    var w = Measure(font, start, n, pixelSize, spacing);
-                    var x = origin.X + ((widest - w) * col * 0.5f);
-                    Raylib.DrawTextCodepoints(font, cps + start, n, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, spacing, tint);
+                    var w = Measure(t.Font, start, n, t.PixelSize, t.Spacing);
+                    var x = t.Origin.X + ((t.Widest - w) * t.Column * 0.5f);
+                    Raylib.DrawTextCodepoints(t.Font, cps + start, n, new Vector2(MathF.Round(x), MathF.Round(y)), t.PixelSize, t.Spacing, t.Tint);
                 }
 
-                y += lineHeight;
+                y += t.LineHeight;
                 start = i + 1;
             }
         }
@@ -446,17 +547,18 @@ internal sealed class UiRenderer : IDisposable
         return (width * scale) + (spacing * (count - 1));
     }
 
-    private int ToCodepoints(string s)
+    /// <summary>Writes the codepoints of <paramref name="s"/> into the buffer from <paramref name="at"/>; returns how many.</summary>
+    private int ToCodepoints(string s, int at)
     {
-        if (_codepoints.Length < s.Length)
+        if (_codepoints.Length < at + s.Length)
         {
-            _codepoints = new int[Math.Max(s.Length, _codepoints.Length * 2)];
+            Array.Resize(ref _codepoints, Math.Max(at + s.Length, _codepoints.Length * 2));
         }
 
         var n = 0;
         foreach (var rune in s.EnumerateRunes())
         {
-            _codepoints[n++] = rune.Value;
+            _codepoints[at + n++] = rune.Value;
         }
 
         return n;

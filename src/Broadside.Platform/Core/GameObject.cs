@@ -72,6 +72,9 @@ public sealed class GameObject
         set => Transform.ActiveColliders = value;
     }
 
+    /// <summary>The switched-on collider when it is the only one here (a move then tells it without a look at the components).</summary>
+    internal Physics.Collider? OnlyCollider { get; set; }
+
     /// <summary>Built by a template whose creation steps have not run yet.</summary>
     internal bool AwaitingAwaken { get; set; }
 

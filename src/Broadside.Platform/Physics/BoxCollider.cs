@@ -1,5 +1,4 @@
 using System.Numerics;
-using Broadside.Platform.Core;
 
 namespace Broadside.Platform.Physics;
 
@@ -19,21 +18,5 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override WorldShape ComputeShape()
-    {
-        var m = Transform.WorldMatrix;
-        var ax = new Vector3(m.M11, m.M12, m.M13);
-        var ay = new Vector3(m.M21, m.M22, m.M23);
-        var az = new Vector3(m.M31, m.M32, m.M33);
-        var lx = ax.Length();
-        var ly = ay.Length();
-        var lz = az.Length();
-        var half = new Vector3(Size.X * 0.5f * lx, Size.Y * 0.5f * ly, Size.Z * 0.5f * lz);
-        return WorldShape.Box(
-            Vector3.Transform(Center, m),
-            lx > 1e-12f ? ax / lx : Vector3.UnitX,
-            ly > 1e-12f ? ay / ly : Vector3.UnitY,
-            lz > 1e-12f ? az / lz : Vector3.UnitZ,
-            Vector3.Abs(half));
-    }
+    internal override LocalShape Local => new(Transform, ShapeKind.Box, Center, _size, 0f);
 }

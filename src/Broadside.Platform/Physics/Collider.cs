@@ -47,8 +47,12 @@ public abstract class Collider : Component
     /// <summary>Contacts this collider is part of right now.</summary>
     internal int PairCount { get; set; }
 
-    /// <summary>Moved, reshaped or switched on since the broad phase last filed it.</summary>
-    internal bool Stale { get; set; }
+    /// <summary>
+    /// Moved, reshaped or switched on since the broad phase last filed it, when it equals the physics
+    /// world's filing round: a step files everything again by starting a new round, without a look at
+    /// each collider marked.
+    /// </summary>
+    internal int StaleRound { get; set; }
 
     /// <summary>The query that last looked at this collider, so a query counts it once.</summary>
     internal int QueryStamp { get; set; }
@@ -58,12 +62,15 @@ public abstract class Collider : Component
     {
         if (ActiveIndex >= 0)
         {
-            World.Physics.MarkStale(this);
+            World.Physics.Reshaped(this);
         }
     }
 
+    /// <summary>The volume as set on this collider.</summary>
+    internal abstract LocalShape Local { get; }
+
     /// <summary>The world-space shape as the object stands now.</summary>
-    internal abstract WorldShape ComputeShape();
+    internal WorldShape ComputeShape() => Local.InWorld();
 
     internal RigidBody? FindBody()
     {

@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _stale = [];
     private int _queryStamp;
 
+    /// <summary>Starts at 1 and grows with every step; 0 is never a round, so a collider a query filed holds 0.</summary>
+    private int _fileRound = 1;
+
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the switched-on colliders that overlap or
     /// touch the sphere, as the objects stand now; returns how many. Triggers are left out when
@@ -68,6 +71,12 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider of <paramref name="o"/> moved: the grid's entry for it no longer holds.</summary>
     internal void NoteMoved(GameObject o)
     {
+        if (o.OnlyCollider is { ActiveIndex: >= 0 } only)
+        {
+            MarkStale(only);
+            return;
+        }
+
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -78,12 +87,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A collider's centre, size or radius changed.</summary>
+    internal void Reshaped(Collider c)
+    {
+        _known[c.ActiveIndex] &= ~Known.Local;
+        MarkStale(c);
+    }
+
     internal void MarkStale(Collider c)
     {
         _known[c.ActiveIndex] &= ~Known.Shape;
-        if (!c.Stale)
+        if (c.StaleRound != _fileRound)
         {
-            c.Stale = true;
+            c.StaleRound = _fileRound;
             _stale.Add(c);
         }
     }
@@ -91,11 +107,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The step files every collider afresh.</summary>
     private void ForgetStale()
     {
-        for (var i = 0; i < _stale.Count; i++)
-        {
-            _stale[i].Stale = false;
-        }
-
+        _fileRound++;
         _stale.Clear();
         _filed.Clear();
         _filed.AddRange(_colliders);
@@ -107,7 +119,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _stale.Count; i++)
         {
             var c = _stale[i];
-            c.Stale = false;
+            c.StaleRound = 0;
             if (c.ActiveIndex < 0)
             {
                 continue;

@@ -35,7 +35,9 @@ public sealed partial class PhysicsWorld
     // that a collider that did not move since its shape was last worked out is not read at all.
     private Slot[] _slots = new Slot[64];
     private WorldShape[] _shapes = new WorldShape[64];
+    private LocalShape[] _locals = new LocalShape[64];
     private Vector3[] _sweeps = new Vector3[64];
+    private int[] _ids = new int[64];
     private Known[] _known = new Known[64];
     private long _stepIndex;
     private int _sequence;
@@ -141,7 +143,9 @@ public sealed partial class PhysicsWorld
             var size = index * 2;
             Array.Resize(ref _slots, size);
             Array.Resize(ref _shapes, size);
+            Array.Resize(ref _locals, size);
             Array.Resize(ref _sweeps, size);
+            Array.Resize(ref _ids, size);
             Array.Resize(ref _known, size);
         }
 
@@ -149,8 +153,11 @@ public sealed partial class PhysicsWorld
         _colliders.Add(c);
         _slots[index] = default;
         _sweeps[index] = Vector3.Zero;
+        _ids[index] = c.Id;
         _known[index] = Known.Nothing;
-        c.GameObject.ActiveColliders++;
+        var o = c.GameObject;
+        o.ActiveColliders++;
+        o.OnlyCollider = o.ActiveColliders == 1 ? c : null;
         MarkStale(c);
     }
 
@@ -168,16 +175,35 @@ public sealed partial class PhysicsWorld
         last.ActiveIndex = index;
         _slots[index] = _slots[lastIndex];
         _shapes[index] = _shapes[lastIndex];
+        _locals[index] = _locals[lastIndex];
         _sweeps[index] = _sweeps[lastIndex];
+        _ids[index] = _ids[lastIndex];
         _known[index] = _known[lastIndex];
         _slots[lastIndex] = default;
+        _locals[lastIndex] = default;
         _colliders.RemoveAt(lastIndex);
         c.ActiveIndex = -1;
-        c.GameObject.ActiveColliders--;
+        var o = c.GameObject;
+        o.ActiveColliders--;
+        o.OnlyCollider = o.ActiveColliders == 1 ? FirstActiveCollider(o) : null;
         if (c.PairCount > 0)
         {
             EndPairsOf(c);
         }
+    }
+
+    private static Collider? FirstActiveCollider(GameObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { ActiveIndex: >= 0 } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 
     private void AddBody(RigidBody b)
@@ -259,16 +285,25 @@ public sealed partial class PhysicsWorld
             var known = _known[i];
             if (known != Known.All)
             {
-                var c = _colliders[i];
-                if ((known & Known.Body) == 0)
+                // Only what changed is read again; a move reads the transform, not the collider.
+                if ((known & (Known.Body | Known.Local)) != (Known.Body | Known.Local))
                 {
-                    c.Body = c.FindBody();
-                    slot.Body = c.Body;
+                    var c = _colliders[i];
+                    if ((known & Known.Body) == 0)
+                    {
+                        c.Body = c.FindBody();
+                        slot.Body = c.Body;
+                    }
+
+                    if ((known & Known.Local) == 0)
+                    {
+                        _locals[i] = c.Local;
+                    }
                 }
 
                 if ((known & Known.Shape) == 0)
                 {
-                    shape = c.ComputeShape();
+                    shape = _locals[i].InWorld();
                 }
 
                 _known[i] = Known.All;
@@ -314,8 +349,9 @@ public sealed partial class PhysicsWorld
         for (var m = 0; m < _moving.Count; m++)
         {
             var i = _moving[m];
-            var aMin = _slots[i].Min;
-            _grid.Cells(aMin, _slots[i].Max, out var x0, out var z0, out var x1, out var z1);
+            ref var sa = ref _slots[i];
+            var aMin = sa.Min;
+            _grid.Cells(aMin, sa.Max, out var x0, out var z0, out var x1, out var z1);
             if (UniformGrid.IsOversized(x0, z0, x1, z1))
             {
                 for (var j = 0; j < _colliders.Count; j++)
@@ -338,12 +374,18 @@ public sealed partial class PhysicsWorld
                             continue;
                         }
 
+                        var j = _grid.EntryItem(e);
+                        ref var sb = ref _slots[j];
+                        if (!Candidates(i, j, ref sa, ref sb))
+                        {
+                            continue;
+                        }
+
                         // A pair shares several columns; only the column holding the low corner of
                         // their common bounds tests it.
-                        var j = _grid.EntryItem(e);
-                        if (_grid.KeyOf(Vector3.Max(aMin, _slots[j].Min)) == key)
+                        if (_grid.KeyOf(Vector3.Max(aMin, sb.Min)) == key)
                         {
-                            Consider(i, j);
+                            TestPair(i, j);
                         }
                     }
                 }
@@ -358,39 +400,46 @@ public sealed partial class PhysicsWorld
 
     private void Consider(int i, int j)
     {
+        if (Candidates(i, j, ref _slots[i], ref _slots[j]))
+        {
+            TestPair(i, j);
+        }
+    }
+
+    /// <summary>Moving collider <paramref name="i"/> is the one to test its pair with <paramref name="j"/>, and their bounds meet.</summary>
+    private static bool Candidates(int i, int j, ref Slot sa, ref Slot sb)
+    {
         if (i == j)
         {
-            return;
+            return false;
         }
-
-        ref var sa = ref _slots[i];
-        ref var sb = ref _slots[j];
 
         // Two moving colliders find each other; the lower index tests the pair.
         if (sb.Body is not null && (j < i || sb.Body == sa.Body))
         {
-            return;
+            return false;
         }
 
-        if (sa.Min.X > sb.Max.X || sa.Max.X < sb.Min.X
+        return !(sa.Min.X > sb.Max.X || sa.Max.X < sb.Min.X
             || sa.Min.Y > sb.Max.Y || sa.Max.Y < sb.Min.Y
-            || sa.Min.Z > sb.Max.Z || sa.Max.Z < sb.Min.Z)
-        {
-            return;
-        }
+            || sa.Min.Z > sb.Max.Z || sa.Max.Z < sb.Min.Z);
+    }
 
+    private void TestPair(int i, int j)
+    {
         if (!Touches(i, j, out var time))
         {
             return;
         }
 
-        var a = _colliders[i];
-        var b = _colliders[j];
-
-        var key = a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
+        var aId = _ids[i];
+        var bId = _ids[j];
+        var key = aId < bId ? ((ulong)(uint)aId << 32) | (uint)bId : ((ulong)(uint)bId << 32) | (uint)aId;
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
         if (!exists)
         {
+            var a = _colliders[i];
+            var b = _colliders[j];
             pair.A = a;
             pair.B = b;
             pair.Trigger = a.IsTrigger || b.IsTrigger;
@@ -472,7 +521,10 @@ public sealed partial class PhysicsWorld
         /// <summary>Its body: no body on its object or above came or went and its tree kept its parent.</summary>
         Body = 2,
 
-        All = Shape | Body,
+        /// <summary>Its centre and size or radius, as set on it.</summary>
+        Local = 4,
+
+        All = Shape | Body | Local,
     }
 
     private struct Pair

@@ -30,5 +30,5 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override WorldShape ComputeShape() => WorldShape.Sphere(WorldCenter, WorldRadius);
+    internal override LocalShape Local => new(Transform, ShapeKind.Sphere, Center, Vector3.Zero, _radius);
 }

@@ -170,6 +170,7 @@ public class ContactTests
     [
         "carrier moved", "carrier scaled", "net moved under it", "net grown", "net's centre moved",
         "net moved to another carrier", "carrier moved after a query saw it elsewhere", "net switched on there",
+        "carrier moved with a second net beside the first, switched off and on",
     ];
 
     [Theory]
@@ -218,12 +219,25 @@ public class ContactTests
                 Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(10f, 0f, -55f), 1f, []));
                 carrier.Transform.Position = new Vector3(10f, 0f, -5f);
                 break;
-            default:
+            case "net switched on there":
                 net.SetActive(false);
                 f.Tick();
                 carrier.Transform.Position = new Vector3(10f, 0f, -5f);
                 f.Physics.OverlapSphere(new Vector3(10f, 0f, -55f), 1f, []);
                 net.SetActive(true);
+                break;
+            default:
+                // The first net is lifted out of reach; the second, on the same object, is the one to touch.
+                sphere.Center = new Vector3(0f, 50f, 0f);
+                var second = net.Add<SphereCollider>();
+                second.Radius = 0.5f;
+                second.IsTrigger = true;
+                f.Tick();
+                second.Enabled = false;
+                f.Tick();
+                second.Enabled = true;
+                f.Tick();
+                carrier.Transform.Position = new Vector3(10f, 0f, -5f);
                 break;
         }
 

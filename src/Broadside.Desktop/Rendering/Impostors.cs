@@ -174,6 +174,13 @@ internal sealed class ImpostorCache : IDisposable
         return sheet;
     }
 
+    /// <summary>The sheet of pictures of <paramref name="mesh"/> when it was taken already (or could not be): what <see cref="Get"/> returns then, without its arguments for taking one.</summary>
+    public bool TryTaken(MeshData mesh, bool doubleSided, out Sheet? sheet)
+    {
+        sheet = null;
+        return IsValid && _sheets.TryGet((mesh, doubleSided), out sheet);
+    }
+
     /// <summary>Queues the picture of <paramref name="sheet"/> for this frame, facing the camera at <paramref name="eye"/>.</summary>
     public void Add(Sheet sheet, Vector3 center, float radius, float relativeHeading, Vector3 eye, Rgba tint, float haze)
     {

@@ -39,7 +39,7 @@ public sealed class Transform
     /// Read on a root: changes whenever the farthest an object of its tree can stand from it
     /// (<see cref="MaxReachFromRoot"/>) may have changed, or what is drawn there steps down otherwise
     /// with distance: a local position set below the root, a scale set on it or below it, an object
-    /// joining or leaving the tree, a renderer's low-detail settings. Moving or turning the root
+    /// joining or leaving the tree, a renderer's mesh or low-detail settings. Moving or turning the root
     /// itself, or turning anything, leaves it alone.
     /// </summary>
     public int ReachVersion => _reachVersion;

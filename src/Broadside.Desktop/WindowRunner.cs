@@ -6,6 +6,7 @@ using Broadside.Desktop.Haptics;
 using Broadside.Desktop.Input;
 using Broadside.Desktop.Rendering;
 using Broadside.Desktop.Services;
+using Broadside.Game.Art;
 using Broadside.Game.Composition;
 using Broadside.Game.Showcase;
 using Broadside.Platform.Core;
@@ -22,7 +23,9 @@ public static class WindowRunner
 
     public static int Run(RunOptions options)
     {
-        var why = DisplayProbe.WhyNoDisplay();
+        // Painted meanwhile: opening the window and reading the content leave the pool threads idle.
+        ArtWarmUp.Start();
+        var why = DisplayProbe.Reach(out var probe);
         if (why is not null)
         {
             Console.Error.WriteLine($"Broadside cannot open its window: {why}. Run with --headless to play without a window.");
@@ -35,6 +38,8 @@ public static class WindowRunner
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (startWidth, startHeight) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(startWidth, startHeight, "Broadside");
+        // The window's own connection now keeps the display from resetting.
+        probe?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Broadside cannot open its window. Run with --headless to play without a window.");
@@ -47,8 +52,9 @@ public static class WindowRunner
         var bench = options.BenchShips;
         Raylib.SetTargetFPS(bench is null ? 60 : 0);
         var timing = new SwapTiming(Gl.IsSoftware(Gl.Renderer()), bench is null ? 1.0 / 60.0 : 0.0);
-        // The bench can step its world by a fixed time a frame, so that two builds draw the same frames.
-        float? benchStep = bench is not null && float.TryParse(Environment.GetEnvironmentVariable("BROADSIDE_BENCH_STEP"), System.Globalization.CultureInfo.InvariantCulture, out var step) && step > 0f ? step : null;
+        // A fixed time a frame (the bench's, and any window run's that asks), so that two builds, or
+        // one build under any load, draw the same frames.
+        float? benchStep = float.TryParse(Environment.GetEnvironmentVariable("BROADSIDE_BENCH_STEP"), System.Globalization.CultureInfo.InvariantCulture, out var step) && step > 0f ? step : null;
         HouseAds? houseAds = null;
         var world = bench is { } ships ? BenchWorld(options, ships) : GameSession.Create(options, w =>
         {

@@ -174,6 +174,13 @@ internal sealed class ImpostorCache : IDisposable
         return sheet;
     }
 
+    /// <summary>The sheet of pictures of <paramref name="mesh"/> when it was taken already (or could not be): what <see cref="Get"/> returns then, without its arguments for taking one.</summary>
+    public bool TryTaken(MeshData mesh, bool doubleSided, out Sheet? sheet)
+    {
+        sheet = null;
+        return IsValid && _sheets.TryGet((mesh, doubleSided), out sheet);
+    }
+
     /// <summary>Queues the picture of <paramref name="sheet"/> for this frame, facing the camera at <paramref name="eye"/>.</summary>
     public void Add(Sheet sheet, Vector3 center, float radius, float relativeHeading, Vector3 eye, Rgba tint, float haze)
     {
@@ -334,9 +341,12 @@ internal sealed class ImpostorCache : IDisposable
         var texture = target.Texture;
         var boxes = CoveredBoxes(texture);
         Raylib.GenTextureMipmaps(ref texture);
-        // Bilinear within the nearest mipmap level: smooth as the ships move, and a quarter cheaper
-        // on software GL than blending two levels, which a picture seen at its own size rarely needs.
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // The nearest texel of the nearest mipmap level. A picture is only shown beyond the distance
+        // its texels were sized for (about a texel a pixel there, fewer farther off), where filtering
+        // them changes little: the meshes' own edges are not smoothed either. The pictures' pixels are
+        // the largest share of software GL's pixel threads (a third at 60 ships), most of it reading
+        // these textures; nearest texels take an eighth off it.
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
         target.Texture = texture;
         return new Sheet(target, cy, radius, cell, boxes);
     }

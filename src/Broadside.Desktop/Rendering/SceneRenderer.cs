@@ -202,9 +202,9 @@ public sealed class SceneRenderer : IDisposable
         var focal = world.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         var fogSpan = MathF.Max(haze.Y - haze.X, 1f);
         _impostors.BeginFrame();
-        // A far ship's sails, flags and guns are passed over together, without visiting each.
+        // A ship out of view, and a far ship's sails, flags and guns, are passed over together, without visiting each.
         _candidates.Clear();
-        CulledMeshes += _farParts.Gather(world, eye, detail, _candidates);
+        CulledMeshes += _farParts.Gather(world, eye, detail, _candidates, frustum);
         foreach (var r in _candidates)
         {
             if (!r.IsActiveAndEnabled || !r.Visible || r.Offstage || r.Mesh is not { VertexCount: > 0 } || (r.Decorative && !level.Decorations))
@@ -237,7 +237,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var fromOrigin = Vector3.Distance(r.Transform.Position, eye) * detail;
-            if (r.ImpostorAt(fromOrigin) is { VertexCount: > 0 } pictured && r.Color.A == 255 && _impostors.Get(pictured, r.DoubleSided, light, BakeElevation(eye, r)) is { } sheet)
+            if (r.ImpostorAt(fromOrigin) is { VertexCount: > 0 } pictured && r.Color.A == 255 && (_impostors.TryTaken(pictured, r.DoubleSided, out var taken) ? taken : _impostors.Get(pictured, r.DoubleSided, light, BakeElevation(eye, r))) is { } sheet)
             {
                 var m = r.Transform.WorldMatrix;
                 var at = Vector3.Transform(new Vector3(0f, sheet.CenterY, 0f), m);

@@ -7,7 +7,9 @@ namespace Broadside.Desktop.Rendering;
 /// <summary>
 /// The sea: one grid, dense near its centre and coarse towards the horizon, that follows the camera
 /// in whole steps (so the waves do not swim), shaped and shaded by the wave shader. Only its tiles
-/// in view and short of the horizon are drawn.
+/// in view and short of the horizon are drawn, all in one call: the grid is one mesh, and its index
+/// buffer holds the tiles in view one after the other, rewritten only when that set changes (a
+/// call per tile cost software GL a draw's set-up each, 18 a frame).
 /// </summary>
 internal sealed class SeaRenderer : IDisposable
 {
@@ -23,7 +25,12 @@ internal sealed class SeaRenderer : IDisposable
     private readonly int _skyColor;
     private readonly SceneUniforms _scene;
     private readonly SeaGrid _grid = new(Cells, TilesPerSide, Radius, 1.6f);
-    private Mesh[] _tiles;
+    private readonly int[] _firstVertex;
+    private readonly ushort[] _shown;
+    private Mesh _mesh;
+    private uint _shownBuffer;
+    private ulong _shownTiles;
+    private int _shownCount;
 
     public SeaRenderer()
     {
@@ -34,11 +41,24 @@ internal sealed class SeaRenderer : IDisposable
         _seaColor = _program.Location("seaColor");
         _skyColor = _program.Location("skyColor");
         _scene = new SceneUniforms(_program);
-        _tiles = new Mesh[_grid.Tiles.Count];
-        for (var i = 0; i < _tiles.Length; i++)
+        _firstVertex = new int[_grid.Tiles.Count];
+        var indices = 0;
+        for (var i = 0; i < _grid.Tiles.Count; i++)
         {
-            _tiles[i] = Upload(_grid.Tiles[i]);
+            _firstVertex[i] = i == 0 ? 0 : _firstVertex[i - 1] + _grid.Tiles[i - 1].Positions.Length;
+            indices += _grid.Tiles[i].Indices.Length;
         }
+
+        _shown = new ushort[indices];
+        _mesh = Upload(_grid.Tiles);
+        // The index buffer the draw reads: the tiles in view, written when they change.
+        Rlgl.EnableVertexArray(_mesh.VaoId);
+        unsafe
+        {
+            _shownBuffer = Rlgl.LoadVertexBufferElement(null, indices * sizeof(ushort), true);
+        }
+
+        Rlgl.DisableVertexArray();
     }
 
     public bool IsValid => _program.IsValid;
@@ -65,47 +85,108 @@ internal sealed class SeaRenderer : IDisposable
         var reach = settings.WaveHeight + 0.01f;
         Triangles = 0;
         DrawnTiles = 0;
-        // The sea is opaque: unblended, software GL writes its pixels without reading them back first
-        // (a sixth of a sea-only frame's pixel work).
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        for (var i = 0; i < _tiles.Length; i++)
+        var shown = 0UL;
+        for (var i = 0; i < _grid.Tiles.Count; i++)
         {
             if (SeaGrid.IsVisible(_grid.Tiles[i], at, reach, frustum, eye, haze.Y))
             {
-                Raylib.DrawMesh(_tiles[i], _program.Material, model);
-                Triangles += _tiles[i].TriangleCount;
+                shown |= 1UL << i;
+                Triangles += _grid.Tiles[i].Indices.Length / 3;
                 DrawnTiles++;
             }
         }
 
+        if (shown != _shownTiles)
+        {
+            Show(shown);
+        }
+
+        if (_shownCount == 0)
+        {
+            return;
+        }
+
+        // The sea is opaque: unblended, software GL writes its pixels without reading them back first
+        // (a sixth of a sea-only frame's pixel work).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var drawn = _mesh;
+        drawn.TriangleCount = _shownCount / 3;
+        Raylib.DrawMesh(drawn, _program.Material, model);
         Rlgl.EnableColorBlend();
     }
 
-    private static unsafe Mesh Upload(SeaGrid.Tile tile)
+    /// <summary>Writes the indices of the tiles in <paramref name="tiles"/> (a bit each, in the grid's order) one after the other.</summary>
+    private unsafe void Show(ulong tiles)
     {
-        var n = tile.Positions.Length;
+        var n = 0;
+        for (var i = 0; i < _grid.Tiles.Count; i++)
+        {
+            if ((tiles & (1UL << i)) == 0)
+            {
+                continue;
+            }
+
+            var first = _firstVertex[i];
+            foreach (var index in _grid.Tiles[i].Indices)
+            {
+                _shown[n++] = (ushort)(first + index);
+            }
+        }
+
+        _shownTiles = tiles;
+        _shownCount = n;
+        if (n > 0)
+        {
+            Rlgl.EnableVertexArray(_mesh.VaoId);
+            fixed (ushort* data = _shown)
+            {
+                Rlgl.UpdateVertexBufferElements(_shownBuffer, data, n * sizeof(ushort), 0);
+            }
+
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    /// <summary>Every tile's vertices one after the other in one mesh (its own index buffer holds the whole grid, unused).</summary>
+    private static unsafe Mesh Upload(IReadOnlyList<SeaGrid.Tile> tiles)
+    {
+        var n = 0;
+        var indices = 0;
+        foreach (var tile in tiles)
+        {
+            n += tile.Positions.Length;
+            indices += tile.Indices.Length;
+        }
+
         var mesh = new Mesh
         {
             VertexCount = n,
-            TriangleCount = tile.Indices.Length / 3,
+            TriangleCount = indices / 3,
             Vertices = Raylib.New<float>((uint)(n * 3)),
             Normals = Raylib.New<float>((uint)(n * 3)),
-            Indices = Raylib.New<ushort>((uint)tile.Indices.Length),
+            Indices = Raylib.New<ushort>((uint)indices),
         };
-        for (var v = 0; v < n; v++)
+        var v = 0;
+        var k = 0;
+        foreach (var tile in tiles)
         {
-            mesh.Vertices[(v * 3) + 0] = tile.Positions[v].X;
-            mesh.Vertices[(v * 3) + 1] = 0f;
-            mesh.Vertices[(v * 3) + 2] = tile.Positions[v].Z;
-            mesh.Normals[(v * 3) + 0] = 0f;
-            mesh.Normals[(v * 3) + 1] = 1f;
-            mesh.Normals[(v * 3) + 2] = 0f;
-        }
+            var first = v;
+            foreach (var p in tile.Positions)
+            {
+                mesh.Vertices[(v * 3) + 0] = p.X;
+                mesh.Vertices[(v * 3) + 1] = 0f;
+                mesh.Vertices[(v * 3) + 2] = p.Z;
+                mesh.Normals[(v * 3) + 0] = 0f;
+                mesh.Normals[(v * 3) + 1] = 1f;
+                mesh.Normals[(v * 3) + 2] = 0f;
+                v++;
+            }
 
-        for (var i = 0; i < tile.Indices.Length; i++)
-        {
-            mesh.Indices[i] = tile.Indices[i];
+            foreach (var index in tile.Indices)
+            {
+                mesh.Indices[k++] = (ushort)(first + index);
+            }
         }
 
         Raylib.UploadMesh(ref mesh, false);
@@ -114,12 +195,18 @@ internal sealed class SeaRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _tiles)
+        if (_shownBuffer != 0)
         {
-            Raylib.UnloadMesh(m);
+            Rlgl.UnloadVertexBuffer(_shownBuffer);
+            _shownBuffer = 0;
         }
 
-        _tiles = [];
+        if (_mesh.VaoId != 0)
+        {
+            Raylib.UnloadMesh(_mesh);
+            _mesh = default;
+        }
+
         _program.Dispose();
     }
 }

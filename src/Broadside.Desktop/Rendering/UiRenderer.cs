@@ -16,6 +16,8 @@ internal sealed class UiRenderer : IDisposable
     private readonly Queued[] _queued = new Queued[UiDrawOrder.MaxPieces];
     private int[] _codepoints = new int[256];
     private int _codepointsUsed;
+    private const int GlyphTableSize = 0x500;
+    private readonly Dictionary<(nint Glyphs, int Count), int[]> _glyphIndices = [];
     private UiSystem? _ui;
 
     public UiRenderer(TextureCache textures, Log log)
@@ -347,7 +349,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly record struct Queued(UiRect Rect, UiImage? Image, TextLayout Text);
 
     /// <summary>A text laid out for drawing: its codepoints are <see cref="Count"/> from <see cref="Start"/> in the renderer's buffer.</summary>
-    private readonly record struct TextLayout(Font Font, Color Tint, float PixelSize, float Spacing, float LineHeight, Vector2 Origin, float Widest, float Height, int Column, int Start, int Count);
+    private readonly record struct TextLayout(Font Font, Color Tint, float PixelSize, float Spacing, float LineHeight, Vector2 Origin, float Widest, float LineWidth, float Height, int Column, int Start, int Count);
 
     private void DrawImage(UiImage image, UiRect r)
     {
@@ -487,6 +489,7 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
+        var measured = widest;
         if (text.ShrinkToFit && widest > r.ScreenRect.Width && r.ScreenRect.Width > 0f)
         {
             var k = r.ScreenRect.Width / widest;
@@ -495,7 +498,9 @@ internal sealed class UiRenderer : IDisposable
 
         var block = new Vector2(widest, (lineHeight * (lines - 1)) + pixelSize);
         var origin = UiText.Align(r.ScreenRect, block, text.Alignment);
-        return new TextLayout(font, ColorMath.ToRaylib(color), pixelSize, spacing, lineHeight, origin, widest, block.Y, (int)text.Alignment % 3, begin, count);
+        // A single line not shrunk is drawn as wide as it was measured.
+        var lineWidth = lines == 1 && widest == measured ? widest : float.NaN;
+        return new TextLayout(font, ColorMath.ToRaylib(color), pixelSize, spacing, lineHeight, origin, widest, lineWidth, block.Y, (int)text.Alignment % 3, begin, count);
     }
 
     private unsafe void DrawText(in TextLayout t)
@@ -515,7 +520,7 @@ internal sealed class UiRenderer : IDisposable
                 var n = i - start;
                 if (n > 0)
                 {
-                    var w = Measure(t.Font, start, n, t.PixelSize, t.Spacing);
+                    var w = float.IsNaN(t.LineWidth) ? Measure(t.Font, start, n, t.PixelSize, t.Spacing) : t.LineWidth;
                     var x = t.Origin.X + ((t.Widest - w) * t.Column * 0.5f);
                     Raylib.DrawTextCodepoints(t.Font, cps + start, n, new Vector2(MathF.Round(x), MathF.Round(y)), t.PixelSize, t.Spacing, t.Tint);
                 }
@@ -526,6 +531,34 @@ internal sealed class UiRenderer : IDisposable
         }
 
         Drawn++;
+    }
+
+    /// <summary>
+    /// Where <paramref name="codepoint"/>'s glyph is in <paramref name="font"/>, as raylib finds it
+    /// (a search through every glyph, several hundred here), remembered for the first pages of codepoints.
+    /// </summary>
+    private unsafe int GlyphIndex(Font font, int codepoint)
+    {
+        if ((uint)codepoint >= GlyphTableSize)
+        {
+            return Raylib.GetGlyphIndex(font, codepoint);
+        }
+
+        var key = ((nint)font.Glyphs, font.GlyphCount);
+        if (!_glyphIndices.TryGetValue(key, out var table))
+        {
+            table = new int[GlyphTableSize];
+            Array.Fill(table, -1);
+            _glyphIndices[key] = table;
+        }
+
+        ref var index = ref table[codepoint];
+        if (index < 0)
+        {
+            index = Raylib.GetGlyphIndex(font, codepoint);
+        }
+
+        return index;
     }
 
     private unsafe float Measure(Font font, int start, int count, float pixelSize, float spacing)
@@ -539,7 +572,7 @@ internal sealed class UiRenderer : IDisposable
         var width = 0f;
         for (var i = start; i < start + count; i++)
         {
-            var index = Raylib.GetGlyphIndex(font, _codepoints[i]);
+            var index = GlyphIndex(font, _codepoints[i]);
             var advance = font.Glyphs[index].AdvanceX;
             width += advance != 0 ? advance : font.Recs[index].Width + font.Glyphs[index].OffsetX;
         }

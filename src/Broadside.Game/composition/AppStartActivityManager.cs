@@ -265,9 +265,29 @@ public sealed class AppStartActivityManager : Component
         }
 
         UIManager.Instance?.UICreatePrefabs((int)UIManager.UIPrefabNames.MainMenu);
-        if (UILoading.Instance is { } loading)
+        var overlay = UILoading.Instance;
+        if (overlay is not null)
         {
-            StartRoutine(loading.WaitLoading());
+            StartRoutine(overlay.WaitLoading());
+        }
+
+        StartRoutine(MakeShopPages(overlay));
+    }
+
+    /// <summary>
+    /// The shop's pages, one a frame once the loading overlay is gone: off the way to the first
+    /// menu frame, and ready before the player can dock (the shop makes any still missing when it shows).
+    /// </summary>
+    private IEnumerator MakeShopPages(UILoading? overlay)
+    {
+        while (overlay?.UILoadingContainer is { ActiveSelf: true })
+        {
+            yield return null;
+        }
+
+        while (UIShop.Of(World)?.MakeNextPage() == true)
+        {
+            yield return null;
         }
     }
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using Broadside.Game.App;
 using Broadside.Game.Ground;
 using Broadside.Platform.Core;
-using Broadside.Platform.Routines;
 using Broadside.Platform.UI;
 
 namespace Broadside.Game.Screens;
@@ -73,9 +72,19 @@ public sealed class UILoading : SharedManager<UILoading>, ILoadingOverlay
         TargetSliderValue = 0f;
     }
 
+    /// <summary>
+    /// Hides the overlay <see cref="waitLoadingScreenForAnim"/> seconds after it starts, by the
+    /// host's clock: the boot's first frames are slow, and game time, which cuts each to a tenth of
+    /// a second, kept the overlay up to a fifth of a second longer under load.
+    /// </summary>
     public IEnumerator WaitLoading()
     {
-        yield return new WaitSeconds(waitLoadingScreenForAnim);
+        var end = World.Time.HostTime + waitLoadingScreenForAnim;
+        while (World.Time.HostTime < end)
+        {
+            yield return null;
+        }
+
         ResetLoading();
     }
 }

@@ -46,6 +46,8 @@ public sealed partial class UIShop : Component, IShipShop
     /// <summary>Makes the page of a row (its ship turning in a lit view, its numbers) under the pager's content; set by the panel's template.</summary>
     public Func<SaleShip, UiRect, GameObject?>? pageMaker;
 
+    private int _pagesMade;
+
     /// <summary>The words on the equip and repair buttons, which say what a press does.</summary>
     public UiText? equipText;
     public UiText? repairCostText;
@@ -78,7 +80,8 @@ public sealed partial class UIShop : Component, IShipShop
     {
         Instance = this;
         CheckAndUpdateDataset();
-        BuildPages();
+        // The pages (a ship model each) are made when the shop first shows, or one a frame once
+        // the menu is up (MakeNextPage): making them here cost the boot a quarter of a second.
         UpdateUI();
     }
 
@@ -92,6 +95,10 @@ public sealed partial class UIShop : Component, IShipShop
 
     protected override void OnEnabled()
     {
+        while (MakeNextPage())
+        {
+        }
+
         _leaving = false;
         if (SailedShip is { } ship)
         {
@@ -248,25 +255,24 @@ public sealed partial class UIShop : Component, IShipShop
         return -1;
     }
 
-    /// <summary>Makes one page per row under the pager's content, in row order.</summary>
-    private void BuildPages()
+    /// <summary>
+    /// Makes the next row's page under the pager's content (rows in order), and the pager's dots
+    /// with the last; false once every row has its page.
+    /// </summary>
+    public bool MakeNextPage()
     {
-        if (pager?.Container is not { } container || pageMaker is null)
+        if (pager?.Container is not { } container || pageMaker is null || _pagesMade >= saleShips.Count)
         {
-            return;
+            return false;
         }
 
-        for (var i = container.GameObject.ChildCount - 1; i >= 0; i--)
+        pageMaker(saleShips[_pagesMade++], container);
+        if (_pagesMade == saleShips.Count)
         {
-            container.GameObject.Child(i).Destroy();
+            pager.RebuildIcons(saleShips.Count);
         }
 
-        foreach (var row in saleShips)
-        {
-            pageMaker(row, container);
-        }
-
-        pager.RebuildIcons(saleShips.Count);
+        return true;
     }
 
     /// <summary>

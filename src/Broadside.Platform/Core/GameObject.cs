@@ -66,7 +66,11 @@ public sealed class GameObject
     public bool SurvivesSceneLoad { get; private set; }
 
     /// <summary>Switched-on colliders on this object: a move must tell the broad phase.</summary>
-    internal int ActiveColliders { get; set; }
+    internal int ActiveColliders
+    {
+        get => Transform.ActiveColliders;
+        set => Transform.ActiveColliders = value;
+    }
 
     /// <summary>The switched-on collider when it is the only one here (a move then tells it without a look at the components).</summary>
     internal Physics.Collider? OnlyCollider { get; set; }
@@ -126,6 +130,7 @@ public sealed class GameObject
         {
             Transform.LeaveParent();
             Parent._children.Remove(this);
+            Parent.Transform.RemoveChild(Transform);
         }
 
         Parent = parent;
@@ -137,6 +142,7 @@ public sealed class GameObject
         else
         {
             parent._children.Add(this);
+            parent.Transform.AddChild(Transform);
         }
 
         Transform.NoteReachChanged();

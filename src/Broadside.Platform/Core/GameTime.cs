@@ -29,6 +29,13 @@ public sealed class GameTime
     /// <summary>Real seconds since the world began, clamped per frame like game time.</summary>
     public double UnscaledTime { get; private set; }
 
+    /// <summary>
+    /// The frame times the host gave, summed with no cut and no scale: wall-clock seconds in a
+    /// window, the stepped seconds headless. For waits a player reads by the clock, which a slow
+    /// first frame, cut to <see cref="MaxFrameTime"/> in game time, must not stretch.
+    /// </summary>
+    public double HostTime { get; private set; }
+
     /// <summary>Frames begun so far: 0 before the first frame, 1 during (and after) the first.</summary>
     public long FrameCount { get; private set; }
 
@@ -44,6 +51,7 @@ public sealed class GameTime
         FrameDeltaTime = unscaled * Math.Max(0f, Scale);
         Time += FrameDeltaTime;
         UnscaledTime += unscaled;
+        HostTime += Math.Max(0f, realDelta);
         FixedAccumulator += FrameDeltaTime;
     }
 

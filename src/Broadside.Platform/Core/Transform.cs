@@ -22,10 +22,24 @@ public sealed class Transform
     internal Transform(GameObject owner) => GameObject = owner;
 
     /// <summary>
+    /// The children's placements, in the order of the object's children, kept here so marking a
+    /// moved tree reads only placements (a ship's tree is marked every frame it sails); null while
+    /// the object has had no child.
+    /// </summary>
+    private List<Transform>? _children;
+
+    /// <summary>Switched-on colliders on this object (kept by the physics): a move must tell the broad phase.</summary>
+    internal int ActiveColliders { get; set; }
+
+    internal void AddChild(Transform child) => (_children ??= []).Add(child);
+
+    internal void RemoveChild(Transform child) => _children?.Remove(child);
+
+    /// <summary>
     /// Read on a root: changes whenever the farthest an object of its tree can stand from it
     /// (<see cref="MaxReachFromRoot"/>) may have changed, or what is drawn there steps down otherwise
     /// with distance: a local position set below the root, a scale set on it or below it, an object
-    /// joining or leaving the tree, a renderer's low-detail settings. Moving or turning the root
+    /// joining or leaving the tree, a renderer's mesh or low-detail settings. Moving or turning the root
     /// itself, or turning anything, leaves it alone.
     /// </summary>
     public int ReachVersion => _reachVersion;
@@ -260,10 +274,10 @@ public sealed class Transform
             return;
         }
 
-        var children = GameObject.ChildList;
+        var children = _children!;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = children[i].Transform;
+            var child = children[i];
             if (!child._worldDirty)
             {
                 child.MarkCleanTreeDirty();
@@ -282,10 +296,14 @@ public sealed class Transform
         _worldDirty = true;
         _cleanChildren = 0;
         NoteMoved();
-        var children = GameObject.ChildList;
+        if (_children is not { } children)
+        {
+            return;
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].Transform.MarkSubtreeDirty();
+            children[i].MarkSubtreeDirty();
         }
     }
 
@@ -306,7 +324,7 @@ public sealed class Transform
     /// </summary>
     private void NoteMoved()
     {
-        if (GameObject.ActiveColliders > 0)
+        if (ActiveColliders > 0)
         {
             GameObject.World.Physics.NoteMoved(GameObject);
         }

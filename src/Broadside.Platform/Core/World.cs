@@ -128,6 +128,9 @@ public sealed partial class World
         }
     }
 
+    /// <summary>How many running components ahead of the one stepped the walk asks the cache for.</summary>
+    private const int PrefetchAhead = 8;
+
     /// <summary>
     /// One per-frame hook of every started, enabled component that has it, in the order they were added.
     /// Components added during the pass wait for the next one; a hook that throws is logged and the
@@ -142,12 +145,22 @@ public sealed partial class World
             _ => _lateHooks,
         };
         var count = list.Count;
+        // Each component is asked for a few steps before its turn, so its memory arrives while
+        // the ones before it run (a sea of ships' components lies far apart, out of the caches).
+        var ahead = 0;
+        for (var k = 0; k < PrefetchAhead; k++)
+        {
+            ahead = list.PrefetchNextRunning(ahead, count);
+        }
+
         for (var i = 0; i < count; i++)
         {
             if (!list.Runs(i))
             {
                 continue;
             }
+
+            ahead = list.PrefetchNextRunning(ahead, count);
 
             var c = list[i];
             if (c.EnabledCalled && c.StartCalled)
@@ -398,6 +411,7 @@ public sealed partial class World
         {
             target.Transform.LeaveParent();
             target.Parent.ChildList.Remove(target);
+            target.Parent.Transform.RemoveChild(target.Transform);
         }
     }
 

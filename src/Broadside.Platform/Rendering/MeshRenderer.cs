@@ -7,8 +7,18 @@ public sealed class MeshRenderer : Component
 {
     private float _lowDetailDistance = 40f;
     private bool _hiddenInLowDetail;
+    private MeshData? _mesh;
 
-    public MeshData? Mesh { get; set; }
+    /// <summary>The mesh drawn near; its bounds are what the view is culled by.</summary>
+    public MeshData? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            NoteReachChanged();
+        }
+    }
 
     public Rgba Color { get; set; } = Rgba.White;
 

@@ -165,4 +165,98 @@ public class FarPartsTests
         Assert.Equal(6, parts.Gather(world, Eye, 1f, gathered));
         Assert.Equal(3, parts.GroupCount);
     }
+    public enum ViewChange
+    {
+        None,
+        ShipMovedIntoView,
+        PartMovedIntoView,
+        MeshGrownIntoView,
+        ShipScaledIntoView,
+        BuoyScaledIntoView,
+        PartMovedUnderShipInView,
+        ShipInViewMovedOut,
+    }
+
+    /// <summary>A box two units across about its origin.</summary>
+    private static MeshData Box(float half = 1f) =>
+        new("box", [new Vector3(-half), new Vector3(half)], [Vector3.UnitY, Vector3.UnitY], [Rgba.White, Rgba.White], []);
+
+    /// <summary>A camera at the eye looking along +z, 60 degrees wide and high, seeing 1 to 1000 units.</summary>
+    private static Frustum Ahead() =>
+        new(Matrix4x4.CreateLookAt(Eye, Eye + Vector3.UnitZ, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3f, 1f, 1f, 1000f));
+
+    [Theory]
+    [InlineData(ViewChange.None)]
+    [InlineData(ViewChange.ShipMovedIntoView)]
+    [InlineData(ViewChange.PartMovedIntoView)]
+    [InlineData(ViewChange.MeshGrownIntoView)]
+    [InlineData(ViewChange.ShipScaledIntoView)]
+    [InlineData(ViewChange.BuoyScaledIntoView)]
+    [InlineData(ViewChange.PartMovedUnderShipInView)]
+    [InlineData(ViewChange.ShipInViewMovedOut)]
+    public void Nothing_in_view_is_passed_over_however_a_ship_changed_since_the_last_frame(ViewChange change)
+    {
+        var world = new World();
+        var seen = MakeShip(world, "seen", new Vector3(0f, 0f, 20f));
+        // Behind the eye, and turned so that the gun points at nothing in particular.
+        var behind = MakeShip(world, "behind", new Vector3(0f, 0f, -30f));
+        behind.Root.Transform.LocalEuler = new Vector3(0f, 135f, 0f);
+        // A lone mesh behind: only its own size can bring it into view.
+        var buoy = new GameObject(world, "buoy");
+        buoy.Transform.Position = new Vector3(0f, 0f, -30f);
+        buoy.Add<MeshRenderer>();
+        foreach (var r in new[] { seen.Root, seen.Sail, seen.Gun, behind.Root, behind.Sail, behind.Gun, buoy })
+        {
+            r.Get<MeshRenderer>()!.Mesh = Box();
+        }
+
+        var frustum = Ahead();
+        var parts = new FarParts();
+        var gathered = new List<MeshRenderer>();
+        Assert.Equal(4, parts.Gather(world, Eye, 1f, gathered, frustum));
+
+        switch (change)
+        {
+            case ViewChange.ShipMovedIntoView:
+                behind.Root.Transform.Position = new Vector3(0f, 0f, 30f);
+                break;
+            case ViewChange.PartMovedIntoView:
+                behind.Gun.Transform.LocalPosition = new Vector3(0f, 0f, 45f);
+                behind.Root.Transform.LocalEuler = Vector3.Zero;
+                break;
+            case ViewChange.MeshGrownIntoView:
+                behind.Root.Get<MeshRenderer>()!.Mesh = Box(60f);
+                break;
+            case ViewChange.ShipScaledIntoView:
+                behind.Root.Transform.LocalScale = new Vector3(40f, 40f, 40f);
+                break;
+            case ViewChange.BuoyScaledIntoView:
+                buoy.Transform.LocalScale = new Vector3(40f, 40f, 40f);
+                break;
+            case ViewChange.PartMovedUnderShipInView:
+                behind.Sail.SetParent(seen.Root, worldPositionStays: false);
+                break;
+            case ViewChange.ShipInViewMovedOut:
+                seen.Root.Transform.Position = new Vector3(0f, 0f, -40f);
+                break;
+        }
+
+        gathered.Clear();
+        var passedOver = parts.Gather(world, Eye, 1f, gathered, frustum);
+
+        var listed = new List<MeshRenderer>();
+        world.FindAllActive(listed);
+        foreach (var r in listed)
+        {
+            var (center, radius) = r.WorldBounds();
+            Assert.True(gathered.Contains(r) || !frustum.Intersects(center, radius), $"{r.GameObject.Name} in view was passed over after {change}");
+        }
+
+        Assert.Equal(listed.Count, gathered.Count + passedOver);
+        Assert.Equal(gathered.Count, gathered.Distinct().Count());
+        if (change == ViewChange.ShipInViewMovedOut)
+        {
+            Assert.Equal(7, passedOver);
+        }
+    }
 }

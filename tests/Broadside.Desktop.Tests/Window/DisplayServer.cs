@@ -37,70 +37,99 @@ internal static class DisplayServer
 
         for (var n = 90 + (Environment.ProcessId % 50); n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (IsTaken(n))
             {
                 continue;
             }
 
-            var start = new ProcessStartInfo(xvfb)
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
             // -noreset: by default Xvfb resets when its last client leaves, and a window opening during
             // that reset fails to reach the display the probe reached a moment before.
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            var process = Process.Start(start);
-            if (process is null)
-            {
-                continue;
-            }
-
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                Thread.Sleep(50);
-            }
-
-            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (StartXvfb(xvfb, n, noReset: true) is { } process)
             {
                 _xvfb = process;
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
                 return ($":{n}", null);
             }
-
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
-
-            process.Dispose();
         }
 
         return (null, "no display is set and a private Xvfb could not be started");
+    }
+
+    /// <summary>Whether display <paramref name="n"/> has a server, or its remains.</summary>
+    internal static bool IsTaken(int n) => File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}");
+
+    /// <summary>An Xvfb on display <paramref name="n"/>, once its socket is there; null when it did not come up.</summary>
+    internal static Process? StartXvfb(string xvfb, int n, bool noReset)
+    {
+        var start = new ProcessStartInfo(xvfb)
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        if (noReset)
+        {
+            start.ArgumentList.Add("-noreset");
+        }
+
+        var process = Process.Start(start);
+        if (process is null)
+        {
+            return null;
+        }
+
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+        {
+            Thread.Sleep(50);
+        }
+
+        if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+        {
+            return process;
+        }
+
+        if (!process.HasExited)
+        {
+            process.Kill();
+        }
+
+        process.Dispose();
+        return null;
+    }
+
+    /// <summary>Ends an Xvfb as asked (so it removes its lock and socket), outright if it will not.</summary>
+    internal static void End(Process p)
+    {
+        if (p.HasExited)
+        {
+            return;
+        }
+
+        Terminate(p);
+        if (!p.WaitForExit(2000))
+        {
+            p.Kill();
+            p.WaitForExit(2000);
+        }
     }
 
     private static void Stop()
     {
         try
         {
-            if (_xvfb is { HasExited: false } p)
+            if (_xvfb is { } p)
             {
                 // Asked to end, Xvfb removes its lock file and socket; killed outright it leaves both, and
                 // on a machine that runs the tests often the stale locks pile up until no display is free.
-                Terminate(p);
-                if (!p.WaitForExit(2000))
-                {
-                    p.Kill();
-                    p.WaitForExit(2000);
-                }
+                End(p);
             }
         }
         catch (InvalidOperationException)
@@ -120,7 +149,7 @@ internal static class DisplayServer
         }
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

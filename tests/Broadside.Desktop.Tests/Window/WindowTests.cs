@@ -75,7 +75,9 @@ public sealed class WindowTests : IDisposable
     [DisplayFact]
     public void The_shops_first_page_shows_its_ship_lit_in_the_view_beside_its_numbers()
     {
-        var (_, shot) = RunWithScreenshot("--show-screen", "UIShop", "--frames", "150");
+        // Game time a frame fixed: the 150 frames are 2.5 s of the ship's turn however loaded the machine
+        // (frames slowed by load once turned it further, bow on, with less sail in view).
+        var (_, shot) = RunWithScreenshot(new Dictionary<string, string> { ["BROADSIDE_BENCH_STEP"] = "0.016666" }, "--show-screen", "UIShop", "--frames", "150");
         Assert.NotNull(shot);
 
         // The first page's view, left of its numbers (1280x720: the pager is 773 pixels wide, centred 47 above the middle).
@@ -184,6 +186,41 @@ public sealed class WindowTests : IDisposable
         }
 
         return count;
+    }
+
+    /// <summary>
+    /// A display that comes up a moment after the launch (a session still starting), served by an
+    /// Xvfb that resets when its last client leaves, as xvfb-run starts it: the window waits for it
+    /// and opens, rather than giving up or failing inside the window library as the display resets.
+    /// </summary>
+    [DisplayFact]
+    public void A_display_that_comes_up_just_after_the_launch_is_waited_for_and_the_window_opens()
+    {
+        var xvfb = DisplayServer.FindOnPath("Xvfb");
+        Assert.NotNull(xvfb);
+        var n = Enumerable.Range(400 + (Environment.ProcessId % 50), 100).First(i => !DisplayServer.IsTaken(i));
+        System.Diagnostics.Process? server = null;
+        var shot = Path.Combine(_dir, "late.png");
+        try
+        {
+            var result = GameProcess.Run(["--frames", "10", "--data-dir", Path.Combine(_dir, "data"), "--screenshot", shot], $":{n}", Timeout, whileRunning: _ =>
+            {
+                Thread.Sleep(800);
+                server = DisplayServer.StartXvfb(xvfb, n, noReset: false);
+            });
+            Assert.NotNull(server);
+            Assert.False(result.TimedOut);
+            Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}\n{result.Errors}");
+            Assert.True(File.Exists(shot));
+        }
+        finally
+        {
+            if (server is not null)
+            {
+                DisplayServer.End(server);
+                server.Dispose();
+            }
+        }
     }
 
     [Theory]

@@ -153,6 +153,39 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal(0f, loading.SliderValue);
     }
 
+    /// <summary>
+    /// A second by the clock, however slow the first frames: game time cuts a frame to a tenth of a
+    /// second, so under load the overlay once stayed up to a fifth of a second longer.
+    /// </summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.25f)]
+    [InlineData(0.45f)]
+    public void The_loading_overlay_hides_a_second_of_the_clock_after_the_menu_even_when_frames_are_slow(float frameTime)
+    {
+        _s.Game.WithPrefs(p => p.SetString("TUTORIAL", "done"));
+        _s.Game.Boot();
+        var loading = UILoading.Instance!;
+        var world = _s.World;
+        var clock = 0f;
+        while (clock + frameTime < 0.95f)
+        {
+            world.Step(frameTime);
+            clock += frameTime;
+        }
+
+        Assert.True(loading.UILoadingContainer!.ActiveSelf, $"hidden after {clock:F2} s");
+        while (clock < 1.05f)
+        {
+            world.Step(frameTime);
+            clock += frameTime;
+        }
+
+        // The frame after the second is up, or the one that ends it.
+        world.Step(frameTime);
+        Assert.False(loading.UILoadingContainer.ActiveSelf, $"still shown after {clock + frameTime:F2} s");
+    }
+
     [Fact]
     public void The_pilot_clicks_through_the_screens_as_a_player_would_and_the_report_names_them()
     {

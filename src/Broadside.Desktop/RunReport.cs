@@ -15,6 +15,7 @@ public static class RunReport
         {
             ["frames"] = world.Time.FrameCount,
             ["gameSeconds"] = Math.Round(world.Time.Time, 3),
+            ["clockSeconds"] = Math.Round(world.Time.HostTime, 3),
         };
         GameApp.FillReport(world, report);
         report["errors"] = world.Log.ErrorCount;

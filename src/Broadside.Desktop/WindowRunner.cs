@@ -23,8 +23,9 @@ public static class WindowRunner
 
     public static int Run(RunOptions options)
     {
-        // Painted meanwhile: opening the window and reading the content leave the pool threads idle.
+        // Painted and read meanwhile: opening the window leaves the pool threads idle.
         ArtWarmUp.Start();
+        var content = options.BenchShips is null ? GameContentSet.StartLoading(GameApp.DefaultContentDir) : null;
         var why = DisplayProbe.Reach(out var probe);
         if (why is not null)
         {
@@ -62,7 +63,7 @@ public static class WindowRunner
             w.Services.Register<IAdvertisements>(houseAds);
             // Without a window the game's own opener only notes a link; here it opens in the browser.
             w.Services.Register<ILinkOpener>(SystemLinkOpener.ForThisSystem(w.Log));
-        });
+        }, content);
         if (options.UiDemo)
         {
             UiDemo.Build(world);
@@ -94,6 +95,7 @@ public static class WindowRunner
         // Made once: a lambda here would be a new closure every frame.
         Action paint = frame.Paint;
         var last = clock.Elapsed.TotalSeconds;
+        var lastStep = last;
         // The main thread's own processor time over the measured frames (the bench line says it).
         double? busyFrom = null;
         double? busyTo = null;
@@ -111,7 +113,12 @@ public static class WindowRunner
 
             frame.Width = Raylib.GetScreenWidth();
             frame.Height = Raylib.GetScreenHeight();
-            var delta = benchStep ?? Raylib.GetFrameTime();
+            // The time since the last frame by our own clock: raylib's frame time for the first two
+            // frames is the time since the window opened (the whole boot), which would run the
+            // game's clock ahead of the wall's.
+            var stepAt = clock.Elapsed.TotalSeconds;
+            var delta = benchStep ?? (float)(stepAt - lastStep);
+            lastStep = stepAt;
             houseAds?.Tick(delta);
             // While a house advertisement plays, its world is the one seen and fed; the game steps
             // on unseen with its input let go (and stands still: the advertisement stops its clock).

@@ -36,12 +36,8 @@ public static class GameApp
         // All content first: a broken file stops the game before anything touches the saved data
         // (opening a damaged save would already set it aside).
         var contentDir = options.ContentDir ?? DefaultContentDir;
-        var content = GameContent.Load(contentDir);
-        var map = SeaMap.Load(contentDir);
-        content.CheckAgainst(map);
-        var screens = ScreenContent.Load(contentDir);
-        var shop = ShopContent.Load(contentDir, content.Players, content.Sales);
-        var sounds = SoundTables.Load(contentDir, SoundLibrary.MusicNames, SoundLibrary.EffectNames);
+        // A broken file read on the pool thread throws here as it would have read here.
+        var (content, map, screens, shop, sounds) = options.Preloaded?.GetAwaiter().GetResult() ?? GameContentSet.Load(contentDir);
         if (options.Gallery)
         {
             SeaTemplates.Register(world, content.Players);

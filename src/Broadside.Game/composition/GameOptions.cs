@@ -30,6 +30,12 @@ public sealed record GameOptions
     /// <summary>For developers: ask for the double-reward video as soon as one is ready, as the level-success screen's button does.</summary>
     public bool DoubleReward { get; init; }
 
+    /// <summary>
+    /// The authored content being read already (<see cref="GameContentSet.StartLoading"/>, from
+    /// <see cref="ContentDir"/>'s folder); null to read it at the start.
+    /// </summary>
+    public Task<GameContentSet>? Preloaded { get; init; }
+
     /// <summary>Folder of the authored content; null for the one beside the game's assembly.</summary>
     public string? ContentDir { get; init; }
 

@@ -25,6 +25,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = [];
     private readonly List<RigidBody> _bodies = [];
     private readonly List<int> _moving = [];
+
+    /// <summary>By place in _bodies: the body is dynamic (moved by the step).</summary>
+    private bool[] _dynamic = new bool[64];
     private readonly Dictionary<ulong, Pair> _pairs = [];
     private readonly List<ContactEvent> _events = [];
     private readonly List<ContactEvent> _pendingExits = [];
@@ -76,13 +79,10 @@ public sealed partial class PhysicsWorld
         DispatchPendingExits();
         for (var i = 0; i < _bodies.Count; i++)
         {
-            var body = _bodies[i];
-            if (body.IsKinematic)
+            // A kinematic body is not read at all: it does not move here and its step delta stays zero.
+            if (_dynamic[i])
             {
-                body.StepDelta = Vector3.Zero;
-            }
-            else
-            {
+                var body = _bodies[i];
                 var before = body.Transform.Position;
                 body.Integrate(dt, Gravity);
                 body.StepDelta = body.Transform.Position - before;
@@ -192,6 +192,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A switched-on body was made kinematic or dynamic.</summary>
+    internal void KinematicChanged(RigidBody b) => _dynamic[b.ActiveIndex] = !b.IsKinematic;
+
     private static Collider? FirstActiveCollider(GameObject o)
     {
         var components = o.Components;
@@ -213,8 +216,15 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        b.ActiveIndex = _bodies.Count;
+        var index = _bodies.Count;
+        if (_dynamic.Length == index)
+        {
+            Array.Resize(ref _dynamic, index * 2);
+        }
+
+        b.ActiveIndex = index;
         _bodies.Add(b);
+        _dynamic[index] = !b.IsKinematic;
         ForgetBodiesBelow(b.GameObject);
     }
 
@@ -226,10 +236,12 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var last = _bodies[^1];
+        var lastIndex = _bodies.Count - 1;
+        var last = _bodies[lastIndex];
         _bodies[index] = last;
+        _dynamic[index] = _dynamic[lastIndex];
         last.ActiveIndex = index;
-        _bodies.RemoveAt(_bodies.Count - 1);
+        _bodies.RemoveAt(lastIndex);
         b.ActiveIndex = -1;
         b.StepDelta = Vector3.Zero;
         ForgetBodiesBelow(b.GameObject);

@@ -23,6 +23,12 @@ public sealed class RigidBody : Component
             if (value)
             {
                 Velocity = Vector3.Zero;
+                StepDelta = Vector3.Zero;
+            }
+
+            if (ActiveIndex >= 0)
+            {
+                World.Physics.KinematicChanged(this);
             }
         }
     }

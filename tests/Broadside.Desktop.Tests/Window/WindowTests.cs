@@ -223,6 +223,23 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The game's clock never runs ahead of the wall's: the first frames once took raylib's frame
+    /// time, which is the time since the window opened (the whole boot), twice over.
+    /// </summary>
+    [DisplayFact]
+    public void The_games_clock_over_the_first_frames_stays_within_the_time_the_process_ran()
+    {
+        var report = Path.Combine(_dir, "report.json");
+        var ran = System.Diagnostics.Stopwatch.StartNew();
+        var result = GameProcess.Run(["--frames", "10", "--data-dir", Path.Combine(_dir, "data"), "--report", report], DisplayServer.Display, Timeout);
+        ran.Stop();
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Errors}");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var clock = json.RootElement.GetProperty("clockSeconds").GetDouble();
+        Assert.InRange(clock, 0.01, ran.Elapsed.TotalSeconds);
+    }
+
     [Theory]
     [InlineData(null, "DISPLAY is empty")]
     [InlineData(":987", "cannot be opened")]

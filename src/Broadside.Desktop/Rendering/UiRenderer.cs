@@ -503,34 +503,63 @@ internal sealed class UiRenderer : IDisposable
         return new TextLayout(font, ColorMath.ToRaylib(color), pixelSize, spacing, lineHeight, origin, widest, lineWidth, block.Y, (int)text.Alignment % 3, begin, count);
     }
 
-    private unsafe void DrawText(in TextLayout t)
+    private void DrawText(in TextLayout t)
     {
         var y = t.Origin.Y;
         var start = t.Start;
         var stop = t.Start + t.Count;
-        fixed (int* cps = _codepoints)
+        for (var i = t.Start; i <= stop; i++)
         {
-            for (var i = t.Start; i <= stop; i++)
+            if (i != stop && _codepoints[i] != '\n')
             {
-                if (i != stop && _codepoints[i] != '\n')
-                {
-                    continue;
-                }
-
-                var n = i - start;
-                if (n > 0)
-                {
-                    var w = float.IsNaN(t.LineWidth) ? Measure(t.Font, start, n, t.PixelSize, t.Spacing) : t.LineWidth;
-                    var x = t.Origin.X + ((t.Widest - w) * t.Column * 0.5f);
-                    Raylib.DrawTextCodepoints(t.Font, cps + start, n, new Vector2(MathF.Round(x), MathF.Round(y)), t.PixelSize, t.Spacing, t.Tint);
-                }
-
-                y += t.LineHeight;
-                start = i + 1;
+                continue;
             }
+
+            var n = i - start;
+            if (n > 0)
+            {
+                var w = float.IsNaN(t.LineWidth) ? Measure(t.Font, start, n, t.PixelSize, t.Spacing) : t.LineWidth;
+                var x = t.Origin.X + ((t.Widest - w) * t.Column * 0.5f);
+                DrawLine(t.Font, start, n, new Vector2(MathF.Round(x), MathF.Round(y)), t.PixelSize, t.Spacing, t.Tint);
+            }
+
+            y += t.LineHeight;
+            start = i + 1;
         }
 
         Drawn++;
+    }
+
+    /// <summary>
+    /// One line of codepoints from <paramref name="start"/>, glyph by glyph, placed exactly as raylib's
+    /// DrawTextCodepoints places them, but with each glyph found in the table of
+    /// <see cref="GlyphIndex"/>: raylib searches every glyph twice for each one it draws.
+    /// </summary>
+    private unsafe void DrawLine(Font font, int start, int count, Vector2 position, float fontSize, float spacing, Color tint)
+    {
+        var scale = fontSize / font.BaseSize;
+        var padding = (float)font.GlyphPadding;
+        var offset = 0f;
+        for (var i = start; i < start + count; i++)
+        {
+            var codepoint = _codepoints[i];
+            var index = GlyphIndex(font, codepoint);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                var x = position.X + offset;
+                var dest = new Rectangle(
+                    x + (glyph.OffsetX * scale) - (padding * scale),
+                    position.Y + (glyph.OffsetY * scale) - (padding * scale),
+                    (rec.Width + (2f * font.GlyphPadding)) * scale,
+                    (rec.Height + (2f * font.GlyphPadding)) * scale);
+                var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + (2f * font.GlyphPadding), rec.Height + (2f * font.GlyphPadding));
+                Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
+            }
+
+            offset += glyph.AdvanceX == 0 ? (rec.Width * scale) + spacing : (glyph.AdvanceX * scale) + spacing;
+        }
     }
 
     /// <summary>

@@ -47,11 +47,28 @@ public sealed partial class AIManager : IFleets
         }
     }
 
+    /// <summary>How many ships ahead a walk over the fleet asks the cache for the next ship's parts.</summary>
+    internal const int FetchAhead = 8;
+
     void IFleets.ShowNear(Vector3 from, float distance)
     {
         var ships = AllAIPlayers;
         for (var i = 0; i < ships.Count; i++)
         {
+            // The ships lie far apart in memory: their parts are asked for a few ships ahead.
+            if (i + FetchAhead < ships.Count)
+            {
+                CacheHint.Fetch(ships[i + FetchAhead]);
+            }
+
+            if (i + (FetchAhead / 2) < ships.Count && ships[i + (FetchAhead / 2)] is { } next)
+            {
+                CacheHint.Fetch(next.Transform);
+                CacheHint.Fetch(next.shipParticle);
+                CacheHint.Fetch(next.shipMesh);
+                CacheHint.Fetch(next.aIShip);
+            }
+
             var ai = ships[i];
             if (ai is null || ai.IsDestroyed)
             {

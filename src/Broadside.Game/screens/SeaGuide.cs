@@ -411,6 +411,19 @@ public sealed class SeaGuide : Component
                 var ships = fleet.AllAIPlayers;
                 for (var i = 0; i < ships.Count; i++)
                 {
+                    // The ships lie far apart in memory: their parts are asked for a few ships ahead.
+                    if (i + AIManager.FetchAhead < ships.Count)
+                    {
+                        CacheHint.Fetch(ships[i + AIManager.FetchAhead]);
+                    }
+
+                    if (i + (AIManager.FetchAhead / 2) < ships.Count && ships[i + (AIManager.FetchAhead / 2)]?.aIShip is { } next)
+                    {
+                        CacheHint.Fetch(next);
+                        CacheHint.Fetch(next.GameObject);
+                        CacheHint.Fetch(next.Transform);
+                    }
+
                     if (ships[i]?.aIShip is not { isDead: false } ship || !ship.GameObject.ActiveInHierarchy)
                     {
                         continue;

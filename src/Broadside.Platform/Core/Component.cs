@@ -49,6 +49,9 @@ public abstract class Component
 
     public Transform Transform => _transform ?? GameObject.Transform;
 
+    /// <summary>The placement kept beside the object, without a fallback (null before the component is added).</summary>
+    internal Transform? KeptTransform => _transform;
+
     public string Name => GameObject.Name;
 
     /// <summary>The component's own switch; it runs only while this and its object are on.</summary>

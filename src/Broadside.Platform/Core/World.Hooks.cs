@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace Broadside.Platform.Core;
 
@@ -158,12 +156,8 @@ public sealed partial class World
         /// <summary>Whether the component at <paramref name="index"/> runs now; reads no component.</summary>
         public bool Runs(int index) => _running[index];
 
-        /// <summary>
-        /// Asks the processor to fetch the first component that runs at or after <paramref name="from"/>
-        /// (before <paramref name="count"/>) into its cache, and returns the index after it. A walk
-        /// over thousands of ships' components otherwise waits on memory at each one.
-        /// </summary>
-        public unsafe int PrefetchNextRunning(int from, int count)
+        /// <summary>The first entry at or after <paramref name="from"/> (before <paramref name="count"/>) that runs, or <paramref name="count"/>; reads no component.</summary>
+        public int NextRunning(int from, int count)
         {
             var running = _running;
             while (from < count && !running[from])
@@ -171,18 +165,7 @@ public sealed partial class World
                 from++;
             }
 
-            if (from >= count)
-            {
-                return count;
-            }
-
-            if (Sse.IsSupported)
-            {
-                var c = _items[from];
-                Sse.Prefetch0((void*)Unsafe.As<Component, nint>(ref c));
-            }
-
-            return from + 1;
+            return from;
         }
 
         public void Add(Component c) => Insert(Count, c, c.EnabledCalled && c.StartCalled);

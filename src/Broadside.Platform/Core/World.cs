@@ -132,6 +132,22 @@ public sealed partial class World
     private const int PrefetchAhead = 8;
 
     /// <summary>
+    /// Asks the cache for the first running component at or after <paramref name="from"/>, or for
+    /// its object's placement, and returns the index after it.
+    /// </summary>
+    private static int FetchNextRunning(HookList list, int from, int count, bool placement)
+    {
+        var at = list.NextRunning(from, count);
+        if (at >= count)
+        {
+            return count;
+        }
+
+        CacheHint.Fetch(placement ? list[at].KeptTransform : list[at]);
+        return at + 1;
+    }
+
+    /// <summary>
     /// One per-frame hook of every started, enabled component that has it, in the order they were added.
     /// Components added during the pass wait for the next one; a hook that throws is logged and the
     /// pass goes on.
@@ -145,12 +161,18 @@ public sealed partial class World
             _ => _lateHooks,
         };
         var count = list.Count;
-        // Each component is asked for a few steps before its turn, so its memory arrives while
-        // the ones before it run (a sea of ships' components lies far apart, out of the caches).
+        // Each component is asked for a few steps before its turn, and its placement half as many
+        // (by then the component is there to say where it is), so their memory arrives while the
+        // ones before run: a sea of ships' components lies far apart, out of the caches.
         var ahead = 0;
+        var near = 0;
         for (var k = 0; k < PrefetchAhead; k++)
         {
-            ahead = list.PrefetchNextRunning(ahead, count);
+            ahead = FetchNextRunning(list, ahead, count, placement: false);
+            if (k < PrefetchAhead / 2)
+            {
+                near = FetchNextRunning(list, near, count, placement: true);
+            }
         }
 
         for (var i = 0; i < count; i++)
@@ -160,7 +182,8 @@ public sealed partial class World
                 continue;
             }
 
-            ahead = list.PrefetchNextRunning(ahead, count);
+            ahead = FetchNextRunning(list, ahead, count, placement: false);
+            near = FetchNextRunning(list, near, count, placement: true);
 
             var c = list[i];
             if (c.EnabledCalled && c.StartCalled)

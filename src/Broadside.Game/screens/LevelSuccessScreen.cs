@@ -1,6 +1,7 @@
 using System.Numerics;
 using Broadside.Game.Art;
 using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 using Broadside.Platform.UI;
 
 namespace Broadside.Game.Screens;
@@ -35,6 +36,9 @@ public static class LevelSuccessScreen
         var claim = kit.Button(canvas, "Claim Button", UiPlace.At(UiAnchor.Center, 600f, 150f, 0f, 280f), "CLAIM X2", t.Green, IconArt.Play, 54f, face => kit.Icon(face, "Reward Coin", UiPlace.At(UiAnchor.Center, 40f, 40f, 10f, 34f), IconArt.Coin));
         claim.Clicked += screen.SetRewardButton;
         screen.Get2XButton = claim;
+        screen.OfferOn = t.Green;
+        screen.OfferOff = t.Slate;
+        claim.DisabledColor = new Rgba(255, 255, 255, 200);
         screen.ClaimRewardsText = claim.Caption;
         var caption = claim.Caption!.GameObject.Get<UiRect>()!;
         caption.Position += new Vector2(0f, -18f);

@@ -3,6 +3,7 @@ using System.Globalization;
 using Broadside.Game.App;
 using Broadside.Game.Services;
 using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 using Broadside.Platform.Routines;
 using Broadside.Platform.UI;
 
@@ -28,6 +29,10 @@ public sealed class UILevelSuccess : Component, IShownWith<LevelResult>
     public UiText? RewardedCoinText;
     public UiButton? Get2XButton;
 
+    /// <summary>The double reward's face while a video can be shown, and greyed while none can: a press then would do nothing.</summary>
+    public Rgba OfferOn = Rgba.White;
+    public Rgba OfferOff = Rgba.White;
+
     /// <summary>The completed level's name under the title.</summary>
     public UiText? LevelNameText;
 
@@ -38,7 +43,29 @@ public sealed class UILevelSuccess : Component, IShownWith<LevelResult>
 
     public void Receive(LevelResult data) => Result = data;
 
-    protected override void OnEnabled() => UIUpdate();
+    protected override void OnEnabled()
+    {
+        UIUpdate();
+        ShowOffer();
+    }
+
+    protected override void OnFrame() => ShowOffer();
+
+    /// <summary>The double reward is lit and pressable only while a video can be shown.</summary>
+    private void ShowOffer()
+    {
+        if (Get2XButton is not { } button)
+        {
+            return;
+        }
+
+        var ready = AdsManager.Instance is { RewardReady: true };
+        button.Interactable = ready;
+        if (button.GameObject.Get<UiImage>() is { } face)
+        {
+            face.Color = ready ? OfferOn : OfferOff;
+        }
+    }
 
     protected override void OnStarted()
     {

@@ -291,6 +291,34 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     /// <summary>
+    /// The double reward with no video to show is greyed and a press asks for nothing; the moment
+    /// one is ready it is lit and pressable.
+    /// </summary>
+    [Fact]
+    public void The_double_reward_is_greyed_while_no_video_can_be_shown_and_lit_once_one_can()
+    {
+        _s.Boot();
+        var ads = (ScriptedAdvertisements)_s.World.Services.Get<IAdvertisements>()!;
+        Open(UIManager.UIPrefabNames.UILevelSuccess, coins: 100, winCoins: 300);
+        var screen = _s.Shown<UILevelSuccess>();
+        _s.Game.RunFor(0.5f);
+        var button = screen.Get2XButton!;
+        Assert.False(button.Interactable);
+        Assert.Equal(screen.OfferOff, button.GameObject.Get<UiImage>()!.Color);
+        _s.Click("Claim Button");
+        Assert.Empty(ads.Shown);
+        Assert.Equal(400, _s.Values.MONEY);
+
+        ads.Ready.Add(AdsManager.Instance!.Rewarded_Android);
+        _s.Game.Step();
+        Assert.True(button.Interactable);
+        Assert.Equal(screen.OfferOn, button.GameObject.Get<UiImage>()!.Color);
+        Assert.NotEqual(screen.OfferOn, screen.OfferOff);
+        _s.Click("Claim Button");
+        Assert.Equal([AdsManager.Instance.Rewarded_Android], ads.Shown);
+    }
+
+    /// <summary>
     /// The defeat's CONTINUE: greyed with its reason when no video can be shown, so a press asks for
     /// nothing; with a video ready a press plays it, and watched to the end the player is back at sea
     /// with every coin, while a skipped one leaves the screen up and says to watch it to the end.

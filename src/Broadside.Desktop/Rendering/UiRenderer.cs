@@ -11,7 +11,6 @@ internal sealed class UiRenderer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
-    private readonly List<Rect> _groupRects = [];
     private readonly UiDrawOrder _queue = new();
     private readonly Queued[] _queued = new Queued[UiDrawOrder.MaxPieces];
     private int[] _codepoints = new int[256];
@@ -43,17 +42,10 @@ internal sealed class UiRenderer : IDisposable
         Canvas? ordered = null;
         for (var i = 0; i < list.Count;)
         {
-            // Floating canvases that do not overlap draw all their images, then all their texts:
-            // every change of texture costs a draw call, and software GL pays dearly for each.
-            if (clipOn)
-            {
-                Flush();
-                Raylib.EndScissorMode();
-                clipOn = false;
-            }
-
-            var end = GroupEnd(list, i);
-            if (end == i && list[i].Canvas is { Mode: CanvasMode.Screen } canvas && canvas != ordered)
+            // A screen canvas whose pictures never cover its words is queued all its images, then all
+            // its texts (the queue then hands each texture to raylib in as few runs as overlaps allow).
+            var end = i;
+            if (list[i].Canvas is { Mode: CanvasMode.Screen } canvas && canvas != ordered)
             {
                 // Once per canvas, from its first piece: a canvas that must keep its order is drawn piece by piece.
                 ordered = canvas;
@@ -62,6 +54,14 @@ internal sealed class UiRenderer : IDisposable
 
             if (end > i)
             {
+                // Such a canvas has nothing clipped.
+                if (clipOn)
+                {
+                    Flush();
+                    Raylib.EndScissorMode();
+                    clipOn = false;
+                }
+
                 for (var pass = 0; pass < 2; pass++)
                 {
                     for (var k = i; k < end; k++)
@@ -167,49 +167,6 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// The end of the run of world-canvas pieces from <paramref name="start"/> that may be drawn
-    /// images first, texts second: whole canvases, unclipped, no two overlapping on screen, and in
-    /// none of them an image drawn after a text (which it could cover). Returns
-    /// <paramref name="start"/> when no such run of two canvases or more begins there.
-    /// </summary>
-    internal int GroupEnd(IReadOnlyList<UiRect> list, int start)
-    {
-        _groupRects.Clear();
-        var end = start;
-        while (end < list.Count && list[end].Canvas is { Mode: CanvasMode.World } canvas)
-        {
-            var canvasEnd = end;
-            var bounds = default(Rect);
-            var sawText = false;
-            var fits = true;
-            while (canvasEnd < list.Count && list[canvasEnd].Canvas == canvas)
-            {
-                var r = list[canvasEnd++];
-                var go = r.GameObject;
-                var hasImage = go.Get<UiImage>() is { IsActiveAndEnabled: true };
-                fits &= !r.IsClipped && !(sawText && hasImage);
-                sawText |= go.Get<UiText>() is { IsActiveAndEnabled: true };
-                bounds = canvasEnd - 1 == end ? r.ScreenRect : Union(bounds, r.ScreenRect);
-            }
-
-            foreach (var other in _groupRects)
-            {
-                fits &= !Overlaps(other, bounds);
-            }
-
-            if (!fits)
-            {
-                break;
-            }
-
-            _groupRects.Add(bounds);
-            end = canvasEnd;
-        }
-
-        return _groupRects.Count >= 2 ? end : start;
-    }
-
-    /// <summary>
     /// The end of the screen canvas that starts at <paramref name="start"/> when it may be drawn
     /// images first, texts second: nothing in it is clipped, and no image is drawn after a text it
     /// overlaps. Each switch between a picture and the font's texture starts a new draw call, and
@@ -254,13 +211,6 @@ internal sealed class UiRenderer : IDisposable
         }
 
         return end - start >= 2 ? end : start;
-    }
-
-    private static Rect Union(Rect a, Rect b)
-    {
-        var x = MathF.Min(a.X, b.X);
-        var y = MathF.Min(a.Y, b.Y);
-        return new Rect(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

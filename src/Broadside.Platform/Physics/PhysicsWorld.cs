@@ -374,6 +374,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            var aMax = sa.Max;
+            var aBody = sa.Body;
             for (var x = x0; x <= x1; x++)
             {
                 for (var z = z0; z <= z1; z++)
@@ -381,14 +383,19 @@ public sealed partial class PhysicsWorld
                     var key = UniformGrid.Key(x, z);
                     for (var e = _grid.First(key); e >= 0; e = _grid.Next(e))
                     {
-                        if (_grid.EntryKey(e) != key)
+                        // The same tests as Candidates, with this collider's values held.
+                        var j = _grid.EntryItem(e);
+                        if (j == i || _grid.EntryKey(e) != key)
                         {
                             continue;
                         }
 
-                        var j = _grid.EntryItem(e);
                         ref var sb = ref _slots[j];
-                        if (!Candidates(i, j, ref sa, ref sb))
+                        var bBody = sb.Body;
+                        if ((bBody is not null && (j < i || bBody == aBody))
+                            || aMin.X > sb.Max.X || aMax.X < sb.Min.X
+                            || aMin.Y > sb.Max.Y || aMax.Y < sb.Min.Y
+                            || aMin.Z > sb.Max.Z || aMax.Z < sb.Min.Z)
                         {
                             continue;
                         }

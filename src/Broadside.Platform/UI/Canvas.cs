@@ -91,7 +91,7 @@ public sealed class Canvas : Component
     /// <summary>False for a world canvas behind the camera or without a camera; such a canvas is neither drawn nor hit.</summary>
     public bool IsOnScreen { get; internal set; }
 
-    /// <summary>World canvas: distance in front of the camera at the last layout.</summary>
+    /// <summary>World canvas: distance in front of the camera at the last layout (for one too far off to show, the nearest it could be).</summary>
     public float Depth { get; internal set; }
 
     protected internal override void OnEnabled() => World.Ui.Register(this);

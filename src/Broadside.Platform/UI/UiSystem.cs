@@ -146,7 +146,7 @@ public sealed class UiSystem
         _drawList.Clear();
         var stamp = ++_stamp;
         // Worked out once for every floating canvas of the frame.
-        var view = camera is null ? default : new WorldView(camera, camera.ViewProjection(width, height), height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f)));
+        var view = camera is null ? default : new WorldView(camera, camera.ViewProjection(width, height), height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f)), camera.Transform.Position, camera.Transform.Forward);
         var distanceScale = _world.Rendering.Quality.Current.CanvasDistanceScale;
         for (var index = 0; index < _canvases.Count; index++)
         {
@@ -215,8 +215,8 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The main camera as the frame's floating canvases are placed by it: its view and projection, and its focal length in pixels.</summary>
-    private readonly record struct WorldView(Camera? Camera, Matrix4x4 ViewProjection, float Focal);
+    /// <summary>The main camera as the frame's floating canvases are placed by it: its view and projection, its focal length in pixels, where it is and where it looks.</summary>
+    private readonly record struct WorldView(Camera? Camera, Matrix4x4 ViewProjection, float Focal, Vector3 Eye, Vector3 Forward);
 
     private static void PlaceWorldCanvas(Canvas canvas, in WorldView view, int width, int height, float distanceScale)
     {
@@ -227,10 +227,21 @@ public sealed class UiSystem
             return;
         }
 
-        var p = Camera.WorldToScreen(canvas.Transform.Position + canvas.WorldOffset, view.ViewProjection, width, height);
-        canvas.Depth = p.Z;
         // The quality level shows floating canvases nearer or farther than authored.
         var maxDistance = canvas.MaxDistance * distanceScale;
+        // A canvas that cannot come near enough, wherever in its ship it stands (read from the local
+        // placements alone), is passed over without working its placement out: a fleet's plates are
+        // mostly too far off to show, and a placement left unread is not marked again as its ship moves.
+        var reach = canvas.Transform.MaxReachFromRoot(out var root);
+        var nearest = Vector3.Dot(root + canvas.WorldOffset - view.Eye, view.Forward) - reach;
+        if (nearest > (maxDistance * 1.001f) + 0.01f)
+        {
+            canvas.Depth = nearest;
+            return;
+        }
+
+        var p = Camera.WorldToScreen(canvas.Transform.Position + canvas.WorldOffset, view.ViewProjection, width, height);
+        canvas.Depth = p.Z;
         if (!(p.Z > camera.Near) || float.IsNaN(p.X) || !(p.Z < maxDistance))
         {
             return;

@@ -34,6 +34,10 @@ public class UiDrawOrderTests
         { "a sandwich", [(Rounded, new Rect(0f, 0f, 100f, 100f)), (Font, new Rect(10f, 10f, 80f, 20f)), (Rounded, new Rect(20f, 0f, 20f, 40f))], 3 },
         // The same texture over itself keeps its order in one run.
         { "one texture stacked", [(Rounded, new Rect(0f, 0f, 100f, 100f)), (Rounded, new Rect(10f, 10f, 50f, 50f)), (Rounded, new Rect(20f, 20f, 10f, 10f))], 1 },
+        // A panel under the whole screen: the plates over it keep to its texture's first run.
+        { "a full-screen panel under plates", [(Rounded, new Rect(0f, 0f, 1280f, 720f)), .. Plate(100f, 100f, Mark), .. Plate(900f, 500f, OtherMark)], 4 },
+        // Off the screen's grid (a piece beyond its last cell) the overlaps still hold.
+        { "beyond the last cell", [(Rounded, new Rect(4000f, 3000f, 50f, 50f)), (Font, new Rect(4010f, 3010f, 10f, 10f)), (Rounded, new Rect(4020f, 3020f, 10f, 10f)), (Rounded, new Rect(-900f, -900f, 10f, 10f))], 3 },
         // Far apart, the second picture joins the first one's run over the caption between them.
         { "a run joined across", [(Rounded, new Rect(0f, 0f, 50f, 50f)), (Font, new Rect(100f, 0f, 50f, 50f)), (Rounded, new Rect(200f, 0f, 50f, 50f))], 2 },
     };

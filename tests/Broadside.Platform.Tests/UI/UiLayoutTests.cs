@@ -118,6 +118,56 @@ public class UiLayoutTests
         Assert.Contains(ui.World.Ui.DrawList, e => e.Canvas == plate);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 0f)] // plates straight over their ships
+    [InlineData(90f, 3f, 0f)] // ships turned and scaled: the plate stands off to the side
+    [InlineData(180f, 1f, 6f)] // plates lifted forward by their offset
+    [InlineData(45f, 0.5f, -6f)] // ... or back
+    public void A_floating_canvas_is_shown_exactly_while_its_depth_is_within_reach_however_its_ship_stands(float yaw, float scale, float offset)
+    {
+        // Ships along the view from near to well past the plates' reach (60 units), a little to
+        // the sides, with the camera turned slightly: the layout may pass over a plate only when
+        // its own depth says it is too far.
+        var ui = new UiFixture();
+        var cam = new GameObject(ui.World, "Cam");
+        cam.Add<Camera>();
+        cam.Transform.LocalEuler = new Vector3(5f, 10f, 0f);
+        var plates = new List<Canvas>();
+        for (var i = 0; i < 160; i++)
+        {
+            var ship = new GameObject(ui.World, $"Ship {i}");
+            ship.Transform.Position = (cam.Transform.Forward * (10f + (i * 0.5f))) + new Vector3((i % 3) - 1f, -2f, 0f);
+            ship.Transform.LocalEuler = new Vector3(0f, yaw, 0f);
+            ship.Transform.LocalScale = new Vector3(scale, scale, scale);
+            var plate = new GameObject(ui.World, "Plate", ship);
+            plate.Transform.LocalPosition = new Vector3(0f, 2f, 3f);
+            var canvas = plate.Add<Canvas>();
+            canvas.Mode = CanvasMode.World;
+            canvas.WorldOffset = cam.Transform.Forward * offset;
+            plates.Add(canvas);
+        }
+
+        var shown = 0;
+        var passedOver = 0;
+        for (var frame = 0; frame < 3; frame++)
+        {
+            ui.World.Ui.Layout();
+            foreach (var c in plates)
+            {
+                var camera = cam.Get<Camera>()!;
+                var depth = camera.WorldToScreen(c.Transform.Position + c.WorldOffset, 1920, 1080).Z;
+                // Within reach, the plate was placed (its own depth worked out); beyond, it is not shown.
+                Assert.True(depth < c.MaxDistance ? c.Depth == depth : !c.IsOnScreen, $"{c.GameObject.Parent!.Name} at depth {depth}: laid out at {c.Depth}, shown {c.IsOnScreen}");
+                shown += c.IsOnScreen ? 1 : 0;
+                passedOver += c.Depth != depth ? 1 : 0;
+            }
+
+            cam.Transform.Position += new Vector3(0f, 0f, 7f);
+        }
+
+        Assert.True(shown > 0 && passedOver > 0, $"{shown} plates shown, {passedOver} passed over");
+    }
+
     [Fact]
     public void A_fleet_of_floating_canvases_stays_in_depth_order_as_it_moves_switches_and_the_camera_cuts()
     {

@@ -34,6 +34,16 @@ public static class WindowRunner
         }
 
         NativeHeap.KeepWorkingMemory();
+        // The game's world is built on a pool thread while the window opens (software GL's start
+        // leaves the main thread waiting); it touches no window, and the main thread takes it whole.
+        HouseAds? houseAds = null;
+        var session = options.BenchShips is null ? Task.Run(() => GameSession.Create(options, w =>
+        {
+            houseAds = new HouseAds(w);
+            w.Services.Register<IAdvertisements>(houseAds);
+            // Without a window the game's own opener only notes a link; here it opens in the browser.
+            w.Services.Register<ILinkOpener>(SystemLinkOpener.ForThisSystem(w.Log));
+        }, content)) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on software GL it multiplies the cost of every pixel.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -43,6 +53,8 @@ public static class WindowRunner
         probe?.Dispose();
         if (!Raylib.IsWindowReady())
         {
+            // Its files written before the process ends.
+            _ = session?.ContinueWith(static _ => { }, TaskScheduler.Default).Wait(TimeSpan.FromSeconds(30));
             Console.Error.WriteLine("Broadside cannot open its window. Run with --headless to play without a window.");
             return 2;
         }
@@ -58,14 +70,8 @@ public static class WindowRunner
         // A fixed time a frame (the bench's, and any window run's that asks), so that two builds, or
         // one build under any load, draw the same frames.
         float? benchStep = float.TryParse(Environment.GetEnvironmentVariable("BROADSIDE_BENCH_STEP"), System.Globalization.CultureInfo.InvariantCulture, out var step) && step > 0f ? step : null;
-        HouseAds? houseAds = null;
-        var world = bench is { } ships ? BenchWorld(options, ships) : GameSession.Create(options, w =>
-        {
-            houseAds = new HouseAds(w);
-            w.Services.Register<IAdvertisements>(houseAds);
-            // Without a window the game's own opener only notes a link; here it opens in the browser.
-            w.Services.Register<ILinkOpener>(SystemLinkOpener.ForThisSystem(w.Log));
-        }, content);
+        // A broken content file throws here, as it did when the world was built here.
+        var world = bench is { } ships ? BenchWorld(options, ships) : session!.GetAwaiter().GetResult();
         if (options.UiDemo)
         {
             UiDemo.Build(world);

@@ -29,23 +29,6 @@ internal sealed class InstanceBuffer : IDisposable
     private int _capacity;
     private Shader _shader;
 
-    /// <summary>
-    /// Draws <paramref name="count"/> copies of <paramref name="mesh"/> with <paramref name="material"/>'s
-    /// shader, under the matrices raylib is drawing with (its projection, model-view and transform).
-    /// </summary>
-    public unsafe void Draw(Mesh mesh, Material material, Matrix4x4[] copies, int count)
-    {
-        if (count <= 0 || mesh.VaoId == 0)
-        {
-            return;
-        }
-
-        Upload(copies.AsSpan(0, count));
-        Begin(material);
-        DrawRange(mesh, 0, count);
-        End();
-    }
-
     /// <summary>Writes this frame's copies, for the draws of <see cref="DrawRange"/> to read from.</summary>
     public unsafe void Upload(ReadOnlySpan<Matrix4x4> copies)
     {

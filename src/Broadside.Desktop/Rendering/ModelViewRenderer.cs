@@ -17,7 +17,8 @@ internal sealed class ModelViewRenderer : IDisposable
     private readonly MeshCache _meshes;
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<InstanceBuffer> _buffers = [];
-    private readonly Matrix4x4[] _one = new Matrix4x4[1];
+    private readonly List<MeshRenderer> _drawn = [];
+    private Matrix4x4[] _copies = new Matrix4x4[16];
     private int _used;
 
     public ModelViewRenderer(LitModelShader model, MeshCache meshes)
@@ -29,7 +30,7 @@ internal sealed class ModelViewRenderer : IDisposable
     /// <summary>Meshes drawn into model views in the last frame.</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>A new frame: every per-copy buffer may be written again.</summary>
+    /// <summary>A new frame: every view's buffer may be written again.</summary>
     public void BeginFrame()
     {
         _used = 0;
@@ -80,15 +81,33 @@ internal sealed class ModelViewRenderer : IDisposable
         Rlgl.SetCullFace(0);
         var light = new SceneLight(SafeDirection(view.LightDirection), Vector3.One, Math.Clamp(view.Ambient, 0f, 1f));
         _model.SetScene(light, eye, Vector3.Zero, new Vector2(1e6f, 1e6f + 1f));
-        bool? unlit = null;
-        bool? doubleSided = null;
+        // Every part's placement in one write, each draw reading its own: a write between two draws
+        // makes software GL store its whole pixel-stage state again for the next one.
+        _drawn.Clear();
         foreach (var renderer in _renderers)
         {
-            if (!renderer.IsActiveAndEnabled || !renderer.Visible || renderer.Mesh is not { VertexCount: > 0 } mesh)
+            if (!renderer.IsActiveAndEnabled || !renderer.Visible || renderer.Mesh is not { VertexCount: > 0 })
             {
                 continue;
             }
 
+            if (_drawn.Count == _copies.Length)
+            {
+                Array.Resize(ref _copies, _copies.Length * 2);
+            }
+
+            _copies[_drawn.Count] = LitModelShader.Instance(renderer.Transform.WorldMatrix, renderer.Color);
+            _drawn.Add(renderer);
+        }
+
+        var buffer = Buffer();
+        buffer.Upload(_copies.AsSpan(0, _drawn.Count));
+        buffer.Begin(_model.Material);
+        bool? unlit = null;
+        bool? doubleSided = null;
+        for (var k = 0; k < _drawn.Count; k++)
+        {
+            var renderer = _drawn[k];
             if (unlit != renderer.Unlit)
             {
                 unlit = renderer.Unlit;
@@ -109,11 +128,11 @@ internal sealed class ModelViewRenderer : IDisposable
                 }
             }
 
-            _one[0] = LitModelShader.Instance(renderer.Transform.WorldMatrix, renderer.Color);
-            Buffer().Draw(_meshes.Get(mesh), _model.Material, _one, 1);
+            buffer.DrawRange(_meshes.Get(renderer.Mesh!), k, 1);
             Drawn++;
         }
 
+        buffer.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
@@ -122,7 +141,7 @@ internal sealed class ModelViewRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    /// <summary>A buffer of one copy not yet drawn from this frame: a buffer is rewritten only once the frame that read it is shown.</summary>
+    /// <summary>A buffer not yet written this frame: a buffer is rewritten only once the frame that read it is shown.</summary>
     private InstanceBuffer Buffer()
     {
         if (_used == _buffers.Count)

@@ -227,7 +227,11 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
 
-            var (center, radius) = r.WorldBounds();
+            // What MeshRenderer.WorldBounds gives, from one read of the placement for all that follows.
+            var m = r.Transform.WorldMatrix;
+            var (min, max) = r.Mesh.Bounds;
+            var center = Vector3.Transform((min + max) * 0.5f, m);
+            var radius = ((max - min) * 0.5f).Length() * MathUtil.LargestAxisScale(m);
             var distance = Vector3.Distance(center, eye);
             // Out of view, or too small to cover a pixel (a cannon on a far ship).
             if (!frustum.Intersects(center, radius) || (distance > radius && radius * focal < MinPixelRadius * distance))
@@ -236,10 +240,9 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var fromOrigin = Vector3.Distance(r.Transform.Position, eye) * detail;
+            var fromOrigin = Vector3.Distance(m.Translation, eye) * detail;
             if (r.ImpostorAt(fromOrigin) is { VertexCount: > 0 } pictured && r.Color.A == 255 && (_impostors.TryTaken(pictured, r.DoubleSided, out var taken) ? taken : _impostors.Get(pictured, r.DoubleSided, light, BakeElevation(eye, r))) is { } sheet)
             {
-                var m = r.Transform.WorldMatrix;
                 var at = Vector3.Transform(new Vector3(0f, sheet.CenterY, 0f), m);
                 var hazed = Math.Clamp((Vector3.Distance(at, eye) - haze.X) / fogSpan, 0f, 1f);
                 _impostors.Add(sheet, at, sheet.Radius * MathUtil.LargestAxisScale(m), ImpostorLayout.RelativeHeading(r.Transform.Forward, eye, at), eye, r.Color, hazed);

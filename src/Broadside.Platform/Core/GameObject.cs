@@ -73,7 +73,11 @@ public sealed class GameObject
     }
 
     /// <summary>The switched-on collider when it is the only one here (a move then tells it without a look at the components).</summary>
-    internal Physics.Collider? OnlyCollider { get; set; }
+    internal Physics.Collider? OnlyCollider
+    {
+        get => Transform.OnlyCollider;
+        set => Transform.OnlyCollider = value;
+    }
 
     /// <summary>Built by a template whose creation steps have not run yet.</summary>
     internal bool AwaitingAwaken { get; set; }

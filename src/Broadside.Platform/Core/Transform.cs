@@ -31,6 +31,9 @@ public sealed class Transform
     /// <summary>Switched-on colliders on this object (kept by the physics): a move must tell the broad phase.</summary>
     internal int ActiveColliders { get; set; }
 
+    /// <summary>The object's switched-on collider when it is the only one (kept by the physics).</summary>
+    internal Physics.Collider? OnlyCollider { get; set; }
+
     internal void AddChild(Transform child) => (_children ??= []).Add(child);
 
     internal void RemoveChild(Transform child) => _children?.Remove(child);
@@ -275,6 +278,12 @@ public sealed class Transform
         }
 
         var children = _children!;
+        // The children's placements are asked for together, so their reads overlap.
+        for (var i = 0; i < children.Count; i++)
+        {
+            CacheHint.Fetch(children[i]);
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -324,7 +333,17 @@ public sealed class Transform
     /// </summary>
     private void NoteMoved()
     {
-        if (ActiveColliders > 0)
+        if (ActiveColliders == 0)
+        {
+            return;
+        }
+
+        if (OnlyCollider is { ActiveIndex: >= 0 } only)
+        {
+            // Told through the collider itself: the object is not read.
+            only.World.Physics.MarkStale(only);
+        }
+        else
         {
             GameObject.World.Physics.NoteMoved(GameObject);
         }

@@ -64,7 +64,9 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         var bench = options.BenchShips;
         Raylib.SetTargetFPS(bench is null ? 60 : 0);
-        var timing = new SwapTiming(Gl.IsSoftware(Gl.Renderer()), bench is null ? 1.0 / 60.0 : 0.0);
+        // BROADSIDE_BENCH_DEFER=0: the bench swaps each frame at once, to measure what putting swaps off gains.
+        var swapsAtOnce = bench is not null && Environment.GetEnvironmentVariable("BROADSIDE_BENCH_DEFER") == "0";
+        var timing = new SwapTiming(Gl.IsSoftware(Gl.Renderer()) && !swapsAtOnce, bench is null ? 1.0 / 60.0 : 0.0);
         // A fixed time a frame (the bench's, and any window run's that asks), so that two builds, or
         // one build under any load, draw the same frames.
         float? benchStep = float.TryParse(Environment.GetEnvironmentVariable("BROADSIDE_BENCH_STEP"), System.Globalization.CultureInfo.InvariantCulture, out var step) && step > 0f ? step : null;

@@ -291,7 +291,23 @@ public sealed class SceneRenderer : IDisposable
             _sea.Draw(settings, Haze(settings), eye, light, (float)world.Time.Time, frustum, shade);
         }
 
-        // Software GL fills the sea's pixels on its own threads while the ships are set up here.
+        // The far-off ships' pictures next, with the sea: their pixels are the dearest of the frame
+        // on software GL, and this way its threads fill them while the meshes are set up here, not
+        // after. (Opaque, they come out the same in any order; only a wake's foam in front of one now
+        // blends over it.)
+        if ((Skipped & LeftOut.Pictures) == 0)
+        {
+            _impostors.Draw(ColorMath.ToVector3(settings.SkyColor), shade);
+        }
+        else
+        {
+            // Left out for a measurement: the queued pictures are dropped, not kept piling up.
+            _impostors.Discard();
+        }
+
+        DrawnTriangles += _impostors.Drawn * 2;
+
+        // Software GL fills the sea's and the pictures' pixels on its own threads while the ships are set up here.
         Gl.Flush();
         Phases.Mark(1);
 
@@ -399,18 +415,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableBackfaceCulling();
-        if ((Skipped & LeftOut.Pictures) == 0)
-        {
-            _impostors.Draw(ColorMath.ToVector3(settings.SkyColor), shade);
-        }
-        else
-        {
-            // Left out for a measurement: the queued pictures are dropped, not kept piling up.
-            _impostors.Discard();
-        }
-
-        DrawnTriangles += _impostors.Drawn * 2;
-        // ... and the ships' pixels while the particles and the UI are laid out and set up.
+        // ... and the meshes' pixels while the particles and the UI are laid out and set up.
         Gl.Flush();
         Phases.Mark(2);
         if ((Skipped & LeftOut.Particles) == 0)

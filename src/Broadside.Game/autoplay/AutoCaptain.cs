@@ -478,18 +478,14 @@ public sealed class AutoCaptain : Component
         {
             t = b < 0f ? -c / b : 0f;
         }
+        else if (MathUtil.QuadraticRoots(a, b, c, out var low, out var high))
+        {
+            // The sooner meeting still ahead.
+            t = low > 0f ? low : high;
+        }
         else
         {
-            var disc = (b * b) - (4f * a * c);
-            if (disc < 0f)
-            {
-                return at;
-            }
-
-            var root = MathF.Sqrt(disc);
-            var t1 = (-b - root) / (2f * a);
-            var t2 = (-b + root) / (2f * a);
-            t = t1 > 0f && (t1 < t2 || t2 <= 0f) ? t1 : t2;
+            return at;
         }
 
         return t > 0f && t < 120f ? at + (velocity * t) : at;

@@ -217,18 +217,9 @@ public sealed class SeaGuide : Component
 
             first = second = -c / b;
         }
-        else
+        else if (!MathUtil.QuadraticRoots(a, b, c, out first, out second))
         {
-            var disc = (b * b) - (4f * a * c);
-            if (disc < 0f)
-            {
-                return null;
-            }
-
-            var root = MathF.Sqrt(disc);
-            var r1 = (-b - root) / (2f * a);
-            var r2 = (-b + root) / (2f * a);
-            (first, second) = r1 <= r2 ? (r1, r2) : (r2, r1);
+            return null;
         }
 
         if (first >= from && first <= to)

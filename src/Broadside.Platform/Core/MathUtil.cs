@@ -123,4 +123,24 @@ public static class MathUtil
             0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
+
+    /// <summary>
+    /// The real roots of a t^2 + b t + c = 0 with <paramref name="a"/> not near zero, smaller first;
+    /// false when there are none. Callers with a near zero solve the linear case their own way.
+    /// </summary>
+    public static bool QuadraticRoots(float a, float b, float c, out float low, out float high)
+    {
+        var disc = (b * b) - (4f * a * c);
+        if (disc < 0f)
+        {
+            low = high = 0f;
+            return false;
+        }
+
+        var root = MathF.Sqrt(disc);
+        var r1 = (-b - root) / (2f * a);
+        var r2 = (-b + root) / (2f * a);
+        (low, high) = r1 <= r2 ? (r1, r2) : (r2, r1);
+        return true;
+    }
 }

@@ -345,9 +345,10 @@ public sealed class MeshBuilder
 
             // The corner that carries the face: one that already does (its neighbour's twin in the
             // same plane and paint), else one no vertex stands at yet, so it serves the faces around it
-            // too. A face fading across (a wake) keeps its corners in order: turned, a sliver of it
-            // seen edge-on could come out a pixel different.
-            var fades = _colors[a].A != face.A || _colors[b].A != face.A;
+            // too. A face that is not opaque (a wake fading across it, a firing arc's fan) keeps its
+            // corners in order: turned, a sliver of it seen edge-on can come out a pixel different,
+            // and those are blended over what lies behind.
+            var fades = face.A != 255 || _colors[a].A != face.A || _colors[b].A != face.A;
             var last = fades || own.ContainsKey(Own(c)) ? 2 : own.ContainsKey(Own(a)) ? 0 : own.ContainsKey(Own(b)) ? 1
                 : !any.ContainsKey(Any(c)) ? 2 : !any.ContainsKey(Any(a)) ? 0 : !any.ContainsKey(Any(b)) ? 1 : 2;
 

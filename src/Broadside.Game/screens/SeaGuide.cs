@@ -316,6 +316,22 @@ public sealed class SeaGuide : Component
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
+    /// <summary>
+    /// True when the player's ship at <paramref name="from"/> cannot meet a ship at
+    /// <paramref name="ship"/> sailing at no more than <paramref name="shipSpeed"/> (see
+    /// <see cref="MeetOnCourse"/>) before <paramref name="sooner"/> seconds, whatever its course: the
+    /// two close at no more than their two speeds, so the gap less the reach takes at least that
+    /// long. The bound is taken a hundredth lower, far more than the rounding of the meeting's own
+    /// sums, so a ship it passes over could never have been met sooner: far ships are then not
+    /// followed along their lanes every frame.
+    /// </summary>
+    public static bool CannotMeetSooner(Vector2 from, float speed, float reach, Vector2 ship, float shipSpeed, float sooner)
+    {
+        var gap = Vector2.Distance(from, ship) - reach;
+        var closing = MathF.Max(speed, 0f) + MathF.Max(shipSpeed, 0f);
+        return sooner < float.MaxValue && gap > 0f && closing > 0f && gap / closing * 0.99f >= sooner;
+    }
+
     /// <summary>True when <paramref name="ship"/> is of the kind the level's goal counts.</summary>
     public static bool GoalCounts(LevelManager.GoalKind kind, Ship ship) => kind switch
     {
@@ -430,7 +446,7 @@ public sealed class SeaGuide : Component
                             nearest = ship;
                         }
 
-                        if (Meeting(ships[i]!, centre, speed, reach) is { } meet)
+                        if ((ship == _chased || !CannotMeetSooner(Flat(centre), speed, reach, Flat(ship.Transform.Position), ship.players?.MoveSpeed ?? 0f, soonestTime)) && Meeting(ships[i]!, centre, speed, reach) is { } meet)
                         {
                             if (ship == _chased)
                             {

@@ -23,6 +23,8 @@ public sealed class AnimationController : Component
     private StateEntry? _current;
     private float _speed = 1f;
     private bool _held;
+    // Whether any state was added: a ship's controller often has none, and its frame then reads nothing else.
+    private bool _hasStates;
 
     public const string IdleStateName = "Idle";
 
@@ -53,6 +55,7 @@ public sealed class AnimationController : Component
         ArgumentException.ThrowIfNullOrEmpty(trigger);
         ArgumentNullException.ThrowIfNull(clip);
         _triggerStates.Add(new StateEntry(trigger, clip, fromTrigger: true));
+        _hasStates = true;
     }
 
     /// <summary>Adds a state that plays <paramref name="clip"/> while the boolean <paramref name="parameter"/> is true.</summary>
@@ -61,6 +64,7 @@ public sealed class AnimationController : Component
         ArgumentException.ThrowIfNullOrEmpty(parameter);
         ArgumentNullException.ThrowIfNull(clip);
         _boolStates.Add(new StateEntry(parameter, clip, fromTrigger: false));
+        _hasStates = true;
     }
 
     public void SetTrigger(string name) => _triggers.Add(name);
@@ -82,7 +86,15 @@ public sealed class AnimationController : Component
         _held = false;
     }
 
-    protected internal override void OnLateFrame() => Advance(World.Time.FrameDeltaTime);
+    protected internal override void OnLateFrame()
+    {
+        // With no state and no idle clip there is nothing to choose or play (the computer ships'
+        // controllers: thousands of them, each with its lists out of the cache).
+        if (_hasStates || IdleClip is not null)
+        {
+            Advance(World.Time.FrameDeltaTime);
+        }
+    }
 
     /// <summary>Moves playback on by <paramref name="dt"/> game seconds (before the speed is applied).</summary>
     internal void Advance(float dt)

@@ -15,8 +15,12 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
-    // How many of the children are clean: marking stops looking once it has found them all.
-    private int _cleanChildren;
+    // Which of the first 64 children are clean (bit i for child i), and how many of the others:
+    // marking reads the clean children alone, not every child to find them.
+    private ulong _cleanMask;
+    private int _cleanBeyondMask;
+    // Where this placement stands among its parent's children.
+    private int _siblingIndex;
     private int _reachVersion;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -26,7 +30,11 @@ public sealed class Transform
     /// moved tree reads only placements (a ship's tree is marked every frame it sails); null while
     /// the object has had no child.
     /// </summary>
-    private List<Transform>? _children;
+    private Transform[]? _children;
+    private int _childCount;
+
+    /// <summary>Children at this index and beyond are counted, not kept in <see cref="_cleanMask"/>.</summary>
+    private const int MaskedChildren = 64;
 
     /// <summary>Switched-on colliders on this object (kept by the physics): a move must tell the broad phase.</summary>
     internal int ActiveColliders { get; set; }
@@ -34,9 +42,81 @@ public sealed class Transform
     /// <summary>The object's switched-on collider when it is the only one (kept by the physics).</summary>
     internal Physics.Collider? OnlyCollider { get; set; }
 
-    internal void AddChild(Transform child) => (_children ??= []).Add(child);
+    internal void AddChild(Transform child)
+    {
+        if (_children is null || _childCount == _children.Length)
+        {
+            Array.Resize(ref _children, Math.Max(4, _childCount * 2));
+        }
 
-    internal void RemoveChild(Transform child) => _children?.Remove(child);
+        child._siblingIndex = _childCount;
+        _children[_childCount++] = child;
+        if (!child._worldDirty)
+        {
+            NoteChildClean(child);
+        }
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        var children = _children;
+        var index = child._siblingIndex;
+        if (children is null || index >= _childCount || children[index] != child)
+        {
+            return;
+        }
+
+        if (!child._worldDirty)
+        {
+            NoteChildDirty(child);
+        }
+
+        _childCount--;
+        Array.Copy(children, index + 1, children, index, _childCount - index);
+        children[_childCount] = null!;
+        for (var i = index; i < _childCount; i++)
+        {
+            children[i]._siblingIndex = i;
+        }
+
+        if (index < MaskedChildren)
+        {
+            // The marks of the children after it move down one place with them.
+            var below = index == 0 ? 0UL : _cleanMask & (ulong.MaxValue >> (MaskedChildren - index));
+            var above = index == MaskedChildren - 1 ? 0UL : (_cleanMask >> (index + 1)) << index;
+            _cleanMask = below | above;
+            if (_childCount >= MaskedChildren && !children[MaskedChildren - 1]._worldDirty)
+            {
+                // The first child past the mask moved into it.
+                _cleanBeyondMask--;
+                _cleanMask |= 1UL << (MaskedChildren - 1);
+            }
+        }
+    }
+
+    private void NoteChildClean(Transform child)
+    {
+        if (child._siblingIndex < MaskedChildren)
+        {
+            _cleanMask |= 1UL << child._siblingIndex;
+        }
+        else
+        {
+            _cleanBeyondMask++;
+        }
+    }
+
+    private void NoteChildDirty(Transform child)
+    {
+        if (child._siblingIndex < MaskedChildren)
+        {
+            _cleanMask &= ~(1UL << child._siblingIndex);
+        }
+        else
+        {
+            _cleanBeyondMask--;
+        }
+    }
 
     /// <summary>
     /// Read on a root: changes whenever the farthest an object of its tree can stand from it
@@ -255,73 +335,71 @@ public sealed class Transform
             return;
         }
 
-        if (ParentTransform is { } parent)
-        {
-            parent._cleanChildren--;
-        }
-
+        ParentTransform?.NoteChildDirty(this);
         MarkCleanTreeDirty();
     }
 
     /// <summary>
-    /// Marks this clean transform and the clean ones below it. Only the clean children are followed,
-    /// in their order, and the walk over the children ends with the last clean one: a ship's tree
-    /// holds many parts nobody read since they were last marked (far ships' sails and guns).
+    /// Marks this clean transform and the clean ones below it, in the order of the children. Only
+    /// the clean children are read: a ship's tree holds many parts nobody read since they were
+    /// last marked (far ships' models, wakes and plates), and reading each to find it marked
+    /// already cost a cache miss per part per frame.
     /// </summary>
     private void MarkCleanTreeDirty()
     {
         _worldDirty = true;
         NoteMoved();
-        if (_cleanChildren == 0)
+        var mask = _cleanMask;
+        if (mask == 0 && _cleanBeyondMask == 0)
         {
             return;
         }
 
         var children = _children!;
-        // The children's placements are asked for together, so their reads overlap.
-        for (var i = 0; i < children.Count; i++)
+        // The clean children's placements are asked for together, so their reads overlap.
+        for (var m = mask; m != 0; m &= m - 1)
         {
-            CacheHint.Fetch(children[i]);
+            CacheHint.Fetch(children[BitOperations.TrailingZeroCount(m)]);
         }
 
-        for (var i = 0; i < children.Count; i++)
+        _cleanMask = 0;
+        for (; mask != 0; mask &= mask - 1)
+        {
+            children[BitOperations.TrailingZeroCount(mask)].MarkCleanTreeDirty();
+        }
+
+        for (var i = MaskedChildren; i < _childCount && _cleanBeyondMask > 0; i++)
         {
             var child = children[i];
             if (!child._worldDirty)
             {
+                _cleanBeyondMask--;
                 child.MarkCleanTreeDirty();
-                if (--_cleanChildren == 0)
-                {
-                    return;
-                }
             }
         }
 
-        _cleanChildren = 0;
+        _cleanBeyondMask = 0;
     }
 
     internal void MarkSubtreeDirty()
     {
         _worldDirty = true;
-        _cleanChildren = 0;
+        _cleanMask = 0;
+        _cleanBeyondMask = 0;
         NoteMoved();
-        if (_children is not { } children)
+        var children = _children;
+        for (var i = 0; i < _childCount; i++)
         {
-            return;
-        }
-
-        for (var i = 0; i < children.Count; i++)
-        {
-            children[i].MarkSubtreeDirty();
+            children![i].MarkSubtreeDirty();
         }
     }
 
     /// <summary>Called before the object leaves its parent's children (moved elsewhere or destroyed): the parent stops counting it as clean.</summary>
     internal void LeaveParent()
     {
-        if (!_worldDirty && ParentTransform is { } parent)
+        if (!_worldDirty)
         {
-            parent._cleanChildren--;
+            ParentTransform?.NoteChildDirty(this);
         }
 
         _worldDirty = true;
@@ -366,7 +444,7 @@ public sealed class Transform
         {
             _world = LocalMatrix * parent.WorldMatrix;
             _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
-            parent._cleanChildren++;
+            parent.NoteChildClean(this);
         }
 
         _worldDirty = false;

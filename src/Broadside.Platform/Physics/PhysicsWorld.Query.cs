@@ -116,19 +116,38 @@ public sealed partial class PhysicsWorld
     /// <summary>Files the stale colliders where they stand now; their old entries stay and are tested where the colliders are now.</summary>
     private void FileStale()
     {
-        for (var i = 0; i < _stale.Count; i++)
+        var count = _stale.Count;
+        for (var i = 0; i < count; i++)
         {
+            // As in the step: the colliders and then their placements are asked for ahead.
+            if (i + FetchAhead < count)
+            {
+                CacheHint.Fetch(_stale[i + FetchAhead]);
+            }
+
+            if (i + (FetchAhead / 2) < count && _stale[i + (FetchAhead / 2)].ActiveIndex is var ahead and >= 0)
+            {
+                FetchPlacement(_locals[ahead].Transform);
+            }
+
             var c = _stale[i];
             c.StaleRound = 0;
-            if (c.ActiveIndex < 0)
+            var index = c.ActiveIndex;
+            if (index < 0)
             {
                 continue;
             }
 
+            if ((_known[index] & Known.Local) == 0)
+            {
+                _locals[index] = c.Local;
+                _known[index] |= Known.Local;
+            }
+
             // Kept for the step and the queries until it moves again.
-            var shape = c.ComputeShape();
-            _shapes[c.ActiveIndex] = shape;
-            _known[c.ActiveIndex] |= Known.Shape;
+            var shape = _locals[index].InWorld();
+            _shapes[index] = shape;
+            _known[index] |= Known.Shape;
             var extent = shape.Extent;
             _grid.Insert(_filed.Count, shape.Center - extent, shape.Center + extent);
             _filed.Add(c);

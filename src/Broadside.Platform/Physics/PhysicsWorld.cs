@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 using Broadside.Platform.Core;
 
 namespace Broadside.Platform.Physics;
@@ -290,8 +292,23 @@ public sealed partial class PhysicsWorld
 
     private void RefreshShapes()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        var count = _colliders.Count;
+        for (var i = 0; i < count; i++)
         {
+            // A sea's moved colliders' placements lie far apart in memory: each is asked for some
+            // colliders ahead, and its parent's when it has arrived, so their reads overlap the work.
+            var far = i + FetchAhead;
+            if (far < count && (_known[far] & Known.Shape) == 0)
+            {
+                FetchPlacement(_locals[far].Transform);
+            }
+
+            var near = i + (FetchAhead / 2);
+            if (near < count && (_known[near] & Known.Shape) == 0)
+            {
+                FetchPlacement(_locals[near].Transform?.ParentTransform);
+            }
+
             ref var slot = ref _slots[i];
             ref var shape = ref _shapes[i];
             var known = _known[i];
@@ -335,6 +352,21 @@ public sealed partial class PhysicsWorld
 
             slot.Min = min;
             slot.Max = max;
+        }
+    }
+
+    /// <summary>How many colliders ahead a walk over moved ones asks for their placements.</summary>
+    private const int FetchAhead = 16;
+
+    /// <summary>Asks the cache for the part of a placement its world matrix is worked out from.</summary>
+    private static unsafe void FetchPlacement(Transform? t)
+    {
+        if (Sse.IsSupported && t is not null)
+        {
+            var p = (byte*)Unsafe.As<Transform, nint>(ref t);
+            Sse.Prefetch0(p);
+            Sse.Prefetch0(p + 64);
+            Sse.Prefetch0(p + 128);
         }
     }
 

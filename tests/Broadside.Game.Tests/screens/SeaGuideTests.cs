@@ -267,6 +267,48 @@ public sealed class SeaGuideTests : IDisposable
         Assert.Same(away.aIShip, guide.EdgeTarget);
     }
 
+    /// <summary>
+    /// The bound that lets the arrow pass over far ships never passes over one met sooner: for
+    /// random meetings (ships coming head on, crossing, sailing away, grazing the reach, standing),
+    /// asked whether the ship can be met before a hair after its own meeting, it must say it can.
+    /// </summary>
+    [Fact]
+    public void No_ship_is_passed_over_that_could_be_met_sooner_than_the_soonest_so_far()
+    {
+        var rng = new System.Random(5);
+        float Next(float lo, float hi) => lo + ((float)rng.NextDouble() * (hi - lo));
+        var met = 0;
+        for (var n = 0; n < 20000; n++)
+        {
+            var from = new Vector2(Next(-300f, 300f), Next(-300f, 300f));
+            var ship = new Vector2(Next(-300f, 300f), Next(-300f, 300f));
+            var speed = rng.Next(8) == 0 ? 0f : Next(0.5f, 10f);
+            var shipSpeed = rng.Next(8) == 0 ? 0f : Next(0.5f, 10f);
+            var reach = rng.Next(4) == 0 ? 0f : Next(0f, 5f);
+            var course = new Vector2[rng.Next(5)];
+            for (var i = 0; i < course.Length; i++)
+            {
+                // Now and then straight at the player's ship, where the two close at both speeds at once.
+                course[i] = rng.Next(3) == 0 ? from + ((from - ship) * Next(0f, 2f)) : new Vector2(Next(-400f, 400f), Next(-400f, 400f));
+            }
+
+            if (SeaGuide.MeetOnCourse(from, speed, reach, ship, shipSpeed, course) is not { } meet)
+            {
+                continue;
+            }
+
+            met++;
+            Assert.False(
+                SeaGuide.CannotMeetSooner(from, speed, reach, ship, shipSpeed, MathF.BitIncrement(meet.Time)),
+                $"Case {n}: met after {meet.Time} s, yet passed over as not meeting before then.");
+        }
+
+        Assert.True(met > 5000);
+        // Far off, it does pass over.
+        Assert.True(SeaGuide.CannotMeetSooner(Vector2.Zero, 4f, 3f, new Vector2(1000f, 0f), 4f, 60f));
+        Assert.False(SeaGuide.CannotMeetSooner(Vector2.Zero, 4f, 3f, new Vector2(1000f, 0f), 4f, 200f));
+    }
+
     /// <summary>Sets a computer ship at <paramref name="at"/> on a lane of one point, <paramref name="to"/>.</summary>
     private void Sail(AIController ship, Vector3 at, Vector3 to)
     {

@@ -187,8 +187,12 @@ public class TransformTests
         Assert.Equal(0f, root.Transform.MaxReachFromRoot(out _));
         Assert.Equal(6f, Vector3.Distance(gun.Transform.Position, at), 4);
     }
-    [Fact]
-    public void World_placements_follow_every_change_in_a_tree_however_it_was_read_before()
+    [Theory]
+    // A small forest of random trees.
+    [InlineData(30, 0)]
+    // One object with 90 children (more than a word's worth of marks), some of them with their own.
+    [InlineData(110, 90)]
+    public void World_placements_follow_every_change_in_a_tree_however_it_was_read_before(int objects, int childrenOfTheFirst)
     {
         // Random moves, turns, scalings, reparentings and destructions in a small forest, each
         // object read now and then (a read leaves it clean, an unread one stays marked): after
@@ -197,9 +201,11 @@ public class TransformTests
         float Next(float lo, float hi) => lo + ((float)rng.NextDouble() * (hi - lo));
         var world = new World();
         var all = new List<GameObject>();
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < objects; i++)
         {
-            var parent = i < 4 || rng.Next(5) == 0 ? null : all[rng.Next(all.Count)];
+            var parent = i == 0 ? null
+                : i <= childrenOfTheFirst ? all[0]
+                : i < 4 || rng.Next(5) == 0 ? null : all[rng.Next(all.Count)];
             all.Add(new GameObject(world, $"O{i}", parent));
         }
 

@@ -36,6 +36,16 @@ public sealed partial class AIController : Component, IShipDriver
     public GameObject? shipParticle;
     public GameObject? shipMesh;
 
+    /// <summary>What the fleet's distance check last set the ship's wake, model and plate to.</summary>
+    internal NearState ShownNear { get; set; }
+
+    internal enum NearState : byte
+    {
+        Unknown,
+        Hidden,
+        Shown,
+    }
+
     /// <summary>The yaw of <see cref="targetRotation"/> in [0, 360), kept beside it so no frame has to take the rotation apart.</summary>
     private float _targetYaw;
 

@@ -50,9 +50,21 @@ public sealed partial class AIManager : IFleets
     /// <summary>How many ships ahead a walk over the fleet asks the cache for the next ship's parts.</summary>
     internal const int FetchAhead = 8;
 
+    // What the world's count of watched switchings read after the last pass of ShowNear.
+    private long _switchingsAfterShowNear = -1;
+
+    /// <summary>
+    /// Shows each computer ship's wake, model and plate within <paramref name="distance"/> of
+    /// <paramref name="from"/> and hides them beyond. Each ship keeps what it was set to, and its
+    /// three parts are watched (<see cref="GameObject.WatchSwitching"/>): while nobody else switched
+    /// any watched part since the last pass, a ship that stays on its side of the distance is not
+    /// switched again, and its parts are not read (they lie far apart in memory: three cache misses
+    /// a ship a frame). A ship's wake, model and plate are its own from its build on.
+    /// </summary>
     void IFleets.ShowNear(Vector3 from, float distance)
     {
         var ships = AllAIPlayers;
+        var trusted = World.WatchedSwitchings == _switchingsAfterShowNear;
         for (var i = 0; i < ships.Count; i++)
         {
             // The ships lie far apart in memory: their parts are asked for a few ships ahead.
@@ -64,9 +76,12 @@ public sealed partial class AIManager : IFleets
             if (i + (FetchAhead / 2) < ships.Count && ships[i + (FetchAhead / 2)] is { } next)
             {
                 CacheHint.Fetch(next.Transform);
-                CacheHint.Fetch(next.shipParticle);
-                CacheHint.Fetch(next.shipMesh);
-                CacheHint.Fetch(next.aIShip);
+                if (!trusted)
+                {
+                    CacheHint.Fetch(next.shipParticle);
+                    CacheHint.Fetch(next.shipMesh);
+                    CacheHint.Fetch(next.aIShip);
+                }
             }
 
             var ai = ships[i];
@@ -76,9 +91,27 @@ public sealed partial class AIManager : IFleets
             }
 
             var shown = Vector3.DistanceSquared(from, ai.Transform.Position) <= distance * distance;
-            ai.shipParticle?.SetActive(shown);
-            ai.shipMesh?.SetActive(shown);
-            ai.aIShip?.playerCanvas?.SetActive(shown);
+            var state = shown ? AIController.NearState.Shown : AIController.NearState.Hidden;
+            if (trusted && ai.ShownNear == state)
+            {
+                continue;
+            }
+
+            Show(ai.shipParticle, shown);
+            Show(ai.shipMesh, shown);
+            Show(ai.aIShip?.playerCanvas, shown);
+            ai.ShownNear = state;
+        }
+
+        _switchingsAfterShowNear = World.WatchedSwitchings;
+    }
+
+    private static void Show(GameObject? part, bool shown)
+    {
+        if (part is not null)
+        {
+            part.WatchSwitching();
+            part.SetActive(shown);
         }
     }
 

@@ -55,6 +55,15 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
+    private bool _switchingWatched;
+
+    /// <summary>
+    /// From now on every time this object is switched on or off counts in
+    /// <see cref="World.WatchedSwitchings"/>, so whoever switches many such objects each frame can
+    /// keep what it set them to and trust it while nobody else switched any of them.
+    /// </summary>
+    public void WatchSwitching() => _switchingWatched = true;
+
     public bool ActiveInHierarchy { get; internal set; }
 
     public bool IsDestroyed { get; internal set; }
@@ -104,6 +113,11 @@ public sealed class GameObject
         }
 
         _activeSelf = active;
+        if (_switchingWatched)
+        {
+            World.NoteWatchedSwitching();
+        }
+
         World.RefreshActivation(this);
     }
 

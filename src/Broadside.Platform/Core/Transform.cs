@@ -279,8 +279,35 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!IsOne(_localScale) || !IsFinite(_localRotation) || !IsFinite(_localPosition))
+            {
+                return Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            }
+
+            // A scale of exactly one (most placements): the two products only multiply by ones and
+            // zeros and add zeros, which leaves every number as it was but turns a -0 into 0 (each
+            // sum holds a +0), so the rotation's matrix with its zeros made positive and the
+            // position below it are the same bits, without the two products. A placement sailed or
+            // refreshed every frame (a ship's root, its colliders) is worked out thousands of times a frame.
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation) + default(Matrix4x4);
+            m.M41 = _localPosition.X + 0f;
+            m.M42 = _localPosition.Y + 0f;
+            m.M43 = _localPosition.Z + 0f;
+            m.M44 = 1f;
+            return m;
+        }
+    }
+
+    private static bool IsOne(Vector3 v) =>
+        BitConverter.SingleToInt32Bits(v.X) == 0x3F800000 && BitConverter.SingleToInt32Bits(v.Y) == 0x3F800000 && BitConverter.SingleToInt32Bits(v.Z) == 0x3F800000;
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 

@@ -87,6 +87,11 @@ public sealed partial class World
     /// <summary>The world's news: typed events, raised by whoever knows a fact, heard by whoever cares.</summary>
     public EventBus Events { get; }
 
+    /// <summary>How many times objects marked with <see cref="GameObject.WatchSwitching"/> were switched on or off.</summary>
+    public long WatchedSwitchings { get; private set; }
+
+    internal void NoteWatchedSwitching() => WatchedSwitchings++;
+
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 

@@ -122,6 +122,64 @@ internal static class Intersect
     }
 
     /// <summary>
+    /// Looks for a point well inside both boxes (by <see cref="WitnessDepth"/>), as a place in
+    /// <paramref name="a"/>'s own axes: while that point stays that deep in both, the boxes overlap and
+    /// <see cref="Shapes"/> says so too. Two boxes overlap wherever a ball fits in both, and that
+    /// depth is far beyond the rounding of the axis tests, so no axis can show them apart. Steps
+    /// between the boxes from the midpoint of their centres; false when the overlap is too thin or no
+    /// such point turned up.
+    /// </summary>
+    public static bool TryWitness(in WorldShape a, in WorldShape b, out Vector3 inA)
+    {
+        var depth = WitnessDepth(a, b);
+        var p = (a.Center + b.Center) * 0.5f;
+        for (var k = 0; k < 4; k++)
+        {
+            p = ClampInto(a, p, 2f * depth);
+            p = ClampInto(b, p, 2f * depth);
+        }
+
+        inA = Local(a, p);
+        return DeepInside(a, p, depth) && DeepInside(b, p, depth);
+    }
+
+    /// <summary>The point found by <see cref="TryWitness"/> is still deep inside both boxes as they stand now.</summary>
+    public static bool StillOverlap(in WorldShape a, in WorldShape b, Vector3 inA)
+    {
+        var depth = WitnessDepth(a, b);
+        var p = a.Center + (a.AxisX * inA.X) + (a.AxisY * inA.Y) + (a.AxisZ * inA.Z);
+        return DeepInside(a, p, depth) && DeepInside(b, p, depth);
+    }
+
+    /// <summary>How deep a witness must lie: a thousandth of a unit, more for big boxes.</summary>
+    private static float WitnessDepth(in WorldShape a, in WorldShape b)
+    {
+        var half = Vector3.Max(a.Half, b.Half);
+        return 1e-3f * (1f + MathF.Max(half.X, MathF.Max(half.Y, half.Z)));
+    }
+
+    private static Vector3 Local(in WorldShape s, Vector3 p)
+    {
+        var d = p - s.Center;
+        return new Vector3(Vector3.Dot(d, s.AxisX), Vector3.Dot(d, s.AxisY), Vector3.Dot(d, s.AxisZ));
+    }
+
+    private static bool DeepInside(in WorldShape s, Vector3 p, float depth)
+    {
+        var l = Vector3.Abs(Local(s, p));
+        var room = s.Half - new Vector3(depth);
+        return l.X <= room.X && l.Y <= room.Y && l.Z <= room.Z;
+    }
+
+    /// <summary>The nearest point to <paramref name="p"/> of the box shrunk by <paramref name="inset"/> (its centre plane where it is thinner).</summary>
+    private static Vector3 ClampInto(in WorldShape s, Vector3 p, float inset)
+    {
+        var room = Vector3.Max(s.Half - new Vector3(inset), Vector3.Zero);
+        var l = Vector3.Clamp(Local(s, p), -room, room);
+        return s.Center + (s.AxisX * l.X) + (s.AxisY * l.Y) + (s.AxisZ * l.Z);
+    }
+
+    /// <summary>
     /// Separating-axis test of two oriented boxes. The axes need not be unit length: both sides of
     /// each comparison scale alike, which spares the square roots.
     /// </summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 using Broadside.Platform.Core;
 
@@ -26,7 +25,6 @@ public sealed partial class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = [];
     private readonly List<RigidBody> _bodies = [];
-    private readonly List<int> _moving = [];
 
     /// <summary>By place in _bodies: the body is dynamic (moved by the step).</summary>
     private bool[] _dynamic = new bool[64];
@@ -66,7 +64,11 @@ public sealed partial class PhysicsWorld
     public float CellSize
     {
         get => _grid.CellSize;
-        set => _grid.CellSize = value;
+        set
+        {
+            _grid.CellSize = value;
+            ForgetFiling();
+        }
     }
 
     /// <summary>Colliders that are switched on and on objects active in the hierarchy.</summary>
@@ -151,6 +153,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _known, size);
         }
 
+        KeepPlaceFor(index);
         c.ActiveIndex = index;
         _colliders.Add(c);
         _slots[index] = default;
@@ -172,6 +175,7 @@ public sealed partial class PhysicsWorld
         }
 
         var lastIndex = _colliders.Count - 1;
+        DropPlace(index, lastIndex);
         var last = _colliders[lastIndex];
         _colliders[index] = last;
         last.ActiveIndex = index;
@@ -322,6 +326,8 @@ public sealed partial class PhysicsWorld
                     {
                         c.Body = c.FindBody();
                         slot.Body = c.Body;
+                        // Its kept pairs were chosen by its body: it files again.
+                        _refiled[i] = true;
                     }
 
                     if ((known & Known.Local) == 0)
@@ -373,134 +379,12 @@ public sealed partial class PhysicsWorld
     private void BuildGrid()
     {
         _grid.Clear(_colliders.Count);
-        _moving.Clear();
         ForgetStale();
         for (var i = 0; i < _colliders.Count; i++)
         {
             ref var slot = ref _slots[i];
             _grid.Insert(i, slot.Min, slot.Max);
-            if (slot.Body is not null)
-            {
-                _moving.Add(i);
-            }
         }
-    }
-
-    private void FindOverlaps()
-    {
-        _events.Clear();
-        var oversized = _grid.Oversized;
-        for (var m = 0; m < _moving.Count; m++)
-        {
-            var i = _moving[m];
-            ref var sa = ref _slots[i];
-            var aMin = sa.Min;
-            _grid.Cells(aMin, sa.Max, out var x0, out var z0, out var x1, out var z1);
-            if (UniformGrid.IsOversized(x0, z0, x1, z1))
-            {
-                for (var j = 0; j < _colliders.Count; j++)
-                {
-                    Consider(i, j);
-                }
-
-                continue;
-            }
-
-            var aMax = sa.Max;
-            var aBody = sa.Body;
-            for (var x = x0; x <= x1; x++)
-            {
-                for (var z = z0; z <= z1; z++)
-                {
-                    var key = UniformGrid.Key(x, z);
-                    for (var e = _grid.First(key); e >= 0; e = _grid.Next(e))
-                    {
-                        // The same tests as Candidates, with this collider's values held.
-                        var j = _grid.EntryItem(e);
-                        if (j == i || _grid.EntryKey(e) != key)
-                        {
-                            continue;
-                        }
-
-                        ref var sb = ref _slots[j];
-                        var bBody = sb.Body;
-                        if ((bBody is not null && (j < i || bBody == aBody))
-                            || aMin.X > sb.Max.X || aMax.X < sb.Min.X
-                            || aMin.Y > sb.Max.Y || aMax.Y < sb.Min.Y
-                            || aMin.Z > sb.Max.Z || aMax.Z < sb.Min.Z)
-                        {
-                            continue;
-                        }
-
-                        // A pair shares several columns; only the column holding the low corner of
-                        // their common bounds tests it.
-                        if (_grid.KeyOf(Vector3.Max(aMin, sb.Min)) == key)
-                        {
-                            TestPair(i, j);
-                        }
-                    }
-                }
-            }
-
-            for (var k = 0; k < oversized.Count; k++)
-            {
-                Consider(i, oversized[k]);
-            }
-        }
-    }
-
-    private void Consider(int i, int j)
-    {
-        if (Candidates(i, j, ref _slots[i], ref _slots[j]))
-        {
-            TestPair(i, j);
-        }
-    }
-
-    /// <summary>Moving collider <paramref name="i"/> is the one to test its pair with <paramref name="j"/>, and their bounds meet.</summary>
-    private static bool Candidates(int i, int j, ref Slot sa, ref Slot sb)
-    {
-        if (i == j)
-        {
-            return false;
-        }
-
-        // Two moving colliders find each other; the lower index tests the pair.
-        if (sb.Body is not null && (j < i || sb.Body == sa.Body))
-        {
-            return false;
-        }
-
-        return !(sa.Min.X > sb.Max.X || sa.Max.X < sb.Min.X
-            || sa.Min.Y > sb.Max.Y || sa.Max.Y < sb.Min.Y
-            || sa.Min.Z > sb.Max.Z || sa.Max.Z < sb.Min.Z);
-    }
-
-    private void TestPair(int i, int j)
-    {
-        if (!Touches(i, j, out var time))
-        {
-            return;
-        }
-
-        var aId = _ids[i];
-        var bId = _ids[j];
-        var key = aId < bId ? ((ulong)(uint)aId << 32) | (uint)bId : ((ulong)(uint)bId << 32) | (uint)aId;
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
-        if (!exists)
-        {
-            var a = _colliders[i];
-            var b = _colliders[j];
-            pair.A = a;
-            pair.B = b;
-            pair.Trigger = a.IsTrigger || b.IsTrigger;
-            a.PairCount++;
-            b.PairCount++;
-            var kind = pair.Trigger ? ContactKind.TriggerEnter : ContactKind.Contact;
-            _events.Add(new ContactEvent(a, b, a.Body, b.Body, kind, time, _sequence++));
-        }
-
-        pair.Seen = _stepIndex;
     }
 
     private bool Touches(int i, int j, out float time)
@@ -584,5 +468,9 @@ public sealed partial class PhysicsWorld
         public Collider B;
         public bool Trigger;
         public long Seen;
+
+        /// <summary>Two boxes: <see cref="Witness"/> holds a point found deep inside both, in the box of the lower id.</summary>
+        public bool HasWitness;
+        public Vector3 Witness;
     }
 }

@@ -107,6 +107,16 @@ public class GameManagerTests
         ship.Transform.Position = player.Transform.Position + new Vector3(0f, 0f, shown ? 150f : 50f);
         f.Game.ControlDistanceForMesh();
         Assert.Equal(!shown, ship.shipMesh.ActiveSelf);
+
+        // Switched the other way by anyone else, the parts are set back at the next check, however
+        // long the ship has stood on its side of the distance.
+        f.Game.ControlDistanceForMesh();
+        ship.shipMesh.SetActive(shown);
+        ship.aIShip.playerCanvas.SetActive(shown);
+        f.Game.ControlDistanceForMesh();
+        Assert.Equal(!shown, ship.shipMesh.ActiveSelf);
+        Assert.Equal(!shown, ship.aIShip.playerCanvas.ActiveSelf);
+        Assert.Equal(!shown, ship.shipParticle.ActiveSelf);
     }
 
     [Fact]

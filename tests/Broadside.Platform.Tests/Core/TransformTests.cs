@@ -187,6 +187,48 @@ public class TransformTests
         Assert.Equal(0f, root.Transform.MaxReachFromRoot(out _));
         Assert.Equal(6f, Vector3.Distance(gun.Transform.Position, at), 4);
     }
+    /// <summary>
+    /// A placement's matrix is scale times rotation times translation to the bit, whatever the
+    /// rotation (turned every way, yaw alone, none, with negative zeros in it), the position (negative
+    /// zeros, tiny, huge, not finite) and the scale: a ship's course and its colliders' tests read it.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 1f)]
+    [InlineData(0f, 37.5f, 0f, 12.25f, -0f, -3.5f, 1f)]
+    [InlineData(0f, 180f, 0f, -0f, -0f, -0f, 1f)]
+    [InlineData(0f, -90f, 0f, -1234.5f, 0.001f, 1e-40f, 1f)]
+    [InlineData(0f, 270f, 0f, 3e38f, -3e38f, 0f, 1f)]
+    [InlineData(-0f, -0f, -0f, 1f, 2f, 3f, 1f)]
+    [InlineData(15f, 200f, -8f, -7f, 0.5f, 9f, 1f)]
+    [InlineData(89.9f, 0f, 179f, -0f, 4f, -0f, 1f)]
+    [InlineData(0f, 45f, 0f, 1f, 2f, 3f, 2f)]
+    [InlineData(10f, 20f, 30f, float.NaN, 0f, 1f, 1f)]
+    [InlineData(10f, 20f, 30f, 0f, float.PositiveInfinity, 1f, 1f)]
+    public void The_local_matrix_is_scale_times_rotation_times_translation_to_the_bit(float pitch, float yaw, float roll, float x, float y, float z, float scale)
+    {
+        var t = new GameObject(new World(), "Part").Transform;
+        t.LocalEuler = new Vector3(pitch, yaw, roll);
+        t.LocalPosition = new Vector3(x, y, z);
+        t.LocalScale = new Vector3(scale, 1f, 1f);
+        var turns = new[] { t.LocalRotation, new Quaternion(-0f, 0f, -0f, 1f), new Quaternion(0f, -0.70710677f, -0f, 0.70710677f), new Quaternion(0.5f, -0.5f, 0.5f, -0.5f) };
+        foreach (var turn in turns)
+        {
+            if (turn != turns[0])
+            {
+                t.LocalRotation = turn;
+            }
+
+            var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            var actual = t.LocalMatrix;
+            for (var k = 0; k < 16; k++)
+            {
+                Assert.True(
+                    BitConverter.SingleToInt32Bits(expected[k / 4, k % 4]) == BitConverter.SingleToInt32Bits(actual[k / 4, k % 4]),
+                    $"{turn}, entry {k}: {actual[k / 4, k % 4]} where the product gives {expected[k / 4, k % 4]}");
+            }
+        }
+    }
+
     [Theory]
     // A small forest of random trees.
     [InlineData(30, 0)]

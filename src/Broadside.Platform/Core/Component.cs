@@ -126,6 +126,9 @@ public abstract class Component
     /// <summary>Left out of the per-frame loop by <see cref="SetFrameStep"/>.</summary>
     internal bool FrameStepOff { get; set; }
 
+    /// <summary>Left out of the late loop by <see cref="SetLateStep"/>.</summary>
+    internal bool LateStepOff { get; set; }
+
     /// <summary>Held in the world's lists by type (see <see cref="ComponentRegistry"/>).</summary>
     internal bool Listed { get; set; }
 
@@ -192,6 +195,13 @@ public abstract class Component
     /// in a fleet of thousands): the frame then does not even visit it. Its other steps are untouched.
     /// </summary>
     protected void SetFrameStep(bool on) => World.SetFrameStep(this, on);
+
+    /// <summary>
+    /// Leaves the late step out (false) or puts it back (true) for a component whose
+    /// <see cref="OnLateFrame"/> would do nothing for a long while; asked before a frame's late
+    /// steps begin, it holds from those (asked during them, from the next frame's).
+    /// </summary>
+    protected void SetLateStep(bool on) => World.SetLateStep(this, on);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

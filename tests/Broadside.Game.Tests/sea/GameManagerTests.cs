@@ -2,6 +2,7 @@ using System.Numerics;
 using Broadside.Game.Sea;
 using Broadside.Game.Tests.Fleet;
 using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 using Broadside.Platform.Services;
 using Broadside.Platform.UI;
 using Xunit;
@@ -117,6 +118,17 @@ public class GameManagerTests
         Assert.Equal(!shown, ship.shipMesh.ActiveSelf);
         Assert.Equal(!shown, ship.aIShip.playerCanvas.ActiveSelf);
         Assert.Equal(!shown, ship.shipParticle.ActiveSelf);
+
+        // A plate the check hid and someone else showed is turned to the camera by its ship's own
+        // frame, as every shown plate is.
+        var plate = ship.aIShip.playerCanvas;
+        plate.SetActive(true);
+        var camera = Camera.Main(f.World) ?? new GameObject(f.World, "Camera").Add<Camera>();
+        camera.Transform.Position = plate.Transform.Position + new Vector3(7f, 10f, -20f);
+        plate.Transform.LocalEuler = new Vector3(0f, 123f, 0f);
+        ship.aIShip.CanvasLook();
+        var towards = Vector3.Normalize(camera.Transform.Position - plate.Transform.Position);
+        Assert.True(Vector3.Dot(plate.Transform.Forward, towards) > 0.999f, $"The plate faces {plate.Transform.Forward}, the camera lies towards {towards}.");
     }
 
     [Fact]

@@ -59,8 +59,7 @@ public sealed partial class AIManager : IFleets
     /// three parts are watched: while nobody else switched any of them since the last pass, a ship
     /// that stays on its side of the distance is not switched again, and its parts are not read
     /// (they lie far apart in memory: three cache misses a ship a frame). A ship's wake, model and
-    /// plate are its own from its build on. The ship is told where its plate stands, so its own
-    /// frame need not read the plate either (<see cref="Ship.NotePlate"/>).
+    /// plate are its own from its build on.
     /// </summary>
     void IFleets.ShowNear(Vector3 from, float distance)
     {
@@ -100,11 +99,7 @@ public sealed partial class AIManager : IFleets
 
             Show(ai.shipParticle, shown);
             Show(ai.shipMesh, shown);
-            if (ai.aIShip is { } ship)
-            {
-                Show(ship.playerCanvas, shown);
-                ship.NotePlate(_partsWatch, shown);
-            }
+            Show(ai.aIShip?.playerCanvas, shown);
 
             ai.ShownNear = state;
         }

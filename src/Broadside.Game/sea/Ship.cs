@@ -108,22 +108,17 @@ public sealed class Ship : Component
 
     protected override void OnFrame() => CanvasLook();
 
-    // The plate the fleet's distance check last hid, and the watch over its switching: while the
-    // watch is settled, that plate is still off, and a far ship's frame reads nothing more.
-    private GameObject? _plateHidden;
-    private SwitchWatch? _plateWatch;
-
-    /// <summary>The fleet has just shown or hidden this ship's plate, and watches its switching with <paramref name="watch"/>.</summary>
-    internal void NotePlate(SwitchWatch watch, bool shown)
-    {
-        _plateWatch = watch;
-        _plateHidden = shown ? null : playerCanvas;
-    }
+    /// <summary>
+    /// The plate came into the scene or left it (<see cref="ShipPlate"/>): while it is off, this
+    /// ship's frame has nothing to do and the frame's walk passes over it without reading it (the
+    /// plates of ships beyond the distance check are off: most of a large fleet).
+    /// </summary>
+    internal void PlateSwitched(bool on) => SetFrameIdle(!on);
 
     /// <summary>Turns the floating canvas to face the main camera, and fades it while the ship is nearer the camera than the player's.</summary>
     public void CanvasLook()
     {
-        if (playerCanvas is null || (_plateHidden == playerCanvas && _plateWatch is { Settled: true }) || !playerCanvas.ActiveInHierarchy)
+        if (playerCanvas is null || !playerCanvas.ActiveInHierarchy)
         {
             return;
         }

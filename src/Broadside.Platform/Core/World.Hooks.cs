@@ -102,7 +102,7 @@ public sealed partial class World
             }
             else if (at < 0 && !c.IsDestroyed)
             {
-                list.Insert(~at, c, c.EnabledCalled && c.StartCalled);
+                list.Insert(~at, c, list.RunsNow(c));
             }
         }
 
@@ -124,7 +124,7 @@ public sealed partial class World
     internal void NoteRunning(Component c, bool running)
     {
         _fixedHooks.Mark(c.FixedSlot, running);
-        _frameHooks.Mark(c.FrameSlot, running);
+        _frameHooks.Mark(c.FrameSlot, running && !c.FrameIdle);
         _lateHooks.Mark(c.LateSlot, running);
     }
 
@@ -163,7 +163,10 @@ public sealed partial class World
             return from;
         }
 
-        public void Add(Component c) => Insert(Count, c, c.EnabledCalled && c.StartCalled);
+        public void Add(Component c) => Insert(Count, c, RunsNow(c));
+
+        /// <summary>Whether <paramref name="c"/> runs in this list now: switched on and started, and for the per-frame list not idle.</summary>
+        public bool RunsNow(Component c) => c.EnabledCalled && c.StartCalled && (kind != HookKind.Frame || !c.FrameIdle);
 
         /// <summary>Where <paramref name="c"/> is (the list is in the order of adding), or the complement of where it would go.</summary>
         public int IndexOf(Component c)

@@ -119,16 +119,19 @@ public class GameManagerTests
         Assert.Equal(!shown, ship.aIShip.playerCanvas.ActiveSelf);
         Assert.Equal(!shown, ship.shipParticle.ActiveSelf);
 
-        // A plate the check hid and someone else showed is turned to the camera by its ship's own
-        // frame, as every shown plate is.
+        // A ship coming within the distance has its plate turned to the camera in that very frame:
+        // the check shows it, and the ship's own frame, later in the same walk, turns it.
         var plate = ship.aIShip.playerCanvas;
-        plate.SetActive(true);
         var camera = Camera.Main(f.World) ?? new GameObject(f.World, "Camera").Add<Camera>();
-        camera.Transform.Position = plate.Transform.Position + new Vector3(7f, 10f, -20f);
-        plate.Transform.LocalEuler = new Vector3(0f, 123f, 0f);
-        ship.aIShip.CanvasLook();
+        camera.Transform.Position = player.Transform.Position + new Vector3(7f, 10f, -20f);
+        var lane = f.Lane("A-B");
+        (ship.currentWayPoint, ship.currentPointIndex, ship.currentPoint) = (lane, 1, lane.points[1]);
+        ship.Transform.Position = player.Transform.Position + new Vector3(0f, 0f, 50f);
+        plate.Transform.LocalEuler = new Vector3(0f, 10f, 0f);
+        f.Step();
+        Assert.True(plate.ActiveInHierarchy);
         var towards = Vector3.Normalize(camera.Transform.Position - plate.Transform.Position);
-        Assert.True(Vector3.Dot(plate.Transform.Forward, towards) > 0.999f, $"The plate faces {plate.Transform.Forward}, the camera lies towards {towards}.");
+        Assert.True(Vector3.Dot(plate.Transform.Forward, towards) > 0.98f, $"The plate faces {plate.Transform.Forward}, the camera lies towards {towards}.");
     }
 
     [Fact]

@@ -6,15 +6,16 @@ namespace Broadside.Desktop.Rendering;
 
 /// <summary>
 /// The sea: one grid, dense near its centre and coarse towards the horizon, that follows the camera
-/// in whole steps (so the waves do not swim), shaped and shaded by the wave shader. Only its tiles
-/// in view and short of the horizon are drawn, all in one call: the grid is one mesh, and its index
-/// buffer holds the tiles in view one after the other, rewritten only when that set changes (a
-/// call per tile cost software GL a draw's set-up each, 18 a frame).
+/// in whole steps (so the waves do not swim), shaped and shaded by the wave shader. Only the pieces
+/// of its tiles in view and short of the horizon are drawn, all in one call: the grid is one mesh,
+/// and its index buffer holds the pieces in view one after the other, rewritten only when that set
+/// changes (a call per tile cost software GL a draw's set-up each, 18 a frame).
 /// </summary>
 internal sealed class SeaRenderer : IDisposable
 {
     private const int Cells = 64;
     private const int TilesPerSide = 8;
+    private const int PiecesPerSide = 4;
     private const float Radius = 520f;
     private const float Snap = 2f;
     private readonly ShaderProgram _program;
@@ -24,12 +25,12 @@ internal sealed class SeaRenderer : IDisposable
     private readonly int _seaColor;
     private readonly int _skyColor;
     private readonly SceneUniforms _scene;
-    private readonly SeaGrid _grid = new(Cells, TilesPerSide, Radius, 1.6f);
-    private readonly int[] _firstVertex;
+    private readonly SeaGrid _grid = new(Cells, TilesPerSide, Radius, 1.6f, PiecesPerSide);
     private readonly ushort[] _shown;
+    private readonly ulong[] _shownPieces;
+    private readonly ulong[] _inView;
     private Mesh _mesh;
     private uint _shownBuffer;
-    private ulong _shownTiles;
     private int _shownCount;
 
     public SeaRenderer()
@@ -41,17 +42,13 @@ internal sealed class SeaRenderer : IDisposable
         _seaColor = _program.Location("seaColor");
         _skyColor = _program.Location("skyColor");
         _scene = new SceneUniforms(_program);
-        _firstVertex = new int[_grid.Tiles.Count];
-        var indices = 0;
-        for (var i = 0; i < _grid.Tiles.Count; i++)
-        {
-            _firstVertex[i] = i == 0 ? 0 : _firstVertex[i - 1] + _grid.Tiles[i - 1].Positions.Length;
-            indices += _grid.Tiles[i].Indices.Length;
-        }
-
+        var indices = _grid.TriangleCount * 3;
+        var pieces = _grid.Tiles.Count * PiecesPerSide * PiecesPerSide;
+        _shownPieces = new ulong[(pieces + 63) / 64];
+        _inView = new ulong[_shownPieces.Length];
         _shown = new ushort[indices];
-        _mesh = Upload(_grid.Tiles);
-        // The index buffer the draw reads: the tiles in view, written when they change.
+        _mesh = Upload(_grid);
+        // The index buffer the draw reads: the pieces in view, written when they change.
         Rlgl.EnableVertexArray(_mesh.VaoId);
         unsafe
         {
@@ -85,20 +82,36 @@ internal sealed class SeaRenderer : IDisposable
         var reach = settings.WaveHeight + 0.01f;
         Triangles = 0;
         DrawnTiles = 0;
-        var shown = 0UL;
+        Array.Clear(_inView);
+        var bit = 0;
         for (var i = 0; i < _grid.Tiles.Count; i++)
         {
-            if (SeaGrid.IsVisible(_grid.Tiles[i], at, reach, frustum, eye, haze.Y))
+            var tile = _grid.Tiles[i];
+            var pieces = tile.Pieces;
+            if (!SeaGrid.IsVisible(tile, at, reach, frustum, eye, haze.Y))
             {
-                shown |= 1UL << i;
-                Triangles += _grid.Tiles[i].Indices.Length / 3;
-                DrawnTiles++;
+                bit += pieces.Count;
+                continue;
             }
+
+            var any = false;
+            for (var p = 0; p < pieces.Count; p++, bit++)
+            {
+                var piece = pieces[p];
+                if (SeaGrid.IsVisible(piece.Min, piece.Max, at, reach, frustum, eye, haze.Y))
+                {
+                    _inView[bit >> 6] |= 1UL << (bit & 63);
+                    Triangles += piece.Count / 3;
+                    any = true;
+                }
+            }
+
+            DrawnTiles += any ? 1 : 0;
         }
 
-        if (shown != _shownTiles)
+        if (!_inView.AsSpan().SequenceEqual(_shownPieces))
         {
-            Show(shown);
+            Show();
         }
 
         if (_shownCount == 0)
@@ -116,25 +129,26 @@ internal sealed class SeaRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Writes the indices of the tiles in <paramref name="tiles"/> (a bit each, in the grid's order) one after the other.</summary>
-    private unsafe void Show(ulong tiles)
+    /// <summary>Writes the indices of the pieces in view (<see cref="_inView"/>, a bit each, tile by tile in the grid's order) one after the other.</summary>
+    private unsafe void Show()
     {
         var n = 0;
-        for (var i = 0; i < _grid.Tiles.Count; i++)
+        var bit = 0;
+        foreach (var tile in _grid.Tiles)
         {
-            if ((tiles & (1UL << i)) == 0)
+            foreach (var piece in tile.Pieces)
             {
-                continue;
-            }
+                if ((_inView[bit >> 6] & (1UL << (bit & 63))) != 0)
+                {
+                    tile.Indices.AsSpan(piece.First, piece.Count).CopyTo(_shown.AsSpan(n));
+                    n += piece.Count;
+                }
 
-            var first = _firstVertex[i];
-            foreach (var index in _grid.Tiles[i].Indices)
-            {
-                _shown[n++] = (ushort)(first + index);
+                bit++;
             }
         }
 
-        _shownTiles = tiles;
+        _inView.CopyTo(_shownPieces, 0);
         _shownCount = n;
         if (n > 0)
         {
@@ -148,17 +162,11 @@ internal sealed class SeaRenderer : IDisposable
         }
     }
 
-    /// <summary>Every tile's vertices one after the other in one mesh (its own index buffer holds the whole grid, unused).</summary>
-    private static unsafe Mesh Upload(IReadOnlyList<SeaGrid.Tile> tiles)
+    /// <summary>The grid's vertices in one mesh (its own index buffer holds every tile, unused).</summary>
+    private static unsafe Mesh Upload(SeaGrid grid)
     {
-        var n = 0;
-        var indices = 0;
-        foreach (var tile in tiles)
-        {
-            n += tile.Positions.Length;
-            indices += tile.Indices.Length;
-        }
-
+        var n = grid.Positions.Count;
+        var indices = grid.TriangleCount * 3;
         var mesh = new Mesh
         {
             VertexCount = n,
@@ -167,25 +175,23 @@ internal sealed class SeaRenderer : IDisposable
             Normals = Raylib.New<float>((uint)(n * 3)),
             Indices = Raylib.New<ushort>((uint)indices),
         };
-        var v = 0;
-        var k = 0;
-        foreach (var tile in tiles)
+        for (var v = 0; v < n; v++)
         {
-            var first = v;
-            foreach (var p in tile.Positions)
-            {
-                mesh.Vertices[(v * 3) + 0] = p.X;
-                mesh.Vertices[(v * 3) + 1] = 0f;
-                mesh.Vertices[(v * 3) + 2] = p.Z;
-                mesh.Normals[(v * 3) + 0] = 0f;
-                mesh.Normals[(v * 3) + 1] = 1f;
-                mesh.Normals[(v * 3) + 2] = 0f;
-                v++;
-            }
+            var p = grid.Positions[v];
+            mesh.Vertices[(v * 3) + 0] = p.X;
+            mesh.Vertices[(v * 3) + 1] = 0f;
+            mesh.Vertices[(v * 3) + 2] = p.Z;
+            mesh.Normals[(v * 3) + 0] = 0f;
+            mesh.Normals[(v * 3) + 1] = 1f;
+            mesh.Normals[(v * 3) + 2] = 0f;
+        }
 
+        var k = 0;
+        foreach (var tile in grid.Tiles)
+        {
             foreach (var index in tile.Indices)
             {
-                mesh.Indices[k++] = (ushort)(first + index);
+                mesh.Indices[k++] = index;
             }
         }
 

@@ -1,6 +1,6 @@
 namespace Broadside.Desktop.Rendering;
 
-/// <summary>GLSL sources. Positions reach the shaders in world units; lighting is worked out per vertex.</summary>
+/// <summary>GLSL sources. Positions reach the shaders in world units; lighting is worked out per vertex (per face for the flat-shaded models).</summary>
 internal static class Shaders
 {
 
@@ -28,9 +28,11 @@ internal static class Shaders
         """;
 
     // Drawn instanced: every copy of a mesh in one call, each with its own world matrix, whose bottom
-    // row (0, 0, 0, 1 for any placement) carries the copy's tint instead. Lighting is per vertex: the
-    // art is flat-shaded (each face has its own vertices), so nothing is lost, and software GL pays
-    // per value passed to the pixel stage.
+    // row (0, 0, 0, 1 for any placement) carries the copy's tint instead. The art is flat-shaded: a
+    // face's normal and colour are those of its last corner (GL's provoking vertex), so faces share
+    // their corners and software GL shades a vertex once for every face that meets there, not once
+    // per face; it also pays per value passed to the pixel stage, and a flat colour costs it none.
+    // Only the alpha is blended across a face (a wake fading out). Lighting is per face.
     public const string ModelVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -40,7 +42,8 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform float unlit;
         uniform float doubleSided;
-        out vec4 fragColor;
+        flat out vec3 fragColor;
+        out float fragAlpha;
 
         """ + Scene + """
         void main()
@@ -57,36 +60,38 @@ internal static class Shaders
             float bounce = 0.15 * max(-n.y, 0.0);
             vec3 lit = base.rgb * (ambient + bounce + (1.0 - ambient) * diffuse * lightColor);
             vec3 color = mix(lit, base.rgb, unlit);
-            fragColor = vec4(shaded(mix(color, fogColor, hazeAt(length(toEye)))), base.a);
+            fragColor = shaded(mix(color, fogColor, hazeAt(length(toEye))));
+            fragAlpha = base.a;
             gl_Position = mvp * world;
         }
         """;
 
     public const string ModelFragment = """
         #version 330
-        in vec4 fragColor;
+        flat in vec3 fragColor;
+        in float fragAlpha;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor;
+            finalColor = vec4(fragColor, fragAlpha);
         }
         """;
 
     // The model shader for taking a ship's picture: the same light, and nothing below the waterline,
     // which the sea hides on a real ship but could not hide on a flat picture.
     public static readonly string BakeVertex = ModelVertex
-        .Replace("out vec4 fragColor;", "out vec4 fragColor;\n        out float fragHeight;", StringComparison.Ordinal)
+        .Replace("out float fragAlpha;", "out float fragAlpha;\n        out float fragHeight;", StringComparison.Ordinal)
         .Replace("gl_Position = mvp * world;", "fragHeight = world.y;\n            gl_Position = mvp * world;", StringComparison.Ordinal);
 
     public const string BakeFragment = """
         #version 330
-        in vec4 fragColor;
+        flat in vec3 fragColor;
         in float fragHeight;
         out vec4 finalColor;
         void main()
         {
             if (fragHeight < 0.0) discard;
-            finalColor = vec4(fragColor.rgb, 1.0);
+            finalColor = vec4(fragColor, 1.0);
         }
         """;
 

@@ -319,6 +319,75 @@ public sealed class MeshBuilder
         }
     }
 
-    public MeshData ToMesh(string name) =>
-        new(name, [.. _positions], [.. _normals], [.. _colors], [.. _indices]);
+    /// <summary>
+    /// The mesh with its faces' corners shared. A face's normal and colour are those of its last
+    /// corner, as a flat-shaded draw reads them; its other two corners may be any vertex at that
+    /// place with the same alpha (the one part of the colour blended across a face). So where faces
+    /// meet, one vertex serves them all, and a GPU transforms each once instead of once per face.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A face's corners differ in more than alpha.</exception>
+    public MeshData ToMesh(string name)
+    {
+        var own = new Dictionary<(Vector3, Vector3, Rgba), ushort>(_positions.Count);
+        var any = new Dictionary<(Vector3, byte), ushort>(_positions.Count);
+        var positions = new List<Vector3>(_positions.Count);
+        var normals = new List<Vector3>(_positions.Count);
+        var colors = new List<Rgba>(_positions.Count);
+        var indices = new ushort[_indices.Count];
+        for (var t = 0; t < _indices.Count; t += 3)
+        {
+            int a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
+            var face = _colors[c];
+            if (!SameButAlpha(_colors[a], face) || !SameButAlpha(_colors[b], face))
+            {
+                throw new InvalidOperationException($"Mesh '{name}': a face's corners differ in more than alpha; faces are flat-shaded.");
+            }
+
+            // The corner that carries the face: one that already does (its neighbour's twin in the
+            // same plane and paint), else one no vertex stands at yet, so it serves the faces around it
+            // too. A face that is not opaque (a wake fading across it, a firing arc's fan) keeps its
+            // corners in order: turned, a sliver of it seen edge-on can come out a pixel different,
+            // and those are blended over what lies behind.
+            var fades = face.A != 255 || _colors[a].A != face.A || _colors[b].A != face.A;
+            var last = fades || own.ContainsKey(Own(c)) ? 2 : own.ContainsKey(Own(a)) ? 0 : own.ContainsKey(Own(b)) ? 1
+                : !any.ContainsKey(Any(c)) ? 2 : !any.ContainsKey(Any(a)) ? 0 : !any.ContainsKey(Any(b)) ? 1 : 2;
+
+            // Turned so that it comes last, keeping the winding.
+            (a, b, c) = last switch
+            {
+                0 => (b, c, a),
+                1 => (c, a, b),
+                _ => (a, b, c),
+            };
+            indices[t] = Shared(a);
+            indices[t + 1] = Shared(b);
+            indices[t + 2] = Carrying(c, _normals[c], _colors[c]);
+        }
+
+        return new(name, [.. positions], [.. normals], [.. colors], indices);
+
+        (Vector3, Vector3, Rgba) Own(int i) => (_positions[i], _normals[i], _colors[i]);
+
+        (Vector3, byte) Any(int i) => (_positions[i], _colors[i].A);
+
+        ushort Shared(int i) => any.TryGetValue(Any(i), out var at) ? at : Carrying(i, _normals[i], _colors[i]);
+
+        ushort Carrying(int i, Vector3 normal, Rgba color)
+        {
+            var key = (_positions[i], normal, color);
+            if (!own.TryGetValue(key, out var at))
+            {
+                at = (ushort)positions.Count;
+                own.Add(key, at);
+                any.TryAdd((_positions[i], color.A), at);
+                positions.Add(_positions[i]);
+                normals.Add(normal);
+                colors.Add(color);
+            }
+
+            return at;
+        }
+    }
+
+    private static bool SameButAlpha(Rgba x, Rgba y) => x.R == y.R && x.G == y.G && x.B == y.B;
 }

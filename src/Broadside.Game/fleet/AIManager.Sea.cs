@@ -50,21 +50,21 @@ public sealed partial class AIManager : IFleets
     /// <summary>How many ships ahead a walk over the fleet asks the cache for the next ship's parts.</summary>
     internal const int FetchAhead = 8;
 
-    // What the world's count of watched switchings read after the last pass of ShowNear.
-    private long _switchingsAfterShowNear = -1;
+    // Watches the computer ships' wakes, models and plates, which the distance check switches.
+    private readonly SwitchWatch _partsWatch = new();
 
     /// <summary>
     /// Shows each computer ship's wake, model and plate within <paramref name="distance"/> of
     /// <paramref name="from"/> and hides them beyond. Each ship keeps what it was set to, and its
-    /// three parts are watched (<see cref="GameObject.WatchSwitching"/>): while nobody else switched
-    /// any watched part since the last pass, a ship that stays on its side of the distance is not
-    /// switched again, and its parts are not read (they lie far apart in memory: three cache misses
-    /// a ship a frame). A ship's wake, model and plate are its own from its build on.
+    /// three parts are watched: while nobody else switched any of them since the last pass, a ship
+    /// that stays on its side of the distance is not switched again, and its parts are not read
+    /// (they lie far apart in memory: three cache misses a ship a frame). A ship's wake, model and
+    /// plate are its own from its build on.
     /// </summary>
     void IFleets.ShowNear(Vector3 from, float distance)
     {
         var ships = AllAIPlayers;
-        var trusted = World.WatchedSwitchings == _switchingsAfterShowNear;
+        var trusted = _partsWatch.Settled;
         for (var i = 0; i < ships.Count; i++)
         {
             // The ships lie far apart in memory: their parts are asked for a few ships ahead.
@@ -100,17 +100,18 @@ public sealed partial class AIManager : IFleets
             Show(ai.shipParticle, shown);
             Show(ai.shipMesh, shown);
             Show(ai.aIShip?.playerCanvas, shown);
+
             ai.ShownNear = state;
         }
 
-        _switchingsAfterShowNear = World.WatchedSwitchings;
+        _partsWatch.Settle();
     }
 
-    private static void Show(GameObject? part, bool shown)
+    private void Show(GameObject? part, bool shown)
     {
         if (part is not null)
         {
-            part.WatchSwitching();
+            part.WatchWith(_partsWatch);
             part.SetActive(shown);
         }
     }

@@ -108,6 +108,13 @@ public sealed class Ship : Component
 
     protected override void OnFrame() => CanvasLook();
 
+    /// <summary>
+    /// The plate came into the scene or left it (<see cref="ShipPlate"/>): while it is off, this
+    /// ship's frame has nothing to do and the frame's walk passes over it without reading it (the
+    /// plates of ships beyond the distance check are off: most of a large fleet).
+    /// </summary>
+    internal void PlateSwitched(bool on) => SetFrameIdle(!on);
+
     /// <summary>Turns the floating canvas to face the main camera, and fades it while the ship is nearer the camera than the player's.</summary>
     public void CanvasLook()
     {

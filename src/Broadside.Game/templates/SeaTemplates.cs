@@ -125,6 +125,7 @@ public static class SeaTemplates
         ship.isPirate = isPirate;
         ship.isPlayer = role == ShipRole.Player;
         ship.playerCanvas = canvas;
+        canvas.Add<ShipPlate>().ship = ship;
         ship.healthBar = fill;
         ship.nickText = nick;
         ship.captainMark = BuildCaptainMark(w, canvas);

@@ -23,8 +23,11 @@ public sealed class AnimationController : Component
     private StateEntry? _current;
     private float _speed = 1f;
     private bool _held;
-    // Whether any state was added: a ship's controller often has none, and its frame then reads nothing else.
+    // Whether any state was added: a ship's controller often has none, and then it leaves the late
+    // loop altogether until it gets one (thousands of computer ships each carry one).
     private bool _hasStates;
+    private bool _leftLateStep;
+    private MotionClip? _idleClip;
 
     public const string IdleStateName = "Idle";
 
@@ -36,7 +39,18 @@ public sealed class AnimationController : Component
     }
 
     /// <summary>Played (looping if the clip loops) while no other state plays; may be null.</summary>
-    public MotionClip? IdleClip { get; set; }
+    public MotionClip? IdleClip
+    {
+        get => _idleClip;
+        set
+        {
+            _idleClip = value;
+            if (value is not null)
+            {
+                Rejoin();
+            }
+        }
+    }
 
     /// <summary>The clip playing now: a state's, the idle clip, or null.</summary>
     public MotionClip? CurrentClip => _current?.Clip ?? IdleClip;
@@ -56,6 +70,7 @@ public sealed class AnimationController : Component
         ArgumentNullException.ThrowIfNull(clip);
         _triggerStates.Add(new StateEntry(trigger, clip, fromTrigger: true));
         _hasStates = true;
+        Rejoin();
     }
 
     /// <summary>Adds a state that plays <paramref name="clip"/> while the boolean <paramref name="parameter"/> is true.</summary>
@@ -65,6 +80,7 @@ public sealed class AnimationController : Component
         ArgumentNullException.ThrowIfNull(clip);
         _boolStates.Add(new StateEntry(parameter, clip, fromTrigger: false));
         _hasStates = true;
+        Rejoin();
     }
 
     public void SetTrigger(string name) => _triggers.Add(name);
@@ -84,6 +100,26 @@ public sealed class AnimationController : Component
         _current = null;
         ClipTime = 0f;
         _held = false;
+    }
+
+    protected internal override void OnCreated()
+    {
+        if (!_hasStates && _idleClip is null)
+        {
+            // Nothing to choose or play: no late step until something is added.
+            _leftLateStep = true;
+            SetLateStep(false);
+        }
+    }
+
+    /// <summary>Back in the late loop once there is something to play (from this frame's late loop when added before it).</summary>
+    private void Rejoin()
+    {
+        if (_leftLateStep)
+        {
+            _leftLateStep = false;
+            SetLateStep(true);
+        }
     }
 
     protected internal override void OnLateFrame()

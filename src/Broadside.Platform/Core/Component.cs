@@ -126,6 +126,12 @@ public abstract class Component
     /// <summary>Left out of the per-frame loop by <see cref="SetFrameStep"/>.</summary>
     internal bool FrameStepOff { get; set; }
 
+    /// <summary>Left out of the late loop by <see cref="SetLateStep"/>.</summary>
+    internal bool LateStepOff { get; set; }
+
+    /// <summary>Passed over by the per-frame loop for now (<see cref="SetFrameIdle"/>).</summary>
+    internal bool FrameIdle { get; private set; }
+
     /// <summary>Held in the world's lists by type (see <see cref="ComponentRegistry"/>).</summary>
     internal bool Listed { get; set; }
 
@@ -192,6 +198,30 @@ public abstract class Component
     /// in a fleet of thousands): the frame then does not even visit it. Its other steps are untouched.
     /// </summary>
     protected void SetFrameStep(bool on) => World.SetFrameStep(this, on);
+
+    /// <summary>
+    /// Marks the per-frame step as doing nothing (true) or as having work again (false), at once:
+    /// while idle the frame's walk passes over the component without reading it, and one marked
+    /// busy again ahead of the walk is stepped in the same frame. For a component whose step would
+    /// only find, on its own object, that there is nothing to do (a far ship's hidden plate).
+    /// </summary>
+    protected void SetFrameIdle(bool idle)
+    {
+        if (FrameIdle == idle)
+        {
+            return;
+        }
+
+        FrameIdle = idle;
+        NoteRunning();
+    }
+
+    /// <summary>
+    /// Leaves the late step out (false) or puts it back (true) for a component whose
+    /// <see cref="OnLateFrame"/> would do nothing for a long while; asked before a frame's late
+    /// steps begin, it holds from those (asked during them, from the next frame's).
+    /// </summary>
+    protected void SetLateStep(bool on) => World.SetLateStep(this, on);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -55,14 +55,10 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    private bool _switchingWatched;
+    private SwitchWatch? _watch;
 
-    /// <summary>
-    /// From now on every time this object is switched on or off counts in
-    /// <see cref="World.WatchedSwitchings"/>, so whoever switches many such objects each frame can
-    /// keep what it set them to and trust it while nobody else switched any of them.
-    /// </summary>
-    public void WatchSwitching() => _switchingWatched = true;
+    /// <summary>From now on every time this object is switched on or off counts on <paramref name="watch"/> (one watch an object).</summary>
+    public void WatchWith(SwitchWatch watch) => _watch = watch;
 
     public bool ActiveInHierarchy { get; internal set; }
 
@@ -113,11 +109,7 @@ public sealed class GameObject
         }
 
         _activeSelf = active;
-        if (_switchingWatched)
-        {
-            World.NoteWatchedSwitching();
-        }
-
+        _watch?.NoteSwitching();
         World.RefreshActivation(this);
     }
 

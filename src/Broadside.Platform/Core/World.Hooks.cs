@@ -19,6 +19,7 @@ public sealed partial class World
     private readonly HookList _frameHooks = new(HookKind.Frame);
     private readonly HookList _lateHooks = new(HookKind.Late);
     private readonly List<Component> _frameStepChanges = [];
+    private readonly List<Component> _lateStepChanges = [];
 
     [Flags]
     private enum Hooks
@@ -42,7 +43,7 @@ public sealed partial class World
             _frameHooks.Add(c);
         }
 
-        if ((hooks & Hooks.Late) != 0)
+        if ((hooks & Hooks.Late) != 0 && !c.LateStepOff)
         {
             _lateHooks.Add(c);
         }
@@ -63,59 +64,53 @@ public sealed partial class World
         _frameStepChanges.Add(c);
     }
 
-    /// <summary>Applies the frame-step changes asked for since the last frame, keeping the order components were added in.</summary>
-    private void ApplyFrameStepChanges()
+    /// <summary>
+    /// Takes <paramref name="c"/> out of the late loop, or puts it back in its place: asked before a
+    /// frame's late loop begins, it holds from that loop; asked during it, from the next frame's.
+    /// </summary>
+    internal void SetLateStep(Component c, bool on)
     {
-        if (_frameStepChanges.Count == 0)
+        if (c.LateStepOff == !on || !HooksByType.GetOrAdd(c.GetType(), FindHooks).HasFlag(Hooks.Late))
+        {
+            return;
+        }
+
+        c.LateStepOff = !on;
+        _lateStepChanges.Add(c);
+    }
+
+    /// <summary>Applies the frame-step changes asked for since the last frame, keeping the order components were added in.</summary>
+    private void ApplyFrameStepChanges() => ApplyStepChanges(_frameHooks, _frameStepChanges, IsFrameStepOff);
+
+    /// <summary>Applies the late-step changes asked for since the last late loop, keeping the order components were added in.</summary>
+    private void ApplyLateStepChanges() => ApplyStepChanges(_lateHooks, _lateStepChanges, IsLateStepOff);
+
+    private static void ApplyStepChanges(HookList list, List<Component> changes, Predicate<Component> isOff)
+    {
+        if (changes.Count == 0)
         {
             return;
         }
 
         var removed = false;
-        foreach (var c in _frameStepChanges)
+        foreach (var c in changes)
         {
-            var listed = FrameHookIndex(c) >= 0;
-            if (c.FrameStepOff && listed)
+            var at = list.IndexOf(c);
+            if (isOff(c))
             {
-                removed = true;
+                removed |= at >= 0;
             }
-            else if (!c.FrameStepOff && !listed && !c.IsDestroyed)
+            else if (at < 0 && !c.IsDestroyed)
             {
-                _frameHooks.Insert(~FrameHookIndex(c), c, c.EnabledCalled && c.StartCalled);
+                list.Insert(~at, c, list.RunsNow(c));
             }
         }
 
-        _frameStepChanges.Clear();
+        changes.Clear();
         if (removed)
         {
-            _frameHooks.RemoveAll(IsFrameStepOff);
+            list.RemoveAll(isOff);
         }
-    }
-
-    /// <summary>Where <paramref name="c"/> is in the per-frame list (which is in the order of adding), or the complement of where it would go.</summary>
-    private int FrameHookIndex(Component c)
-    {
-        int lo = 0, hi = _frameHooks.Count - 1;
-        while (lo <= hi)
-        {
-            var mid = lo + ((hi - lo) / 2);
-            var at = _frameHooks[mid].Sequence;
-            if (at == c.Sequence)
-            {
-                return mid;
-            }
-
-            if (at < c.Sequence)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-
-        return ~lo;
     }
 
     private void ForgetDestroyedHooks()
@@ -129,7 +124,7 @@ public sealed partial class World
     internal void NoteRunning(Component c, bool running)
     {
         _fixedHooks.Mark(c.FixedSlot, running);
-        _frameHooks.Mark(c.FrameSlot, running);
+        _frameHooks.Mark(c.FrameSlot, running && !c.FrameIdle);
         _lateHooks.Mark(c.LateSlot, running);
     }
 
@@ -168,7 +163,36 @@ public sealed partial class World
             return from;
         }
 
-        public void Add(Component c) => Insert(Count, c, c.EnabledCalled && c.StartCalled);
+        public void Add(Component c) => Insert(Count, c, RunsNow(c));
+
+        /// <summary>Whether <paramref name="c"/> runs in this list now: switched on and started, and for the per-frame list not idle.</summary>
+        public bool RunsNow(Component c) => c.EnabledCalled && c.StartCalled && (kind != HookKind.Frame || !c.FrameIdle);
+
+        /// <summary>Where <paramref name="c"/> is (the list is in the order of adding), or the complement of where it would go.</summary>
+        public int IndexOf(Component c)
+        {
+            int lo = 0, hi = Count - 1;
+            while (lo <= hi)
+            {
+                var mid = lo + ((hi - lo) / 2);
+                var at = _items[mid].Sequence;
+                if (at == c.Sequence)
+                {
+                    return mid;
+                }
+
+                if (at < c.Sequence)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid - 1;
+                }
+            }
+
+            return ~lo;
+        }
 
         public void Insert(int index, Component c, bool running)
         {

@@ -22,6 +22,7 @@ public sealed partial class World
 {
     private static readonly Predicate<Component> IsDestroyedComponent = c => c.IsDestroyed;
     private static readonly Predicate<Component> IsFrameStepOff = c => c.FrameStepOff;
+    private static readonly Predicate<Component> IsLateStepOff = c => c.LateStepOff;
     private static readonly string[] HookNames = [nameof(Component.OnFixedStep), nameof(Component.OnFrame), nameof(Component.OnLateFrame)];
 
     private readonly List<GameObject> _roots = [];
@@ -87,11 +88,6 @@ public sealed partial class World
     /// <summary>The world's news: typed events, raised by whoever knows a fact, heard by whoever cares.</summary>
     public EventBus Events { get; }
 
-    /// <summary>How many times objects marked with <see cref="GameObject.WatchSwitching"/> were switched on or off.</summary>
-    public long WatchedSwitchings { get; private set; }
-
-    internal void NoteWatchedSwitching() => WatchedSwitchings++;
-
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -113,6 +109,7 @@ public sealed partial class World
         AdvanceAsyncOperations();
         Routines.ResumeAll();
         Tweens.Advance();
+        ApplyLateStepChanges();
         RunStep(StepHook.Late);
         Ui.Layout();
         draw?.Invoke();

@@ -4,7 +4,9 @@ namespace Broadside.Platform.Rendering;
 
 /// <summary>
 /// Triangle mesh data: positions, normals, per-vertex colours and 16-bit indices (counter-clockwise
-/// front faces seen from outside). Immutable once handed to a renderer: the host uploads it once
+/// front faces seen from outside). Faces are flat-shaded: a face's normal and colour are those of
+/// its last corner, and only the colour's alpha is blended from corner to corner, so a vertex may
+/// serve every face that meets at it. Immutable once handed to a renderer: the host uploads it once
 /// and caches it by reference, so build a new mesh rather than editing one in place.
 /// </summary>
 public sealed class MeshData

@@ -40,15 +40,62 @@ public class MeshBuilderTests
         for (var t = 0; t < m.TriangleCount; t++)
         {
             var face = MeshChecks.FaceNormal(m, t, out _);
-            for (var k = 0; k < 3; k++)
+            Assert.All(m.Indices.AsSpan(t * 3, 3).ToArray(), i => Assert.InRange(i, 0, m.VertexCount - 1));
+            // A face is lit by the normal on its last corner.
+            var n = m.Normals[m.Indices[(t * 3) + 2]];
+            Assert.InRange(n.Length(), 0.999f, 1.001f);
+            Assert.True(Vector3.Dot(n, face) > 0.999f, $"{name}: triangle {t} is wound against its normal");
+        }
+    }
+
+    [Fact]
+    public void Faces_share_their_corners_yet_each_keeps_its_own_normal_colour_and_alphas()
+    {
+        var sides = new Rgba(200, 40, 40);
+        var top = new Rgba(40, 200, 40);
+        var foam = new Rgba(240, 240, 255, 200);
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, Vector3.One, sides, top);
+        // A sheet fading out along z beside it, and a mirrored copy of the box (its winding turned back).
+        b.Quad(new Vector3(2f, 0f, 0f), new Vector3(3f, 0f, 0f), new Vector3(3f, 0f, 1f), new Vector3(2f, 0f, 1f), foam, foam, foam.WithAlpha(20), foam.WithAlpha(20));
+        b.Quad(new Vector3(2f, 0f, 1f), new Vector3(3f, 0f, 1f), new Vector3(3f, 0f, 2f), new Vector3(2f, 0f, 2f), foam.WithAlpha(20), foam.WithAlpha(20), foam.WithAlpha(0), foam.WithAlpha(0));
+        b.Placement = Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(0f, 0f, 5f);
+        b.Box(Vector3.Zero, Vector3.One, sides, top);
+        var m = b.ToMesh("fixture");
+
+        Assert.Equal(28, m.TriangleCount);
+        // Two boxes' 72 corners and the sheet's 12 stand at 16 + 6 places; a vertex per face would be 84.
+        Assert.InRange(m.VertexCount, 22, 40);
+        for (var t = 0; t < m.TriangleCount; t++)
+        {
+            var face = MeshChecks.FaceNormal(m, t, out var at);
+            var carrier = m.Indices[(t * 3) + 2];
+            Assert.True(Vector3.Dot(m.Normals[carrier], face) > 0.999f, $"triangle {t} carries another face's normal");
+            var colour = m.Colors[carrier];
+            if (at.X > 1.5f)
             {
-                var i = m.Indices[(t * 3) + k];
-                Assert.InRange(i, 0, m.VertexCount - 1);
-                var n = m.Normals[i];
-                Assert.InRange(n.Length(), 0.999f, 1.001f);
-                Assert.True(Vector3.Dot(n, face) > 0.999f, $"{name}: triangle {t} is wound against its normal");
+                // The sheet: every corner keeps the alpha it was given at its place.
+                Assert.Equal((foam.R, foam.G, foam.B), (colour.R, colour.G, colour.B));
+                for (var k = 0; k < 3; k++)
+                {
+                    var i = m.Indices[(t * 3) + k];
+                    var z = m.Positions[i].Z;
+                    Assert.Equal(z < 0.5f ? 200 : z < 1.5f ? 20 : 0, m.Colors[i].A);
+                }
+            }
+            else
+            {
+                Assert.Equal(face.Y > 0.5f ? top : sides, colour);
             }
         }
+    }
+
+    [Fact]
+    public void A_face_whose_corners_differ_in_more_than_alpha_is_refused()
+    {
+        var b = new MeshBuilder();
+        b.Triangle(Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Rgba.White, Rgba.White, new Rgba(0, 0, 0));
+        Assert.Throws<InvalidOperationException>(() => b.ToMesh("gradient"));
     }
 
     public static TheoryData<string> Solids() => ["box", "cylinder", "cone", "prism", "sphere", "mirrored box", "mirrored cone"];

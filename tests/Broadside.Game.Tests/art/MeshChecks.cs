@@ -64,12 +64,13 @@ internal static class MeshChecks
         return sum;
     }
 
-    /// <summary>The mesh's shape without its colours: its positions rounded, sorted.</summary>
+    /// <summary>The mesh's shape without its colours: its faces' corners rounded, sorted (whichever vertices the faces share).</summary>
     public static string Shape(MeshData m)
     {
-        var list = new List<string>(m.VertexCount);
-        foreach (var p in m.Positions)
+        var list = new List<string>(m.Indices.Length);
+        foreach (var i in m.Indices)
         {
+            var p = m.Positions[i];
             list.Add($"{MathF.Round(p.X, 3)},{MathF.Round(p.Y, 3)},{MathF.Round(p.Z, 3)}");
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Broadside.Game.Sea;
 using Broadside.Game.Tests.Fleet;
 using Broadside.Platform.Core;
+using Broadside.Platform.Rendering;
 using Broadside.Platform.Services;
 using Broadside.Platform.UI;
 using Xunit;
@@ -117,6 +118,20 @@ public class GameManagerTests
         Assert.Equal(!shown, ship.shipMesh.ActiveSelf);
         Assert.Equal(!shown, ship.aIShip.playerCanvas.ActiveSelf);
         Assert.Equal(!shown, ship.shipParticle.ActiveSelf);
+
+        // A ship coming within the distance has its plate turned to the camera in that very frame:
+        // the check shows it, and the ship's own frame, later in the same walk, turns it.
+        var plate = ship.aIShip.playerCanvas;
+        var camera = Camera.Main(f.World) ?? new GameObject(f.World, "Camera").Add<Camera>();
+        camera.Transform.Position = player.Transform.Position + new Vector3(7f, 10f, -20f);
+        var lane = f.Lane("A-B");
+        (ship.currentWayPoint, ship.currentPointIndex, ship.currentPoint) = (lane, 1, lane.points[1]);
+        ship.Transform.Position = player.Transform.Position + new Vector3(0f, 0f, 50f);
+        plate.Transform.LocalEuler = new Vector3(0f, 10f, 0f);
+        f.Step();
+        Assert.True(plate.ActiveInHierarchy);
+        var towards = Vector3.Normalize(camera.Transform.Position - plate.Transform.Position);
+        Assert.True(Vector3.Dot(plate.Transform.Forward, towards) > 0.98f, $"The plate faces {plate.Transform.Forward}, the camera lies towards {towards}.");
     }
 
     [Fact]

@@ -13,6 +13,18 @@ public sealed class FireReceiver : Component
     public void Fire() => FiredAt.Add(World.Time.Time);
 }
 
+/// <summary>Stands in for whatever gives a running controller its first state: does it in its per-frame step.</summary>
+public sealed class StateGiver : Component
+{
+    public Action? Give { get; set; }
+
+    protected internal override void OnFrame()
+    {
+        Give?.Invoke();
+        Give = null;
+    }
+}
+
 public class AnimationControllerTests
 {
     private const float Frame = 1f / 60f;
@@ -48,6 +60,54 @@ public class AnimationControllerTests
             Assert.InRange(receiver.FiredAt[play] - start, (0.3 / speed) - 1e-4, (0.3 / speed) + Frame + 1e-4);
             Assert.True(anim.IsIdle);
         }
+    }
+
+    /// <summary>
+    /// A controller with nothing to play does nothing each frame; given a state (and its trigger) or
+    /// an idle clip while the game runs, between frames or by a per-frame step, it plays it from
+    /// that very frame, as one that had it all along.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_controller_given_its_first_clip_while_running_plays_it_from_that_frame(bool byFrameStep, bool idle)
+    {
+        var world = new World();
+        var host = new HeadlessHost(world, Frame);
+        var o = new GameObject(world, "Ship");
+        var giver = o.Add<StateGiver>();
+        var anim = o.Add<AnimationController>();
+        var firedAt = new List<double>();
+        host.Step(10);
+
+        void Give()
+        {
+            var clip = new MotionClip("Go", 0.5f).AddEvent(0f, () => firedAt.Add(world.Time.Time));
+            if (idle)
+            {
+                anim.IdleClip = clip;
+            }
+            else
+            {
+                anim.AddTriggerState("Go", clip);
+                anim.SetTrigger("Go");
+            }
+        }
+
+        if (byFrameStep)
+        {
+            giver.Give = Give;
+        }
+        else
+        {
+            Give();
+        }
+
+        host.Step(1);
+        Assert.Equal([world.Time.Time], firedAt);
+        Assert.Equal(idle ? AnimationController.IdleStateName : "Go", anim.CurrentStateName);
     }
 
     [Fact]

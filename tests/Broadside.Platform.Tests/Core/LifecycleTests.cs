@@ -236,6 +236,8 @@ public class LifecycleTests
 
         public void Step(bool on) => SetFrameStep(on);
 
+        public void Idle(bool idle) => SetFrameIdle(idle);
+
         protected internal override void OnFrame()
         {
             Journal.Add(Label);
@@ -290,6 +292,49 @@ public class LifecycleTests
                 "a", "c", "e",
             ],
             journal);
+    }
+
+    [Fact]
+    public void An_idle_component_is_passed_over_from_the_moment_it_says_so_until_it_has_work_again()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world, OneFixedStep);
+        var journal = new List<string>();
+        var idlers = new List<Idler>();
+        foreach (var label in (string[])["a", "b", "c", "d"])
+        {
+            var idler = new GameObject(world, label).Add<Idler>();
+            idler.Journal = journal;
+            idler.Label = label;
+            idlers.Add(idler);
+        }
+
+        host.Step(1);
+        idlers[1].Idle(true);
+        host.Step(1);
+        // Mid-frame: marked busy ahead of the walk it runs in that frame, marked idle ahead of it it does not.
+        idlers[0].Then = () =>
+        {
+            idlers[1].Idle(false);
+            idlers[3].Idle(true);
+        };
+        host.Step(1);
+        idlers[0].Then = null;
+        // Marked idle behind the walk, it has run in that frame.
+        idlers[2].Then = () => idlers[0].Idle(true);
+        host.Step(1);
+        idlers[2].Then = null;
+        idlers[0].Idle(false);
+        // Switched off and on, an idle one stays idle; marked busy while off, it runs once on again.
+        idlers[3].GameObject.SetActive(false);
+        idlers[3].GameObject.SetActive(true);
+        host.Step(1);
+        idlers[3].GameObject.SetActive(false);
+        idlers[3].Idle(false);
+        idlers[3].GameObject.SetActive(true);
+        host.Step(1);
+
+        Assert.Equal(["a", "b", "c", "d", "a", "c", "d", "a", "b", "c", "a", "b", "c", "a", "b", "c", "a", "b", "c", "d"], journal);
     }
 
     [Fact]

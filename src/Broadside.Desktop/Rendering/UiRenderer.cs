@@ -17,6 +17,8 @@ internal sealed class UiRenderer : IDisposable
     private int _codepointsUsed;
     private const int GlyphTableSize = 0x500;
     private readonly Dictionary<(nint Glyphs, int Count), int[]> _glyphIndices = [];
+    private (nint Glyphs, int Count) _lastGlyphKey;
+    private int[]? _lastGlyphTable;
     private UiSystem? _ui;
 
     public UiRenderer(TextureCache textures, Log log)
@@ -524,11 +526,18 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var key = ((nint)font.Glyphs, font.GlyphCount);
-        if (!_glyphIndices.TryGetValue(key, out var table))
+        // A caption's glyphs all come from one font: its table is kept at hand rather than looked up per glyph.
+        var table = _lastGlyphTable;
+        if (key != _lastGlyphKey || table is null)
         {
-            table = new int[GlyphTableSize];
-            Array.Fill(table, -1);
-            _glyphIndices[key] = table;
+            if (!_glyphIndices.TryGetValue(key, out table))
+            {
+                table = new int[GlyphTableSize];
+                Array.Fill(table, -1);
+                _glyphIndices[key] = table;
+            }
+
+            (_lastGlyphKey, _lastGlyphTable) = (key, table);
         }
 
         ref var index = ref table[codepoint];

@@ -176,7 +176,12 @@ public sealed class MeshBuilder
     public void Box(Vector3 centre, Vector3 size, Rgba color) => Box(centre, size, color, color);
 
     /// <summary>A box whose top face has its own colour (decks, roofs, rails).</summary>
-    public void Box(Vector3 centre, Vector3 size, Rgba sides, Rgba top)
+    public void Box(Vector3 centre, Vector3 size, Rgba sides, Rgba top) => Box(centre, size, sides, top, true);
+
+    /// <summary>A box standing on or sunk into a surface that hides its underside (a hatch on the deck, a castle on the hull): no bottom face.</summary>
+    public void BoxOn(Vector3 centre, Vector3 size, Rgba sides, Rgba top) => Box(centre, size, sides, top, false);
+
+    private void Box(Vector3 centre, Vector3 size, Rgba sides, Rgba top, bool bottom)
     {
         var h = size * 0.5f;
         var p000 = centre + new Vector3(-h.X, -h.Y, -h.Z);
@@ -188,7 +193,11 @@ public sealed class MeshBuilder
         var p011 = centre + new Vector3(-h.X, h.Y, h.Z);
         var p111 = centre + new Vector3(h.X, h.Y, h.Z);
         Quad(p010, p011, p111, p110, top);   // +y
-        Quad(p000, p100, p101, p001, sides); // -y
+        if (bottom)
+        {
+            Quad(p000, p100, p101, p001, sides); // -y
+        }
+
         Quad(p100, p110, p111, p101, sides); // +x
         Quad(p000, p001, p011, p010, sides); // -x
         Quad(p001, p101, p111, p011, sides); // +z
@@ -202,7 +211,17 @@ public sealed class MeshBuilder
     public void Cylinder(Vector3 from, Vector3 to, float radiusFrom, float radiusTo, int sides, Rgba color, bool caps = true) =>
         Cylinder(from, to, radiusFrom, radiusTo, sides, color, color, caps);
 
-    public void Cylinder(Vector3 from, Vector3 to, float radiusFrom, float radiusTo, int sides, Rgba color, Rgba capColor, bool caps = true)
+    public void Cylinder(Vector3 from, Vector3 to, float radiusFrom, float radiusTo, int sides, Rgba color, Rgba capColor, bool caps = true) =>
+        Cylinder(from, to, radiusFrom, radiusTo, sides, color, capColor, caps, caps);
+
+    /// <summary>
+    /// A pole standing in something that hides its foot (a mast in the deck): capped at
+    /// <paramref name="to"/> only, in <paramref name="capColor"/> (its own colour without one).
+    /// </summary>
+    public void Post(Vector3 from, Vector3 to, float radiusFrom, float radiusTo, int sides, Rgba color, Rgba? capColor = null) =>
+        Cylinder(from, to, radiusFrom, radiusTo, sides, color, capColor ?? color, false, true);
+
+    private void Cylinder(Vector3 from, Vector3 to, float radiusFrom, float radiusTo, int sides, Rgba color, Rgba capColor, bool capFrom, bool capTo)
     {
         var axis = to - from;
         var len = axis.Length();
@@ -231,19 +250,31 @@ public sealed class MeshBuilder
             Quad(ringA[i], ringA[j], ringB[j], ringB[i], color);
         }
 
-        if (!caps)
+        if (capFrom && radiusFrom > 1e-5f)
         {
-            return;
+            Cap(ringA, capColor, -dir);
         }
 
-        if (radiusFrom > 1e-5f)
+        if (capTo && radiusTo > 1e-5f)
         {
-            Polygon(ringA, capColor, -dir);
+            Cap(ringB, capColor, dir);
         }
+    }
 
-        if (radiusTo > 1e-5f)
+    /// <summary>A regular polygon's face, fanned from one of its corners: two triangles fewer than from its centre, the same face.</summary>
+    private void Cap(Vector3[] ring, Rgba color, Vector3 facing)
+    {
+        var flip = Vector3.Dot(Vector3.Cross(ring[1] - ring[0], ring[2] - ring[0]), facing) < 0f;
+        for (var i = 1; i + 1 < ring.Length; i++)
         {
-            Polygon(ringB, capColor, dir);
+            if (flip)
+            {
+                Triangle(ring[0], ring[i + 1], ring[i], color);
+            }
+            else
+            {
+                Triangle(ring[0], ring[i], ring[i + 1], color);
+            }
         }
     }
 

@@ -82,6 +82,7 @@ public static class ShipArt
                 gun.Transform.LocalEuler = left ? Vector3.Zero : new Vector3(0f, 180f, 0f);
                 var barrel = gun.Add<MeshRenderer>();
                 barrel.Mesh = meshes.BarrelMesh;
+                barrel.MiddleMesh = meshes.MiddleBarrelMesh;
                 barrel.HiddenInLowDetail = true;
                 var muzzle = new GameObject(world, "Muzzle", gun);
                 muzzle.Transform.LocalPosition = new Vector3(-meshes.BarrelLength - 0.02f, 0f, 0f);

@@ -29,7 +29,7 @@ public sealed partial class ShipMeshes
             var z1 = h.SternZ + (0.24f * L);
             var height = 0.2f + (L * 0.035f);
             var y0 = h.DeckAt(z1);
-            b.Box(new Vector3(0f, y0 + (height * 0.5f), (z0 + z1) * 0.5f), new Vector3(h.HalfBeamAt(z0) * 1.94f, height, z1 - z0), d.Livery.Hull, Livery.Deck);
+            b.BoxOn(new Vector3(0f, y0 + (height * 0.5f), (z0 + z1) * 0.5f), new Vector3(h.HalfBeamAt(z0) * 1.94f, height, z1 - z0), d.Livery.Hull, Livery.Deck);
         }
 
         b.Cylinder(BowspritFoot, BowspritTip, 0.035f + (L * 0.005f), 0.02f + (L * 0.002f), 3, Livery.Mast, false);

@@ -47,7 +47,8 @@ public sealed partial class ShipMeshes
         HullMesh = hull.ToMesh(design.Model + " hull");
         SailMesh = sails.ToMesh(design.Model + " sails");
         FlagMesh = flags.ToMesh(design.Model + " flags");
-        BarrelMesh = BuildBarrel(design);
+        BarrelMesh = BuildBarrel(design, 6, true);
+        MiddleBarrelMesh = BuildBarrel(design, 4, false);
         LowDetailMesh = BuildLowDetail();
         FarMesh = BuildFar();
     }
@@ -73,6 +74,12 @@ public sealed partial class ShipMeshes
 
     /// <summary>One gun, pointing along its own -x from the origin (its mount inside the hull).</summary>
     public MeshData BarrelMesh { get; }
+
+    /// <summary>
+    /// The gun from beyond <see cref="MeshRenderer.MiddleDistance"/>, where it is a few pixels thick:
+    /// square instead of round, and without the back of its muzzle ring (a sliver facing the hull).
+    /// </summary>
+    public MeshData MiddleBarrelMesh { get; }
 
     public float BarrelLength { get; }
 
@@ -188,13 +195,13 @@ public sealed partial class ShipMeshes
             var y0 = h.DeckAt(z1);
             var height = 0.2f + (L * 0.035f);
             var centre = new Vector3(0f, y0 + (height * 0.5f), (z0 + z1) * 0.5f);
-            b.Box(centre, new Vector3(halfW * 2f, height, z1 - z0), liv.Hull, Livery.Deck);
+            b.BoxOn(centre, new Vector3(halfW * 2f, height, z1 - z0), liv.Hull, Livery.Deck);
             var rimH = h.RailHeight * 0.6f;
             var rimY = y0 + height + (rimH * 0.5f);
             var t = 0.05f;
-            b.Box(new Vector3(-halfW + (t * 0.5f), rimY, centre.Z), new Vector3(t, rimH, z1 - z0), liv.Trim);
-            b.Box(new Vector3(halfW - (t * 0.5f), rimY, centre.Z), new Vector3(t, rimH, z1 - z0), liv.Trim);
-            b.Box(new Vector3(0f, rimY, z0 + (t * 0.5f)), new Vector3(halfW * 2f, rimH, t), liv.Trim);
+            b.BoxOn(new Vector3(-halfW + (t * 0.5f), rimY, centre.Z), new Vector3(t, rimH, z1 - z0), liv.Trim, liv.Trim);
+            b.BoxOn(new Vector3(halfW - (t * 0.5f), rimY, centre.Z), new Vector3(t, rimH, z1 - z0), liv.Trim, liv.Trim);
+            b.BoxOn(new Vector3(0f, rimY, z0 + (t * 0.5f)), new Vector3(halfW * 2f, rimH, t), liv.Trim, liv.Trim);
             // Stern windows on the castle's back.
             var wy = y0 + (height * 0.55f);
             var ws = height * 0.22f;
@@ -228,7 +235,7 @@ public sealed partial class ShipMeshes
             var halfW = h.HalfBeamAt(z1) * 0.85f;
             var y0 = h.DeckAt(z0);
             var height = 0.14f + (L * 0.022f);
-            b.Box(new Vector3(0f, y0 + (height * 0.5f), (z0 + z1) * 0.5f), new Vector3(halfW * 2f, height, z1 - z0), liv.Hull, Livery.Deck);
+            b.BoxOn(new Vector3(0f, y0 + (height * 0.5f), (z0 + z1) * 0.5f), new Vector3(halfW * 2f, height, z1 - z0), liv.Hull, Livery.Deck);
         }
 
         // Bowsprit, with a gilded figurehead on the concept ships.
@@ -240,8 +247,8 @@ public sealed partial class ShipMeshes
 
         // Hatches and a capstan break up the deck.
         var deckMid = h.DeckAt(0f);
-        b.Box(new Vector3(0f, deckMid + 0.02f, L * 0.12f), new Vector3(d.Beam * 0.3f, 0.05f, L * 0.07f), Livery.DeckDark);
-        b.Box(new Vector3(0f, deckMid + 0.02f, -L * 0.1f), new Vector3(d.Beam * 0.26f, 0.05f, L * 0.06f), Livery.DeckDark);
+        b.BoxOn(new Vector3(0f, deckMid + 0.02f, L * 0.12f), new Vector3(d.Beam * 0.3f, 0.05f, L * 0.07f), Livery.DeckDark, Livery.DeckDark);
+        b.BoxOn(new Vector3(0f, deckMid + 0.02f, -L * 0.1f), new Vector3(d.Beam * 0.26f, 0.05f, L * 0.06f), Livery.DeckDark, Livery.DeckDark);
     }
 
     /// <summary>Where the bowsprit leaves the bow.</summary>
@@ -275,7 +282,7 @@ public sealed partial class ShipMeshes
         {
             var (z, deck, height, top) = (mast.Z, mast.Deck, mast.Height, mast.Top);
             tallest = MathF.Max(tallest, top);
-            hull.Cylinder(new Vector3(0f, deck - 0.05f, z), new Vector3(0f, top, z), mastR, mastR * 0.6f, 6, Livery.Mast);
+            hull.Post(new Vector3(0f, deck - 0.05f, z), new Vector3(0f, top, z), mastR, mastR * 0.6f, 6, Livery.Mast);
 
             // Fighting tops: small platforms that give the mast a toy-ship rhythm.
             if (d.SailTiers >= 2)
@@ -448,15 +455,26 @@ public sealed partial class ShipMeshes
         b.Triangle(p - off, r - off, q - off, color);
     }
 
-    private static MeshData BuildBarrel(ShipDesign d)
+    private static MeshData BuildBarrel(ShipDesign d, int sides, bool ringBack)
     {
         var b = new MeshBuilder();
         var len = 0.3f + (d.Length * 0.04f);
         var r = 0.045f + (d.Length * 0.006f);
         var metal = d.GoldTrim ? Livery.Gold : Livery.Iron;
         // The breech sits inside the hull, so the barrel needs no back cap.
-        b.Cylinder(new Vector3(r * 0.6f, 0f, 0f), new Vector3(-len * 0.88f, 0f, 0f), r, r * 0.78f, 6, Livery.Iron, false);
-        b.Cylinder(new Vector3(-len * 0.86f, 0f, 0f), new Vector3(-len, 0f, 0f), r * 1.05f, r * 1.05f, 6, metal, Rgba.FromHex(0x111214));
-        return b.ToMesh(d.Model + " cannon");
+        b.Cylinder(new Vector3(r * 0.6f, 0f, 0f), new Vector3(-len * 0.88f, 0f, 0f), r, r * 0.78f, sides, Livery.Iron, false);
+        var ringFrom = new Vector3(-len * 0.86f, 0f, 0f);
+        var muzzle = new Vector3(-len, 0f, 0f);
+        if (ringBack)
+        {
+            b.Cylinder(ringFrom, muzzle, r * 1.05f, r * 1.05f, sides, metal, Rgba.FromHex(0x111214));
+        }
+        else
+        {
+            // The bore's dark face at the muzzle, the ring's back left open.
+            b.Post(ringFrom, muzzle, r * 1.05f, r * 1.05f, sides, metal, Rgba.FromHex(0x111214));
+        }
+
+        return b.ToMesh(d.Model + (ringBack ? " cannon" : " cannon, middle distance"));
     }
 }

@@ -57,6 +57,8 @@ public sealed class Wreck : Component
             copy.Color = r.Color;
             copy.Unlit = r.Unlit;
             copy.DoubleSided = r.DoubleSided;
+            copy.MiddleMesh = r.MiddleMesh;
+            copy.MiddleDistance = r.MiddleDistance;
             copy.LowDetailMesh = r.LowDetailMesh;
             copy.LowDetailDistance = r.LowDetailDistance;
             copy.HiddenInLowDetail = r.HiddenInLowDetail;

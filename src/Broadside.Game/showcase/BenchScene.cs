@@ -72,6 +72,7 @@ public static class BenchScene
                         foreach (var r in art.ShipMesh.GetAllInChildren<MeshRenderer>())
                         {
                             r.LowDetailDistance = float.PositiveInfinity;
+                            r.MiddleDistance = float.PositiveInfinity;
                         }
                     }
 

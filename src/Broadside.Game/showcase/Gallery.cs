@@ -29,6 +29,7 @@ public static class Gallery
         foreach (var r in root.GetAllInChildren<MeshRenderer>(includeInactive: true))
         {
             r.LowDetailDistance = float.PositiveInfinity;
+            r.MiddleDistance = float.PositiveInfinity;
         }
 
         return root;

@@ -35,6 +35,18 @@ public sealed class MeshRenderer : Component
     public bool Unlit { get; set; }
 
     /// <summary>
+    /// A lighter version of <see cref="Mesh"/> drawn between <see cref="MiddleDistance"/> and
+    /// <see cref="LowDetailDistance"/> from the camera, where the full mesh's finer facets are a
+    /// pixel or two across and nothing shows the difference (a gun's round barrel drawn square); it
+    /// must lie within the sphere about the full mesh's bounds, which the view is culled by. Null
+    /// draws the full mesh.
+    /// </summary>
+    public MeshData? MiddleMesh { get; set; }
+
+    /// <summary>Distance from the camera to this object's origin beyond which <see cref="MiddleMesh"/> is drawn (see <see cref="LowDetailDistance"/>).</summary>
+    public float MiddleDistance { get; set; } = 30f;
+
+    /// <summary>
     /// A cheaper version of the mesh drawn beyond <see cref="LowDetailDistance"/> from the camera
     /// (software GL pays for every triangle, so distant ships should be simple); null draws the mesh everywhere.
     /// </summary>
@@ -93,7 +105,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>The mesh to draw at <paramref name="distance"/> from the camera, or null for none.</summary>
     public MeshData? MeshAt(float distance) =>
-        distance <= LowDetailDistance ? Mesh
+        distance <= LowDetailDistance ? (distance > MiddleDistance && MiddleMesh is not null ? MiddleMesh : Mesh)
         : HiddenInLowDetail ? null
         : distance > FarDistance && FarMesh is not null ? FarMesh
         : LowDetailMesh ?? Mesh;

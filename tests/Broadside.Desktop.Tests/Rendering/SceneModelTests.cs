@@ -78,6 +78,26 @@ public class SceneModelTests
         Assert.Equal(expected, r.MeshAt(distance)?.Name ?? "none");
     }
 
+    [Theory]
+    [InlineData(10f, 30f, "full")]
+    [InlineData(30f, 30f, "full")]
+    [InlineData(31f, 30f, "middle")]
+    [InlineData(40f, 30f, "middle")]
+    [InlineData(41f, 30f, "low")] // the middle step ends where the low one begins
+    [InlineData(71f, 30f, "farthest")]
+    [InlineData(35f, float.PositiveInfinity, "full")] // kept in full detail (the gallery)
+    public void A_middle_mesh_is_drawn_between_its_distance_and_the_low_detail_one(float distance, float middle, string expected)
+    {
+        var world = new World();
+        var r = new GameObject(world, "Ship").Add<MeshRenderer>();
+        r.Mesh = new MeshData("full", [], [], [], []);
+        r.MiddleMesh = new MeshData("middle", [], [], [], []);
+        r.MiddleDistance = middle;
+        r.LowDetailMesh = new MeshData("low", [], [], [], []);
+        r.FarMesh = new MeshData("farthest", [], [], [], []);
+        Assert.Equal(expected, r.MeshAt(distance)?.Name ?? "none");
+    }
+
     [Fact]
     public void Particles_are_emitted_at_their_rate_age_out_and_leave_the_game_random_alone()
     {

@@ -128,7 +128,8 @@ public class LowDetailMeshTests
             var drawn = r.MeshAt(distance);
             if (!far)
             {
-                Assert.Same(r.Mesh, drawn);
+                // Beyond the middle distance the guns are drawn square; every other part in full.
+                Assert.Same(r.GameObject.Name.StartsWith("Cannon", StringComparison.Ordinal) && distance > 30f ? meshes.MiddleBarrelMesh : r.Mesh, drawn);
             }
             else if (r.GameObject.Name == "Hull")
             {
@@ -143,5 +144,25 @@ public class LowDetailMeshTests
             var pictured = r.ImpostorAt(distance);
             Assert.Same(distance > ShipArt.ImpostorDistance && r.GameObject.Name == "Hull" ? meshes.LowDetailMesh : null, pictured);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void The_middle_distance_gun_is_a_cheaper_gun_of_the_same_size_and_bore(string model)
+    {
+        var meshes = ShipMeshes.For(model)!;
+        var (full, middle) = (meshes.BarrelMesh, meshes.MiddleBarrelMesh);
+        Assert.True(middle.TriangleCount * 3 <= full.TriangleCount * 2, $"{model}: {middle.TriangleCount} triangles against {full.TriangleCount}");
+        // Within the sphere about the full gun's bounds (what the view culls it by), and as long.
+        var centre = (full.Bounds.Min + full.Bounds.Max) * 0.5f;
+        var radius = (full.Bounds.Max - full.Bounds.Min).Length() * 0.5f;
+        Assert.All(middle.Positions, p => Assert.True(Vector3.Distance(p, centre) <= radius, $"{model}: {p} is outside the gun's culling sphere"));
+        Assert.Equal(full.Bounds.Min.X, middle.Bounds.Min.X, 4);
+        Assert.Equal(full.Bounds.Max.X, middle.Bounds.Max.X, 4);
+        // The muzzle still shows its dark bore, facing out along -x.
+        var bore = Enumerable.Range(0, middle.TriangleCount).Where(t => MeshChecks.FaceNormal(middle, t, out _).X < -0.99f)
+            .Select(t => middle.Colors[middle.Indices[(t * 3) + 2]]).ToList();
+        Assert.NotEmpty(bore);
+        Assert.All(bore, c => Assert.True(MeshChecks.Luma(c) < 30f));
     }
 }

@@ -18,6 +18,7 @@ internal static class MeshChecks
             yield return ($"{model} sails", m.SailMesh);
             yield return ($"{model} flags", m.FlagMesh);
             yield return ($"{model} cannon", m.BarrelMesh);
+            yield return ($"{model} cannon, middle distance", m.MiddleBarrelMesh);
         }
 
         var world = new World(1);

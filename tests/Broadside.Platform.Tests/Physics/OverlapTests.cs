@@ -146,15 +146,36 @@ public class OverlapTests
             }
 
             ships[round].SetActive(round % 2 == 0);
+            // A bow made solid or a trigger again while it is switched on.
+            var bow = ships[(round * 7) % ships.Count].GetInChildren<SphereCollider>(includeInactive: true)!;
+            bow.IsTrigger = !bow.IsTrigger;
             for (var q = 0; q < 10; q++)
             {
                 var at = new Vector3(Next(rnd, 150f), 0f, Next(rnd, 150f));
                 var radius = (float)rnd.NextDouble() * 12f;
-                f.Physics.OverlapSphere(at, radius, results);
-                var expected = f.World.Roots.SelectMany(r => r.GetAllInChildren<Collider>()).Where(c => c.IsActiveAndEnabled && c.ClosestPoint(at) is var p && Vector3.Distance(p, at) <= radius + 1e-4f).Select(c => c.Name).Order();
+                var triggers = q % 2 == 0;
+                f.Physics.OverlapSphere(at, radius, results, triggers);
+                var expected = f.World.Roots.SelectMany(r => r.GetAllInChildren<Collider>()).Where(c => c.IsActiveAndEnabled && (triggers || !c.IsTrigger) && c.ClosestPoint(at) is var p && Vector3.Distance(p, at) <= radius + 1e-4f).Select(c => c.Name).Order();
                 Assert.Equal(expected, results.Select(c => c.Name).Order());
             }
         }
+    }
+
+    [Fact]
+    public void Switching_one_collider_off_between_steps_leaves_the_others_in_their_order()
+    {
+        // B and A share a column, C stands in the next; the last one added takes A's place when it goes.
+        var f = new PhysicsFixture();
+        f.Sphere("B", new Vector3(1f, 0f, 1f), 0.5f);
+        var a = f.Sphere("A", new Vector3(2f, 0f, 2f), 0.5f);
+        f.Sphere("C", new Vector3(12f, 0f, 2f), 0.5f);
+        f.Tick();
+        var results = new List<Collider>();
+        var before = Names(f, new Vector3(6f, 0f, 2f), 7f, results);
+
+        a.SetActive(false);
+
+        Assert.Equal(before.Where(n => n != "A"), Names(f, new Vector3(6f, 0f, 2f), 7f, results));
     }
 
     private static IEnumerable<string> Names(PhysicsFixture f, Vector3 at, float radius, List<Collider> results)

@@ -101,9 +101,18 @@ public sealed partial class AIController
         var right = new Vector3(way.Z, 0f, -way.X);
         // The look-ahead in seconds: the time this ship takes to sail it.
         var horizon = (LookAhead + PathWidth) / speed;
+        var ownRoot = GameObject.Parent is null ? GameObject : null;
         for (var i = 0; i < ahead.Count; i++)
         {
-            var other = ahead[i].GameObject.Root.Get<Ship>();
+            var part = ahead[i].GameObject;
+            if (part.Parent == ownRoot && ownRoot is not null)
+            {
+                // This ship's own hull: no reason to turn (its ship is this one), found without
+                // reading the ship's components.
+                continue;
+            }
+
+            var other = part.Root.Get<Ship>();
             if (other is null || other == aIShip || other.isDead || !other.GameObject.ActiveInHierarchy)
             {
                 continue;
@@ -139,10 +148,17 @@ public sealed partial class AIController
         return side;
     }
 
+    /// <summary>
+    /// The computer's controller on <paramref name="ship"/>'s object: the one that named itself its
+    /// driver while it stands there, else looked up among the object's components.
+    /// </summary>
+    private static AIController? DriverOf(Ship ship) =>
+        ship.KnownDriver is AIController { IsDestroyed: false } known && known.GameObject == ship.GameObject ? known : ship.GameObject.Get<AIController>();
+
     /// <summary>How another ship is taken to move: a computer ship sailing its lane on at its heading and speed, any other as standing.</summary>
     private static Vector3 Velocity(Ship other)
     {
-        if (other.isPlayer || other.isShipInAttack || other.GameObject.Get<AIController>() is not { canMove: true, currentWayPoint: not null } sailing)
+        if (other.isPlayer || other.isShipInAttack || DriverOf(other) is not { canMove: true, currentWayPoint: not null } sailing)
         {
             return Vector3.Zero;
         }

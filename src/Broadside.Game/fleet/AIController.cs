@@ -66,6 +66,11 @@ public sealed partial class AIController : Component, IShipDriver
 
     protected override void OnCreated()
     {
+        if (aIShip is { } ship && ship.GameObject == GameObject)
+        {
+            ship.KnownDriver = this;
+        }
+
         World.Events.Subscribe<FightStarted>(this, OnFightStarted);
         World.Events.Subscribe<FightEnded>(this, OnFightEnded);
     }

@@ -108,6 +108,9 @@ public sealed class Ship : Component
 
     protected override void OnFrame() => CanvasLook();
 
+    /// <summary>What drives this ship, as it named itself (a computer's controller on the ship's own object); null until then.</summary>
+    internal IShipDriver? KnownDriver { get; set; }
+
     /// <summary>
     /// The plate came into the scene or left it (<see cref="ShipPlate"/>): while it is off, this
     /// ship's frame has nothing to do and the frame's walk passes over it without reading it (the

@@ -389,6 +389,15 @@ public sealed class Transform
             CacheHint.Fetch(children[BitOperations.TrailingZeroCount(m)]);
         }
 
+        if ((mask & (mask - 1)) != 0)
+        {
+            // Two or more: their colliders too (marking tells each to the physics), so those reads overlap as well.
+            for (var m = mask; m != 0; m &= m - 1)
+            {
+                CacheHint.Fetch(children[BitOperations.TrailingZeroCount(m)].OnlyCollider);
+            }
+        }
+
         _cleanMask = 0;
         for (; mask != 0; mask &= mask - 1)
         {

@@ -158,6 +158,8 @@ public sealed partial class AIController : Component, IShipDriver
         timer += dt;
         if (canMove && !aIShip.isShipInAttack)
         {
+            // The move marks the ship's tree: its list of parts is asked for while the course is worked out.
+            Transform.FetchChildren();
             CharacterMovement();
             if (timer > controlFrequency)
             {

@@ -42,6 +42,12 @@ public sealed class Transform
     /// <summary>The object's switched-on collider when it is the only one (kept by the physics).</summary>
     internal Physics.Collider? OnlyCollider { get; set; }
 
+    /// <summary>
+    /// Asks the cache for this placement's list of children (a hint only): a step that is about to
+    /// move a root can ask first, so marking its tree does not wait for it.
+    /// </summary>
+    public void FetchChildren() => CacheHint.Fetch(_children);
+
     internal void AddChild(Transform child)
     {
         if (_children is null || _childCount == _children.Length)

@@ -99,10 +99,22 @@ public sealed partial class PhysicsWorld
             ref var slot = ref _slots[i];
             var min = slot.Min - margin;
             var max = slot.Max + margin;
-            _fat[i] = new Bounds(min, max);
-            _kept.Remove(i);
             var was = _filing[i];
             _grid.Cells(min, max, out var x0, out var z0, out var x1, out var z1);
+            if (was == Filing.Filed)
+            {
+                // Most moves stay within the same columns: the entries there still hold.
+                ref var old = ref _fat[i];
+                _grid.Cells(old.Min, old.Max, out var ox0, out var oz0, out var ox1, out var oz1);
+                if (ox0 == x0 && oz0 == z0 && ox1 == x1 && oz1 == z1)
+                {
+                    old = new Bounds(min, max);
+                    continue;
+                }
+            }
+
+            _fat[i] = new Bounds(min, max);
+            _kept.Remove(i);
             if (UniformGrid.IsOversized(x0, z0, x1, z1))
             {
                 _filing[i] = Filing.Big;

@@ -34,6 +34,7 @@ public class SeaBench
     private const float PortSpacing = 150f;
 
     private World _world = null!;
+    private SettledDeviceInfo _device = null!;
     private AIManager _fleet = null!;
     private string _folder = "";
     private string _storedLog = "";
@@ -75,6 +76,9 @@ public class SeaBench
 
         _world = new World(1);
         _world.Resources.AsyncLoadFrames = 1;
+        _device = new SettledDeviceInfo(new LocalDeviceInfo(data));
+        _device.Settle();
+        _world.Services.Register<IDeviceInfo>(_device);
         GameApp.Start(_world, new GameOptions { DataDir = data, ContentDir = content, Autoplay = true });
         var host = new HeadlessHost(_world);
         host.Step(1);
@@ -132,10 +136,8 @@ public class SeaBench
         // Let the new balls start and settle outside the measured frames.
         _world.Step(1f / 60f);
         _world.Step(1f / 60f);
-        // The setup's own garbage may have set off a collection, after which the quality's next look
-        // at memory asks the runtime again (which allocates); it is taken here. A frame that allocates
-        // nothing sets off no collection, so the measured frames need not ask again.
-        _ = _world.Services.Get<IDeviceInfo>()?.MemoryIsLow;
+        // The look at memory is taken here, outside the measured frames (see SettledDeviceInfo).
+        _device.Settle();
     }
 
     [Benchmark(OperationsPerInvoke = 1)]
@@ -341,5 +343,32 @@ public class SeaBench
         }
 
         lanes.Append(CultureInfo.InvariantCulture, $"{{\"name\": \"{from} to {to}\", \"from\": \"{from}\", \"to\": \"{to}\", \"gizmosColor\": \"#FFFFFF\", \"points\": [{points.ToString().TrimEnd(',')}]}},");
+    }
+
+    /// <summary>
+    /// The game's own device facts, with the memory look read in each iteration's setup. The game asks
+    /// the runtime about memory (288 bytes) only at its first look after a garbage collection, and a
+    /// steady frame that allocates nothing sets off none; but BenchmarkDotNet collects twice between an
+    /// iteration's setup and its measured frames, so the real look would ask inside them once its ten
+    /// seconds of spacing had passed, and count the bench's collection as the frame's allocation.
+    /// </summary>
+    private sealed class SettledDeviceInfo(LocalDeviceInfo device) : IDeviceInfo
+    {
+        private bool _memoryIsLow;
+        private int _systemMemoryMb;
+
+        public string SystemLanguage => device.SystemLanguage;
+
+        public int SystemMemoryMb => _systemMemoryMb;
+
+        public bool MemoryIsLow => _memoryIsLow;
+
+        public string DeviceUniqueIdentifier => device.DeviceUniqueIdentifier;
+
+        public void Settle()
+        {
+            _memoryIsLow = device.MemoryIsLow;
+            _systemMemoryMb = device.SystemMemoryMb;
+        }
     }
 }

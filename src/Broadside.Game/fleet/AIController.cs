@@ -75,6 +75,13 @@ public sealed partial class AIController : Component, IShipDriver
         World.Events.Subscribe<FightEnded>(this, OnFightEnded);
     }
 
+    // Its ship and the point it heads for lie elsewhere in memory: asked for ahead of its frame.
+    protected override void FetchStepReads()
+    {
+        CacheHint.Fetch(aIShip);
+        CacheHint.Fetch(currentPoint);
+    }
+
     /// <summary>The player engaged this ship: it leaves its lane's count and is let loose to fight.</summary>
     private void OnFightStarted(FightStarted fight)
     {

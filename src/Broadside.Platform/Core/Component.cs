@@ -142,6 +142,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Asks the cache (<see cref="CacheHint"/>) for what this component's next step reads first
+    /// beyond itself and its placement; the step walks call it a few components ahead of its turn.
+    /// </summary>
+    protected internal virtual void FetchStepReads()
+    {
+    }
+
     protected internal virtual void OnEnabled()
     {
     }

@@ -135,7 +135,8 @@ public sealed partial class World
 
     /// <summary>
     /// Asks the cache for the first running component at or after <paramref name="from"/>, or for
-    /// its object's placement, and returns the index after it.
+    /// its object's placement and what its step reads first (<see cref="Component.FetchStepReads"/>),
+    /// and returns the index after it.
     /// </summary>
     private static int FetchNextRunning(HookList list, int from, int count, bool placement)
     {
@@ -145,7 +146,17 @@ public sealed partial class World
             return count;
         }
 
-        CacheHint.Fetch(placement ? list[at].KeptTransform : list[at]);
+        if (placement)
+        {
+            var c = list[at];
+            CacheHint.Fetch(c.KeptTransform);
+            c.FetchStepReads();
+        }
+        else
+        {
+            CacheHint.Fetch(list[at]);
+        }
+
         return at + 1;
     }
 

@@ -286,15 +286,11 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.ViewMatrix));
         Rlgl.SetCullFace(0);
 
-        if (settings.DrawSea && (Skipped & LeftOut.Sea) == 0)
-        {
-            _sea.Draw(settings, Haze(settings), eye, light, (float)world.Time.Time, frustum, shade);
-        }
-
-        // The far-off ships' pictures next, with the sea: their pixels are the dearest of the frame
-        // on software GL, and this way its threads fill them while the meshes are set up here, not
-        // after. (Opaque, they come out the same in any order; only a wake's foam in front of one now
-        // blends over it.)
+        // The far-off ships' pictures first, then the sea, in the frame's first batch of work for
+        // software GL's threads: the pictures' pixels are the dearest of the frame, and this way its
+        // threads fill them while the meshes are set up here, not after. Drawn before the sea, the
+        // sea's pixels behind a picture fail the depth test before they are shaded. (Both opaque,
+        // they come out the same in either order; a wake's foam in front of a picture blends over it.)
         if ((Skipped & LeftOut.Pictures) == 0)
         {
             _impostors.Draw(ColorMath.ToVector3(settings.SkyColor), shade);
@@ -303,6 +299,11 @@ public sealed class SceneRenderer : IDisposable
         {
             // Left out for a measurement: the queued pictures are dropped, not kept piling up.
             _impostors.Discard();
+        }
+
+        if (settings.DrawSea && (Skipped & LeftOut.Sea) == 0)
+        {
+            _sea.Draw(settings, Haze(settings), eye, light, (float)world.Time.Time, frustum, shade);
         }
 
         DrawnTriangles += _impostors.Drawn * 2;

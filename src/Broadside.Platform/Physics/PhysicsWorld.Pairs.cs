@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
     private Bounds[] _fat = new Bounds[64];
     private Filing[] _filing = new Filing[64];
 
-    /// <summary>Files again in this step (set only within a step, by the shape refresh and the search).</summary>
+    /// <summary>Files again in this step (set only within a step, by the shape refresh).</summary>
     private bool[] _refiled = new bool[64];
 
     /// <summary>The kept pairs of colliders whose fattened bounds meet, by place; neither is big.</summary>
@@ -56,25 +56,12 @@ public sealed partial class PhysicsWorld
         AddFoundPairs();
     }
 
-    /// <summary>Files again every collider whose bounds left its fattened ones, and finds its new kept pairs.</summary>
+    /// <summary>
+    /// Files again every collider whose bounds left its fattened ones (listed by the shape refresh),
+    /// and finds its new kept pairs.
+    /// </summary>
     private void FileMoved()
     {
-        var count = _colliders.Count;
-        for (var i = 0; i < count; i++)
-        {
-            ref var slot = ref _slots[i];
-            ref var fat = ref _fat[i];
-            if (!_refiled[i] && _filing[i] != Filing.Unfiled
-                && fat.Min.X <= slot.Min.X && fat.Min.Y <= slot.Min.Y && fat.Min.Z <= slot.Min.Z
-                && fat.Max.X >= slot.Max.X && fat.Max.Y >= slot.Max.Y && fat.Max.Z >= slot.Max.Z)
-            {
-                continue;
-            }
-
-            _refiled[i] = true;
-            _refiledList.Add(i);
-        }
-
         if (_refiledList.Count == 0)
         {
             return;

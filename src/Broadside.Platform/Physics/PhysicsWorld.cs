@@ -358,6 +358,16 @@ public sealed partial class PhysicsWorld
 
             slot.Min = min;
             slot.Max = max;
+
+            // The pair search files again what left its grown bounds (or never was filed).
+            ref var fat = ref _fat[i];
+            if (_refiled[i] || _filing[i] == Filing.Unfiled
+                || fat.Min.X > min.X || fat.Min.Y > min.Y || fat.Min.Z > min.Z
+                || fat.Max.X < max.X || fat.Max.Y < max.Y || fat.Max.Z < max.Z)
+            {
+                _refiled[i] = true;
+                _refiledList.Add(i);
+            }
         }
     }
 

@@ -245,6 +245,21 @@ public class LifecycleTests
         }
     }
 
+    /// <summary>Four idlers "a" to "d" in that order, each writing its label into the journal when it steps.</summary>
+    private static List<Idler> FourIdlers(World world, List<string> journal)
+    {
+        var idlers = new List<Idler>();
+        foreach (var label in (string[])["a", "b", "c", "d"])
+        {
+            var idler = new GameObject(world, label).Add<Idler>();
+            idler.Journal = journal;
+            idler.Label = label;
+            idlers.Add(idler);
+        }
+
+        return idlers;
+    }
+
     [Fact]
     public void Each_component_is_stepped_while_it_runs_as_others_come_and_go_around_it()
     {
@@ -300,14 +315,7 @@ public class LifecycleTests
         var world = new World();
         var host = new HeadlessHost(world, OneFixedStep);
         var journal = new List<string>();
-        var idlers = new List<Idler>();
-        foreach (var label in (string[])["a", "b", "c", "d"])
-        {
-            var idler = new GameObject(world, label).Add<Idler>();
-            idler.Journal = journal;
-            idler.Label = label;
-            idlers.Add(idler);
-        }
+        var idlers = FourIdlers(world, journal);
 
         host.Step(1);
         idlers[1].Idle(true);
@@ -343,14 +351,7 @@ public class LifecycleTests
         var world = new World();
         var host = new HeadlessHost(world, OneFixedStep);
         var journal = new List<string>();
-        var idlers = new List<Idler>();
-        foreach (var label in (string[])["a", "b", "c", "d"])
-        {
-            var idler = new GameObject(world, label).Add<Idler>();
-            idler.Journal = journal;
-            idler.Label = label;
-            idlers.Add(idler);
-        }
+        var idlers = FourIdlers(world, journal);
 
         host.Step(1);
         idlers[1].Step(false);

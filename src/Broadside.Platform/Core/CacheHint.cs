@@ -19,4 +19,18 @@ public static class CacheHint
             Sse.Prefetch0((void*)Unsafe.As<object, nint>(ref o));
         }
     }
+
+    /// <summary>The same for the object's first <paramref name="lines"/> cache lines of 64 bytes (an object whose fields span several).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Fetch(object? o, int lines)
+    {
+        if (Sse.IsSupported && o is not null)
+        {
+            var p = (byte*)Unsafe.As<object, nint>(ref o);
+            for (var k = 0; k < lines; k++)
+            {
+                Sse.Prefetch0(p + (k * 64));
+            }
+        }
+    }
 }

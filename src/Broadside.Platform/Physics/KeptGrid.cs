@@ -197,9 +197,5 @@ internal sealed class KeptGrid
         }
     }
 
-    private int Bucket(long key)
-    {
-        var h = (ulong)key * 0x9E3779B97F4A7C15UL;
-        return (int)(h >> 32) & _mask;
-    }
+    private int Bucket(long key) => UniformGrid.Bucket(key, _mask);
 }

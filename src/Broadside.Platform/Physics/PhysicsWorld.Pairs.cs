@@ -153,9 +153,7 @@ public sealed partial class PhysicsWorld
                     }
 
                     ref var other = ref _fat[j];
-                    if (fat.Min.X > other.Max.X || fat.Max.X < other.Min.X
-                        || fat.Min.Y > other.Max.Y || fat.Max.Y < other.Min.Y
-                        || fat.Min.Z > other.Max.Z || fat.Max.Z < other.Min.Z)
+                    if (!Meet(fat.Min, fat.Max, other.Min, other.Max))
                     {
                         continue;
                     }
@@ -171,6 +169,13 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>Two boxes along the axes meet (touching faces count).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Meet(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        !(aMin.X > bMax.X || aMax.X < bMin.X
+            || aMin.Y > bMax.Y || aMax.Y < bMin.Y
+            || aMin.Z > bMax.Z || aMax.Z < bMin.Z);
 
     private void AddCandidate(int a, int b)
     {
@@ -226,9 +231,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (sa.Min.X > sb.Max.X || sa.Max.X < sb.Min.X
-            || sa.Min.Y > sb.Max.Y || sa.Max.Y < sb.Min.Y
-            || sa.Min.Z > sb.Max.Z || sa.Max.Z < sb.Min.Z)
+        if (!Meet(sa.Min, sa.Max, sb.Min, sb.Max))
         {
             return;
         }

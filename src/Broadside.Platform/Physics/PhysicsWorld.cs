@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 using Broadside.Platform.Core;
 
 namespace Broadside.Platform.Physics;
@@ -375,16 +373,7 @@ public sealed partial class PhysicsWorld
     private const int FetchAhead = 16;
 
     /// <summary>Asks the cache for the part of a placement its world matrix is worked out from.</summary>
-    private static unsafe void FetchPlacement(Transform? t)
-    {
-        if (Sse.IsSupported && t is not null)
-        {
-            var p = (byte*)Unsafe.As<Transform, nint>(ref t);
-            Sse.Prefetch0(p);
-            Sse.Prefetch0(p + 64);
-            Sse.Prefetch0(p + 128);
-        }
-    }
+    private static void FetchPlacement(Transform? t) => CacheHint.Fetch(t, 3);
 
     private void BuildGrid()
     {

@@ -120,10 +120,13 @@ internal sealed class UniformGrid
         _count++;
     }
 
-    private int Bucket(long key)
+    private int Bucket(long key) => Bucket(key, _mask);
+
+    /// <summary>The bucket of a column's key in a table of <paramref name="mask"/> + 1 buckets (a power of two).</summary>
+    public static int Bucket(long key, int mask)
     {
         var h = (ulong)key * 0x9E3779B97F4A7C15UL;
-        return (int)(h >> 32) & _mask;
+        return (int)(h >> 32) & mask;
     }
 
     private int Floor(float v)
